@@ -1,0 +1,11 @@
+namespace Vesk.Engine.Assets;
+
+/// <summary>
+/// Base of configuration assets: designer-set values stored as JSON among the game's assets and
+/// loaded by name through <see cref="AssetStore"/>. Public fields and properties are the values.
+/// </summary>
+public abstract class ConfigAsset
+{
+    /// <summary>The asset's name (its file name without extension).</summary>
+    public string name { get; set; } = string.Empty;
+}
