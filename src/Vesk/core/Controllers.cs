@@ -19,4 +19,7 @@ public static class Controllers
     /// <summary>The controller stored under <typeparamref name="T"/>, or null.</summary>
     public static T? Get<T>() where T : class =>
         m_Dict.TryGetValue(typeof(T), out var found) ? found as T : null;
+
+    /// <summary>Forgets every controller (a fresh game session in tests and tools).</summary>
+    internal static void Clear() => m_Dict.Clear();
 }
