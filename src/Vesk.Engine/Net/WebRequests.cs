@@ -4,6 +4,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using Vesk.Engine.Configuration;
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Hosting;
 
 namespace Vesk.Engine.Net;
 
@@ -11,10 +12,11 @@ namespace Vesk.Engine.Net;
 /// The engine's web requests: GET, form POST and JSON POST over one shared
 /// <see cref="HttpClient"/>, made once per process by the host. Starting a request never blocks:
 /// the exchange runs on the thread pool, and answers are published to the main thread only by
-/// <see cref="Pump"/>, which the frame loop calls once at the start of every frame. Failures never
-/// throw; they end the request with a <see cref="WebRequest.Error"/>.
+/// <see cref="Pump"/>, once at the start of every frame (as a frame system, through
+/// <see cref="BeginFrame"/>). Failures never throw; they end the request with a
+/// <see cref="WebRequest.Error"/>.
 /// </summary>
-public sealed class WebRequests : IDisposable
+public sealed class WebRequests : IFrameSystem, IDisposable
 {
     /// <summary>Setting: the overall time-out of one request, in seconds, from start to the last byte of the body.</summary>
     public const string TIMEOUT_SECONDS_KEY = "Web:TimeoutSeconds";
@@ -123,6 +125,17 @@ public sealed class WebRequests : IDisposable
             request.Publish();
         m_Publishing.Clear();
     }
+
+    /// <summary>Publishes finished requests; see <see cref="Pump"/>.</summary>
+    public void BeginFrame() => Pump();
+
+    /// <summary>Nothing to do later in the frame: answers arrive only at its start.</summary>
+    public void Update(float deltaTime, float unscaledDeltaTime)
+    {
+    }
+
+    /// <summary>The host is quitting: same as <see cref="Dispose"/>.</summary>
+    public void Shutdown() => Dispose();
 
     /// <summary>
     /// Blocks the calling thread until no request is in flight, so that the next <see cref="Pump"/>

@@ -1,5 +1,6 @@
 using System.Text;
 using Vesk.Engine.Configuration;
+using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Net;
 using Vesk.Engine.Routines;
 using Vesk.Testing;
@@ -13,7 +14,16 @@ public sealed class WebRequestsTests : IDisposable
 
     private readonly WebRequests m_Web = new();
 
-    public void Dispose() => m_Web.Dispose();
+    public WebRequestsTests()
+    {
+        Log.Sink = null;
+    }
+
+    public void Dispose()
+    {
+        m_Web.Dispose();
+        Log.Sink = Console.Error;
+    }
 
     [Theory]
     [InlineData(200, "hello", WebRequestResult.Success)]
