@@ -3,17 +3,6 @@ using Vesk.Engine.Storage;
 
 namespace Vesk.Engine.Tests.Storage;
 
-/// <summary>The steps of a save that <see cref="FaultyFiles"/> can make fail.</summary>
-public enum SaveStep
-{
-    None,
-    Write,
-    Flush,
-    MoveToBackup,
-    MoveToCurrent,
-    FlushFolder,
-}
-
 /// <summary>The real file system, except that one chosen step of a save fails the way a full or
 /// failing disk does. A failed write leaves half of its bytes in the file.</summary>
 internal sealed class FaultyFiles(string backupPath) : ISettingsFiles
