@@ -123,13 +123,13 @@ public abstract partial class Tween
 
     public void Play() => IsPlaying = true;
 
-    internal void SetDelay(float seconds)
+    internal void ChangeDelay(float seconds)
     {
         ThrowIfNested();
         m_Delay = Math.Max(0f, seconds);
     }
 
-    internal void SetLoops(int count, LoopType type)
+    internal void ChangeLoops(int count, LoopType type)
     {
         ThrowIfNested();
         if (count < -1)

@@ -20,7 +20,7 @@ public static class TweenExtensions
     /// <summary>Seconds before the first pass (negative counts as 0).</summary>
     public static T SetDelay<T>(this T tween, float seconds) where T : Tween
     {
-        tween.SetDelay(seconds);
+        tween.ChangeDelay(seconds);
         return tween;
     }
 
@@ -30,7 +30,7 @@ public static class TweenExtensions
     /// </summary>
     public static T SetLoops<T>(this T tween, int count, LoopType type = LoopType.Restart) where T : Tween
     {
-        tween.SetLoops(count, type);
+        tween.ChangeLoops(count, type);
         return tween;
     }
 

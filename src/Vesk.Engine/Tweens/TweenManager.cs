@@ -66,7 +66,7 @@ public sealed class TweenManager : IFrameSystem
             var tween = m_Tweens[i];
             if (tween.IsActive && tween.Parent == null && id.Equals(tween.Id))
             {
-                tween.Kill(complete);
+                KillGuarded(tween, complete);
                 killed++;
             }
         }
@@ -83,7 +83,7 @@ public sealed class TweenManager : IFrameSystem
             var tween = m_Tweens[i];
             if (tween.IsActive && tween.Parent == null)
             {
-                tween.Kill(complete);
+                KillGuarded(tween, complete);
                 killed++;
             }
         }
@@ -115,6 +115,19 @@ public sealed class TweenManager : IFrameSystem
         var sequence = new Sequence();
         m_Tweens.Add(sequence);
         return sequence;
+    }
+
+    // A throwing completion callback is logged like one in the frame pass and does not keep the other tweens alive.
+    private static void KillGuarded(Tween tween, bool complete)
+    {
+        try
+        {
+            tween.Kill(complete);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, tween.Target);
+        }
     }
 
     private void Sweep()
