@@ -28,13 +28,15 @@ public sealed class TweenManager : IFrameSystem
         for (int i = 0; i < count; i++)
         {
             var tween = m_Tweens[i];
-            if (!tween.IsActive || tween.Parent != null || !tween.IsPlaying)
+            if (!tween.IsActive || tween.Parent != null)
                 continue;
             if (tween.IsTargetGone())
             {
                 tween.State = Tween.Phase.Killed;
                 continue;
             }
+            if (!tween.IsPlaying)
+                continue;
             try
             {
                 tween.Advance(tween.IsUnscaled ? unscaledDeltaTime : deltaTime);
