@@ -1,5 +1,5 @@
 using Vesk.Engine.Scenes;
-using Vesk.Engine.Timing;
+using EngineTime = Vesk.Engine.Timing.Time;
 using Vesk.Tests.Support;
 
 namespace Vesk.Tests.Services.Ads;
@@ -39,7 +39,7 @@ public sealed class EcpmAdsModuleTests : IDisposable
     [InlineData(0f)]
     public void WaterfallAsksOneNetworkPerTwoAndAHalfRealSecondsDownTheRanking(float timeScale)
     {
-        Time.TimeScale = timeScale;
+        EngineTime.TimeScale = timeScale;
 
         m_Ads.Load(AdsEnum.INTERSTITIAL);
         Assert.Equal(new[] { "A.Load INTERSTITIAL" }, m_Journal);
