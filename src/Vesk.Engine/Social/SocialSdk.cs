@@ -111,10 +111,11 @@ public sealed class SocialSdk : IDisposable
     /// <summary>Records that the application came to the foreground.</summary>
     public void ActivateApp()
     {
-        if (!RequireInitialized("activate the app"))
+        var writer = Writer("activate the app");
+        if (writer == null)
             return;
         Log.Info("Social SDK: app activated");
-        m_Writer!.Append(EventLine<object?>("activate_app", null, null));
+        writer.Append(EventLine<object?>("activate_app", null, null));
     }
 
     /// <summary>Appends one app event without parameters.</summary>
@@ -128,9 +129,7 @@ public sealed class SocialSdk : IDisposable
     public void LogAppEvent<TValue>(string eventName, float? valueToSum, IReadOnlyDictionary<string, TValue>? parameters)
     {
         ArgumentNullException.ThrowIfNull(eventName);
-        if (!RequireInitialized("log the app event " + eventName))
-            return;
-        m_Writer!.Append(EventLine(eventName, valueToSum, parameters));
+        Writer("log the app event " + eventName)?.Append(EventLine(eventName, valueToSum, parameters));
     }
 
     /// <summary>Waits until every event logged so far is in the file; false when the time-out passed first.</summary>
@@ -190,12 +189,13 @@ public sealed class SocialSdk : IDisposable
             complete();
     }
 
-    private bool RequireInitialized(string what)
+    // The writer of an initialised SDK; the flag is read first, so the writer it guards is visible.
+    private AppEventWriter? Writer(string what)
     {
-        if (m_IsInitialized)
-            return true;
-        Log.Error("Social SDK: cannot " + what + " before initialisation");
-        return false;
+        var writer = m_IsInitialized ? m_Writer : null;
+        if (writer == null)
+            Log.Error("Social SDK: cannot " + what + " before initialisation");
+        return writer;
     }
 
     private static void StartAfterDelay(Action work) =>
