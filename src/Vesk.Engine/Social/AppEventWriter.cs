@@ -11,12 +11,12 @@ namespace Vesk.Engine.Social;
 internal sealed class AppEventWriter : IDisposable
 {
     private readonly BlockingCollection<string> m_Lines = new();
-    private readonly FileStream m_Stream;
     private readonly StreamWriter m_Writer;
     private readonly Thread m_Thread;
     private readonly object m_Gate = new();
     private readonly ManualResetEventSlim m_Idle = new(true);
     private int m_Pending;
+    private bool m_IsClosed;
 
     /// <summary>Opens (or creates) the file for appending; throws the I/O error when it cannot.</summary>
     public AppEventWriter(string path)
@@ -24,22 +24,22 @@ internal sealed class AppEventWriter : IDisposable
         string? folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
-        m_Stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-        m_Writer = new StreamWriter(m_Stream) { NewLine = "\n" };
+        m_Writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { NewLine = "\n" };
         m_Thread = new Thread(Run) { IsBackground = true, Name = "Social app events" };
         m_Thread.Start();
     }
 
-    /// <summary>Queues one line (without its line end). Any thread.</summary>
+    /// <summary>Queues one line (without its line end). Any thread; ignored once the writer is closing.</summary>
     public void Append(string line)
     {
         lock (m_Gate)
         {
+            if (m_IsClosed)
+                return;
             m_Pending++;
             m_Idle.Reset();
+            m_Lines.Add(line);
         }
-        if (!TryAdd(line))
-            Done();
     }
 
     /// <summary>Waits until every queued line is on file, or the time-out passes; false on time-out.</summary>
@@ -48,23 +48,17 @@ internal sealed class AppEventWriter : IDisposable
     /// <summary>Writes what is queued, then closes the file.</summary>
     public void Dispose()
     {
-        m_Lines.CompleteAdding();
+        lock (m_Gate)
+        {
+            if (m_IsClosed)
+                return;
+            m_IsClosed = true;
+            m_Lines.CompleteAdding();
+        }
         m_Thread.Join();
         m_Writer.Dispose();
         m_Lines.Dispose();
         m_Idle.Dispose();
-    }
-
-    private bool TryAdd(string line)
-    {
-        try
-        {
-            return m_Lines.TryAdd(line);
-        }
-        catch (InvalidOperationException)
-        {
-            return false;
-        }
     }
 
     private void Run()

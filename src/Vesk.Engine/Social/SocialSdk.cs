@@ -28,6 +28,8 @@ public sealed class SocialSdk : IDisposable
 
     private static readonly TimeSpan s_DrainTimeout = TimeSpan.FromSeconds(5);
     private static SocialSdk? s_Shared;
+    private static AppEnvironment? s_SharedFor;
+    private static bool s_IsExitHooked;
 
     private readonly Action<Action> m_StartInitialization;
     private readonly List<Action> m_Completions = new();
@@ -47,16 +49,26 @@ public sealed class SocialSdk : IDisposable
         m_StartInitialization = startInitialization ?? StartAfterDelay;
     }
 
-    /// <summary>The application's SDK, made on first use from the settings and the data folder;
-    /// its queued events are written out when the process exits.</summary>
+    /// <summary>
+    /// The application's SDK, made on first use from the settings and the data folder of the
+    /// installed <see cref="App.Environment"/>; a newly installed environment gets a new SDK (the
+    /// old one writes out its events and closes). Queued events are written when the process exits.
+    /// </summary>
     public static SocialSdk Shared
     {
         get
         {
-            if (s_Shared == null)
+            var environment = App.Environment;
+            if (s_Shared == null || !ReferenceEquals(s_SharedFor, environment))
             {
+                s_Shared?.Dispose();
                 s_Shared = new SocialSdk(App.Config.GetString(APP_ID_KEY, string.Empty), Path.Combine(App.DataPath, EVENTS_FILE_NAME));
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => s_Shared?.Dispose();
+                s_SharedFor = environment;
+                if (!s_IsExitHooked)
+                {
+                    s_IsExitHooked = true;
+                    AppDomain.CurrentDomain.ProcessExit += (_, _) => s_Shared?.Dispose();
+                }
             }
             return s_Shared;
         }
@@ -99,22 +111,25 @@ public sealed class SocialSdk : IDisposable
     /// <summary>Records that the application came to the foreground.</summary>
     public void ActivateApp()
     {
-        if (!RequireInitialized("activate the app"))
+        var writer = Writer("activate the app");
+        if (writer == null)
             return;
         Log.Info("Social SDK: app activated");
-        m_Writer!.Append(EventLine("activate_app", null, null));
+        writer.Append(EventLine<object?>("activate_app", null, null));
     }
+
+    /// <summary>Appends one app event without parameters.</summary>
+    public void LogAppEvent(string eventName, float? valueToSum = null) =>
+        LogAppEvent<object?>(eventName, valueToSum, null);
 
     /// <summary>
     /// Appends one app event. The parameters are read now, so the caller may change the map
     /// afterwards; values are numbers, booleans, text, or written as their text.
     /// </summary>
-    public void LogAppEvent(string eventName, float? valueToSum = null, IReadOnlyDictionary<string, object?>? parameters = null)
+    public void LogAppEvent<TValue>(string eventName, float? valueToSum, IReadOnlyDictionary<string, TValue>? parameters)
     {
         ArgumentNullException.ThrowIfNull(eventName);
-        if (!RequireInitialized("log the app event " + eventName))
-            return;
-        m_Writer!.Append(EventLine(eventName, valueToSum, parameters));
+        Writer("log the app event " + eventName)?.Append(EventLine(eventName, valueToSum, parameters));
     }
 
     /// <summary>Waits until every event logged so far is in the file; false when the time-out passed first.</summary>
@@ -174,12 +189,13 @@ public sealed class SocialSdk : IDisposable
             complete();
     }
 
-    private bool RequireInitialized(string what)
+    // The writer of an initialised SDK; the flag is read first, so the writer it guards is visible.
+    private AppEventWriter? Writer(string what)
     {
-        if (m_IsInitialized)
-            return true;
-        Log.Error("Social SDK: cannot " + what + " before initialisation");
-        return false;
+        var writer = m_IsInitialized ? m_Writer : null;
+        if (writer == null)
+            Log.Error("Social SDK: cannot " + what + " before initialisation");
+        return writer;
     }
 
     private static void StartAfterDelay(Action work) =>
@@ -194,7 +210,7 @@ public sealed class SocialSdk : IDisposable
             dispatcher.Enqueue(action);
     }
 
-    private static string EventLine(string eventName, float? valueToSum, IReadOnlyDictionary<string, object?>? parameters)
+    private static string EventLine<TValue>(string eventName, float? valueToSum, IReadOnlyDictionary<string, TValue>? parameters)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
