@@ -1,0 +1,6 @@
+namespace Vesk.Desktop.Backend;
+
+public sealed partial class RaylibBackend
+{
+    private void ReadInput() { }
+}
