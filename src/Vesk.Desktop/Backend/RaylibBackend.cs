@@ -35,11 +35,8 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
     /// <summary>The game picture's placement in the window for the current frame.</summary>
     public Letterbox Letterbox => m_Letterbox;
 
-    /// <summary>Whether a display can be opened at all (an X or Wayland display on Linux).</summary>
-    public static bool HasDisplay() =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>Null when a window can be opened, else why not (no display, or one that cannot be reached).</summary>
+    public static string? DisplayProblem() => DisplayProbe.Problem();
 
     public void Open(GameHost host)
     {
@@ -54,7 +51,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(m_Options.WindowWidth, m_Options.WindowHeight, m_Options.Title);
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened (no usable display or OpenGL driver).");
+            throw new WindowException("The game window could not be opened: no usable display or OpenGL driver.");
         m_Open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
