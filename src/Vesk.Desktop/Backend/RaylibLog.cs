@@ -13,8 +13,11 @@ internal static unsafe class RaylibLog
 {
     private const string PREFIX = "raylib: ";
 
+    private static bool s_Verbose;
+
     public static void Install(bool verbose)
     {
+        s_Verbose = verbose;
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnLine);
     }
@@ -23,7 +26,15 @@ internal static unsafe class RaylibLog
     private static void OnLine(int level, sbyte* text, sbyte* args)
     {
         string message = PREFIX + Logging.GetLogMessage((nint)text, (nint)args);
-        switch ((TraceLogLevel)level)
+        var kind = (TraceLogLevel)level;
+        // Tall accented capitals overflow the smallest atlas cell; the glyph is still drawn whole.
+        if (kind == TraceLogLevel.Warning && message.Contains("is bigger than expected font size", StringComparison.Ordinal))
+        {
+            if (!s_Verbose)
+                return;
+            kind = TraceLogLevel.Info;
+        }
+        switch (kind)
         {
             case TraceLogLevel.Info:
                 Log.Info(message);
