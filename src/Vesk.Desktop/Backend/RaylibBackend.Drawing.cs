@@ -1,20 +1,26 @@
 using System.Numerics;
 using Raylib_cs;
 using Vesk.Engine.Hosting;
+using Vesk.Engine.Input;
 using Vesk.Engine.Particles;
 using Vesk.Engine.Rendering;
+using Vesk.Engine.UI;
+using EngineRect = Vesk.Engine.Rect;
 
 namespace Vesk.Desktop.Backend;
 
 public sealed partial class RaylibBackend
 {
+    private readonly List<SpriteRenderer> m_Sprites = new();
+    private readonly UIRenderList m_UI = new();
+    private readonly TextureCache m_Textures = new();
+
     private void OpenDrawing()
     {
-        Camera.PictureWidth = m_Options.GameWidth;
-        Camera.PictureHeight = m_Options.GameHeight;
+        Screen.SetSize(m_Options.GameWidth, m_Options.GameHeight);
     }
 
-    private void CloseDrawing() { }
+    private void CloseDrawing() => m_Textures.Dispose();
 
     /// <summary>One frame into the render target: world sprites, canvases, particles, GUI passes.</summary>
     private void DrawGame(GameHost host)
@@ -22,7 +28,57 @@ public sealed partial class RaylibBackend
         var camera = Camera.Main;
         Raylib.ClearBackground(camera != null ? RaylibConvert.ToRaylib(camera.BackgroundColor) : Color.Black);
         if (camera != null)
+            DrawSprites(camera);
+        DrawCanvases();
+        if (camera != null)
             DrawParticles(host, camera);
+    }
+
+    private void DrawSprites(Camera camera)
+    {
+        SpriteRenderer.CollectDrawOrder(m_Sprites);
+        float ppu = camera.PixelsPerUnit;
+        float height = m_Options.GameHeight;
+        for (int i = 0; i < m_Sprites.Count; i++)
+        {
+            var sr = m_Sprites[i];
+            var sprite = sr.Sprite!;
+            var transform = sr.Transform;
+            var scale = transform.LossyScale;
+            if (scale.X == 0f || scale.Y == 0f)
+                continue;
+            var size = sprite.WorldSize * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * ppu;
+            var screen = camera.WorldToScreenPoint(transform.Position);
+            var src = sprite.SourceRect;
+            // A negative scale mirrors just like a flip; the picture's y runs downwards.
+            bool flipX = sr.FlipX ^ (scale.X < 0f);
+            bool flipY = sr.FlipY ^ (scale.Y < 0f);
+            var source = new Rectangle(src.X, src.Y, flipX ? -src.Width : src.Width, flipY ? -src.Height : src.Height);
+            var pivot = sprite.Pivot;
+            var origin = new Vector2((flipX ? 1f - pivot.X : pivot.X) * size.X, (1f - (flipY ? 1f - pivot.Y : pivot.Y)) * size.Y);
+            float turn = -RotationZ(transform.Rotation);
+            Raylib.DrawTexturePro(m_Textures.Get(sprite.Texture), source, new Rectangle(screen.X, height - screen.Y, size.X, size.Y), origin, turn, RaylibConvert.ToRaylib(sr.Color));
+        }
+    }
+
+    private void DrawCanvases()
+    {
+        m_UI.Collect();
+        foreach (ref readonly var item in m_UI.Items)
+        {
+            var tint = RaylibConvert.ToRaylib(item.Color);
+            if (item.Kind == UIRenderKind.Image)
+            {
+                var dest = ToRaylib(item.Rect);
+                if (item.Texture == null)
+                    Raylib.DrawRectangleRec(dest, tint);
+                else
+                    Raylib.DrawTexturePro(m_Textures.Get(item.Texture), ToRaylib(item.SourceRect), dest, Vector2.Zero, 0f, tint);
+                continue;
+            }
+            foreach (ref readonly var run in m_UI.RunsOf(item))
+                m_Fonts!.Face(run.Font, run.Bold).DrawLine(run.Text, run.Position, run.FontSize, run.Color);
+        }
     }
 
     private void DrawParticles(GameHost host, Camera camera)
@@ -45,4 +101,10 @@ public sealed partial class RaylibBackend
             }
         }
     }
+
+    private static Rectangle ToRaylib(EngineRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    /// <summary>Turn about z in degrees, counter-clockwise.</summary>
+    private static float RotationZ(Quaternion q) =>
+        MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z)) * (180f / MathF.PI);
 }

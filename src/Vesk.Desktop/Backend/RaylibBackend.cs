@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
+using Vesk.Engine.UI;
 
 namespace Vesk.Desktop.Backend;
 
@@ -17,8 +18,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
     private readonly BackendOptions m_Options;
     private RenderTexture2D m_Target;
     private Letterbox m_Letterbox;
-    private FontFace? m_Regular;
-    private FontFace? m_Bold;
+    private FontLibrary? m_Fonts;
     private bool m_Open;
 
     public RaylibBackend(BackendOptions options)
@@ -60,9 +60,8 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         m_Target = Raylib.LoadRenderTexture(m_Options.GameWidth, m_Options.GameHeight);
         Raylib.SetTextureFilter(m_Target.Texture, TextureFilter.Bilinear);
 
-        var glyphs = GlyphSet.Codepoints();
-        m_Regular = new FontFace(Path.Combine(m_Options.FontFolder, "DejaVuSans.ttf"), glyphs);
-        m_Bold = new FontFace(Path.Combine(m_Options.FontFolder, "DejaVuSans-Bold.ttf"), glyphs);
+        m_Fonts = new FontLibrary(m_Options.FontFolder, GlyphSet.Codepoints());
+        TextMetrics.Measurer = new FontTextMeasurer(m_Fonts);
         OpenDrawing();
     }
 
@@ -114,8 +113,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         if (m_Options.ScreenshotPath is { } path)
             SaveScreenshot(path);
         CloseDrawing();
-        m_Regular?.Dispose();
-        m_Bold?.Dispose();
+        m_Fonts?.Dispose();
         Raylib.UnloadRenderTexture(m_Target);
         Raylib.CloseWindow();
     }

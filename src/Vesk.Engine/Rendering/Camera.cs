@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vesk.Engine.Input;
 using Vesk.Engine.Scenes;
 
 namespace Vesk.Engine.Rendering;
@@ -23,16 +24,11 @@ public sealed class Camera : Behaviour
     /// <summary>The colour the picture is cleared to before drawing.</summary>
     public Color BackgroundColor { get; set; } = new(0.12f, 0.12f, 0.16f);
 
-    /// <summary>Size of the picture the camera draws, in pixels; the backend sets it from the screen.</summary>
-    public static int PictureWidth { get; set; } = 540;
+    /// <summary>Width of the camera's picture in pixels: the screen's.</summary>
+    public int PixelWidth => Screen.Width;
 
-    public static int PictureHeight { get; set; } = 960;
-
-    /// <summary>Width of the camera's picture in pixels.</summary>
-    public int PixelWidth => Math.Max(1, PictureWidth);
-
-    /// <summary>Height of the camera's picture in pixels.</summary>
-    public int PixelHeight => Math.Max(1, PictureHeight);
+    /// <summary>Height of the camera's picture in pixels: the screen's.</summary>
+    public int PixelHeight => Screen.Height;
 
     /// <summary>Width over height of the picture.</summary>
     public float Aspect => (float)PixelWidth / PixelHeight;

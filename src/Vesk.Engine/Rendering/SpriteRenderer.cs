@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vesk.Engine.Graphics;
 using Vesk.Engine.Scenes;
 
 namespace Vesk.Engine.Rendering;
@@ -18,7 +19,7 @@ public sealed class SpriteRenderer : Behaviour
     private readonly long m_Order = Interlocked.Increment(ref s_NextOrder);
 
     /// <summary>The picture; nothing is drawn without one.</summary>
-    public ISpriteFrame? Sprite { get; set; }
+    public Sprite? Sprite { get; set; }
 
     /// <summary>Tint multiplied into every pixel.</summary>
     public Color Color { get; set; } = Color.White;
@@ -32,7 +33,7 @@ public sealed class SpriteRenderer : Behaviour
     public bool FlipY { get; set; }
 
     /// <summary>Size of the sprite in the object's local units; zero without a sprite.</summary>
-    public Vector2 LocalSize => Sprite is { } s && s.PixelsPerUnit > 0f ? s.PixelSize / s.PixelsPerUnit : Vector2.Zero;
+    public Vector2 LocalSize => Sprite?.WorldSize ?? Vector2.Zero;
 
     /// <summary>The sprite's rectangle in local units: bottom-left corner and size.</summary>
     public (Vector2 Min, Vector2 Size) LocalRect

@@ -21,7 +21,7 @@ public sealed class OverlapPointTests : IDisposable
         if (sortingOrder is int order)
         {
             var sr = obj.AddComponent<SpriteRenderer>();
-            sr.Sprite = new TestSprite(10, 10, 0.5f, 0.5f);
+            sr.Sprite = TestSprite.Make(10, 10, 0.5f, 0.5f);
             sr.SortingOrder = order;
         }
         var box = obj.AddComponent<BoxCollider2D>();

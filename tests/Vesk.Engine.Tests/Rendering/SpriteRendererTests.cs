@@ -29,7 +29,7 @@ public sealed class SpriteRendererTests : IDisposable
             obj.Transform.LocalScale = new Vector3(scaleX, 1f, 1f);
             obj.Transform.LocalEulerZ = turn;
             sr = obj.AddComponent<SpriteRenderer>();
-            sr.Sprite = new TestSprite(200, 50, px, py);
+            sr.Sprite = TestSprite.Make(200, 50, px, py);
         });
 
         var b = sr.Bounds;
@@ -60,7 +60,7 @@ public sealed class SpriteRendererTests : IDisposable
     private static SpriteRenderer Make(string name, int sortingOrder)
     {
         var sr = new SceneObject(name).AddComponent<SpriteRenderer>();
-        sr.Sprite = new TestSprite(10, 10, 0.5f, 0.5f);
+        sr.Sprite = TestSprite.Make(10, 10, 0.5f, 0.5f);
         sr.SortingOrder = sortingOrder;
         return sr;
     }

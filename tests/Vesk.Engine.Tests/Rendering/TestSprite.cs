@@ -1,14 +1,11 @@
 using System.Numerics;
-using Vesk.Engine.Rendering;
+using Vesk.Engine.Graphics;
 
 namespace Vesk.Engine.Tests.Rendering;
 
-/// <summary>A sprite of a given size and pivot at 100 pixels per unit.</summary>
-public sealed record TestSprite(float Width, float Height, float PivotX, float PivotY) : ISpriteFrame
+/// <summary>Sprites for tests: a plain texture of a given size at 100 pixels per unit.</summary>
+public static class TestSprite
 {
-    public Vector2 PixelSize => new(Width, Height);
-
-    public Vector2 Pivot => new(PivotX, PivotY);
-
-    public float PixelsPerUnit => 100f;
+    public static Sprite Make(int width, int height, float pivotX = 0.5f, float pivotY = 0.5f) =>
+        new("test", new Texture("test", width, height), new Rect(0, 0, width, height), 100f, new Vector2(pivotX, pivotY));
 }
