@@ -1,9 +1,13 @@
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Gui;
+using Vesk.Engine.Input;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Routines;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Threading;
 using Vesk.Engine.Timing;
+using Vesk.Engine.UI;
+using PlayerInput = Vesk.Engine.Input.Input;
 
 namespace Vesk.Engine.Hosting;
 
@@ -32,6 +36,10 @@ public sealed class GameHost : IDisposable
             throw new InvalidOperationException("Another host is still running; dispose it first.");
         Current = this;
         Time.Reset();
+        PlayerInput.Reset();
+        Screen.Reset();
+        TextMetrics.Reset();
+        GuiPass.Reset();
         if (m_Options.Environment != null)
             App.Environment = m_Options.Environment;
         Scenes = new SceneManager();
@@ -93,6 +101,7 @@ public sealed class GameHost : IDisposable
         var runner = Scenes.Runner;
 
         Backend.PollInput(this);
+        PlayerInput.State.BeginFrame();
         for (int i = 0; i < m_Systems.Count; i++)
             m_Systems[i].BeginFrame();
 
@@ -114,6 +123,7 @@ public sealed class GameHost : IDisposable
         for (int i = 0; i < m_Systems.Count; i++)
             m_Systems[i].Update(scaled, unscaledDelta);
 
+        GuiPass.Run();
         Backend.Render(this);
         runner.Routines.RunPhase(Routine.WaitKind.EndOfFrame);
 
