@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-
 using Vesk.Engine.Scenes;
 
 namespace Vesk.Engine.UI;
