@@ -55,11 +55,15 @@ public static class GameScene
 
         var barRoot = new SceneObject("Progress", videoPlayer);
         barRoot.Transform.LocalPosition = new Vector3(AtPixel(270f - BAR_LENGTH * 0.5f, 740f), 0f);
-        var track = Sprite("Progress Bar BG", barRoot, GameArt.Track(BAR_LENGTH, BAR_THICKNESS + 8f), Vector2.Zero, order: 0);
+        var track = Sprite("Progress Bar BG", barRoot, GameArt.Track((int)BAR_LENGTH, BAR_THICKNESS + 8f), Vector2.Zero, order: 0);
+        Sprite("Progress Bar BG Left", barRoot, GameArt.TrackCap(BAR_THICKNESS + 8f, left: true), Vector2.Zero, order: 0);
+        Sprite("Progress Bar BG Right", barRoot, GameArt.TrackCap(BAR_THICKNESS + 8f, left: false), new Vector2(BAR_LENGTH / PPU, 0f), order: 0);
         Sprite("Progress Bar Cap", barRoot, GameArt.FillCap(BAR_THICKNESS), Vector2.Zero, order: 1);
         var bar = Sprite("Progress Bar", barRoot, GameArt.Fill(BAR_THICKNESS), Vector2.Zero, order: 1);
-        bar.Transform.LocalScale = new Vector3(0f, 1f, 1f);
-        var knob = Sprite("Knob", barRoot, GameArt.Knob(46f), Vector2.Zero, order: 3);
+        // Placed a third of the way, as the designer left them; the video player moves both from its first frame on.
+        const float shown = 0.32f * BAR_LENGTH / PPU;
+        bar.Transform.LocalScale = new Vector3(shown, 1f, 1f);
+        var knob = Sprite("Knob", barRoot, GameArt.Knob(46f), new Vector2(shown, 0f), order: 3);
         Collider(knob, new Vector2(0.8f, 0.8f));
 
         var buttonCentre = AtPixel(270f, 822f);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using Vesk.Engine.Graphics;
+using Vesk.Engine.Gui;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Input;
 using Vesk.Engine.Particles;
@@ -32,6 +34,7 @@ public sealed partial class RaylibBackend
         DrawCanvases();
         if (camera != null)
             DrawParticles(host, camera);
+        DrawGui();
     }
 
     private void DrawSprites(Camera camera)
@@ -100,6 +103,52 @@ public sealed partial class RaylibBackend
                 Raylib.DrawRectanglePro(new Rectangle(screen.X, height - screen.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), -p.Rotation, RaylibConvert.ToRaylib(p.Color));
             }
         }
+    }
+
+    /// <summary>The GUI pass's commands, over everything; a scissor only where a clip cuts something.</summary>
+    private void DrawGui()
+    {
+        var full = new EngineRect(0, 0, m_Options.GameWidth, m_Options.GameHeight);
+        bool scissor = false;
+        EngineRect current = default;
+        foreach (ref readonly var command in GuiPass.Commands)
+        {
+            var clip = command.Clip.Intersect(full);
+            bool clipped = clip != full;
+            if (clipped != scissor || (clipped && clip != current))
+            {
+                if (scissor)
+                    Raylib.EndScissorMode();
+                if (clipped)
+                    Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+                scissor = clipped;
+                current = clip;
+            }
+
+            if (command.Kind == GuiCommandKind.Fill)
+            {
+                var texture = m_Textures.Get(command.Texture ?? Texture.White);
+                Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), ToRaylib(command.Rect), Vector2.Zero, 0f, RaylibConvert.ToRaylib(command.Color));
+                continue;
+            }
+            if (command.Text == null)
+                continue;
+            var face = m_Fonts!.Face(command.Font, bold: false);
+            ReadOnlySpan<char> text = command.Text;
+            float lineHeight = FontTextMeasurer.LINE_SPACING * command.FontSize;
+            var at = new Vector2(command.Rect.X, command.Rect.Y);
+            while (true)
+            {
+                int end = text.IndexOf('\n');
+                face.DrawLine(end < 0 ? text : text[..end], at, command.FontSize, command.Color);
+                if (end < 0)
+                    break;
+                text = text[(end + 1)..];
+                at.Y += lineHeight;
+            }
+        }
+        if (scissor)
+            Raylib.EndScissorMode();
     }
 
     private static Rectangle ToRaylib(EngineRect r) => new(r.X, r.Y, r.Width, r.Height);

@@ -73,18 +73,28 @@ public static class GameArt
         return round.ToSprite("Video still", PIXELS_PER_UNIT);
     }
 
-    /// <summary>The bar's track: a rounded groove <paramref name="length"/> pixels between its end centres.</summary>
-    public static Sprite Track(float length, float thickness)
+    /// <summary>
+    /// The bar's track between its ends: exactly <paramref name="length"/> pixels wide with its pivot
+    /// on the left end, so its width is the bar's full length. <see cref="TrackCap"/> rounds the ends.
+    /// </summary>
+    public static Sprite Track(int length, float thickness)
+    {
+        int h = (int)(thickness + 4f);
+        var c = new PixelCanvas(length, h);
+        c.Shape(p => MathF.Abs(p.Y - h * 0.5f) - thickness * 0.5f, TrackColor);
+        return c.ToSprite("Track", PIXELS_PER_UNIT, new Vector2(0f, 0.5f));
+    }
+
+    /// <summary>A rounded end of the track; the left one's pivot is its flat right side, the right one's its flat left side.</summary>
+    public static Sprite TrackCap(float thickness, bool left)
     {
         float r = thickness * 0.5f;
-        int w = (int)(length + thickness + 8f), h = (int)(thickness + 8f);
+        int w = (int)MathF.Ceiling(r + 2f), h = (int)(thickness + 4f);
         var c = new PixelCanvas(w, h);
-        var a = new Vector2(4f + r, h * 0.5f);
-        var b = a + new Vector2(length, 0f);
-        c.Shape(p => Sdf.Capsule(p, a, b, r), Hex("#1A1033").WithAlpha(0.28f));
-        c.Shape(p => Sdf.Capsule(p, a + new Vector2(0f, 1.5f), b + new Vector2(0f, 1.5f), r - 2f), Palette.White.WithAlpha(0.12f), 3f);
-        // Pivot on the left end's centre: the bar's length is measured from there.
-        return c.ToSprite("Track", PIXELS_PER_UNIT, new Vector2(a.X / w, 0.5f));
+        var centre = new Vector2(left ? w : 0f, h * 0.5f);
+        // Cut hard on the flat side, on a pixel edge, so the cap meets the track without a seam.
+        c.Shape(p => MathF.Max(Sdf.Circle(p, centre, r), (left ? p.X - centre.X : centre.X - p.X) * 1000f), TrackColor);
+        return c.ToSprite(left ? "Track cap left" : "Track cap right", PIXELS_PER_UNIT, new Vector2(left ? 1f : 0f, 0.5f));
     }
 
     /// <summary>The filling bar: one unit long, pivot at its left end, so its x scale is its length.</summary>
@@ -203,6 +213,8 @@ public static class GameArt
         c.Shape(p => Sdf.Triangle(p, tip + new Vector2(-head, -head * 1.1f), tip + new Vector2(head * 1.2f, -head * 0.2f), tip + new Vector2(-head * 0.2f, head * 1.2f), 1.5f), Palette.AccentBottom);
         return c.ToSprite("Restart", 100f);
     }
+
+    private static readonly Color TrackColor = Hex("#1A1033").WithAlpha(0.28f);
 
     private static Sprite RoundButton(string name, float diameter, Color top, Color bottom, Action<PixelCanvas, Vector2, float> icon)
     {
