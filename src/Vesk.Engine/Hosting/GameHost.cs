@@ -1,10 +1,14 @@
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Gui;
+using Vesk.Engine.Input;
 using Vesk.Engine.Net;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Routines;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Threading;
 using Vesk.Engine.Timing;
+using Vesk.Engine.UI;
+using PlayerInput = Vesk.Engine.Input.Input;
 
 namespace Vesk.Engine.Hosting;
 
@@ -33,6 +37,10 @@ public sealed class GameHost : IDisposable
             throw new InvalidOperationException("Another host is still running; dispose it first.");
         Current = this;
         Time.Reset();
+        PlayerInput.Reset();
+        Screen.Reset();
+        TextMetrics.Reset();
+        GuiPass.Reset();
         if (m_Options.Environment != null)
             App.Environment = m_Options.Environment;
         Scenes = new SceneManager();
@@ -105,6 +113,7 @@ public sealed class GameHost : IDisposable
         var runner = Scenes.Runner;
 
         Backend.PollInput(this);
+        PlayerInput.State.BeginFrame();
         for (int i = 0; i < m_Systems.Count; i++)
             m_Systems[i].BeginFrame();
 
@@ -126,6 +135,7 @@ public sealed class GameHost : IDisposable
         for (int i = 0; i < m_Systems.Count; i++)
             m_Systems[i].Update(scaled, unscaledDelta);
 
+        GuiPass.Run();
         Backend.Render(this);
         runner.Routines.RunPhase(Routine.WaitKind.EndOfFrame);
 
