@@ -27,6 +27,9 @@ public partial class ServicesController
 
     private static float Now => (float)EngineTime.RealtimeSinceStartup;
 
+    /// <summary>Puts another ads service behind the policy (tests).</summary>
+    internal void UseAds(IAdsService ads) => m_Ads = ads;
+
     public bool IsCanShowFullAds() => m_Ads?.IsLoaded(AdsEnum.INTERSTITIAL) ?? false;
 
     /// <summary>
