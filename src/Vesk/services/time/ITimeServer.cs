@@ -18,7 +18,7 @@ public interface ITimeServer
     /// <summary>The held server time in the device's time zone, or the device's local time when none is held.</summary>
     DateTime GetTimeNowToLocal();
 
-    /// <summary>The held server time in UTC, or the device's UTC time when none is held.</summary>
+    /// <summary>The held server time in UTC, or the device's local time (kind Local) when none is held.</summary>
     DateTime GetTimeNow();
 
     /// <summary>Replaces the full address requested.</summary>

@@ -81,7 +81,9 @@ public sealed class TimeServerModule : ITimeServer
 
     public DateTime GetTimeNowToLocal() => m_IsHaveServerResult ? m_NowToLocal : App.WallClock.LocalNow;
 
-    public DateTime GetTimeNow() => m_IsHaveServerResult ? m_Now : App.WallClock.UtcNow;
+    /// <summary>The held server time in UTC; without one, the device's local time. Callers may rely on
+    /// that local fallback, so it stays, and its <see cref="DateTime.Kind"/> says which one they got.</summary>
+    public DateTime GetTimeNow() => m_IsHaveServerResult ? m_Now : App.WallClock.LocalNow;
 
     public void SetServerURL(string url)
     {

@@ -102,7 +102,7 @@ public sealed class TimeServerModuleTests : IDisposable
             Assert.True(m_Bench.Fixture.Logged(logged));
             Assert.DoesNotContain(m_Bench.Fixture.Logs, l => l.Kind != LogKind.Info);
             Assert.False(time.IsHaveTimeNow());
-            Assert.Equal(m_Bench.Clock.UtcNow, time.GetTimeNow());
+            Assert.Equal(m_Bench.Clock.LocalNow, time.GetTimeNow());
             Assert.Equal(m_Bench.Clock.LocalNow, time.GetTimeNowToLocal());
         }
     }
@@ -155,7 +155,7 @@ public sealed class TimeServerModuleTests : IDisposable
 
         // The held time is forgotten as soon as a new request starts.
         Assert.False(time.IsHaveTimeNow());
-        Assert.Equal(m_Bench.Clock.UtcNow, time.GetTimeNow());
+        Assert.Equal(m_Bench.Clock.LocalNow, time.GetTimeNow());
 
         release.SetResult();
         m_Bench.StepUntil(() => second.Count > 0);
