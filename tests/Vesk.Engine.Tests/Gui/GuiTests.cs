@@ -219,6 +219,34 @@ public sealed class GuiTests : IDisposable
         Assert.Equal(new[] { "option 7", "under" }, clicks);
     }
 
+    [Fact]
+    public void ASteadyGuiAllocatesNothingPerFrame()
+    {
+        var scroll = Vector2.Zero;
+        string field = "typed";
+        GuiProbe.Create(() =>
+        {
+            Gui.Box(new Rect(0, 0, 540, 960), "menu");
+            scroll = Gui.BeginScrollView(new Rect(0, 96, 540, 864), scroll, new Rect(0, 96, 540, 2000));
+            for (int i = 0; i < 10; i++)
+                Gui.Button(Gui.FitWidth(new Rect(0, 96 + 50 * i, 0, 40), "entry", Gui.Skin.Button, 50f), "entry");
+            field = Gui.TextField(new Rect(10, 600, 200, 40), field);
+            Gui.EndScrollView();
+            Gui.BeginArea(new Rect(0, 0, 540, 40));
+            Gui.Label(new Rect(0, 0, 540, 40), "16.7 ms (60 fps)");
+            Gui.EndArea();
+        });
+        ClickAt(50, 610); // focus the field, so that editing runs too
+        m_Fx.Frames(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        m_Fx.Frames(3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.NotEqual(0, Gui.Pass.KeyboardControl);
+    }
+
     private static IEnumerable<GuiCommand> Commands(GuiCommandKind kind, Texture? texture = null) =>
         GuiPass.Commands.ToArray().Where(c => c.Kind == kind && (texture == null || c.Texture == texture));
 
