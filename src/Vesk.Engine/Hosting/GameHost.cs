@@ -1,6 +1,7 @@
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Gui;
 using Vesk.Engine.Input;
+using Vesk.Engine.Net;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Routines;
 using Vesk.Engine.Scenes;
@@ -15,8 +16,9 @@ namespace Vesk.Engine.Hosting;
 /// Runs the game: one <see cref="Step"/> is one frame, in this order: input; fixed steps owed by
 /// the accumulator (each followed by routines waiting for a fixed step); start calls of
 /// behaviours that became ready; per-frame calls; timed routines; after-frame calls; frame
-/// systems (tweens); drawing and GUI passes through the backend; end-of-frame routines; then
-/// queued destroys and a pending scene load. One thread runs it all. A host is the current one
+/// systems (tweens); the GUI pass, which records what the GUI draws; drawing through the backend;
+/// end-of-frame routines; then queued destroys and a pending scene load. Input the backend wrote
+/// while polling (or a test wrote between frames) is published right after the poll. One thread runs it all. A host is the current one
 /// from construction until it is disposed; only one exists at a time.
 /// </summary>
 public sealed class GameHost : IDisposable
@@ -47,6 +49,8 @@ public sealed class GameHost : IDisposable
         Dispatcher = new MainThreadDispatcher();
         MainThreadDispatcher.Instance = Dispatcher;
         App.QuitRequested += OnQuitRequested;
+        Web = WebRequests.FromConfig(App.Config);
+        AddSystem(Web);
     }
 
     /// <summary>The running host, or null.</summary>
@@ -55,6 +59,9 @@ public sealed class GameHost : IDisposable
     public SceneManager Scenes { get; }
 
     public MainThreadDispatcher Dispatcher { get; }
+
+    /// <summary>The host's web requests over one shared client; finished requests are published at frame start.</summary>
+    public WebRequests Web { get; }
 
     public IHostBackend Backend => m_Options.Backend;
 
@@ -85,6 +92,12 @@ public sealed class GameHost : IDisposable
     {
         if (m_ShutDown)
             return;
+        if (m_QuitRequested)
+        {
+            // Asked for while a scene was loading, outside any frame.
+            Shutdown();
+            return;
+        }
         if (!m_Opened)
         {
             m_Opened = true;
@@ -187,12 +200,13 @@ public sealed class GameHost : IDisposable
         Scenes.Runner.RunPause(isPaused);
     }
 
-    /// <summary>Asks to quit at the end of the current frame (at once outside a frame).</summary>
+    /// <summary>Asks to quit at the end of the current frame; outside a frame at once, or, while a scene
+    /// loads, before the next frame.</summary>
     public void RequestQuit(int exitCode = 0)
     {
         ExitCode = exitCode;
         m_QuitRequested = true;
-        if (!Scenes.InFrame)
+        if (!Scenes.InFrame && !Scenes.IsLoading)
             Shutdown();
     }
 
