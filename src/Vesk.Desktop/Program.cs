@@ -1,11 +1,5 @@
 using Vesk.Desktop;
 
-if (args.Length > 0 && args[0] == "import-video")
-{
-    Console.Error.WriteLine("import-video is not part of this build yet.");
-    return 1;
-}
-
 var options = DesktopOptions.Parse(args);
 if (options.Error != null)
 {

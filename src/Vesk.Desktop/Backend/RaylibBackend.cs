@@ -32,6 +32,14 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
     /// <summary>Frames are paced by the host's target frame rate, never by raylib.</summary>
     public bool PacesFrames => false;
 
+    /// <summary>The game's own resolution.</summary>
+    public int GameWidth => m_Options.GameWidth;
+
+    public int GameHeight => m_Options.GameHeight;
+
+    /// <summary>Where the shipped fonts are read from.</summary>
+    public string FontFolder => m_Options.FontFolder;
+
     /// <summary>The game picture's placement in the window for the current frame.</summary>
     public Letterbox Letterbox => m_Letterbox;
 
