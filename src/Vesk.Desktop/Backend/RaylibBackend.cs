@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
+using Vesk.Engine.Input;
 using Vesk.Engine.UI;
 
 namespace Vesk.Desktop.Backend;
@@ -84,6 +85,8 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
             windowWidth > 0 ? (float)Raylib.GetRenderWidth() / windowWidth : 1f,
             windowHeight > 0 ? (float)Raylib.GetRenderHeight() / windowHeight : 1f);
         m_Letterbox = Letterbox.Fit(m_Options.GameWidth, m_Options.GameHeight, windowWidth, windowHeight, dpi);
+        // A game pixel covers Scale framebuffer pixels, and a window unit is taken as 1/96 inch.
+        Screen.Dpi = Screen.DefaultDpi * dpi.Y / m_Letterbox.Scale;
         ReadInput();
     }
 
