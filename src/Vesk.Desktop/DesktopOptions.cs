@@ -25,6 +25,7 @@ public sealed class DesktopOptions
 
     public const string USAGE = """
         Usage: Vesk.Desktop [options] [--Key=value ...]
+               Vesk.Desktop import-video IN OUT [--width W] [--fps F] [--quality Q]
 
         Runs the game in a window.
 
@@ -36,6 +37,9 @@ public sealed class DesktopOptions
           --screenshot PATH    write the last frame as PNG before quitting
           --help, -h           show this text
           --Key=value          override a setting of the game's settings file
+
+        Commands:
+          import-video         convert a video into the game's clip format (Motion-JPEG AVI) with ffmpeg
         """;
 
     /// <summary>Reads the options of a game run (everything after the program name).</summary>

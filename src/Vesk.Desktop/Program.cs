@@ -1,4 +1,8 @@
 using Vesk.Desktop;
+using Vesk.Desktop.Tools;
+
+if (args.Length > 0 && args[0] == "import-video")
+    return VideoImport.Run(args[1..]);
 
 var options = DesktopOptions.Parse(args);
 if (options.Error != null)

@@ -72,6 +72,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         m_Fonts = new FontLibrary(m_Options.FontFolder, GlyphSet.Codepoints());
         TextMetrics.Measurer = new FontTextMeasurer(m_Fonts);
         OpenDrawing();
+        RaylibLog.Quiet();
     }
 
     public void PollInput(GameHost host)
