@@ -1,8 +1,10 @@
 using Vesk.Desktop.Backend;
+using Vesk.Desktop.Video;
 using Vesk.Engine.Configuration;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Storage;
+using Vesk.Engine.Video;
 using Vesk.Scrub;
 
 namespace Vesk.Desktop;
@@ -35,6 +37,7 @@ public static class GameLauncher
             Settings = new SettingsStore(dataPath),
         };
 
+        VideoDecoder.DefaultJpegDecoder = RaylibJpegDecoder.CreateBest();
         var backend = new RaylibBackend(new BackendOptions
         {
             DataPath = dataPath,

@@ -25,15 +25,23 @@ public static class GameScene
     /// <summary>The video's size on screen, in pixels.</summary>
     public static readonly Vector2 VideoSize = new(456f, 576f);
 
+    /// <summary>The bar's full length and the thickness of its fill and track, in pixels.</summary>
+    public const float BAR_LENGTH = 400f;
+    public const float BAR_THICKNESS = 20f;
+    public const float TRACK_THICKNESS = BAR_THICKNESS + 8f;
+
+    /// <summary>Size of the win and lose buttons in canvas units.</summary>
+    public const int PILL_WIDTH = 150;
+    public const int PILL_HEIGHT = 70;
+
     private const float PPU = GameArt.PIXELS_PER_UNIT;
-    private const float BAR_LENGTH = 400f;
-    private const float BAR_THICKNESS = 20f;
 
     public static void Build(Scene scene) => Create();
 
     /// <summary>Makes every object of the scene in the active scene and returns the ones the game wires up.</summary>
     public static GameLayout Create()
     {
+        var art = SceneArt.Shared;
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
         cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
         var camera = cameraObject.AddComponent<Camera>();
@@ -44,48 +52,48 @@ public static class GameScene
         var backgrounds = new SceneObject[Palette.Backgrounds.Length];
         for (int i = 0; i < backgrounds.Length; i++)
         {
-            backgrounds[i] = Sprite("Background " + (i + 1), backgroundRoot, GameArt.Background(i), Vector2.Zero, order: -100);
+            backgrounds[i] = SpriteObject("Background " + (i + 1), backgroundRoot, art.Backgrounds[i], Vector2.Zero, order: -100);
             backgrounds[i].SetActive(i == 0);
         }
 
         var videoPlayer = new SceneObject("Video Player");
         var videoCentre = AtPixel(270f, 404f);
-        Sprite("Video Card", videoPlayer, GameArt.VideoCard(VideoSize), videoCentre, order: -10);
-        var plane = Sprite("Cinema Plane", videoPlayer, GameArt.VideoStill((int)VideoSize.X, (int)VideoSize.Y), videoCentre, order: -9);
+        SpriteObject("Video Card", videoPlayer, art.VideoCard, videoCentre, order: -10);
+        var plane = SpriteObject("Cinema Plane", videoPlayer, art.VideoStill, videoCentre, order: -9);
 
         var barRoot = new SceneObject("Progress", videoPlayer);
         barRoot.Transform.LocalPosition = new Vector3(AtPixel(270f - BAR_LENGTH * 0.5f, 740f), 0f);
-        var track = Sprite("Progress Bar BG", barRoot, GameArt.Track((int)BAR_LENGTH, BAR_THICKNESS + 8f), Vector2.Zero, order: 0);
-        Sprite("Progress Bar BG Left", barRoot, GameArt.TrackCap(BAR_THICKNESS + 8f, left: true), Vector2.Zero, order: 0);
-        Sprite("Progress Bar BG Right", barRoot, GameArt.TrackCap(BAR_THICKNESS + 8f, left: false), new Vector2(BAR_LENGTH / PPU, 0f), order: 0);
-        Sprite("Progress Bar Cap", barRoot, GameArt.FillCap(BAR_THICKNESS), Vector2.Zero, order: 1);
-        var bar = Sprite("Progress Bar", barRoot, GameArt.Fill(BAR_THICKNESS), Vector2.Zero, order: 1);
+        var track = SpriteObject("Progress Bar BG", barRoot, art.Track, Vector2.Zero, order: 0);
+        SpriteObject("Progress Bar BG Left", barRoot, art.TrackLeft, Vector2.Zero, order: 0);
+        SpriteObject("Progress Bar BG Right", barRoot, art.TrackRight, new Vector2(BAR_LENGTH / PPU, 0f), order: 0);
+        SpriteObject("Progress Bar Cap", barRoot, art.FillCap, Vector2.Zero, order: 1);
+        var bar = SpriteObject("Progress Bar", barRoot, art.Fill, Vector2.Zero, order: 1);
         // Placed a third of the way, as the designer left them; the video player moves both from its first frame on.
         const float shown = 0.32f * BAR_LENGTH / PPU;
         bar.Transform.LocalScale = new Vector3(shown, 1f, 1f);
-        var knob = Sprite("Knob", barRoot, GameArt.Knob(46f), new Vector2(shown, 0f), order: 3);
+        var knob = SpriteObject("Knob", barRoot, art.Knob, new Vector2(shown, 0f), order: 3);
         Collider(knob, new Vector2(0.8f, 0.8f));
 
         var buttonCentre = AtPixel(270f, 822f);
-        var play = Sprite("Btn Play", videoPlayer, GameArt.PlayButton(84f), buttonCentre, order: 5);
+        var play = SpriteObject("Btn Play", videoPlayer, art.Play, buttonCentre, order: 5);
         play.Tag = PLAY_TAG;
         Collider(play, new Vector2(0.95f, 0.95f));
         play.SetActive(false);
-        var pause = Sprite("Btn Pause", videoPlayer, GameArt.PauseButton(84f), buttonCentre, order: 5);
+        var pause = SpriteObject("Btn Pause", videoPlayer, art.Pause, buttonCentre, order: 5);
         pause.Tag = PAUSE_TAG;
         Collider(pause, new Vector2(0.95f, 0.95f));
 
-        var handArt = GameArt.Hand();
+        var handArt = art.Hand;
         var hands = new SceneObject[2];
         for (int i = 0; i < hands.Length; i++)
         {
             // The finger tip rests on the button, or on the knob's track for the second prompt.
             var at = i == 0 ? buttonCentre + new Vector2(0.18f, -0.22f) : AtPixel(270f, 752f);
-            hands[i] = Sprite("Hand " + (i + 1), videoPlayer, handArt, at, order: 20);
+            hands[i] = SpriteObject("Hand " + (i + 1), videoPlayer, handArt, at, order: 20);
             hands[i].SetActive(false);
         }
 
-        var ui = BuildCanvas();
+        var ui = BuildCanvas(art);
         var (confetti, bursts) = BuildConfetti();
 
         return new GameLayout
@@ -112,7 +120,7 @@ public static class GameScene
         };
     }
 
-    private static (Canvas Canvas, SceneObject Screen, Text Level, Button Restart, Button Win, Button Lose, SceneObject Banner) BuildCanvas()
+    private static (Canvas Canvas, SceneObject Screen, Text Level, Button Restart, Button Win, Button Lose, SceneObject Banner) BuildCanvas(SceneArt art)
     {
         new SceneObject("Event System").AddComponent<UIInputDispatcher>();
 
@@ -126,17 +134,17 @@ public static class GameScene
         var screen = Ui("In Game", root, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
 
         var plate = Ui("Level Plate", screen, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(220f, 64f));
-        plate.AddComponent<Image>().Sprite = GameArt.Plate(220, 64);
+        plate.AddComponent<Image>().Sprite = art.Plate;
         var shadow = Label("Level Shadow", plate, "LEVEL 1", 34, Palette.Ink.WithAlpha(0.3f));
         shadow.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -3f);
         var level = Label("Level Text", plate, "LEVEL 1", 34, Palette.White);
 
         var restart = Ui("Btn Restart", screen, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(72f, 72f));
-        restart.AddComponent<Image>().Sprite = GameArt.RestartIcon(72);
+        restart.AddComponent<Image>().Sprite = art.Restart;
         var restartButton = restart.AddComponent<Button>();
 
-        var lose = PillButton("Btn Lose", screen, "LOSE", new Vector2(105f, 138f), Palette.LoseTop, Palette.LoseBottom);
-        var win = PillButton("Btn Win", screen, "WIN", new Vector2(435f, 138f), Palette.WinTop, Palette.WinBottom);
+        var lose = PillButton("Btn Lose", screen, "LOSE", new Vector2(105f, 138f), art.Lose);
+        var win = PillButton("Btn Win", screen, "WIN", new Vector2(435f, 138f), art.Win);
 
         var banner = Ui("Banner", root, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 84f));
         banner.AddComponent<Image>().Color = Palette.Banner;
@@ -145,11 +153,10 @@ public static class GameScene
         return (canvas, screen, level.GetComponent<Text>()!, restartButton, win, lose, banner);
     }
 
-    private static Button PillButton(string name, SceneObject parent, string caption, Vector2 centreFromBottomLeft, EngineColor top, EngineColor bottom)
+    private static Button PillButton(string name, SceneObject parent, string caption, Vector2 centreFromBottomLeft, Sprite face)
     {
-        const int w = 150, h = 70;
-        var obj = Ui(name, parent, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), centreFromBottomLeft, new Vector2(w, h));
-        obj.AddComponent<Image>().Sprite = GameArt.Pill(name, w, h, top, bottom);
+        var obj = Ui(name, parent, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), centreFromBottomLeft, new Vector2(PILL_WIDTH, PILL_HEIGHT));
+        obj.AddComponent<Image>().Sprite = face;
         var button = obj.AddComponent<Button>();
         var label = Label(name + " Text", obj, caption, 28, Palette.White);
         label.GetComponent<RectTransform>()!.OffsetMin = new Vector2(0f, 8f); // centred on the face, above its shadow
@@ -211,7 +218,7 @@ public static class GameScene
         return (root, bursts);
     }
 
-    private static SceneObject Sprite(string name, SceneObject parent, Sprite sprite, Vector2 localPosition, int order)
+    private static SceneObject SpriteObject(string name, SceneObject parent, Sprite sprite, Vector2 localPosition, int order)
     {
         var obj = new SceneObject(name, parent);
         obj.Transform.LocalPosition = new Vector3(localPosition, 0f);

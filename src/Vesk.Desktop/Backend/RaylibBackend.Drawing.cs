@@ -40,27 +40,13 @@ public sealed partial class RaylibBackend
     private void DrawSprites(Camera camera)
     {
         SpriteRenderer.CollectDrawOrder(m_Sprites);
-        float ppu = camera.PixelsPerUnit;
         float height = m_Options.GameHeight;
         for (int i = 0; i < m_Sprites.Count; i++)
         {
             var sr = m_Sprites[i];
-            var sprite = sr.Sprite!;
-            var transform = sr.Transform;
-            var scale = transform.LossyScale;
-            if (scale.X == 0f || scale.Y == 0f)
+            if (!SpritePlacement.TryPlace(sr, camera, height, out var at))
                 continue;
-            var size = sprite.WorldSize * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * ppu;
-            var screen = camera.WorldToScreenPoint(transform.Position);
-            var src = sprite.SourceRect;
-            // A negative scale mirrors just like a flip; the picture's y runs downwards.
-            bool flipX = sr.FlipX ^ (scale.X < 0f);
-            bool flipY = sr.FlipY ^ (scale.Y < 0f);
-            var source = new Rectangle(src.X, src.Y, flipX ? -src.Width : src.Width, flipY ? -src.Height : src.Height);
-            var pivot = sprite.Pivot;
-            var origin = new Vector2((flipX ? 1f - pivot.X : pivot.X) * size.X, (1f - (flipY ? 1f - pivot.Y : pivot.Y)) * size.Y);
-            float turn = -RotationZ(transform.Rotation);
-            Raylib.DrawTexturePro(m_Textures.Get(sprite.Texture), source, new Rectangle(screen.X, height - screen.Y, size.X, size.Y), origin, turn, RaylibConvert.ToRaylib(sr.Color));
+            Raylib.DrawTexturePro(m_Textures.Get(sr.Sprite!.Texture), at.Source, at.Destination, at.Origin, at.Rotation, RaylibConvert.ToRaylib(sr.Color));
         }
     }
 
@@ -152,8 +138,4 @@ public sealed partial class RaylibBackend
     }
 
     private static Rectangle ToRaylib(EngineRect r) => new(r.X, r.Y, r.Width, r.Height);
-
-    /// <summary>Turn about z in degrees, counter-clockwise.</summary>
-    private static float RotationZ(Quaternion q) =>
-        MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z)) * (180f / MathF.PI);
 }

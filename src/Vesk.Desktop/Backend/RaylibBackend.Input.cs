@@ -8,6 +8,9 @@ public sealed partial class RaylibBackend
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] s_Keys = BuildKeyMap();
 
+    /// <summary>Which raylib key each engine key is read from.</summary>
+    internal static ReadOnlySpan<(Key Key, KeyboardKey Raylib)> KeyMap => s_Keys;
+
     /// <summary>
     /// Writes this frame's window input into the engine's input state: the primary pointer (first
     /// touch, else the mouse) in game pixels from the bottom-left, the wheel, keys and typed text.
