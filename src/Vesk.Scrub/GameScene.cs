@@ -36,7 +36,11 @@ public static class GameScene
 
     private const float PPU = GameArt.PIXELS_PER_UNIT;
 
-    public static void Build(Scene scene) => Create();
+    public static void Build(Scene scene)
+    {
+        Create();
+        ServicesSetup.Create();
+    }
 
     /// <summary>Makes every object of the scene in the active scene and returns the ones the game wires up.</summary>
     public static GameLayout Create()
