@@ -104,9 +104,12 @@ public partial class ServicesController
             }
             File.Move(temp, path, overwrite: true);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex)
         {
+            // Held by another writer, or not writable at all: either way the old file stays.
             Log.Warning(LOG_FILE_IN_USE);
+            if (ex is not IOException)
+                Log.Exception(ex);
         }
     }
 

@@ -77,6 +77,20 @@ public sealed class AdPolicyTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheAdStartShowsTheBannerAndKeepsAdsLoadingUnlessAdsAreOff(bool isNoAds)
+    {
+        Pool.Get<ServiceData>()!.isNoAds = isNoAds;
+        EventController.RaiseEvent(EventList.Service.INIT_AD_DONE, default);
+        m_Hub.Fx.Frames(3, 1f);
+
+        string[] loads = ["Load INTERSTITIAL", "Load REWARD"];
+        string[] expected = isNoAds ? [] : ["Load BANNER_BOTTOM", "Show BANNER_BOTTOM", .. loads, .. loads];
+        Assert.Equal(expected, m_Ads.Calls);
+    }
+
+    [Theory]
     [InlineData(9, "inter_10")]
     [InlineData(109, null)]
     [InlineData(199, "inter_200")]
