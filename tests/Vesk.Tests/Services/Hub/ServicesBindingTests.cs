@@ -69,6 +69,9 @@ public sealed class ServicesBindingTests : IDisposable
         m_Hub.Load();
         Assert.True(m_Hub.Hub.ABTest()!.HasValue("new_only"));
         Assert.False(m_Hub.Hub.DataNormal().GetBool("ServiceFirstTime", true));
+        // The assignment is reported as an event of the test's key and as the "AB_Version" property.
+        Assert.True(m_Hub.Fx.Logged("AnalyticMockEvent new_only: {\"version\":\"new_only_b\",\"count\":1,\"Dx\":1,\"Dy\":1}"));
+        Assert.True(m_Hub.Fx.Logged("AnalyticMock SetUserProperty: AB_Version; new_only_b"));
         m_Hub.Restart();
 
         // The new-install-only test is offered again under a new key: an old install does not get it.
@@ -132,5 +135,7 @@ public sealed class ServicesBindingTests : IDisposable
         IsOnlyNewInstall = true,
         ListEventsAB = [key + "_a", key + "_b"],
         ListRandomRatio = [1, 1],
+        IsForceValue = true,
+        ForceValue = 1,
     };
 }
