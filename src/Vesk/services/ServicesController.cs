@@ -71,10 +71,6 @@ public partial class ServicesController : Behaviour, IController, IEventListener
 
     private MainThreadDispatcher? m_Dispatcher;
 
-    // Routines asked for before the engine has enabled the hub (the bus runs the creation step
-    // from its own creation call, before its children are enabled) start as soon as it is.
-    private readonly List<Action> m_WhenEnabled = new();
-
     /// <summary>The social SDK behind the Facebook set-up and sink; the application's shared one unless set before the creation step.</summary>
     internal SocialSdk? socialSdk;
 
@@ -175,8 +171,8 @@ public partial class ServicesController : Behaviour, IController, IEventListener
         InitServices();
         m_TimeServer.SetServerURL(m_DataSecure.GetString(SERVER_URL_KEY, TimeServerModule.REQUEST_URL));
         m_TimeServer.SetCheckType(m_ServiceData.timeCheckType);
-        WhenEnabled(() => m_TimeServer.RequestTimeAuto(TIME_SERVER_PERIOD, OnTimeServer));
-        WhenEnabled(() => StartRoutine(IE_CountOneSec()));
+        m_TimeServer.RequestTimeAuto(TIME_SERVER_PERIOD, OnTimeServer);
+        StartRoutine(IE_CountOneSec());
         isInitAwake = true;
     }
 
@@ -222,16 +218,8 @@ public partial class ServicesController : Behaviour, IController, IEventListener
             Init();
             m_Ads?.Load(AdsEnum.BANNER_BOTTOM);
             SetActiveBanner(AdsEnum.BANNER_BOTTOM, true);
-            WhenEnabled(() => StartRoutine(IE_LoadAd()));
+            StartRoutine(IE_LoadAd());
         }
-    }
-
-    protected override void OnEnable()
-    {
-        var pending = m_WhenEnabled.ToArray();
-        m_WhenEnabled.Clear();
-        foreach (var start in pending)
-            start();
     }
 
     /// <summary>The binding guard: binds once, on the first request for anything.</summary>
@@ -278,14 +266,6 @@ public partial class ServicesController : Behaviour, IController, IEventListener
             yield return oneSec;
             EventController.RaiseEvent(EventList.Service.COUNT_ONE_SEC, new EventParam(this));
         }
-    }
-
-    private void WhenEnabled(Action start)
-    {
-        if (IsActiveAndEnabled)
-            start();
-        else
-            m_WhenEnabled.Add(start);
     }
 
     private static void SafeInvoke(Action? action) => action?.Invoke();
