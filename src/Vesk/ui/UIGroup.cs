@@ -1,7 +1,152 @@
+using Vesk.Engine.UI;
+
 namespace Vesk;
 
-/// <summary>The UI group: owns the screens. Registers itself in <see cref="Pool"/>.</summary>
+/// <summary>
+/// The UI group, on the UI root: finds every screen beneath it, registers each under its type,
+/// shows and hides screens on request and keeps the stacking order and the focus. Screens made
+/// after the group first listed them are never seen.
+/// </summary>
+/// <remarks>
+/// Stacking: a screen's show order is the number of screens showing when it shows (a count, not
+/// the highest order plus one), and it becomes the game state; the others lose focus. Refocus:
+/// when a screen's hide is done, the showing screen with the highest order (the first in the list
+/// among equals) becomes the game state and gets the focus; with none showing, nothing changes.
+/// </remarks>
 public partial class UIGroup : _BaseBehaviour, IGroup
 {
-    public void LocateGroup() => Pool.Set(this);
+    private const string LIST_SCREEN = "ListScreen";
+
+    /// <summary>The UI root canvas.</summary>
+    public Canvas? canvas;
+
+    /// <summary>The root canvas's scaler; its reference height is the UI's design height.</summary>
+    public CanvasScaler? canvasScaler;
+
+    public UIInputDispatcher? eventSystem;
+
+    /// <summary>The strip kept free for the bottom banner.</summary>
+    public RectTransform? bottomAds;
+
+    public Text? textHello;
+
+    public ScreenInGame ScreenInGame => Pool.Get<ScreenInGame>()!;
+
+    public ScreenLevelWin ScreenLevelWin => Pool.Get<ScreenLevelWin>()!;
+
+    public ScreenLevelLose ScreenLevelLose => Pool.Get<ScreenLevelLose>()!;
+
+    /// <summary>Every screen on the group's object and beneath it, inactive ones included, depth first; listed once.</summary>
+    public List<ScreenUI> ListScreen => SingleCreateIfNotExist(LIST_SCREEN, () =>
+    {
+        var screens = new List<ScreenUI>();
+        SceneObject.GetComponentsInChildren(screens, includeInactive: true);
+        return screens;
+    })!;
+
+    public void LocateGroup()
+    {
+        Pool.Set(this);
+        foreach (var screen in ListScreen)
+            screen.LocateScreen();
+    }
+
+    public void ShowScreen(ScreenUI screen)
+    {
+        if (screen.isHideAllOtherScreen)
+        {
+            HideAllScreens();
+        }
+        else
+        {
+            foreach (var other in screen.listHideNoEffect)
+            {
+                if (!other.IsShow)
+                    continue;
+                other.SetActive(false);
+                other.SetShowOrder(0);
+            }
+            foreach (var other in screen.listHideHaveEffect)
+            {
+                if (!other.IsShow)
+                    continue;
+                other.Hide();
+                other.SetShowOrder(0);
+            }
+        }
+        screen.Show();
+    }
+
+    public void HideScreen(ScreenUI screen, bool isUseEffect)
+    {
+        if (!screen.IsShow)
+            return;
+        if (isUseEffect)
+            screen.Hide();
+        else
+            screen.SetActive(false);
+        screen.SetShowOrder(0);
+    }
+
+    public void HideAllScreens()
+    {
+        foreach (var screen in ListScreen)
+        {
+            if (!screen.IsShow)
+                continue;
+            screen.SetActive(false);
+            screen.SetShowOrder(0);
+        }
+    }
+
+    /// <summary>Whether a showing screen pauses the game.</summary>
+    public bool IsPauseGame() => ListScreen.Exists(s => s.IsShow && s.IS_PAUSE_GAME);
+
+    public int CountScreenShowing()
+    {
+        int count = 0;
+        foreach (var screen in ListScreen)
+        {
+            if (screen.IsShow)
+                count++;
+        }
+        return count;
+    }
+
+    // Subscribed at creation rather than at the first frame, so that the first screen the bus's
+    // start step shows is stacked whichever object the engine starts first.
+    protected override void Awake()
+    {
+        foreach (var screen in ListScreen)
+        {
+            var s = screen;
+            s.onShow.AddListener(() => Stack(s));
+            s.onHideDone.AddListener(Refocus);
+        }
+    }
+
+    private void Stack(ScreenUI screen)
+    {
+        screen.SetShowOrder(CountScreenShowing());
+        GamePlay?.SetGameState(screen);
+        foreach (var other in ListScreen)
+        {
+            if (other != screen && other.IsShow)
+                other.LostFocus();
+        }
+    }
+
+    private void Refocus()
+    {
+        ScreenUI? top = null;
+        foreach (var screen in ListScreen)
+        {
+            if (screen.IsShow && (top == null || screen.ShowOrder > top.ShowOrder))
+                top = screen;
+        }
+        if (top == null)
+            return;
+        GamePlay?.SetGameState(top);
+        top.HaveFocus();
+    }
 }
