@@ -38,8 +38,8 @@ public static class GameScene
 
     public static void Build(Scene scene)
     {
-        Create();
-        ServicesSetup.Create();
+        var layout = Create();
+        LevelLoopSetup.Attach(layout, ServicesSetup.Create());
     }
 
     /// <summary>Makes every object of the scene in the active scene and returns the ones the game wires up.</summary>
@@ -168,7 +168,7 @@ public static class GameScene
         return button;
     }
 
-    private static SceneObject Label(string name, SceneObject parent, string content, int size, EngineColor color)
+    internal static SceneObject Label(string name, SceneObject parent, string content, int size, EngineColor color)
     {
         var obj = Ui(name, parent, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var text = obj.AddComponent<Text>();
@@ -181,7 +181,7 @@ public static class GameScene
         return obj;
     }
 
-    private static SceneObject Ui(string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta)
+    internal static SceneObject Ui(string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta)
     {
         var obj = new SceneObject(name, parent);
         var rect = obj.AddComponent<RectTransform>();

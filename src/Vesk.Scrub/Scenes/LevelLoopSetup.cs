@@ -1,0 +1,116 @@
+using System.Numerics;
+using Vesk.Engine.Assets;
+using Vesk.Engine.Platform;
+using Vesk.Engine.Scenes;
+using Vesk.Engine.Tweens;
+using Vesk.Engine.UI;
+using Vesk.Scrub.Art;
+
+namespace Vesk.Scrub;
+
+/// <summary>
+/// The level loop's part of the game scene: the game, UI and ads controllers under the bus, the
+/// gameplay group, the UI group on the canvas with the in-game screen and the two end screens,
+/// the confetti group over the bursts, and the banner overlay asset.
+/// </summary>
+/// <remarks>
+/// The in-game screen hides every screen before it shows, so a new game after a win or a loss
+/// clears the end screen, and a restart shows the screen afresh, with its restart button back.
+/// The end screens fade in over the level, which stays dimmed behind them.
+/// </remarks>
+public static class LevelLoopSetup
+{
+    /// <summary>Settings that end the first level by themselves at the given frame (scripted runs and screenshots).</summary>
+    public const string WIN_AT_FRAME = "WinAtFrame";
+    public const string LOSE_AT_FRAME = "LoseAtFrame";
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    public static void Attach(GameLayout layout, EventController bus)
+    {
+        new SceneObject("GameController", bus.SceneObject).AddComponent<GameController>();
+        new SceneObject("UIController", bus.SceneObject).AddComponent<UIController>();
+        new SceneObject("AdsController", bus.SceneObject).AddComponent<AdsController>();
+
+        new SceneObject("GamePlay").AddComponent<GamePlayGroup>().mainCamera = layout.Camera;
+
+        var root = layout.Canvas.SceneObject;
+        var inGame = layout.InGameScreen.AddComponent<ScreenInGame>();
+        inGame.isHideAllOtherScreen = true;
+        inGame.txtLevel = layout.LevelText;
+        inGame.btnRestart = layout.RestartButton;
+        inGame.btnLevelWin = layout.WinButton;
+        inGame.btnLevelLose = layout.LoseButton;
+
+        var art = ScreenArt.Shared;
+        var win = EndScreen<ScreenLevelWin>("Level Win", root, art.WinRibbon, "LEVEL COMPLETE!", art.FullStars, "Great job!", art.NextButton, "NEXT");
+        win.Screen.btnNext = win.Button;
+        var lose = EndScreen<ScreenLevelLose>("Level Lose", root, art.LoseRibbon, "TRY AGAIN", art.EmptyStars, "So close!", art.RetryButton, "RETRY");
+        lose.Screen.btnRetry = lose.Button;
+
+        var ui = root.AddComponent<UIGroup>();
+        ui.canvas = layout.Canvas;
+        ui.canvasScaler = root.GetComponent<CanvasScaler>();
+        ui.eventSystem = SceneManager.Current?.FindObjectOfType<UIInputDispatcher>();
+        ui.bottomAds = layout.Banner.GetComponent<RectTransform>();
+
+        var confetti = layout.Confetti.AddComponent<ConfettiGroup>();
+        confetti.areaX = new Vector2(-1.9f, 1.9f);
+        confetti.areaY = new Vector2(0.6f, 3f);
+        confetti.radiusNoOverlap = 1.3f;
+
+        AssetStore.Register(ServicesController.CANVAS_BANNER, BannerOverlay.Prefab);
+
+        int winAt = App.Config.GetInt(WIN_AT_FRAME, 0), loseAt = App.Config.GetInt(LOSE_AT_FRAME, 0);
+        if (winAt > 0 || loseAt > 0)
+        {
+            var script = new SceneObject("Scripted Level End").AddComponent<ScriptedLevelEnd>();
+            script.winAtFrame = winAt;
+            script.loseAtFrame = loseAt;
+        }
+    }
+
+    /// <summary>
+    /// A screen over the whole canvas, hidden until shown: a dimming backdrop (it also keeps presses
+    /// from the level behind), a card with a title ribbon, stars, a line of text and one button.
+    /// </summary>
+    private static (T Screen, Button Button) EndScreen<T>(string name, SceneObject root, Engine.Graphics.Sprite ribbon, string title,
+        Engine.Graphics.Sprite stars, string message, Engine.Graphics.Sprite buttonFace, string caption) where T : ScreenUI, new()
+    {
+        var obj = GameScene.Ui(name, root, Vector2.Zero, Vector2.One, Centre, Vector2.Zero, Vector2.Zero);
+        obj.AddComponent<CanvasGroup>();
+        var fade = obj.AddComponent<EffectUI>();
+        fade.action = EffectUI.ActionType.SHOW;
+        fade.effect = EffectUI.EffectType.GROUP_CANVAS_FADE;
+        fade.ease = Ease.OutQuad;
+        var screen = obj.AddComponent<T>();
+
+        GameScene.Ui("Backdrop", obj, Vector2.Zero, Vector2.One, Centre, Vector2.Zero, Vector2.Zero)
+            .AddComponent<Image>().Color = Palette.Ink.WithAlpha(0.6f);
+
+        var panel = GameScene.Ui("Panel", obj, Centre, Centre, Centre, new Vector2(0f, 10f), new Vector2(ScreenArt.PANEL_WIDTH, ScreenArt.PANEL_HEIGHT));
+        panel.AddComponent<Image>().Sprite = ScreenArt.Shared.Panel;
+
+        var band = GameScene.Ui("Ribbon", panel, Top, Top, Centre, new Vector2(0f, -20f), new Vector2(ScreenArt.RIBBON_WIDTH, ScreenArt.RIBBON_HEIGHT));
+        band.AddComponent<Image>().Sprite = ribbon;
+        // Centred on the band, which sits a little above the middle of its picture.
+        GameScene.Label("Title", band, title, 32, Palette.White).GetComponent<RectTransform>()!.OffsetMin = new Vector2(0f, 12f);
+
+        GameScene.Ui("Stars", panel, Top, Top, Top, new Vector2(0f, -68f), new Vector2(ScreenArt.STARS_WIDTH, ScreenArt.STARS_HEIGHT))
+            .AddComponent<Image>().Sprite = stars;
+
+        var line = GameScene.Ui("Message", panel, Top, Top, Top, new Vector2(0f, -205f), new Vector2(380f, 56f));
+        GameScene.Label("Message Text", line, message, 28, Palette.Ink);
+
+        var buttonObj = GameScene.Ui("Btn " + caption, panel, Bottom, Bottom, Bottom, new Vector2(0f, 40f), new Vector2(ScreenArt.BUTTON_WIDTH, ScreenArt.BUTTON_HEIGHT));
+        buttonObj.AddComponent<Image>().Sprite = buttonFace;
+        var button = buttonObj.AddComponent<Button>();
+        // Centred on the face, above its shadow.
+        GameScene.Label("Btn " + caption + " Text", buttonObj, caption, 34, Palette.White).GetComponent<RectTransform>()!.OffsetMin = new Vector2(0f, 8f);
+
+        obj.SetActive(false);
+        return (screen, button);
+    }
+}

@@ -1,0 +1,23 @@
+using Vesk.Engine.Scenes;
+using Vesk.Engine.Timing;
+
+namespace Vesk.Scrub;
+
+/// <summary>
+/// Ends the first level by itself at a given frame, as if its win (or lose) button was pressed:
+/// for scripted runs of the program that capture an end screen. 0 leaves a result alone.
+/// </summary>
+public sealed class ScriptedLevelEnd : Behaviour
+{
+    public int winAtFrame;
+    public int loseAtFrame;
+
+    protected override void Update()
+    {
+        int frame = Time.FrameCount;
+        if (frame == winAtFrame)
+            EventController.RaiseEvent(EventList.GamePlay.LEVEL_WIN, default);
+        else if (frame == loseAtFrame)
+            EventController.RaiseEvent(EventList.GamePlay.LEVEL_LOSE, default);
+    }
+}
