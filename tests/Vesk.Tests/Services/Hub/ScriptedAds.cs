@@ -23,5 +23,8 @@ internal sealed class ScriptedAds : IAdsService
     public bool IsLoaded(AdsEnum adsType) => Loaded.Contains(adsType);
     public void Hide(AdsEnum adsType) => Calls.Add("Hide " + adsType);
     public double GetEcpm(AdsEnum adsType) => 0;
-    public float GetBannerHeight() => 150f;
+
+    public float BannerHeight { get; set; } = 150f;
+
+    public float GetBannerHeight() => BannerHeight;
 }
