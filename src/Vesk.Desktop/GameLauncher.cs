@@ -1,4 +1,5 @@
 using Vesk.Desktop.Backend;
+using Vesk.Desktop.Platform;
 using Vesk.Desktop.Video;
 using Vesk.Engine.Configuration;
 using Vesk.Engine.Hosting;
@@ -35,6 +36,7 @@ public static class GameLauncher
             DataPath = dataPath,
             Config = AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SETTINGS_FILE), options.Settings),
             Settings = new SettingsStore(dataPath),
+            UrlOpener = new XdgUrlOpener(),
         };
 
         VideoDecoder.DefaultJpegDecoder = RaylibJpegDecoder.CreateBest();
