@@ -1,0 +1,216 @@
+using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Platform;
+using Vesk.Engine.Routines;
+using Vesk.Engine.Scenes;
+using Vesk.Engine.Threading;
+using Vesk.Engine.Timing;
+
+namespace Vesk.Engine.Hosting;
+
+/// <summary>
+/// Runs the game: one <see cref="Step"/> is one frame, in this order: input; fixed steps owed by
+/// the accumulator (each followed by routines waiting for a fixed step); start calls of
+/// behaviours that became ready; per-frame calls; timed routines; after-frame calls; frame
+/// systems (tweens); drawing and GUI passes through the backend; end-of-frame routines; then
+/// queued destroys and a pending scene load. One thread runs it all. A host is the current one
+/// from construction until it is disposed; only one exists at a time.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly HostOptions m_Options;
+    private readonly List<IFrameSystem> m_Systems = new();
+    private double m_FixedAccumulator;
+    private bool m_QuitRequested;
+    private bool m_ShutDown;
+    private bool m_Opened;
+    private bool m_Paused;
+
+    public GameHost(HostOptions? options = null)
+    {
+        m_Options = options ?? new HostOptions();
+        if (Current != null)
+            throw new InvalidOperationException("Another host is still running; dispose it first.");
+        Current = this;
+        Time.Reset();
+        if (m_Options.Environment != null)
+            App.Environment = m_Options.Environment;
+        Scenes = new SceneManager();
+        SceneManager.Current = Scenes;
+        Dispatcher = new MainThreadDispatcher();
+        MainThreadDispatcher.Instance = Dispatcher;
+        App.QuitRequested += OnQuitRequested;
+    }
+
+    /// <summary>The running host, or null.</summary>
+    public static GameHost? Current { get; private set; }
+
+    public SceneManager Scenes { get; }
+
+    public MainThreadDispatcher Dispatcher { get; }
+
+    public IHostBackend Backend => m_Options.Backend;
+
+    /// <summary>Exit code asked for by the last quit request.</summary>
+    public int ExitCode { get; private set; }
+
+    public bool IsQuitRequested => m_QuitRequested;
+
+    public bool IsShutDown => m_ShutDown;
+
+    public bool IsPaused => m_Paused;
+
+    /// <summary>Systems stepped once a frame after the after-frame calls (tweens, particles), in the order added.</summary>
+    public void AddSystem(IFrameSystem system) => m_Systems.Add(system);
+
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var s in m_Systems)
+        {
+            if (s is T t)
+                return t;
+        }
+        return null;
+    }
+
+    /// <summary>Steps one frame that lasted <paramref name="unscaledDelta"/> seconds of real time.</summary>
+    public void Step(float unscaledDelta)
+    {
+        if (m_ShutDown)
+            return;
+        if (!m_Opened)
+        {
+            m_Opened = true;
+            Backend.Open(this);
+        }
+
+        unscaledDelta = Math.Max(0f, unscaledDelta);
+        float scaled = unscaledDelta * Time.TimeScale;
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = unscaledDelta;
+        Time.RealtimeSinceStartup += unscaledDelta;
+        Time.SinceStart += scaled;
+        Scenes.InFrame = true;
+        var runner = Scenes.Runner;
+
+        Backend.PollInput(this);
+        for (int i = 0; i < m_Systems.Count; i++)
+            m_Systems[i].BeginFrame();
+
+        m_FixedAccumulator += Math.Min(scaled, m_Options.MaximumDeltaTime);
+        float fixedStep = Time.FixedDeltaTime;
+        while (m_FixedAccumulator >= fixedStep)
+        {
+            m_FixedAccumulator -= fixedStep;
+            Time.DeltaTime = fixedStep;
+            runner.RunFixedUpdates();
+            runner.Routines.RunPhase(Routine.WaitKind.FixedStep);
+        }
+
+        Time.DeltaTime = scaled;
+        runner.RunStarts();
+        runner.RunUpdates();
+        runner.Routines.RunFramePhase();
+        runner.RunLateUpdates();
+        for (int i = 0; i < m_Systems.Count; i++)
+            m_Systems[i].Update(scaled, unscaledDelta);
+
+        Backend.Render(this);
+        runner.Routines.RunPhase(Routine.WaitKind.EndOfFrame);
+
+        Scenes.EndFrame();
+        Scenes.InFrame = false;
+
+        if (Backend.CloseRequested)
+            m_QuitRequested = true;
+        if (m_QuitRequested)
+            Shutdown();
+    }
+
+    /// <summary>
+    /// Runs frames until a quit request (or <paramref name="maxFrames"/> frames, then quits through
+    /// the normal path), pacing to <see cref="Time.TargetFrameRate"/> unless the backend paces.
+    /// </summary>
+    public int Run(int maxFrames = -1)
+    {
+        var clock = m_Options.Clock;
+        double last = clock.Seconds;
+        int frames = 0;
+        while (!m_ShutDown)
+        {
+            float delta;
+            if (m_Options.FixedFrameDelta is float fixedDelta)
+            {
+                delta = fixedDelta;
+            }
+            else
+            {
+                double now = clock.Seconds;
+                delta = (float)Math.Min(now - last, 0.25);
+                last = now;
+            }
+
+            Step(delta);
+            frames++;
+            if (maxFrames >= 0 && frames >= maxFrames && !m_ShutDown)
+            {
+                m_QuitRequested = true;
+                Shutdown();
+            }
+
+            if (!m_ShutDown && m_Options.FixedFrameDelta == null && !Backend.PacesFrames && Time.TargetFrameRate > 0)
+            {
+                double target = last + 1.0 / Time.TargetFrameRate;
+                double wait = target - clock.Seconds;
+                if (wait > 0.0005)
+                    Thread.Sleep(TimeSpan.FromSeconds(wait));
+            }
+        }
+        return ExitCode;
+    }
+
+    /// <summary>Tells every running behaviour the application was paused (true) or resumed (false).</summary>
+    public void SetPaused(bool isPaused)
+    {
+        if (m_Paused == isPaused || m_ShutDown)
+            return;
+        m_Paused = isPaused;
+        Scenes.Runner.RunPause(isPaused);
+    }
+
+    /// <summary>Asks to quit at the end of the current frame (at once outside a frame).</summary>
+    public void RequestQuit(int exitCode = 0)
+    {
+        ExitCode = exitCode;
+        m_QuitRequested = true;
+        if (!Scenes.InFrame)
+            Shutdown();
+    }
+
+    /// <summary>The quit path: quit calls to every running behaviour, once; then everything is torn down.</summary>
+    public void Shutdown()
+    {
+        if (m_ShutDown)
+            return;
+        m_ShutDown = true;
+        Scenes.Runner.RunQuit();
+        Scenes.DestroyAll();
+        for (int i = 0; i < m_Systems.Count; i++)
+            m_Systems[i].Shutdown();
+        if (m_Opened)
+            Backend.Close();
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        App.QuitRequested -= OnQuitRequested;
+        if (Current == this)
+        {
+            Current = null;
+            SceneManager.Current = null;
+            MainThreadDispatcher.Instance = null;
+        }
+    }
+
+    private void OnQuitRequested(int exitCode) => RequestQuit(exitCode);
+}

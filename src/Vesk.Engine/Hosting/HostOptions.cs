@@ -1,0 +1,23 @@
+using Vesk.Engine.Platform;
+using Vesk.Engine.Timing;
+
+namespace Vesk.Engine.Hosting;
+
+/// <summary>How a host is composed.</summary>
+public sealed class HostOptions
+{
+    public IHostBackend Backend { get; init; } = new NullBackend();
+
+    /// <summary>Real time for <see cref="GameHost.Run"/>; unused by <see cref="GameHost.Step"/>.</summary>
+    public IClock Clock { get; init; } = new SystemClock();
+
+    /// <summary>When set, <see cref="GameHost.Run"/> advances every frame by exactly this many seconds
+    /// instead of reading the clock: a deterministic, as-fast-as-possible run.</summary>
+    public float? FixedFrameDelta { get; init; }
+
+    /// <summary>The application facts installed into <see cref="App"/>.</summary>
+    public AppEnvironment? Environment { get; init; }
+
+    /// <summary>Fixed steps in one frame never cover more than this much game time (no spiral of death).</summary>
+    public float MaximumDeltaTime { get; init; } = 1f / 3f;
+}

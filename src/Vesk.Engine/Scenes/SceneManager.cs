@@ -1,0 +1,175 @@
+using Vesk.Engine.Diagnostics;
+
+namespace Vesk.Engine.Scenes;
+
+/// <summary>
+/// The scenes of a host: scenes registered by index and loaded by index, the scene of objects
+/// kept across loads, scene-wide searches, and the frame-end work (destroys, a pending load).
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Dictionary<int, (string Name, Action<Scene> Build)> m_Registered = new();
+    private readonly List<SceneObject> m_DestroyQueue = new();
+    private int m_PendingLoad = -1;
+
+    internal SceneManager()
+    {
+        PersistentScene = new Scene("Kept", -1) { IsLive = true };
+        ActiveScene = new Scene("Untitled", -1) { IsLive = true };
+    }
+
+    /// <summary>The scenes of the running host; null when no host exists.</summary>
+    public static SceneManager? Current { get; internal set; }
+
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Where objects marked to be kept across scene loads live.</summary>
+    public Scene PersistentScene { get; }
+
+    internal BehaviourRunner Runner { get; } = new();
+
+    internal bool InFrame { get; set; }
+
+    /// <summary>Registers how to build the scene with this index.</summary>
+    public void Register(int index, string name, Action<Scene> build) => m_Registered[index] = (name, build);
+
+    public bool IsRegistered(int index) => m_Registered.ContainsKey(index);
+
+    /// <summary>
+    /// Loads a registered scene: every object of the active scene that is not kept is destroyed,
+    /// then the new scene is built and gets its creation calls. Inside a frame this happens at the
+    /// frame's end.
+    /// </summary>
+    public void LoadScene(int index)
+    {
+        if (!m_Registered.ContainsKey(index))
+        {
+            Log.Error("Scene " + index + " is not registered.");
+            return;
+        }
+        if (InFrame)
+        {
+            m_PendingLoad = index;
+            return;
+        }
+        LoadNow(index);
+    }
+
+    private void LoadNow(int index)
+    {
+        var (name, build) = m_Registered[index];
+        var old = ActiveScene;
+        for (int i = old.Roots.Count - 1; i >= 0; i--)
+            SceneObject.DestroyImmediate(old.Roots[i]);
+
+        var scene = new Scene(name, index);
+        ActiveScene = scene;
+        build(scene);
+        scene.IsLive = true;
+        for (int i = 0; i < scene.Roots.Count; i++)
+            scene.Roots[i].ActivateTree();
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on an active object, in search order.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var scene in Scenes())
+        {
+            foreach (var root in scene.Roots)
+            {
+                var found = root.GetComponentInChildren<T>();
+                if (found != null)
+                    return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Every component of type <typeparamref name="T"/> on active objects: the active scene first,
+    /// then the kept objects; roots in creation order, each subtree depth first in child order.
+    /// </summary>
+    public void FindObjectsOfType<T>(List<T> results) where T : class
+    {
+        foreach (var scene in Scenes())
+        {
+            foreach (var root in scene.Roots)
+                root.GetComponentsInChildren(results);
+        }
+    }
+
+    public List<T> FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        FindObjectsOfType(list);
+        return list;
+    }
+
+    /// <summary>The first active object with this tag, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var scene in Scenes())
+        {
+            foreach (var root in scene.Roots)
+            {
+                var found = FindTag(root, tag);
+                if (found != null)
+                    return found;
+            }
+        }
+        return null;
+    }
+
+    private static SceneObject? FindTag(SceneObject obj, string tag)
+    {
+        if (!obj.ActiveInHierarchy)
+            return null;
+        if (obj.Tag == tag)
+            return obj;
+        foreach (var child in obj.Children)
+        {
+            var found = FindTag(child, tag);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    private IEnumerable<Scene> Scenes()
+    {
+        yield return ActiveScene;
+        yield return PersistentScene;
+    }
+
+    internal void QueueDestroy(SceneObject obj) => m_DestroyQueue.Add(obj);
+
+    /// <summary>Frame end: queued destroys, then a pending scene load.</summary>
+    internal void EndFrame()
+    {
+        if (m_DestroyQueue.Count > 0)
+        {
+            for (int i = 0; i < m_DestroyQueue.Count; i++)
+                SceneObject.DestroyImmediate(m_DestroyQueue[i]);
+            m_DestroyQueue.Clear();
+        }
+        if (m_PendingLoad >= 0)
+        {
+            int index = m_PendingLoad;
+            m_PendingLoad = -1;
+            LoadNow(index);
+        }
+        Runner.Sweep();
+    }
+
+    /// <summary>Destroys every object of every scene (host shutdown).</summary>
+    internal void DestroyAll()
+    {
+        foreach (var scene in new[] { ActiveScene, PersistentScene })
+        {
+            for (int i = scene.Roots.Count - 1; i >= 0; i--)
+                SceneObject.DestroyImmediate(scene.Roots[i]);
+        }
+        Runner.Routines.StopAll();
+        Runner.Sweep();
+    }
+}

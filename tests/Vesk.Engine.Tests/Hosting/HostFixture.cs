@@ -1,0 +1,38 @@
+using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Hosting;
+using Vesk.Engine.Scenes;
+
+namespace Vesk.Engine.Tests.Hosting;
+
+/// <summary>A headless host for one test, with a call journal shared by the probe behaviours.</summary>
+public sealed class HostFixture : IDisposable
+{
+    public HostFixture()
+    {
+        Log.Sink = null;
+        Host = new GameHost();
+    }
+
+    public GameHost Host { get; }
+
+    public List<string> Journal { get; } = new();
+
+    /// <summary>Registers a scene built by <paramref name="build"/> and loads it.</summary>
+    public void Load(Action<Scene> build)
+    {
+        Host.Scenes.Register(0, "test", build);
+        Host.Scenes.LoadScene(0);
+    }
+
+    public void Frames(int count, float delta = 1f / 60f)
+    {
+        for (int i = 0; i < count; i++)
+            Host.Step(delta);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Log.Sink = Console.Error;
+    }
+}
