@@ -1,0 +1,137 @@
+using System.Collections;
+using System.Numerics;
+using Vesk;
+using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Hosting;
+using Vesk.Engine.Scenes;
+
+namespace Vesk.Tests.Util;
+
+public sealed class SceneHelpersTests : IDisposable
+{
+    private readonly GameHost m_Host;
+
+    public SceneHelpersTests()
+    {
+        Log.Sink = null;
+        m_Host = new GameHost();
+    }
+
+    public void Dispose()
+    {
+        m_Host.Dispose();
+        Log.Sink = Console.Error;
+    }
+
+    private sealed class RoutineHost : Behaviour
+    {
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Position_setters_replace_one_coordinate()
+    {
+        var parent = new SceneObject("parent");
+        parent.Transform.LocalPosition = new Vector3(10, 20, 30);
+        var child = new SceneObject("child", parent);
+        child.Transform.LocalPosition = new Vector3(1, 2, 3);
+
+        TransformHelper.SetX(child.Transform, 0);
+        AssertNear(new Vector3(0, 22, 33), child.Transform.Position);
+        TransformHelper.SetY(child.Transform, 5);
+        TransformHelper.SetZ(child.Transform, 6);
+        AssertNear(new Vector3(0, 5, 6), child.Transform.Position);
+
+        TransformHelper.SetLocalX(child.Transform, 7);
+        TransformHelper.SetLocalY(child.Transform, 8);
+        TransformHelper.SetLocalZ(child.Transform, 9);
+        AssertNear(new Vector3(7, 8, 9), child.Transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(30f, 0f, 0f)]
+    [InlineData(0f, 45f, 0f)]
+    [InlineData(0f, 0f, 120f)]
+    [InlineData(-20f, 150f, -60f)]
+    [InlineData(80f, -170f, 10f)]
+    public void Euler_angles_read_back_what_was_set(float x, float y, float z)
+    {
+        var angles = new Vector3(x, y, z);
+        AssertNear(angles, EulerAngles.FromRotation(EulerAngles.ToRotation(angles)));
+    }
+
+    [Fact]
+    public void Euler_z_is_the_engine_flat_turn()
+    {
+        var obj = new SceneObject("o");
+        obj.Transform.LocalEulerZ = 35f;
+        AssertNear(new Vector3(0, 0, 35), EulerAngles.FromRotation(obj.Transform.Rotation));
+    }
+
+    [Fact]
+    public void Rotation_setters_keep_the_other_angles()
+    {
+        var obj = new SceneObject("o");
+        obj.Transform.Rotation = EulerAngles.ToRotation(new Vector3(10, 20, 30));
+        TransformHelper.SetRotateX(obj.Transform, 40);
+        AssertNear(new Vector3(40, 20, 30), EulerAngles.FromRotation(obj.Transform.Rotation));
+        TransformHelper.SetRotateY(obj.Transform, -50);
+        AssertNear(new Vector3(40, -50, 30), EulerAngles.FromRotation(obj.Transform.Rotation));
+    }
+
+    [Fact]
+    public void Rotate_z_eases_toward_the_flat_target_by_the_frame_budget()
+    {
+        m_Host.Step(0.02f); // 1500 degrees per second over 0.02 s: 30 degrees a call
+        var obj = new SceneObject("o");
+
+        TransformHelper.SetRotateZ(obj.Transform, 90f);
+        AssertNear(new Vector3(0, 0, 30), EulerAngles.FromRotation(obj.Transform.Rotation));
+        TransformHelper.SetRotateZ(obj.Transform, 90f);
+        TransformHelper.SetRotateZ(obj.Transform, 90f);
+        TransformHelper.SetRotateZ(obj.Transform, 90f);
+        AssertNear(new Vector3(0, 0, 90), EulerAngles.FromRotation(obj.Transform.Rotation));
+
+        obj.Transform.Rotation = EulerAngles.ToRotation(new Vector3(20, 0, 90));
+        TransformHelper.SetRotateZ(obj.Transform, 90f);
+        AssertNear(new Vector3(0, 0, 90), EulerAngles.FromRotation(obj.Transform.Rotation));
+    }
+
+    [Theory]
+    [InlineData(2f, 3f, 4, 2, 0.5f, 11f, 7.5f)]
+    [InlineData(1f, 1f, 1, 1, 0.5f, 1f, 1f)]
+    [InlineData(1f, 2f, 3, 3, 0f, 3f, 6f)]
+    public void Grid_extent_counts_gaps_between_cells_only(float cellX, float cellY, int width, int height, float space, float x, float y)
+    {
+        AssertNear(new Vector3(x, y, 0), TransformHelper.GetSizeGridsFit(new Vector2(cellX, cellY), width, height, space));
+    }
+
+    [Fact]
+    public void Wait_objects_are_shared_per_duration()
+    {
+        Assert.Same(WaitFor.Seconds(0.5f), WaitFor.Seconds(0.5f));
+        Assert.NotSame(WaitFor.Seconds(0.5f), WaitFor.Seconds(0.25f));
+        Assert.Equal(0.25f, WaitFor.Seconds(0.25f).Seconds);
+        Assert.Same(WaitFor.EndOfFrame, WaitFor.EndOfFrame);
+        Assert.Same(WaitFor.FixedUpdate, WaitFor.FixedUpdate);
+    }
+
+    [Fact]
+    public void Timed_callback_runs_once_after_the_game_time()
+    {
+        var runner = new SceneObject("runner").AddComponent<RoutineHost>();
+        int calls = 0;
+        runner.StartRoutine(WaitFor.Seconds(1f, () => calls++));
+        runner.StartRoutine(WaitFor.Seconds(0.5f, null));
+
+        for (int i = 0; i < 3; i++)
+            m_Host.Step(0.25f);
+        Assert.Equal(0, calls);
+        for (int i = 0; i < 3; i++)
+            m_Host.Step(0.25f);
+        Assert.Equal(1, calls);
+    }
+}
