@@ -23,7 +23,7 @@ public sealed class RandomPro
     /// <summary>An integer in [min, max], both ends included.</summary>
     public int RangeFromTo(int min, int max) => (int)m_RNG.NextInt64(min, (long)max + 1);
 
-    /// <summary>An integer in [min, max); min when the range is empty.</summary>
+    /// <summary>An integer in [min, max); min when min equals max. A min above max throws.</summary>
     public int Range(int min, int max) => m_RNG.Next(min, max);
 
     /// <summary>A float in [min, max).</summary>
