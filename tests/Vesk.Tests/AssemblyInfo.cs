@@ -1,2 +1,2 @@
-// Several areas of the framework keep static state (registries, log filter, shared random stream).
+// Tests share process-wide state (the application environment, the log), so they run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -19,6 +19,8 @@ public static class AssetStore
         AllowTrailingCommas = true,
     };
 
+    private static readonly JsonSerializerOptions s_WriteJson = new() { IncludeFields = true, WriteIndented = true };
+
     /// <summary>The folder file assets are read from; the program sets it at start-up.</summary>
     public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
 
@@ -52,6 +54,36 @@ public static class AssetStore
 
         Log.Error("Asset not found: " + name);
         return null;
+    }
+
+    /// <summary>
+    /// Writes a configuration asset back to <c>config/NAME.json</c> (a designer's session edits assets).
+    /// The file is replaced only once the new text is completely on disk. False, after an error line, on failure.
+    /// </summary>
+    public static bool Save(ConfigAsset asset)
+    {
+        string path = Path.Combine(Root, "config", asset.name + ".json");
+        string temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            string json = JsonSerializer.Serialize(asset, asset.GetType(), s_WriteJson);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var writer = new StreamWriter(stream))
+            {
+                writer.Write(json);
+                writer.Flush();
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+            s_Assets[asset.name] = asset;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error("Could not save configuration asset " + path + ": " + ex.Message);
+            return false;
+        }
     }
 
     /// <summary>Path of a file asset under <see cref="Root"/>.</summary>

@@ -1,4 +1,5 @@
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Net;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Routines;
 using Vesk.Engine.Scenes;
@@ -39,6 +40,8 @@ public sealed class GameHost : IDisposable
         Dispatcher = new MainThreadDispatcher();
         MainThreadDispatcher.Instance = Dispatcher;
         App.QuitRequested += OnQuitRequested;
+        Web = WebRequests.FromConfig(App.Config);
+        AddSystem(Web);
     }
 
     /// <summary>The running host, or null.</summary>
@@ -47,6 +50,9 @@ public sealed class GameHost : IDisposable
     public SceneManager Scenes { get; }
 
     public MainThreadDispatcher Dispatcher { get; }
+
+    /// <summary>The host's web requests over one shared client; finished requests are published at frame start.</summary>
+    public WebRequests Web { get; }
 
     public IHostBackend Backend => m_Options.Backend;
 

@@ -66,8 +66,9 @@ public sealed class SceneManager
         ActiveScene = scene;
         build(scene);
         scene.IsLive = true;
-        for (int i = 0; i < scene.Roots.Count; i++)
-            scene.Roots[i].ActivateTree();
+        // Creation calls may destroy or add roots; walk the roots as built.
+        foreach (var root in scene.Roots.ToArray())
+            root.ActivateTree();
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> on an active object, in search order.</summary>

@@ -309,9 +309,9 @@ public sealed class SceneObject
         bool live = Scene is { IsLive: true };
         if (live)
         {
-            for (int i = 0; i < m_Components.Count; i++)
+            foreach (var component in m_Components.ToArray())
             {
-                if (m_Components[i] is Behaviour b)
+                if (component is Behaviour b)
                 {
                     if (now)
                         b.Activate();
@@ -320,8 +320,9 @@ public sealed class SceneObject
                 }
             }
         }
-        for (int i = 0; i < m_Children.Count; i++)
-            m_Children[i].RefreshActive(now);
+        // A call above may destroy or move siblings, so walk a snapshot.
+        foreach (var child in m_Children.ToArray())
+            child.RefreshActive(now);
     }
 
     /// <summary>Runs the creation calls of a freshly built subtree, parents before children.</summary>
@@ -329,13 +330,13 @@ public sealed class SceneObject
     {
         if (!m_ActiveInHierarchy || IsDestroyed)
             return;
-        for (int i = 0; i < m_Components.Count; i++)
+        foreach (var component in m_Components.ToArray())
         {
-            if (m_Components[i] is Behaviour b)
+            if (component is Behaviour b)
                 b.Activate();
         }
-        for (int i = 0; i < m_Children.Count; i++)
-            m_Children[i].ActivateTree();
+        foreach (var child in m_Children.ToArray())
+            child.ActivateTree();
     }
 
     public override string ToString() => Name;

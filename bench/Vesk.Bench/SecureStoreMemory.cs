@@ -1,0 +1,20 @@
+using Vesk.Engine.Storage;
+
+namespace Vesk.Bench;
+
+/// <summary>A settings store in memory, so the measurement sees the codec and not the disk.</summary>
+internal sealed class SecureStoreMemory : ISettingsStore
+{
+    private readonly Dictionary<string, object> m_Values = new(StringComparer.Ordinal);
+
+    public int GetInt(string key, int defaultValue = 0) => m_Values.TryGetValue(key, out object? v) && v is int i ? i : defaultValue;
+    public void SetInt(string key, int value) => m_Values[key] = value;
+    public float GetFloat(string key, float defaultValue = 0f) => m_Values.TryGetValue(key, out object? v) && v is float f ? f : defaultValue;
+    public void SetFloat(string key, float value) => m_Values[key] = value;
+    public string GetString(string key, string defaultValue = "") => m_Values.TryGetValue(key, out object? v) && v is string s ? s : defaultValue;
+    public void SetString(string key, string value) => m_Values[key] = value;
+    public bool HasKey(string key) => m_Values.ContainsKey(key);
+    public void DeleteKey(string key) => m_Values.Remove(key);
+    public void DeleteAll() => m_Values.Clear();
+    public bool Save() => true;
+}

@@ -1,0 +1,294 @@
+using System.Buffers;
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Text;
+using Vesk.Engine.Configuration;
+using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Hosting;
+
+namespace Vesk.Engine.Net;
+
+/// <summary>
+/// The engine's web requests: GET, form POST and JSON POST over one shared
+/// <see cref="HttpClient"/>, made once per process by the host. Starting a request never blocks:
+/// the exchange runs on the thread pool, and answers are published to the main thread only by
+/// <see cref="Pump"/>, once at the start of every frame (as a frame system, through
+/// <see cref="BeginFrame"/>). Failures never throw; they end the request with a
+/// <see cref="WebRequest.Error"/>.
+/// </summary>
+public sealed class WebRequests : IFrameSystem, IDisposable
+{
+    /// <summary>Setting: the overall time-out of one request, in seconds, from start to the last byte of the body.</summary>
+    public const string TIMEOUT_SECONDS_KEY = "Web:TimeoutSeconds";
+
+    /// <summary>Setting: the largest body taken from a server, in bytes.</summary>
+    public const string MAX_RESPONSE_BYTES_KEY = "Web:MaxResponseBytes";
+
+    public const double DEFAULT_TIMEOUT_SECONDS = 30;
+    public const int DEFAULT_MAX_RESPONSE_BYTES = 16 * 1024 * 1024;
+
+    internal const string ABORTED_ERROR = "Request aborted";
+    internal const string TIMED_OUT_ERROR = "Request timed out";
+
+    private const int READ_CHUNK_BYTES = 64 * 1024;
+
+    private readonly HttpClient m_Client;
+    private readonly CancellationTokenSource m_Shutdown = new();
+
+    // Guards the finished lists and the in-flight count; workers add, the pump takes.
+    private readonly object m_Gate = new();
+    private List<WebRequest> m_Finished = [];
+    private List<WebRequest> m_Publishing = [];
+    private int m_InFlight;
+    private bool m_Disposed;
+
+    /// <summary>Requests with the default time-out and body limit.</summary>
+    public WebRequests()
+        : this(TimeSpan.FromSeconds(DEFAULT_TIMEOUT_SECONDS), DEFAULT_MAX_RESPONSE_BYTES)
+    {
+    }
+
+    /// <param name="timeout">Overall time-out of one request, covering connect, headers and body.</param>
+    /// <param name="maxResponseBytes">Largest body taken; a larger one ends the request with an error instead of filling memory.</param>
+    public WebRequests(TimeSpan timeout, int maxResponseBytes)
+    {
+        if (timeout <= TimeSpan.Zero || timeout.TotalMilliseconds > int.MaxValue)
+            throw new ArgumentOutOfRangeException(nameof(timeout), timeout, "The time-out must be positive and below 24 days.");
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxResponseBytes);
+
+        Timeout = timeout;
+        MaxResponseBytes = maxResponseBytes;
+        var handler = new SocketsHttpHandler
+        {
+            AutomaticDecompression = System.Net.DecompressionMethods.All,
+            // A game runs for hours; recycling pooled connections picks up DNS changes.
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        };
+        // The client's own time-out stops at the headers; each request's token carries ours, which also covers the body.
+        m_Client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    }
+
+    public TimeSpan Timeout { get; }
+
+    public int MaxResponseBytes { get; }
+
+    /// <summary>Requests configured by <see cref="TIMEOUT_SECONDS_KEY"/> and <see cref="MAX_RESPONSE_BYTES_KEY"/>; values out of range fall back to the defaults with a warning.</summary>
+    public static WebRequests FromConfig(AppConfig config)
+    {
+        double seconds = config.GetDouble(TIMEOUT_SECONDS_KEY, DEFAULT_TIMEOUT_SECONDS);
+        if (!(seconds > 0 && seconds * 1000 <= int.MaxValue))
+        {
+            Log.Warning(TIMEOUT_SECONDS_KEY + " must be a positive number of seconds; using " + DEFAULT_TIMEOUT_SECONDS.ToString(CultureInfo.InvariantCulture));
+            seconds = DEFAULT_TIMEOUT_SECONDS;
+        }
+        int maxBytes = config.GetInt(MAX_RESPONSE_BYTES_KEY, DEFAULT_MAX_RESPONSE_BYTES);
+        if (maxBytes <= 0)
+        {
+            Log.Warning(MAX_RESPONSE_BYTES_KEY + " must be a positive number of bytes; using " + DEFAULT_MAX_RESPONSE_BYTES.ToString(CultureInfo.InvariantCulture));
+            maxBytes = DEFAULT_MAX_RESPONSE_BYTES;
+        }
+        return new WebRequests(TimeSpan.FromSeconds(seconds), maxBytes);
+    }
+
+    public WebRequest Get(string url) => Start(HttpMethod.Get, url, null);
+
+    /// <summary>POSTs the fields, in order, as <c>application/x-www-form-urlencoded</c>.</summary>
+    public WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        // Encoded now, on the caller's thread: the caller may change its collection afterwards.
+        return Start(HttpMethod.Post, url, new FormUrlEncodedContent(fields!));
+    }
+
+    /// <summary>POSTs the text as UTF-8 with the content type <c>application/json</c>.</summary>
+    public WebRequest PostJson(string url, string json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        var content = new ByteArrayContent(Encoding.UTF8.GetBytes(json));
+        content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        return Start(HttpMethod.Post, url, content);
+    }
+
+    /// <summary>
+    /// Publishes every answer that arrived since the last call: those requests become done now.
+    /// Main thread, once per frame at the start of the frame. Allocates nothing when nothing finished.
+    /// </summary>
+    public void Pump()
+    {
+        lock (m_Gate)
+        {
+            if (m_Finished.Count == 0)
+                return;
+            (m_Finished, m_Publishing) = (m_Publishing, m_Finished);
+        }
+        foreach (WebRequest request in m_Publishing)
+            request.Publish();
+        m_Publishing.Clear();
+    }
+
+    /// <summary>Publishes finished requests; see <see cref="Pump"/>.</summary>
+    public void BeginFrame() => Pump();
+
+    /// <summary>Nothing to do later in the frame: answers arrive only at its start.</summary>
+    public void Update(float deltaTime, float unscaledDeltaTime)
+    {
+    }
+
+    /// <summary>The host is quitting: same as <see cref="Dispose"/>.</summary>
+    public void Shutdown() => Dispose();
+
+    /// <summary>
+    /// Blocks the calling thread until no request is in flight, so that the next <see cref="Pump"/>
+    /// publishes every answer; false when <paramref name="timeout"/> passed first. For tools and
+    /// tests that step frames by hand; never call it inside a frame.
+    /// </summary>
+    public bool WaitForIdle(TimeSpan timeout)
+    {
+        lock (m_Gate)
+        {
+            // The count is pulsed only when it reaches zero, so one wait is one time-out.
+            while (m_InFlight > 0)
+            {
+                if (!Monitor.Wait(m_Gate, timeout))
+                    return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Cancels every request in flight (each ends as "Request aborted" at a later pump) and closes the client.</summary>
+    public void Dispose()
+    {
+        if (m_Disposed)
+            return;
+        m_Disposed = true;
+        // Not disposed: requests still in flight hold registrations on it.
+        m_Shutdown.Cancel();
+        m_Client.Dispose();
+    }
+
+    private WebRequest Start(HttpMethod method, string url, HttpContent? content)
+    {
+        ObjectDisposedException.ThrowIf(m_Disposed, this);
+
+        string? addressError = CheckAddress(url, out Uri? address);
+        if (addressError != null)
+        {
+            content?.Dispose();
+            var refused = new WebRequest(method.Method, url, null);
+            refused.SetOutcome(WebRequestResult.ConnectionError, 0, null, addressError);
+            Finish(refused, wasInFlight: false);
+            return refused;
+        }
+
+        var cancellation = CancellationTokenSource.CreateLinkedTokenSource(m_Shutdown.Token);
+        cancellation.CancelAfter(Timeout);
+        var request = new WebRequest(method.Method, url, cancellation);
+        var message = new HttpRequestMessage(method, address) { Content = content };
+        CancellationToken token = cancellation.Token;
+        lock (m_Gate)
+            m_InFlight++;
+        // Task.Run: even the synchronous start of an exchange stays off the caller's thread.
+        _ = Task.Run(() => RunAsync(request, message, token));
+        return request;
+    }
+
+    private static string? CheckAddress(string? url, out Uri? address)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out address))
+            return "Malformed URL";
+        if (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps)
+            return "Unsupported protocol " + address.Scheme;
+        return null;
+    }
+
+    private async Task RunAsync(WebRequest request, HttpRequestMessage message, CancellationToken token)
+    {
+        try
+        {
+            await ExchangeAsync(request, message, token).ConfigureAwait(false);
+        }
+        catch (Exception) when (request.AbortRequested || m_Shutdown.IsCancellationRequested)
+        {
+            // Whatever broke first (cancelled token, disposed client), the cause is the abort.
+            request.SetOutcome(WebRequestResult.ConnectionError, 0, null, ABORTED_ERROR);
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            request.SetOutcome(WebRequestResult.ConnectionError, 0, null, TIMED_OUT_ERROR);
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException)
+        {
+            request.SetOutcome(WebRequestResult.ConnectionError, 0, null, e.Message);
+        }
+        catch (Exception e)
+        {
+            // Not a network condition we know; keep it visible, but the request must still end.
+            Log.Exception(e, request.Url);
+            request.SetOutcome(WebRequestResult.ConnectionError, 0, null, e.Message);
+        }
+        finally
+        {
+            message.Dispose();
+            Finish(request, wasInFlight: true);
+        }
+    }
+
+    private async Task ExchangeAsync(WebRequest request, HttpRequestMessage message, CancellationToken token)
+    {
+        using HttpResponseMessage response = await m_Client
+            .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token)
+            .ConfigureAwait(false);
+        int status = (int)response.StatusCode;
+        byte[]? body = await ReadBodyAsync(response.Content, token).ConfigureAwait(false);
+        if (body == null)
+            request.SetOutcome(WebRequestResult.DataProcessingError, status, null,
+                "Response larger than " + MaxResponseBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
+        else if (status >= 400)
+            request.SetOutcome(WebRequestResult.ProtocolError, status, body,
+                ("HTTP " + status.ToString(CultureInfo.InvariantCulture) + " " + response.ReasonPhrase).TrimEnd());
+        else
+            request.SetOutcome(WebRequestResult.Success, status, body, null);
+    }
+
+    /// <summary>The whole body, or null when it is larger than <see cref="MaxResponseBytes"/>.</summary>
+    private async Task<byte[]?> ReadBodyAsync(HttpContent content, CancellationToken token)
+    {
+        long? declared = content.Headers.ContentLength;
+        if (declared > MaxResponseBytes)
+            return null;
+
+        // The declared length is only a hint: a server may send no length or a compressed body.
+        using var body = new MemoryStream((int)(declared ?? 0));
+        Stream stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        await using (stream.ConfigureAwait(false))
+        {
+            byte[] chunk = ArrayPool<byte>.Shared.Rent(READ_CHUNK_BYTES);
+            try
+            {
+                int read;
+                while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+                {
+                    if (body.Length + read > MaxResponseBytes)
+                        return null;
+                    body.Write(chunk, 0, read);
+                }
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(chunk);
+            }
+        }
+        return body.Length == body.Capacity ? body.GetBuffer() : body.ToArray();
+    }
+
+    private void Finish(WebRequest request, bool wasInFlight)
+    {
+        lock (m_Gate)
+        {
+            m_Finished.Add(request);
+            if (wasInFlight && --m_InFlight == 0)
+                Monitor.PulseAll(m_Gate);
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using Microsoft.Win32.SafeHandles;
+
+namespace Vesk.Engine.Storage;
+
+/// <summary>The real file system. On Unix it syncs through the C library and checks every result.</summary>
+internal sealed class SettingsFiles : ISettingsFiles
+{
+    public static readonly SettingsFiles Instance = new();
+
+    private SettingsFiles()
+    {
+    }
+
+    public byte[]? ReadAll(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    public bool Exists(string path) => File.Exists(path);
+
+    public void CreateFolder(string path) => Directory.CreateDirectory(path);
+
+    public SafeFileHandle Create(string path) => File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+
+    public void Write(SafeFileHandle file, ReadOnlySpan<byte> bytes, long offset) => RandomAccess.Write(file, bytes, offset);
+
+    public void FlushToDisk(SafeFileHandle file)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            RandomAccess.FlushToDisk(file);
+            return;
+        }
+
+        bool added = false;
+        try
+        {
+            file.DangerousAddRef(ref added);
+            NativeSync.Sync((int)file.DangerousGetHandle(), "the settings file");
+        }
+        finally
+        {
+            if (added)
+                file.DangerousRelease();
+        }
+    }
+
+    public void Move(string source, string destination) => File.Move(source, destination, overwrite: true);
+
+    public void FlushFolder(string path)
+    {
+        // Windows makes a rename durable with the file; it has no folder handle to sync.
+        if (!OperatingSystem.IsWindows())
+            NativeSync.SyncFolder(path);
+    }
+
+    public void Delete(string path) => File.Delete(path);
+}

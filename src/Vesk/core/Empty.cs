@@ -1,0 +1,7 @@
+namespace Vesk;
+
+/// <summary>The starting point of a new plain record.</summary>
+public class Empty
+{
+    public int emptyData;
+}

@@ -1,0 +1,7 @@
+namespace Vesk;
+
+/// <summary>Called once at the bus's start step.</summary>
+public interface IEventStart : IEventBehaviour
+{
+    void BehaviourStart();
+}

@@ -1,0 +1,35 @@
+using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Platform;
+using Vesk.Engine.Scenes;
+using Vesk.Engine.Timing;
+
+namespace Vesk;
+
+/// <summary>
+/// Bootstrap of the modules that live across scenes (debug menu, sheet download, notifications):
+/// the first one made is kept for the whole run, later ones destroy themselves at once. It sets
+/// the target frame rate and the log filter from the stored log switch.
+/// </summary>
+public sealed class ModuleController : Behaviour
+{
+    /// <summary>Settings-store key of the log switch: the int 1 admits every log line.</summary>
+    public const string LOG_ENABLED_KEY = "LOG_ENABLED";
+
+    /// <summary>The first module controller created.</summary>
+    public static ModuleController? instance;
+
+    protected override void Awake()
+    {
+        if (instance != null && !instance.IsDestroyed)
+        {
+            SceneObject.DestroyImmediate(SceneObject);
+            return;
+        }
+
+        instance = this;
+        SceneObject.KeepAcrossLoads();
+        Time.TargetFrameRate = 60;
+        bool logAll = App.IsEditor || App.Settings.GetInt(LOG_ENABLED_KEY, 0) == 1;
+        Log.Filter = logAll ? LogFilter.All : LogFilter.WarningsAndErrors;
+    }
+}

@@ -1,0 +1,40 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Vesk;
+
+/// <summary>
+/// The JSON service: compact text with one member per public field and readable property, in
+/// declaration order; reading fills a default-constructed object, leaves members missing from
+/// the text at their constructor values and ignores members the type does not know.
+/// </summary>
+public sealed class JsonSerializerModule : IJsonService
+{
+    // Our own settings object, so a process-wide default set elsewhere cannot change the stored format.
+    private static readonly JsonSerializer s_Serializer = JsonSerializer.Create(new JsonSerializerSettings
+    {
+        ContractResolver = new DeclarationOrderContractResolver(),
+        // Replace, not append: a list filled by the constructor would otherwise grow by the
+        // stored items on every load.
+        ObjectCreationHandling = ObjectCreationHandling.Replace,
+        CheckAdditionalContent = true,
+    });
+
+    public string ToJson(object? obj)
+    {
+        using var writer = new StringWriter(System.Globalization.CultureInfo.InvariantCulture);
+        s_Serializer.Serialize(writer, obj);
+        return writer.ToString();
+    }
+
+    public T? FromJson<T>(string json)
+    {
+        if (string.IsNullOrEmpty(json))
+            return default;
+        using var reader = new JsonTextReader(new StringReader(json));
+        return s_Serializer.Deserialize<T>(reader);
+    }
+
+    /// <summary>Parses <paramref name="json"/> into a generic object tree; malformed text throws.</summary>
+    public JObject ToJObject(string json) => JObject.Parse(json);
+}

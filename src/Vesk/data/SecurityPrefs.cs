@@ -1,0 +1,172 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Vesk.Engine.Configuration;
+using Vesk.Engine.Platform;
+using Vesk.Engine.Storage;
+
+namespace Vesk;
+
+/// <summary>
+/// Codec of the secure data service. An entry is stored under the MD5 of the caller's key plus
+/// a derived salt; its value is the Base64 of AES-256-CBC (PKCS7) over the value text followed
+/// by the MD5 of that text. Reading an entry that is missing, fails to decode or fails its tag
+/// gives the empty text, which every typed reader turns into its default; nothing is logged.
+/// The key material comes from three settings of the build and is derived once, on first use;
+/// data written under one set of settings reads only under the same set.
+/// </summary>
+public static class SecurityPrefs
+{
+    /// <summary>Setting: pass phrase of the cipher key and initialisation vector.</summary>
+    public const string CIPHER_PASS_PHRASE_SETTING = "SecurePrefs:CipherPassPhrase";
+
+    /// <summary>Setting: pass phrase of the salt mixed into every stored key name.</summary>
+    public const string KEY_PASS_PHRASE_SETTING = "SecurePrefs:KeyPassPhrase";
+
+    /// <summary>Setting: the 8-byte derivation salt as 16 hexadecimal characters.</summary>
+    public const string SALT_SETTING = "SecurePrefs:Salt";
+
+    public const int keySize = 256;
+    public const int blockSize = 128;
+    private const int _hashLen = 32;
+    private const int ITERATIONS = 1000;
+
+    private const string DEFAULT_CIPHER_PASS_PHRASE = "c0a1f3e9d4b6081f7e2c5a9b3d6e0f14";
+    private const string DEFAULT_KEY_PASS_PHRASE = "9d1e07b3c64f28a5e0b7d93c1a86f452";
+    private const string DEFAULT_SALT = "a73ec158f0629bd4";
+
+    private static readonly string _saltForKey;
+    internal static readonly byte[] _keys;
+    private static readonly byte[] _iv;
+    private static readonly Aes s_Aes;
+
+    static SecurityPrefs()
+    {
+        AppConfig config = App.Config;
+        byte[] salt = ReadSalt(config.GetString(SALT_SETTING, DEFAULT_SALT));
+
+        byte[] keyNameBytes = Derive(config.GetString(KEY_PASS_PHRASE_SETTING, DEFAULT_KEY_PASS_PHRASE), salt, blockSize / 8);
+        _saltForKey = Convert.ToBase64String(keyNameBytes);
+
+        byte[] cipherBytes = Derive(config.GetString(CIPHER_PASS_PHRASE_SETTING, DEFAULT_CIPHER_PASS_PHRASE), salt, keySize / 8 + blockSize / 8);
+        _keys = cipherBytes[..(keySize / 8)];
+        _iv = cipherBytes[(keySize / 8)..];
+
+        s_Aes = Aes.Create();
+        s_Aes.KeySize = keySize;
+        s_Aes.BlockSize = blockSize;
+        s_Aes.Key = _keys;
+    }
+
+    /// <summary>MD5 of the UTF-8 bytes of <paramref name="text"/>, as 32 lowercase hexadecimal characters.</summary>
+    public static string MakeHash(string text) =>
+        Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
+
+    /// <summary>AES-256-CBC with the derived key and vector, PKCS7 filling.</summary>
+    public static byte[] Encrypt(byte[] data) => s_Aes.EncryptCbc(data, _iv, PaddingMode.PKCS7);
+
+    /// <summary>Inverse of <see cref="Encrypt(byte[])"/>; throws <see cref="CryptographicException"/>
+    /// when the data is not a whole number of blocks or its filling is wrong.</summary>
+    public static byte[] Decrypt(byte[] data) => s_Aes.DecryptCbc(data, _iv, PaddingMode.PKCS7);
+
+    /// <summary>Base64 of the encrypted UTF-8 bytes of <paramref name="input"/>.</summary>
+    public static string Encrypt(string input) => Convert.ToBase64String(Encrypt(Encoding.UTF8.GetBytes(input)));
+
+    /// <summary>Inverse of <see cref="Encrypt(string)"/>; throws on text that is not Base64 or does not decrypt.</summary>
+    public static string Decrypt(string input) => Encoding.UTF8.GetString(Decrypt(Convert.FromBase64String(input)));
+
+    public static void SetInt(string key, int value) => SetInt(App.Settings, key, value);
+    public static void SetLong(string key, long value) => SetLong(App.Settings, key, value);
+    public static void SetFloat(string key, float value) => SetFloat(App.Settings, key, value);
+    public static void SetString(string key, string value) => SetString(App.Settings, key, value);
+    public static int GetInt(string key, int defaultValue) => GetInt(App.Settings, key, defaultValue);
+    public static long GetLong(string key, long defaultValue) => GetLong(App.Settings, key, defaultValue);
+    public static float GetFloat(string key, float defaultValue) => GetFloat(App.Settings, key, defaultValue);
+    public static string GetString(string key, string defaultValue) => GetString(App.Settings, key, defaultValue);
+
+    /// <summary>True when the entry reads as a non-empty text: an entry that fails its check,
+    /// or holds the empty text, counts as absent.</summary>
+    public static bool HasKey(string key) => HasKey(App.Settings, key);
+
+    public static void DeleteKey(string key) => App.Settings.DeleteKey(StoreKey(key));
+
+    /// <summary>Deletes every key of the settings store, plain ones included.</summary>
+    public static void DeleteAll() => App.Settings.DeleteAll();
+
+    /// <summary>Flushes the settings store to disk.</summary>
+    public static void Save() => App.Settings.Save();
+
+    // The same operations on a given store; the secure data service works through these.
+
+    internal static void SetInt(ISettingsStore store, string key, int value) =>
+        WriteEntry(store, key, value.ToString(CultureInfo.InvariantCulture));
+
+    internal static void SetLong(ISettingsStore store, string key, long value) =>
+        WriteEntry(store, key, value.ToString(CultureInfo.InvariantCulture));
+
+    internal static void SetFloat(ISettingsStore store, string key, float value) =>
+        WriteEntry(store, key, value.ToString("G7", CultureInfo.InvariantCulture));
+
+    internal static void SetString(ISettingsStore store, string key, string value) => WriteEntry(store, key, value);
+
+    internal static int GetInt(ISettingsStore store, string key, int defaultValue) =>
+        int.TryParse(ReadEntry(store, key), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : defaultValue;
+
+    internal static long GetLong(ISettingsStore store, string key, long defaultValue) =>
+        long.TryParse(ReadEntry(store, key), NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) ? v : defaultValue;
+
+    internal static float GetFloat(ISettingsStore store, string key, float defaultValue) =>
+        float.TryParse(ReadEntry(store, key), NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : defaultValue;
+
+    internal static string GetString(ISettingsStore store, string key, string defaultValue)
+    {
+        string value = ReadEntry(store, key);
+        return value.Length == 0 ? defaultValue : value;
+    }
+
+    internal static bool HasKey(ISettingsStore store, string key) => ReadEntry(store, key).Length > 0;
+
+    /// <summary>The name under which <paramref name="key"/> is kept in the settings store.</summary>
+    internal static string StoreKey(string key) => MakeHash(key + _saltForKey);
+
+    private static void WriteEntry(ISettingsStore store, string key, string value) =>
+        store.SetString(StoreKey(key), Encrypt(value + MakeHash(value)));
+
+    /// <summary>The entry's text, or the empty text when it is missing, undecodable or fails its tag.</summary>
+    private static string ReadEntry(ISettingsStore store, string key)
+    {
+        string stored = store.GetString(StoreKey(key), string.Empty);
+        if (stored.Length == 0)
+            return string.Empty;
+
+        string payload;
+        try
+        {
+            payload = Decrypt(stored);
+        }
+        catch (FormatException)
+        {
+            return string.Empty;
+        }
+        catch (CryptographicException)
+        {
+            return string.Empty;
+        }
+
+        if (payload.Length < _hashLen)
+            return string.Empty;
+        string value = payload[..^_hashLen];
+        return string.Equals(MakeHash(value), payload[^_hashLen..], StringComparison.Ordinal) ? value : string.Empty;
+    }
+
+    private static byte[] Derive(string passPhrase, byte[] salt, int length) =>
+        Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(passPhrase), salt, ITERATIONS, HashAlgorithmName.SHA1, length);
+
+    private static byte[] ReadSalt(string hex)
+    {
+        // The value is a secret: the message names the setting, never its content.
+        if (hex.Length != 16 || !hex.All(char.IsAsciiHexDigit))
+            throw new InvalidOperationException("The setting " + SALT_SETTING + " must be 16 hexadecimal characters (8 bytes).");
+        return Convert.FromHexString(hex);
+    }
+}

@@ -1,0 +1,12 @@
+namespace Vesk.Engine.Tests.Storage;
+
+/// <summary>The steps of a save that <see cref="FaultyFiles"/> can make fail.</summary>
+public enum SaveStep
+{
+    None,
+    Write,
+    Flush,
+    MoveToBackup,
+    MoveToCurrent,
+    FlushFolder,
+}

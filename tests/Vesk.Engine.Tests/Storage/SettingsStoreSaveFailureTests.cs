@@ -1,0 +1,75 @@
+using Vesk.Engine.Storage;
+
+namespace Vesk.Engine.Tests.Storage;
+
+public sealed class SettingsStoreSaveFailureTests
+{
+    [Theory]
+    [InlineData(SaveStep.Write, 1, 1)]
+    [InlineData(SaveStep.Flush, 1, 1)]
+    [InlineData(SaveStep.MoveToBackup, 1, 1)]
+    [InlineData(SaveStep.MoveToCurrent, 1, 1)]
+    [InlineData(SaveStep.FlushFolder, 2, 2)]
+    public void AFailedSaveReturnsFalseLogsAnErrorAndLosesNoSavedGeneration(SaveStep failingStep, int generationOnDisk, int backupAfterRetry)
+    {
+        using var temp = new TempFolder();
+        var files = new FaultyFiles(Path.Combine(temp.Path, "settings.dat.bak"));
+        var store = new SettingsStore(temp.Path, SettingsStore.DefaultFileName, files);
+        Generation.Save(store, 1);
+        Generation.Write(store, 2);
+
+        files.FailAt = failingStep;
+        using (var log = new LogCapture(temp.Path))
+        {
+            Assert.False(store.Save());
+            Assert.Single(log.Errors);
+        }
+
+        Generation.AssertIs(2, store);
+        Generation.AssertIs(generationOnDisk, new SettingsStore(temp.Path));
+
+        // Once the disk works again the same store saves. Its backup is the generation before,
+        // except after a failed folder sync: that save had landed, and the retry rotates it.
+        files.FailAt = SaveStep.None;
+        Assert.True(store.Save());
+        Generation.AssertIs(2, new SettingsStore(temp.Path));
+        File.Delete(store.FilePath);
+        Generation.AssertIs(backupAfterRetry, new SettingsStore(temp.Path));
+    }
+
+    [Fact]
+    public void AFullDiskFailsTheSave()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full"))
+            return;
+
+        using var temp = new TempFolder();
+        var store = new SettingsStore(temp.Path);
+        Generation.Save(store, 1);
+        Generation.Write(store, 2);
+
+        // The kernel answers every write to this device with "no space left on device".
+        File.CreateSymbolicLink(store.TempPath, "/dev/full");
+        using (var log = new LogCapture(temp.Path))
+        {
+            Assert.False(store.Save());
+            Assert.Single(log.Errors);
+        }
+
+        Generation.AssertIs(1, new SettingsStore(temp.Path));
+        Assert.True(store.Save());
+        Generation.AssertIs(2, new SettingsStore(temp.Path));
+    }
+
+    [Fact]
+    public void AFailedFsyncIsReported()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+
+        // Linux refuses fsync on a character device (EINVAL): the flush must not pass it off as done.
+        using var handle = File.OpenHandle("/dev/null", FileMode.Open, FileAccess.Write);
+        var failure = Assert.Throws<IOException>(() => SettingsFiles.Instance.FlushToDisk(handle));
+        Assert.Contains("fsync", failure.Message);
+    }
+}

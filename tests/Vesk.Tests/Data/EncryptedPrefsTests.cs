@@ -1,0 +1,46 @@
+namespace Vesk.Tests.Data;
+
+public sealed class EncryptedPrefsTests
+{
+    private readonly MemorySettingsStore m_Store = new();
+
+    [Fact]
+    public void A_string_is_stored_as_mark_2_and_its_encrypted_text()
+    {
+        new EncryptedPrefs(m_Store).SetString("PlayerData", "{\"level\":3}");
+
+        string stored = m_Store.GetString("PlayerData");
+        Assert.Equal(EncryptedPrefs.STRING_MARK, stored[0]);
+        Assert.Equal("{\"level\":3}", EncryptedPrefs.Decrypt(stored[1..]));
+        Assert.NotEqual(EncryptedPrefs.Encrypt("{\"level\":3}"), EncryptedPrefs.Encrypt("{\"level\":3}"));
+    }
+
+    [Theory]
+    [InlineData("plain text")]
+    [InlineData("2")]
+    [InlineData("2not base64!")]
+    [InlineData("2AAAAAAAAAAAAAAAAAAAAA==")]
+    [InlineData("9AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA=")]
+    public void Values_it_did_not_write_read_as_the_default(string stored)
+    {
+        m_Store.SetString("k", stored);
+        var prefs = new EncryptedPrefs(m_Store);
+
+        Assert.Equal("default", prefs.GetString("k", "default"));
+        Assert.False(prefs.HasKey("k"));
+    }
+
+    [Fact]
+    public void A_value_of_another_type_reads_as_the_default()
+    {
+        var prefs = new EncryptedPrefs(m_Store);
+        prefs.SetInt("n", 5);
+        m_Store.SetInt("plain", 5);
+
+        Assert.Equal("default", prefs.GetString("n", "default"));
+        Assert.Equal(1.5f, prefs.GetFloat("n", 1.5f));
+        Assert.Equal(-1, prefs.GetInt("plain", -1));
+        Assert.True(prefs.HasKey("n"));
+        Assert.False(prefs.HasKey("plain"));
+    }
+}

@@ -1,0 +1,71 @@
+namespace Vesk.Tests.Data;
+
+public sealed class JsonSerializerModuleTests
+{
+    private readonly JsonSerializerModule m_Json = new();
+
+    private class Base
+    {
+        public int b = 1;
+    }
+
+    private sealed class Mixed : Base
+    {
+        public int z = 2;
+        public string A { get; set; } = "a";
+        public float y = 0.5f;
+        public DateTime when = new(2024, 3, 14, 9, 26, 53);
+        public List<int> items = [1, 2];
+        public Dictionary<string, bool> flags = new() { ["x"] = true };
+        public string? missing = null;
+        public int Computed => z * 10;
+    }
+
+    [Fact]
+    public void A_default_player_record_is_stored_as_this_exact_text()
+    {
+        Assert.Equal(
+            "{\"lastVersion\":null,\"lastPlayTime\":null,\"isNoAds\":false,\"gold\":0,\"level\":1,\"levelTracking\":1,\"levelFirstTime\":0}",
+            m_Json.ToJson(new PlayerSecret()));
+    }
+
+    [Fact]
+    public void Members_are_written_compactly_in_declaration_order_base_type_first()
+    {
+        Assert.Equal(
+            "{\"b\":1,\"z\":2,\"A\":\"a\",\"y\":0.5,\"when\":\"2024-03-14T09:26:53\",\"items\":[1,2],\"flags\":{\"x\":true},\"missing\":null,\"Computed\":20}",
+            m_Json.ToJson(new Mixed()));
+    }
+
+    [Fact]
+    public void A_record_from_an_older_build_gains_new_fields_with_their_initial_values_and_drops_unknown_ones()
+    {
+        PlayerSecret? record = m_Json.FromJson<PlayerSecret>("{\"lastVersion\":\"0.9\",\"level\":5,\"removedLongAgo\":[1,{\"x\":2}]}");
+
+        Assert.NotNull(record);
+        Assert.Equal("0.9", record.lastVersion);
+        Assert.Equal(5, record.level);
+        Assert.Equal(1, record.levelTracking);
+        Assert.Equal(0, record.levelFirstTime);
+        Assert.Null(record.lastPlayTime);
+    }
+
+    [Fact]
+    public void Stored_members_replace_constructor_values_instead_of_adding_to_them()
+    {
+        Mixed? read = m_Json.FromJson<Mixed>("{\"items\":[3],\"flags\":{\"y\":false},\"A\":\"q\"}");
+
+        Assert.NotNull(read);
+        Assert.Equal([3], read.items);
+        Assert.Equal(["y"], read.flags.Keys);
+        Assert.Equal("q", read.A);
+        Assert.Equal(2, read.z);
+    }
+
+    [Fact]
+    public void Empty_text_yields_nothing()
+    {
+        Assert.Null(m_Json.FromJson<PlayerSecret>(""));
+        Assert.Equal(0, m_Json.FromJson<int>(""));
+    }
+}

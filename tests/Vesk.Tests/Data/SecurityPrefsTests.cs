@@ -1,0 +1,85 @@
+using Vesk.Engine.Platform;
+
+namespace Vesk.Tests.Data;
+
+public sealed class SecurityPrefsTests : IDisposable
+{
+    private readonly AppEnvironment m_Previous = App.Environment;
+    private readonly MemorySettingsStore m_Store = new();
+
+    public SecurityPrefsTests()
+    {
+        App.Environment = new AppEnvironment { Settings = m_Store };
+    }
+
+    public void Dispose() => App.Environment = m_Previous;
+
+    /// <summary>The entry computed by tools/make-secure-fixture.sh with openssl alone.</summary>
+    private static Dictionary<string, string> Fixture() =>
+        File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Data", "secure-entry.txt"))
+            .Where(line => line.Length > 0 && line[0] != '#')
+            .Select(line => line.Split('=', 2))
+            .ToDictionary(parts => parts[0], parts => parts[1]);
+
+    [Fact]
+    public void Codec_writes_and_reads_exactly_the_entry_made_by_an_independent_tool()
+    {
+        Dictionary<string, string> fixture = Fixture();
+        var json = new JsonSerializerModule();
+
+        var writer = new SecurePrefsModule(json, m_Store);
+        writer.SetObject(fixture["key"], json.FromJson<PlayerSecret>(fixture["value"])!);
+        Assert.Equal(fixture["storeKey"], Assert.Single(m_Store.Keys));
+        Assert.Equal(fixture["storeValue"], m_Store.GetString(fixture["storeKey"]));
+
+        var store = new MemorySettingsStore();
+        store.SetString(fixture["storeKey"], fixture["storeValue"]);
+        var reader = new SecurePrefsModule(json, store);
+        Assert.Equal(fixture["value"], reader.GetString(fixture["key"], ""));
+        Assert.Equal(7, reader.GetObject(fixture["key"], new PlayerSecret()).level);
+    }
+
+    public static TheoryData<string, Func<string, string>> Damages() => new()
+    {
+        // The stored value is encrypted text + 32-character tag; each row damages it differently.
+        { "tag changed", stored => SecurityPrefs.Encrypt(FlipLast(SecurityPrefs.Decrypt(stored))) },
+        { "value changed, tag kept", stored => SecurityPrefs.Encrypt("99" + SecurityPrefs.Decrypt(stored)[2..]) },
+        { "payload shorter than a tag", _ => SecurityPrefs.Encrypt("0123456789abcdef0123456789abcde") },
+        { "tag only, of the empty text", _ => SecurityPrefs.Encrypt(SecurityPrefs.MakeHash("")) },
+        { "not Base64", _ => "not Base64 at all!" },
+        { "Base64, not whole cipher blocks", _ => Convert.ToBase64String(new byte[10]) },
+        { "Base64 of two zero blocks", _ => Convert.ToBase64String(new byte[32]) },
+    };
+
+    private static string FlipLast(string text) => text[..^1] + (text[^1] == '0' ? "1" : "0");
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_entry_reads_as_the_default_and_counts_as_absent(string damage, Func<string, string> replace)
+    {
+        SecurityPrefs.SetInt("level", 12);
+        string storeKey = Assert.Single(m_Store.Keys);
+        m_Store.SetString(storeKey, replace(m_Store.GetString(storeKey)));
+
+        Assert.True(SecurityPrefs.GetInt("level", -5) == -5, damage);
+        Assert.Equal("none", SecurityPrefs.GetString("level", "none"));
+        Assert.False(SecurityPrefs.HasKey("level"));
+    }
+
+    [Fact]
+    public void DeleteAll_removes_plain_keys_too_and_DeleteKey_only_its_own_entry()
+    {
+        var plain = new PrefsModule(new JsonSerializerModule());
+        plain.SetInt("EventCount.play_level", 3);
+        SecurityPrefs.SetString("PlayerData", "{}");
+        SecurityPrefs.SetLong("big", long.MaxValue);
+
+        SecurityPrefs.DeleteKey("PlayerData");
+        Assert.False(SecurityPrefs.HasKey("PlayerData"));
+        Assert.Equal(long.MaxValue, SecurityPrefs.GetLong("big", 0));
+        Assert.True(plain.HasKey("EventCount.play_level"));
+
+        SecurityPrefs.DeleteAll();
+        Assert.Empty(m_Store.Keys);
+    }
+}

@@ -1,0 +1,62 @@
+using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Hosting;
+using Vesk.Engine.Platform;
+using Vesk.Engine.Scenes;
+
+namespace Vesk.Tests.Support;
+
+/// <summary>
+/// A headless host with the framework's static state cleared, the log captured, and a journal
+/// the test components write into. Dispose it at the end of the test.
+/// </summary>
+public sealed class FrameworkFixture : IDisposable
+{
+    public FrameworkFixture(AppEnvironment? environment = null)
+    {
+        EventController.ResetStatics();
+        Controllers.Clear();
+        Pool.ClearAll();
+        BaseBehaviour.SingleClearFind();
+        Log.Sink = null;
+        Log.Filter = LogFilter.All;
+        Log.MessageLogged += OnLog;
+        Host = new GameHost(new HostOptions { Environment = environment ?? new AppEnvironment { IsEditor = true } });
+    }
+
+    public GameHost Host { get; }
+
+    public List<string> Journal { get; } = new();
+
+    public List<(string Message, LogKind Kind)> Logs { get; } = new();
+
+    /// <summary>Registers a scene under index 0 and loads it.</summary>
+    public void Load(Action<Scene> build) => Load(0, build);
+
+    public void Load(int index, Action<Scene> build)
+    {
+        Host.Scenes.Register(index, "scene" + index, build);
+        Host.Scenes.LoadScene(index);
+    }
+
+    public void Frames(int count, float delta = 1f / 60f)
+    {
+        for (int i = 0; i < count; i++)
+            Host.Step(delta);
+    }
+
+    public bool Logged(string message) => Logs.Exists(l => l.Message == message);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Log.MessageLogged -= OnLog;
+        Log.Sink = Console.Error;
+        Log.Filter = LogFilter.All;
+        EventController.ResetStatics();
+        Controllers.Clear();
+        Pool.ClearAll();
+        BaseBehaviour.SingleClearFind();
+    }
+
+    private void OnLog(string message, string stackTrace, LogKind kind) => Logs.Add((message, kind));
+}
