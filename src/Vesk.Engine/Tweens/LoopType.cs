@@ -1,0 +1,11 @@
+namespace Vesk.Engine.Tweens;
+
+/// <summary>How a looping tween starts its next pass.</summary>
+public enum LoopType
+{
+    /// <summary>Every pass runs from the start value to the end value.</summary>
+    Restart,
+
+    /// <summary>Passes alternate: forward, then back from the end value to the start value.</summary>
+    Yoyo,
+}
