@@ -1,0 +1,168 @@
+using System.Collections;
+using System.Globalization;
+using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Hosting;
+using Vesk.Engine.Net;
+using Vesk.Engine.Platform;
+using Vesk.Engine.Routines;
+using Vesk.Engine.Scenes;
+using Vesk.Engine.Timing;
+
+namespace Vesk;
+
+/// <summary>
+/// Asks the game back-end for the current Unix time (a GET answered with plain-text seconds) and
+/// holds the answer as a snapshot of that moment. One request runs at a time, as a timed routine
+/// on the component given on creation; readers fall back to the device clock while no server
+/// time is held. Main thread only.
+/// </summary>
+public sealed class TimeServerModule : ITimeServer
+{
+    /// <summary>Setting: the base address of the game back-end.</summary>
+    public const string SERVER_BASE_URL_KEY = "Services:TimeServerUrl";
+
+    public const string DEFAULT_SERVER_BASE_URL = "https://api.vesk.games";
+
+    public const string TIME_PATH = "/helper/get_time_utc";
+
+    private static readonly long s_MinUnixSeconds = (DateTime.MinValue.Ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerSecond;
+    private static readonly long s_MaxUnixSeconds = (DateTime.MaxValue.Ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerSecond;
+
+    public string serverURL;
+
+    private readonly Behaviour m_Runner;
+    private bool m_IsHaveServerResult;
+    private DateTime m_NowToLocal;
+    private DateTime m_Now;
+    private Routine? m_Request;
+    private Routine? m_AutoLoop;
+
+    // Null before the first request: a first request at real time 0 must still count as made.
+    private double? m_LastRequestTime;
+    private double m_TimeDelayRequest;
+    private TimeCheckType m_TimeCheckType = TimeCheckType.AllOffline;
+
+    /// <param name="runner">The component on which requests and the automatic loop run; they stop with it.</param>
+    public TimeServerModule(Behaviour runner)
+    {
+        ArgumentNullException.ThrowIfNull(runner);
+        m_Runner = runner;
+        serverURL = REQUEST_URL;
+    }
+
+    /// <summary>The built-in address: the back-end base from the settings and the time path.</summary>
+    public static string REQUEST_URL => App.Config.GetString(SERVER_BASE_URL_KEY, DEFAULT_SERVER_BASE_URL).TrimEnd('/') + TIME_PATH;
+
+    public void SetCheckType(TimeCheckType checkType) => m_TimeCheckType = checkType;
+
+    public void RequestTimeAuto(float delayTime, Action<bool>? callback)
+    {
+        m_TimeDelayRequest = delayTime;
+        // A second call replaces the loop rather than doubling the requests.
+        m_Runner.StopRoutine(m_AutoLoop);
+        m_AutoLoop = m_Runner.StartRoutine(AutoLoop(callback));
+    }
+
+    public void RequestTimeNow(Action<bool>? callback)
+    {
+        if (m_Request is { IsDone: false })
+            return;
+        m_LastRequestTime = Time.RealtimeSinceStartup;
+        m_IsHaveServerResult = false;
+        if (m_TimeCheckType == TimeCheckType.AllOffline)
+        {
+            callback?.Invoke(true);
+            return;
+        }
+        m_Request = m_Runner.StartRoutine(Request(callback));
+    }
+
+    public bool IsHaveTimeNow() => m_IsHaveServerResult;
+
+    public DateTime GetTimeNowToLocal() => m_IsHaveServerResult ? m_NowToLocal : App.WallClock.LocalNow;
+
+    /// <summary>The held server time in UTC; without one, the device's local time. Callers may rely on
+    /// that local fallback, so it stays, and its <see cref="DateTime.Kind"/> says which one they got.</summary>
+    public DateTime GetTimeNow() => m_IsHaveServerResult ? m_Now : App.WallClock.LocalNow;
+
+    public void SetServerURL(string url)
+    {
+        serverURL = url;
+        Log.Info("Set server url: " + url);
+    }
+
+    /// <summary>
+    /// Reads a body of Unix seconds (a signed decimal integer, white space around it allowed) as
+    /// a UTC instant; false for anything else, including numbers outside the calendar's range.
+    /// </summary>
+    internal static bool TryParseServerTime(string? body, out DateTime utc)
+    {
+        utc = default;
+        const NumberStyles style = NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign;
+        if (!long.TryParse(body, style, CultureInfo.InvariantCulture, out long unixSeconds))
+            return false;
+        if (unixSeconds < s_MinUnixSeconds || unixSeconds > s_MaxUnixSeconds)
+            return false;
+        utc = DateTime.UnixEpoch.AddSeconds(unixSeconds);
+        return true;
+    }
+
+    private IEnumerator AutoLoop(Action<bool>? callback)
+    {
+        yield return null;
+        while (true)
+        {
+            if (m_LastRequestTime is not double last || Time.RealtimeSinceStartup - last >= m_TimeDelayRequest)
+                RequestTimeNow(callback);
+            yield return null;
+        }
+    }
+
+    private IEnumerator Request(Action<bool>? callback)
+    {
+        // Real time: a round trip is no shorter because the game is slowed or paused.
+        double sent = Time.RealtimeSinceStartup;
+        WebRequest request = GameHost.Current!.Web.Get(serverURL);
+        yield return request;
+        Log.Info("time run:" + ((float)(Time.RealtimeSinceStartup - sent)).ToString(CultureInfo.InvariantCulture));
+
+        bool result = false;
+        // Any outcome but a whole answer below 400 is a failure, a body cut short included.
+        if (request.Result != WebRequestResult.Success)
+        {
+            Log.Info("Error get time server: " + request.Error);
+        }
+        else
+        {
+            Log.Info("TimeServer: " + request.Text);
+            result = Hold(request.Text);
+        }
+
+        callback?.Invoke(m_TimeCheckType != TimeCheckType.AllOnline || result);
+    }
+
+    private bool Hold(string body)
+    {
+        if (!TryParseServerTime(body, out DateTime utc))
+        {
+            Log.Info("error to long");
+            return false;
+        }
+        TimeZoneInfo zone = App.WallClock.TimeZone;
+        // Kept as parsed: converting the local time back would misplace an hour repeated at a DST change.
+        m_Now = utc;
+        m_NowToLocal = DateTime.SpecifyKind(ToZone(utc, zone), DateTimeKind.Local);
+        Log.Info("Time Server now:" + m_Now.ToString(CultureInfo.InvariantCulture));
+        Log.Info("Time Server to Local now:" + m_NowToLocal.ToString(CultureInfo.InvariantCulture));
+        m_IsHaveServerResult = true;
+        return true;
+    }
+
+    private static DateTime ToZone(DateTime utc, TimeZoneInfo zone)
+    {
+        // Instants at the very ends of the calendar have no local time on the far side of UTC.
+        TimeSpan offset = zone.GetUtcOffset(utc);
+        long ticks = utc.Ticks + offset.Ticks;
+        return ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks ? utc : TimeZoneInfo.ConvertTimeFromUtc(utc, zone);
+    }
+}

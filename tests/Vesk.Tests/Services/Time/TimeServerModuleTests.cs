@@ -1,0 +1,250 @@
+using Vesk.Engine.Diagnostics;
+using Vesk.Testing;
+
+namespace Vesk.Tests.Services.Time;
+
+public sealed class TimeServerModuleTests : IDisposable
+{
+    private static readonly DateTime s_ServerUtc = new(2020, 9, 13, 12, 26, 40, DateTimeKind.Utc);
+
+    private readonly LocalHttpServer m_Server;
+    private readonly ServiceBench m_Bench;
+    private readonly List<bool> m_Results = new();
+    private readonly List<string> m_Paths = new();
+    private Func<LocalHttpServer.Request, CancellationToken, Task<LocalHttpServer.Response>> m_Answer =
+        (_, _) => Task.FromResult(LocalHttpServer.Response.Text("1600000000"));
+
+    public TimeServerModuleTests()
+    {
+        m_Server = new LocalHttpServer((request, token) =>
+        {
+            lock (m_Paths)
+            {
+                m_Paths.Add(request.Path);
+                Monitor.PulseAll(m_Paths);
+            }
+            return m_Answer(request, token);
+        });
+        m_Bench = new ServiceBench(new Dictionary<string, string?> { [TimeServerModule.SERVER_BASE_URL_KEY] = m_Server.Url("/") }, zone: ServiceBench.PlusTwo);
+    }
+
+    public void Dispose()
+    {
+        m_Bench.Dispose();
+        m_Server.Dispose();
+    }
+
+    private int RequestsSeen
+    {
+        get
+        {
+            lock (m_Paths)
+                return m_Paths.Count;
+        }
+    }
+
+    /// <summary>Waits until the server has seen <paramref name="count"/> requests; a held one is seen before it is answered.</summary>
+    private void AwaitRequests(int count)
+    {
+        lock (m_Paths)
+        {
+            while (m_Paths.Count < count)
+                Assert.True(Monitor.Wait(m_Paths, TimeSpan.FromSeconds(10)), "the request did not arrive");
+        }
+    }
+
+    private TimeServerModule Create(TimeCheckType mode)
+    {
+        var time = new TimeServerModule(m_Bench.Runner);
+        time.SetCheckType(mode);
+        return time;
+    }
+
+    [Theory]
+    [InlineData(TimeCheckType.AllOnline)]
+    [InlineData(TimeCheckType.Mix)]
+    public void An_answer_of_unix_seconds_is_held_in_utc_and_in_the_device_zone(TimeCheckType mode)
+    {
+        TimeServerModule time = Create(mode);
+
+        time.RequestTimeNow(m_Results.Add);
+        m_Bench.StepUntil(() => m_Results.Count > 0);
+
+        Assert.Equal([true], m_Results);
+        Assert.Equal(["/helper/get_time_utc"], m_Paths);
+        Assert.True(time.IsHaveTimeNow());
+        Assert.Equal(s_ServerUtc, time.GetTimeNow());
+        Assert.Equal(DateTimeKind.Utc, time.GetTimeNow().Kind);
+        Assert.Equal(new DateTime(2020, 9, 13, 14, 26, 40), time.GetTimeNowToLocal());
+
+        // A snapshot of the answer: the device clock moving on does not move it.
+        m_Bench.Clock.Advance(TimeSpan.FromHours(5));
+        Assert.Equal(s_ServerUtc, time.GetTimeNow());
+    }
+
+    [Theory]
+    [InlineData("tomorrow", 200, "error to long")]
+    [InlineData("9223372036854775807", 200, "error to long")]
+    [InlineData("1600000000", 500, "Error get time server: HTTP 500 Internal Server Error")]
+    public void A_bad_answer_holds_no_time_and_only_AllOnline_reports_it(string body, int status, string logged)
+    {
+        m_Answer = (_, _) => Task.FromResult(LocalHttpServer.Response.Text(body, status));
+        foreach (TimeCheckType mode in new[] { TimeCheckType.AllOnline, TimeCheckType.Mix })
+        {
+            m_Results.Clear();
+            m_Bench.Fixture.Logs.Clear();
+            TimeServerModule time = Create(mode);
+
+            time.RequestTimeNow(m_Results.Add);
+            m_Bench.StepUntil(() => m_Results.Count > 0);
+
+            Assert.Equal([mode == TimeCheckType.Mix], m_Results);
+            Assert.True(m_Bench.Fixture.Logged(logged));
+            Assert.DoesNotContain(m_Bench.Fixture.Logs, l => l.Kind != LogKind.Info);
+            Assert.False(time.IsHaveTimeNow());
+            Assert.Equal(m_Bench.Clock.LocalNow, time.GetTimeNow());
+            Assert.Equal(m_Bench.Clock.LocalNow, time.GetTimeNowToLocal());
+        }
+    }
+
+    [Fact]
+    public void A_refused_connection_is_a_failure()
+    {
+        TimeServerModule time = Create(TimeCheckType.AllOnline);
+        time.SetServerURL("http://127.0.0.1:" + LocalHttpServer.UnusedPort() + TimeServerModule.TIME_PATH);
+
+        time.RequestTimeNow(m_Results.Add);
+        m_Bench.StepUntil(() => m_Results.Count > 0);
+
+        Assert.Equal([false], m_Results);
+        Assert.Contains(m_Bench.Fixture.Logs, l => l.Message.StartsWith("Error get time server: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AllOffline_never_sends_and_reports_true_every_period()
+    {
+        TimeServerModule time = Create(TimeCheckType.AllOffline);
+
+        time.RequestTimeAuto(60f, m_Results.Add);
+        m_Bench.StepSeconds(125);
+
+        Assert.Equal(0, RequestsSeen);
+        Assert.Equal([true, true, true], m_Results);
+        Assert.False(time.IsHaveTimeNow());
+        Assert.Equal(m_Bench.Clock.LocalNow, time.GetTimeNowToLocal());
+    }
+
+    [Fact]
+    public void A_request_during_a_request_is_dropped_and_the_device_clock_stands_in_meanwhile()
+    {
+        TimeServerModule time = Create(TimeCheckType.AllOnline);
+        time.RequestTimeNow(m_Results.Add);
+        m_Bench.StepUntil(() => m_Results.Count > 0);
+
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        m_Answer = async (_, token) =>
+        {
+            await release.Task.WaitAsync(token);
+            return LocalHttpServer.Response.Text("1700000000");
+        };
+        var second = new List<bool>();
+        var dropped = new List<bool>();
+        time.RequestTimeNow(second.Add);
+        time.RequestTimeNow(dropped.Add);
+        m_Bench.StepSeconds(3, waitForAnswers: false);
+
+        // The held time is forgotten as soon as a new request starts.
+        Assert.False(time.IsHaveTimeNow());
+        Assert.Equal(m_Bench.Clock.LocalNow, time.GetTimeNow());
+
+        release.SetResult();
+        m_Bench.StepUntil(() => second.Count > 0);
+        m_Bench.StepSeconds(3);
+
+        Assert.Equal([true], second);
+        Assert.Empty(dropped);
+        Assert.Equal(2, RequestsSeen);
+        Assert.Equal(DateTime.UnixEpoch.AddSeconds(1700000000), time.GetTimeNow());
+    }
+
+    [Fact]
+    public void The_automatic_period_runs_from_the_start_of_the_previous_request()
+    {
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        m_Answer = async (_, token) =>
+        {
+            await release.Task.WaitAsync(token);
+            return LocalHttpServer.Response.Text("1600000000");
+        };
+        TimeServerModule time = Create(TimeCheckType.AllOnline);
+        time.RequestTimeAuto(60f, m_Results.Add);
+
+        // The first request starts one frame in and is held for 70 seconds, past its period.
+        m_Bench.StepSeconds(70, waitForAnswers: false);
+        AwaitRequests(1);
+        Assert.Equal(1, RequestsSeen);
+        Assert.Empty(m_Results);
+
+        // Overdue, the next request follows as soon as the first has ended, not 60 seconds later.
+        m_Answer = (_, _) => Task.FromResult(LocalHttpServer.Response.Text("1600000000"));
+        release.SetResult();
+        m_Bench.StepSeconds(5);
+        Assert.Equal(2, RequestsSeen);
+        Assert.Equal([true, true], m_Results);
+
+        m_Bench.StepSeconds(50);
+        Assert.Equal(2, RequestsSeen);
+        m_Bench.StepSeconds(10);
+        Assert.Equal(3, RequestsSeen);
+    }
+
+    [Fact]
+    public void Requests_stop_with_the_component_that_runs_them()
+    {
+        TimeServerModule time = Create(TimeCheckType.Mix);
+        time.RequestTimeAuto(60f, m_Results.Add);
+        m_Bench.StepUntil(() => m_Results.Count > 0);
+
+        m_Bench.Runner.SceneObject.SetActive(false);
+        m_Bench.StepSeconds(130);
+
+        Assert.Equal(1, RequestsSeen);
+        Assert.Single(m_Results);
+    }
+
+    [Theory]
+    [InlineData("1600000000", 1600000000L)]
+    [InlineData(" \t1600000000\r\n", 1600000000L)]
+    [InlineData("-1", -1L)]
+    [InlineData("+0", 0L)]
+    [InlineData("253402300799", 253402300799L)]
+    [InlineData("", null)]
+    [InlineData("   ", null)]
+    [InlineData("1e9", null)]
+    [InlineData("0x5F5E1000", null)]
+    [InlineData("1600000000.0", null)]
+    [InlineData("1 600 000 000", null)]
+    [InlineData("253402300800", null)]
+    [InlineData("-62135596801", null)]
+    [InlineData("9223372036854775807", null)]
+    [InlineData("-9223372036854775808", null)]
+    [InlineData("99999999999999999999999", null)]
+    [InlineData("{\"time\":1600000000}", null)]
+    [InlineData("\u0000\u0001\u00ff\ufffd", null)]
+    [InlineData("\u0661\u0666", null)]
+    public void The_time_body_is_a_decimal_count_of_seconds_within_the_calendar(string body, long? expectedSeconds)
+    {
+        bool parsed = TimeServerModule.TryParseServerTime(body, out DateTime utc);
+
+        Assert.Equal(expectedSeconds.HasValue, parsed);
+        if (expectedSeconds is long seconds)
+            Assert.Equal(DateTime.UnixEpoch.AddSeconds(seconds), utc);
+    }
+
+    [Fact]
+    public void A_huge_body_is_no_number()
+    {
+        Assert.False(TimeServerModule.TryParseServerTime(new string('7', 1 << 20), out _));
+        Assert.False(TimeServerModule.TryParseServerTime(null, out _));
+    }
+}
