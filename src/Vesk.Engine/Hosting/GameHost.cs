@@ -83,6 +83,12 @@ public sealed class GameHost : IDisposable
     {
         if (m_ShutDown)
             return;
+        if (m_QuitRequested)
+        {
+            // Asked for while a scene was loading, outside any frame.
+            Shutdown();
+            return;
+        }
         if (!m_Opened)
         {
             m_Opened = true;
@@ -183,12 +189,13 @@ public sealed class GameHost : IDisposable
         Scenes.Runner.RunPause(isPaused);
     }
 
-    /// <summary>Asks to quit at the end of the current frame (at once outside a frame).</summary>
+    /// <summary>Asks to quit at the end of the current frame; outside a frame at once, or, while a scene
+    /// loads, before the next frame.</summary>
     public void RequestQuit(int exitCode = 0)
     {
         ExitCode = exitCode;
         m_QuitRequested = true;
-        if (!Scenes.InFrame)
+        if (!Scenes.InFrame && !Scenes.IsLoading)
             Shutdown();
     }
 

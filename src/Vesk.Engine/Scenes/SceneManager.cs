@@ -30,6 +30,9 @@ public sealed class SceneManager
 
     internal bool InFrame { get; set; }
 
+    /// <summary>A scene is being built or is getting its creation calls.</summary>
+    public bool IsLoading { get; private set; }
+
     /// <summary>Registers how to build the scene with this index.</summary>
     public void Register(int index, string name, Action<Scene> build) => m_Registered[index] = (name, build);
 
@@ -64,11 +67,19 @@ public sealed class SceneManager
 
         var scene = new Scene(name, index);
         ActiveScene = scene;
-        build(scene);
-        scene.IsLive = true;
-        // Creation calls may destroy or add roots; walk the roots as built.
-        foreach (var root in scene.Roots.ToArray())
-            root.ActivateTree();
+        IsLoading = true;
+        try
+        {
+            build(scene);
+            scene.IsLive = true;
+            // Creation calls may destroy or add roots; walk the roots as built.
+            foreach (var root in scene.Roots.ToArray())
+                root.ActivateTree();
+        }
+        finally
+        {
+            IsLoading = false;
+        }
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> on an active object, in search order.</summary>

@@ -154,6 +154,25 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal("two", m_Fx.Host.Scenes.ActiveScene.Name);
     }
 
+    [Fact]
+    public void QuitAskedForWhileASceneLoadsWaitsForTheLoadToFinish()
+    {
+        m_Fx.Load(_ =>
+        {
+            Probe.On(new SceneObject("a"), m_Fx.Journal);
+            new SceneObject("quitter").AddComponent<QuitOnAwake>();
+            Probe.On(new SceneObject("b"), m_Fx.Journal);
+        });
+        Assert.False(m_Fx.Host.IsShutDown);
+        Assert.Contains("b:Awake", m_Fx.Journal);
+
+        m_Fx.Frames(1);
+        Assert.True(m_Fx.Host.IsShutDown);
+        Assert.Equal(3, m_Fx.Host.ExitCode);
+        Assert.DoesNotContain("a:Update", m_Fx.Journal);
+        Assert.Equal(new[] { "a:Quit", "b:Quit" }, m_Fx.Journal.Where(j => j.EndsWith(":Quit")));
+    }
+
     private sealed class FixedCounter : Behaviour
     {
         public Action? OnStep { get; set; }
@@ -166,5 +185,10 @@ public sealed class LifecycleTests : IDisposable
         public SceneObject? Target { get; set; }
 
         protected override void Update() => SceneObject.Destroy(Target);
+    }
+
+    private sealed class QuitOnAwake : Behaviour
+    {
+        protected override void Awake() => Vesk.Engine.Platform.App.Quit(3);
     }
 }

@@ -1,0 +1,89 @@
+using System.Collections.Concurrent;
+using Vesk.Engine.Diagnostics;
+
+namespace Vesk.Engine.Social;
+
+/// <summary>
+/// Appends lines to one file on a background thread, so the frame never waits for the disk.
+/// Each line is appended and flushed on its own: a crash loses at most the lines still queued,
+/// never one already written.
+/// </summary>
+internal sealed class AppEventWriter : IDisposable
+{
+    private readonly BlockingCollection<string> m_Lines = new();
+    private readonly StreamWriter m_Writer;
+    private readonly Thread m_Thread;
+    private readonly object m_Gate = new();
+    private readonly ManualResetEventSlim m_Idle = new(true);
+    private int m_Pending;
+    private bool m_IsClosed;
+
+    /// <summary>Opens (or creates) the file for appending; throws the I/O error when it cannot.</summary>
+    public AppEventWriter(string path)
+    {
+        string? folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        m_Writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { NewLine = "\n" };
+        m_Thread = new Thread(Run) { IsBackground = true, Name = "Social app events" };
+        m_Thread.Start();
+    }
+
+    /// <summary>Queues one line (without its line end). Any thread; ignored once the writer is closing.</summary>
+    public void Append(string line)
+    {
+        lock (m_Gate)
+        {
+            if (m_IsClosed)
+                return;
+            m_Pending++;
+            m_Idle.Reset();
+            m_Lines.Add(line);
+        }
+    }
+
+    /// <summary>Waits until every queued line is on file, or the time-out passes; false on time-out.</summary>
+    public bool Flush(TimeSpan timeout) => m_Idle.Wait(timeout);
+
+    /// <summary>Writes what is queued, then closes the file.</summary>
+    public void Dispose()
+    {
+        lock (m_Gate)
+        {
+            if (m_IsClosed)
+                return;
+            m_IsClosed = true;
+            m_Lines.CompleteAdding();
+        }
+        m_Thread.Join();
+        m_Writer.Dispose();
+        m_Lines.Dispose();
+        m_Idle.Dispose();
+    }
+
+    private void Run()
+    {
+        foreach (string line in m_Lines.GetConsumingEnumerable())
+        {
+            try
+            {
+                m_Writer.WriteLine(line);
+                m_Writer.Flush();
+            }
+            catch (IOException ex)
+            {
+                Log.Error("Social SDK: could not write an app event: " + ex.Message);
+            }
+            Done();
+        }
+    }
+
+    private void Done()
+    {
+        lock (m_Gate)
+        {
+            if (--m_Pending == 0)
+                m_Idle.Set();
+        }
+    }
+}
