@@ -1,10 +1,14 @@
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Gui;
+using Vesk.Engine.Input;
 using Vesk.Engine.Net;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Routines;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Threading;
 using Vesk.Engine.Timing;
+using Vesk.Engine.UI;
+using PlayerInput = Vesk.Engine.Input.Input;
 
 namespace Vesk.Engine.Hosting;
 
@@ -12,8 +16,9 @@ namespace Vesk.Engine.Hosting;
 /// Runs the game: one <see cref="Step"/> is one frame, in this order: input; fixed steps owed by
 /// the accumulator (each followed by routines waiting for a fixed step); start calls of
 /// behaviours that became ready; per-frame calls; timed routines; after-frame calls; frame
-/// systems (tweens); drawing and GUI passes through the backend; end-of-frame routines; then
-/// queued destroys and a pending scene load. One thread runs it all. A host is the current one
+/// systems (tweens); the GUI pass, which records what the GUI draws; drawing through the backend;
+/// end-of-frame routines; then queued destroys and a pending scene load. Input the backend wrote
+/// while polling (or a test wrote between frames) is published right after the poll. One thread runs it all. A host is the current one
 /// from construction until it is disposed; only one exists at a time.
 /// </summary>
 public sealed class GameHost : IDisposable
@@ -33,6 +38,10 @@ public sealed class GameHost : IDisposable
             throw new InvalidOperationException("Another host is still running; dispose it first.");
         Current = this;
         Time.Reset();
+        PlayerInput.Reset();
+        Screen.Reset();
+        TextMetrics.Reset();
+        GuiPass.Reset();
         if (m_Options.Environment != null)
             App.Environment = m_Options.Environment;
         Scenes = new SceneManager();
@@ -105,6 +114,7 @@ public sealed class GameHost : IDisposable
         var runner = Scenes.Runner;
 
         Backend.PollInput(this);
+        PlayerInput.State.BeginFrame();
         for (int i = 0; i < m_Systems.Count; i++)
             m_Systems[i].BeginFrame();
 
@@ -126,6 +136,7 @@ public sealed class GameHost : IDisposable
         for (int i = 0; i < m_Systems.Count; i++)
             m_Systems[i].Update(scaled, unscaledDelta);
 
+        GuiPass.Run();
         Backend.Render(this);
         runner.Routines.RunPhase(Routine.WaitKind.EndOfFrame);
 

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Gui;
 using Vesk.Engine.Routines;
 
 namespace Vesk.Engine.Scenes;
@@ -19,6 +20,7 @@ internal sealed class BehaviourRunner
     private readonly List<Behaviour> m_Fixed = new();
     private readonly List<Behaviour> m_Update = new();
     private readonly List<Behaviour> m_Late = new();
+    private readonly List<Behaviour> m_Gui = new();
     private readonly List<Behaviour> m_PendingStart = new();
     private readonly HashSet<Behaviour> m_Listed = new();
     private bool m_Dirty;
@@ -36,6 +38,9 @@ internal sealed class BehaviourRunner
 
     public int RunningCount => m_All.Count;
 
+    /// <summary>Running behaviours that draw GUI, in the order they were enabled (entries may have stopped running).</summary>
+    public List<Behaviour> GuiHandlers => m_Gui;
+
     public void Add(Behaviour b)
     {
         if (!b.IsStarted)
@@ -50,6 +55,8 @@ internal sealed class BehaviourRunner
             m_Update.Add(b);
         if ((o & Overrides.Late) != 0)
             m_Late.Add(b);
+        if (b is IGuiHandler)
+            m_Gui.Add(b);
     }
 
     public void Remove(Behaviour b) => m_Dirty = true;
@@ -147,6 +154,7 @@ internal sealed class BehaviourRunner
         m_Fixed.RemoveAll(s_NotRunning);
         m_Update.RemoveAll(s_NotRunning);
         m_Late.RemoveAll(s_NotRunning);
+        m_Gui.RemoveAll(s_NotRunning);
     }
 
     private static void Guard(Behaviour b, Action<Behaviour> call)

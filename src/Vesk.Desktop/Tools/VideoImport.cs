@@ -1,0 +1,131 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Vesk.Engine.Video;
+
+namespace Vesk.Desktop.Tools;
+
+/// <summary>
+/// The <c>import-video IN OUT [--width W] [--fps F] [--quality Q]</c> tool: converts any clip into
+/// the game's Motion-JPEG AVI by running ffmpeg (found on PATH), with a progress bar, then checks
+/// that the game's reader opens the result. ffmpeg writes to a temporary file beside the output,
+/// which replaces the output only once it has been checked, so a failed run leaves nothing half done.
+/// Exit codes: 0 done, 1 failed, 2 bad command line.
+/// </summary>
+public static class VideoImport
+{
+    private const int KeptErrorLines = 20;
+
+    public static int Run(string[] args) =>
+        Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable("PATH"), interactive: !Console.IsOutputRedirected);
+
+    internal static int Run(string[] args, TextWriter output, TextWriter errors, string? searchPath, bool interactive)
+    {
+        VideoImportOptions? options = VideoImportOptions.Parse(args, out string? problem);
+        if (options == null)
+        {
+            errors.WriteLine("import-video: " + problem);
+            errors.WriteLine(VideoImportOptions.Usage);
+            return 2;
+        }
+
+        if (!File.Exists(options.Input))
+            return Fail(errors, "the input file does not exist: " + options.Input);
+
+        string? outputFolder = Path.GetDirectoryName(Path.GetFullPath(options.Output));
+        if (outputFolder == null || !Directory.Exists(outputFolder))
+            return Fail(errors, "the output folder does not exist: " + outputFolder);
+
+        string? ffmpeg = FindOnPath("ffmpeg", searchPath);
+        if (ffmpeg == null)
+            return Fail(errors, "ffmpeg was not found on PATH; install it (on Debian: apt-get install ffmpeg) and try again");
+
+        string temp = Path.GetFullPath(options.Output) + ".part";
+        try
+        {
+            output.WriteLine("converting " + options.Input + " with " + ffmpeg);
+            var (exitCode, lastErrors) = RunFfmpeg(ffmpeg, options, temp, output, interactive);
+            if (exitCode != 0)
+                return Fail(errors, "ffmpeg failed (exit code " + exitCode + "):" + Environment.NewLine + string.Join(Environment.NewLine, lastErrors));
+
+            using (var clip = VideoClip.Open(temp))
+            {
+                if (clip.FrameCount == 0)
+                    return Fail(errors, "ffmpeg's output cannot be played: " + clip.Error);
+                output.WriteLine($"{options.Output}: {clip.FrameCount} frames at {clip.FrameRate:0.###} fps, {clip.Width}x{clip.Height}, {new FileInfo(temp).Length / 1048576.0:0.0} MiB");
+            }
+
+            File.Move(temp, options.Output, overwrite: true);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Win32Exception)
+        {
+            return Fail(errors, e.Message);
+        }
+        finally
+        {
+            File.Delete(temp);
+        }
+    }
+
+    private static (int ExitCode, IReadOnlyCollection<string> LastErrors) RunFfmpeg(string ffmpeg, VideoImportOptions options, string temp, TextWriter output, bool interactive)
+    {
+        var start = new ProcessStartInfo(ffmpeg)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in options.FfmpegArguments(temp))
+            start.ArgumentList.Add(a);
+
+        var progress = new VideoImportProgress(output, interactive);
+        var lastErrors = new Queue<string>();
+        using var process = new Process { StartInfo = start };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null)
+                return;
+            progress.OnErrorLine(e.Data);
+            lock (lastErrors)
+            {
+                lastErrors.Enqueue(e.Data);
+                if (lastErrors.Count > KeptErrorLines)
+                    lastErrors.Dequeue();
+            }
+        };
+
+        process.Start();
+        process.StandardInput.Close();
+        process.BeginErrorReadLine();
+        while (process.StandardOutput.ReadLine() is string line)
+            progress.OnProgressLine(line);
+        process.WaitForExit();
+
+        if (process.ExitCode == 0)
+            progress.Finish();
+        lock (lastErrors)
+            return (process.ExitCode, lastErrors.ToArray());
+    }
+
+    /// <summary>The first executable called <paramref name="name"/> in the folders of a PATH-style list.</summary>
+    private static string? FindOnPath(string name, string? searchPath)
+    {
+        if (string.IsNullOrEmpty(searchPath))
+            return null;
+        foreach (string folder in searchPath.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            string candidate = Path.Combine(folder, OperatingSystem.IsWindows() ? name + ".exe" : name);
+            if (File.Exists(candidate))
+                return candidate;
+        }
+
+        return null;
+    }
+
+    private static int Fail(TextWriter errors, string message)
+    {
+        errors.WriteLine("import-video: " + message);
+        return 1;
+    }
+}

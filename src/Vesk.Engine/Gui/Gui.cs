@@ -1,0 +1,170 @@
+using System.Numerics;
+using System.Text;
+using Vesk.Engine.UI;
+using PlayerInput = Vesk.Engine.Input.Input;
+using Screen = Vesk.Engine.Input.Screen;
+
+namespace Vesk.Engine.Gui;
+
+/// <summary>
+/// Immediate-mode GUI, drawn over everything else. Call it from <see cref="IGuiHandler.OnGui"/>:
+/// each call handles this frame's input for its control and records what to draw. Rectangles are
+/// pixels with the origin at the top-left of the screen (unlike <see cref="PlayerInput"/>, whose
+/// origin is the bottom-left), relative to the current area or scroll view.
+/// A button is clicked when the pointer is pressed on it and released on it; press and release may
+/// fall in one frame. The first control drawn under a press takes it, so of overlapping controls
+/// the one drawn first wins; controls under a window shown in the previous frame take no presses.
+/// </summary>
+public static partial class Gui
+{
+    private static readonly StringBuilder s_Edit = new();
+
+    /// <summary>The styles used where a call is given none; changes stay for the whole run of the host.</summary>
+    public static GuiSkin Skin { get; set; } = new();
+
+    /// <summary>Tints backgrounds and text; reset to white before each handler.</summary>
+    public static Color Color { get; set; } = Color.White;
+
+    /// <summary>Tints backgrounds only; reset to white before each handler.</summary>
+    public static Color BackgroundColor { get; set; } = Color.White;
+
+    /// <summary>Tints text only; reset to white before each handler.</summary>
+    public static Color ContentColor { get; set; } = Color.White;
+
+    /// <summary>Text without interaction.</summary>
+    public static void Label(Rect rect, string? text, GuiStyle? style = null)
+    {
+        var s = style ?? Skin.Label;
+        DrawControl(s, s.Normal, ToScreen(rect), text, clipText: false);
+    }
+
+    /// <summary>A background with text on it, without interaction.</summary>
+    public static void Box(Rect rect, string? text, GuiStyle? style = null)
+    {
+        var s = style ?? Skin.Box;
+        DrawControl(s, s.Normal, ToScreen(rect), text, clipText: false);
+    }
+
+    /// <summary>True in the frame the button is clicked.</summary>
+    public static bool Button(Rect rect, string? text, GuiStyle? style = null)
+    {
+        var s = style ?? Skin.Button;
+        int id = NextControlId();
+        var screen = ToScreen(rect);
+        bool over = TakesPointer(screen);
+        if (PlayerInput.PointerDown && over && s_Pass.HotControl == 0)
+            s_Pass.HotControl = id;
+        bool hot = s_Pass.HotControl == id;
+        bool clicked = hot && PlayerInput.PointerUp && over;
+        DrawControl(s, hot && !PlayerInput.PointerUp ? s.Active : s.Normal, screen, text, clipText: false);
+        return clicked;
+    }
+
+    /// <summary>
+    /// A single-line text field; returns the text as edited in this frame. A press on it gives it the
+    /// keyboard, a press anywhere else takes it away. While it has the keyboard, typed characters are
+    /// appended and backspace (the key, or '\b' among typed characters) erases the last one.
+    /// </summary>
+    public static string TextField(Rect rect, string? text, GuiStyle? style = null)
+    {
+        var s = style ?? Skin.TextField;
+        text ??= "";
+        int id = NextControlId();
+        var screen = ToScreen(rect);
+        if (PlayerInput.PointerDown && TakesPointer(screen) && s_Pass.HotControl == 0)
+        {
+            s_Pass.HotControl = id;
+            s_Pass.KeyboardControl = id;
+            s_Pass.FocusTaken = true;
+        }
+        bool focused = s_Pass.KeyboardControl == id;
+        if (focused)
+        {
+            s_Pass.KeyboardControlSeen = true;
+            text = Edit(text);
+        }
+        DrawControl(s, focused ? s.Focused : s.Normal, screen, text, clipText: true);
+        if (focused)
+            DrawCaret(s, screen, text);
+        return text;
+    }
+
+    /// <summary>Size of <paramref name="text"/> in <paramref name="style"/>, padding included, in pixels.</summary>
+    public static Vector2 CalcSize(GuiStyle style, string? text) => style.CalcSize(text);
+
+    /// <summary>
+    /// A button rectangle sized to its text: a width of 0 becomes the text's width in the style plus
+    /// <paramref name="margin"/>; if x is 0 as well, the rectangle is centred across the screen
+    /// (half the screen width, in whole pixels, less half the width). Other rectangles are returned as given.
+    /// </summary>
+    public static Rect FitWidth(Rect rect, string? text, GuiStyle style, float margin)
+    {
+        if (rect.Width != 0f)
+            return rect;
+        float width = CalcSize(style, text).X + margin;
+        float x = rect.X == 0f ? Screen.Width / 2 - width / 2f : rect.X;
+        return rect with { X = x, Width = width };
+    }
+
+    private static string Edit(string text)
+    {
+        var typed = PlayerInput.TypedCharacters;
+        bool erased = false;
+        s_Edit.Clear();
+        s_Edit.Append(text);
+        foreach (char c in typed)
+        {
+            if (c == '\b')
+            {
+                erased = true;
+                if (s_Edit.Length > 0)
+                    s_Edit.Length--;
+            }
+            else if (!char.IsControl(c))
+            {
+                s_Edit.Append(c);
+            }
+        }
+        if (!erased && PlayerInput.GetKeyDown(Vesk.Engine.Input.Key.Backspace) && s_Edit.Length > 0)
+            s_Edit.Length--;
+        return s_Edit.Equals(text.AsSpan()) ? text : s_Edit.ToString();
+    }
+
+    private static void DrawCaret(GuiStyle style, Rect screen, string text)
+    {
+        float size = style.EffectiveFontSize;
+        var content = Inset(screen, style.Padding);
+        float textWidth = TextMetrics.Measure(text.AsSpan(), style.Font, size).X;
+        float x = Math.Min(content.X + textWidth, content.XMax);
+        float height = TextMetrics.Measurer.LineHeight(style.Font, size);
+        float y = content.Y + (content.Height - height) * style.Alignment.Vertical();
+        var color = style.Focused.TextColor * ContentColor * Color;
+        AddFill(new Rect(x, y, Math.Max(1f, size / 12f), height), color, Vesk.Engine.Graphics.Texture.White, s_Pass.Clip.Intersect(screen));
+    }
+
+    /// <summary>Draws a control's background and its text in one state of a style.</summary>
+    private static void DrawControl(GuiStyle style, GuiStyleState state, Rect screen, string? text, bool clipText)
+    {
+        if (state.Background != null)
+            AddFill(screen, state.BackgroundTint * BackgroundColor * Color, state.Background, s_Pass.Clip);
+        if (string.IsNullOrEmpty(text))
+            return;
+        float size = style.EffectiveFontSize;
+        var content = Inset(screen, style.Padding);
+        var measured = TextMetrics.Measure(text.AsSpan(), style.Font, size);
+        float x = content.X + (content.Width - measured.X) * style.Alignment.Horizontal();
+        float y = content.Y + (content.Height - measured.Y) * style.Alignment.Vertical();
+        var clip = s_Pass.Clip;
+        if (clipText)
+        {
+            clip = clip.Intersect(content);
+            // Keep the end of a long text (where typing happens) in view.
+            if (measured.X > content.Width)
+                x = content.XMax - measured.X;
+        }
+        AddText(new Rect(x, y, measured.X, measured.Y), state.TextColor * ContentColor * Color, text, size, style.Font, clip);
+    }
+
+    private static Rect Inset(Rect r, RectOffset padding) =>
+        new(r.X + padding.Left, r.Y + padding.Top, Math.Max(0f, r.Width - padding.Horizontal), Math.Max(0f, r.Height - padding.Vertical));
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Vesk.Engine.Scenes;
+using PlayerInput = Vesk.Engine.Input.Input;
+
+namespace Vesk.Engine.UI;
+
+/// <summary>
+/// Routes the primary pointer to the canvases' buttons, in its per-frame call. A press goes to the
+/// top-most graphic under the pointer that takes presses (last drawn wins: canvas sort order, then
+/// hierarchy order); the first enabled button on that graphic's object or above it is pressed, if it
+/// is interactable. Releasing the pointer over the same button clicks it. A press on a graphic
+/// without a button is swallowed there, so a backdrop shields the buttons behind it. While disabled
+/// it routes nothing. With several enabled dispatchers only the one enabled last routes.
+/// </summary>
+public sealed class UIInputDispatcher : Behaviour
+{
+    private static readonly List<UIInputDispatcher> s_Enabled = new();
+
+    private readonly List<Canvas> m_Canvases = new();
+    private Button? m_Pressed;
+
+    /// <summary>The dispatcher that routes presses now, or null.</summary>
+    public static UIInputDispatcher? Current => s_Enabled.Count > 0 ? s_Enabled[^1] : null;
+
+    /// <summary>The button held down by the pointer, or null.</summary>
+    public Button? PressedButton => m_Pressed;
+
+    /// <summary>The top-most graphic that takes presses at a screen point (pixels, origin bottom-left), or null.</summary>
+    public Graphic? Raycast(Vector2 screenPoint) => Hit(screenPoint, out _);
+
+    /// <summary>The button a press at this point would press, or null when none would.</summary>
+    public Button? ButtonAt(Vector2 screenPoint)
+    {
+        var graphic = Hit(screenPoint, out bool interactable);
+        if (graphic == null || !interactable)
+            return null;
+        for (var obj = graphic.SceneObject; obj != null; obj = obj.Parent)
+        {
+            if (obj.GetComponent<Button>() is { Enabled: true } button)
+                return button.Interactable ? button : null;
+        }
+        return null;
+    }
+
+    protected override void OnEnable() => s_Enabled.Add(this);
+
+    protected override void OnDisable()
+    {
+        s_Enabled.Remove(this);
+        Release();
+    }
+
+    protected override void Update()
+    {
+        if (Current != this)
+            return;
+        var point = PlayerInput.PointerPosition;
+        if (PlayerInput.PointerDown)
+        {
+            Release();
+            m_Pressed = ButtonAt(point);
+            m_Pressed?.SetPressed(true);
+        }
+        if (PlayerInput.PointerUp && m_Pressed != null)
+        {
+            var pressed = m_Pressed;
+            Release();
+            if (ButtonAt(point) == pressed)
+                pressed.Click();
+        }
+    }
+
+    private void Release()
+    {
+        m_Pressed?.SetPressed(false);
+        m_Pressed = null;
+    }
+
+    private Graphic? Hit(Vector2 point, out bool interactable)
+    {
+        Canvas.GetDrawOrder(m_Canvases);
+        for (int i = m_Canvases.Count - 1; i >= 0; i--)
+        {
+            var root = m_Canvases[i].SceneObject;
+            if (!root.ActiveInHierarchy)
+                continue;
+            var hit = Hit(root, point, true, out interactable);
+            if (hit != null)
+                return hit;
+        }
+        interactable = false;
+        return null;
+    }
+
+    /// <summary>Children are drawn after their parent, so they are tried first, the last child first.</summary>
+    private static Graphic? Hit(SceneObject obj, Vector2 point, bool interactable, out bool hitInteractable)
+    {
+        hitInteractable = false;
+        if (obj.GetComponent<CanvasGroup>() is { Enabled: true } group)
+        {
+            if (!group.BlocksRaycasts)
+                return null;
+            interactable &= group.Interactable;
+        }
+        var children = obj.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i];
+            if (!child.ActiveSelf || child.IsDestroyed)
+                continue;
+            var hit = Hit(child, point, interactable, out hitInteractable);
+            if (hit != null)
+                return hit;
+        }
+        if (obj.GetComponent<Graphic>() is { Enabled: true, RaycastTarget: true } graphic
+            && graphic.RectTransform is { } rect && rect.ContainsScreenPoint(point))
+        {
+            hitInteractable = interactable;
+            return graphic;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using Vesk.Desktop.Tools;
+using Vesk.Engine.Video;
+
+namespace Vesk.Desktop.Tests.Tools;
+
+public sealed class VideoImportTests : IDisposable
+{
+    private readonly string m_Folder = Directory.CreateTempSubdirectory("vesk-import-").FullName;
+    private readonly StringWriter m_Output = new();
+    private readonly StringWriter m_Errors = new();
+
+    public void Dispose() => Directory.Delete(m_Folder, recursive: true);
+
+    [Fact]
+    public void ConvertsAnotherCodecScaledAndRetimedWithProgress()
+    {
+        string input = MakeClip("in.mp4", "mpeg4", "testsrc2=s=320x240:r=25:d=2");
+        string output = Path.Combine(m_Folder, "out.avi");
+
+        int code = Import(input, output, "--width", "160", "--fps", "10", "--quality", "7");
+
+        Assert.True(code == 0, m_Errors.ToString());
+        using var clip = VideoClip.Open(output);
+        Assert.Equal((20, 10.0, 160, 120), (clip.FrameCount, clip.FrameRate, clip.Width, clip.Height));
+        Assert.Contains("100%", m_Output.ToString());
+        Assert.False(File.Exists(output + ".part"));
+    }
+
+    [Fact]
+    public void FfmpegFailureIsReportedAndLeavesTheOldOutputAlone()
+    {
+        string input = Path.Combine(m_Folder, "notes.mp4");
+        File.WriteAllText(input, "this is not a video");
+        string output = Path.Combine(m_Folder, "out.avi");
+        File.WriteAllText(output, "previous");
+
+        int code = Import(input, output);
+
+        Assert.Equal(1, code);
+        Assert.Contains("ffmpeg failed (exit code", m_Errors.ToString());
+        Assert.Contains("notes.mp4", m_Errors.ToString()); // ffmpeg's own words about the input
+        Assert.Equal("previous", File.ReadAllText(output));
+        Assert.False(File.Exists(output + ".part"));
+    }
+
+    [Fact]
+    public void MissingFfmpegIsAClearError()
+    {
+        string input = MakeClip("in.mp4", "mpeg4", "testsrc2=s=64x64:r=5:d=1");
+
+        int code = VideoImport.Run([input, Path.Combine(m_Folder, "out.avi")], m_Output, m_Errors, searchPath: m_Folder, interactive: false);
+
+        Assert.Equal(1, code);
+        Assert.Contains("ffmpeg was not found on PATH", m_Errors.ToString());
+    }
+
+    [Theory]
+    [InlineData(new string[0], "expected an input and an output")]
+    [InlineData(new[] { "a.mp4" }, "expected an input and an output")]
+    [InlineData(new[] { "a.mp4", "b.avi", "c.avi" }, "expected an input and an output")]
+    [InlineData(new[] { "a.mp4", "b.avi", "--width", "wide" }, "bad value for --width")]
+    [InlineData(new[] { "a.mp4", "b.avi", "--width", "8" }, "bad value for --width")]
+    [InlineData(new[] { "a.mp4", "b.avi", "--fps", "0" }, "bad value for --fps")]
+    [InlineData(new[] { "a.mp4", "b.avi", "--quality", "40" }, "bad value for --quality")]
+    [InlineData(new[] { "a.mp4", "b.avi", "--quality" }, "--quality needs a value")]
+    [InlineData(new[] { "a.mp4", "b.avi", "--speed", "2" }, "unknown option --speed")]
+    public void BadCommandLineShowsUsage(string[] args, string reason)
+    {
+        int code = VideoImport.Run(args, m_Output, m_Errors, Environment.GetEnvironmentVariable("PATH"), interactive: false);
+
+        Assert.Equal(2, code);
+        Assert.Contains(reason, m_Errors.ToString());
+        Assert.Contains("usage: import-video IN OUT", m_Errors.ToString());
+    }
+
+    private int Import(params string[] args) =>
+        VideoImport.Run(args, m_Output, m_Errors, Environment.GetEnvironmentVariable("PATH"), interactive: false);
+
+    /// <summary>A short clip from one of ffmpeg's test sources, in a codec the game cannot play.</summary>
+    private string MakeClip(string name, string codec, string source)
+    {
+        string path = Path.Combine(m_Folder, name);
+        var start = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true };
+        foreach (string a in new[] { "-hide_banner", "-loglevel", "error", "-nostdin", "-f", "lavfi", "-i", source, "-c:v", codec, path })
+            start.ArgumentList.Add(a);
+        using Process p = Process.Start(start)!;
+        string errors = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, errors);
+        return path;
+    }
+}
