@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Vesk;
+using Vesk.Engine;
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Graphics;
 using Vesk.Engine.Hosting;
+using Vesk.Engine.Input;
 using Vesk.Engine.Scenes;
 
 namespace Vesk.Tests.Util;
@@ -107,6 +110,34 @@ public sealed class SceneHelpersTests : IDisposable
     public void Grid_extent_counts_gaps_between_cells_only(float cellX, float cellY, int width, int height, float space, float x, float y)
     {
         AssertNear(new Vector3(x, y, 0), TransformHelper.GetSizeGridsFit(new Vector2(cellX, cellY), width, height, space));
+    }
+
+    [Theory]
+    [InlineData(0f, 1.5f, 2f)]
+    [InlineData(180f, 1.5f, 2f)]
+    [InlineData(89.9f, 1.5f, 2f)]
+    [InlineData(90f, 1f, 3f)]
+    [InlineData(-90f, 1f, 3f)]
+    [InlineData(270f, 1f, 3f)]
+    public void Sprite_fit_covers_the_grid_and_swaps_axes_when_sideways(float angleZ, float x, float y)
+    {
+        // 200 × 100 pixels at 100 pixels a unit: 2 × 1 units, over a 3 × 2 grid of unit cells.
+        var sprite = Sprite.FromTexture(new Texture("s", 200, 100));
+        AssertNear(new Vector3(x, y, 1), TransformHelper.GetScaleSpriteFit(sprite, Vector2.One, 3, 2, 0f, angleZ));
+    }
+
+    [Fact]
+    public void Click_follows_the_primary_pointer()
+    {
+        Input.State.SetPointer(new Vector2(10, 20), true);
+        m_Host.Step(0.02f);
+        Assert.True(InputHelper.IsClickDown());
+        Assert.Equal(new Vector2(10, 20), InputHelper.GetClickScreenPos());
+
+        Input.State.SetPointer(new Vector2(30, 40), false);
+        m_Host.Step(0.02f);
+        Assert.False(InputHelper.IsClickDown());
+        Assert.Equal(new Vector2(30, 40), InputHelper.GetClickScreenPos());
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vesk.Engine.Graphics;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Timing;
 
@@ -79,6 +80,21 @@ public static class TransformHelper
             gridSize.X * width + gridSize.X * (width - 1) * space,
             gridSize.Y * height + gridSize.Y * (height - 1) * space,
             0f);
+
+    /// <summary>
+    /// The scale that makes <paramref name="sprite"/> (its size in world units) cover the grid extent of
+    /// <see cref="GetSizeGridsFit"/>. A sprite turned by exactly −90, 90 or 270 degrees lies sideways, so
+    /// its width covers the grid's height and its height the grid's width.
+    /// </summary>
+    public static Vector3 GetScaleSpriteFit(Sprite sprite, Vector2 gridSize, int width, int height, float space, float angleZ)
+    {
+        Vector3 extent = GetSizeGridsFit(gridSize, width, height, space);
+        Vector2 size = sprite.WorldSize;
+        bool sideways = angleZ == -90f || angleZ == 90f || angleZ == 270f;
+        return sideways
+            ? new Vector3(extent.Y / size.X, extent.X / size.Y, 1f)
+            : new Vector3(extent.X / size.X, extent.Y / size.Y, 1f);
+    }
 
     /// <summary><paramref name="from"/> turned toward <paramref name="to"/> by at most <paramref name="maxDegrees"/>.</summary>
     internal static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
