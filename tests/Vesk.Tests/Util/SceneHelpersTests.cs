@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Vesk;
-using Vesk.Engine;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Graphics;
 using Vesk.Engine.Hosting;
