@@ -5,6 +5,8 @@ using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Graphics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Input;
+using Vesk.Engine.Physics2D;
+using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;
 
 namespace Vesk.Tests.Util;
@@ -137,6 +139,53 @@ public sealed class SceneHelpersTests : IDisposable
         m_Host.Step(0.02f);
         Assert.False(InputHelper.IsClickDown());
         Assert.Equal(new Vector2(30, 40), InputHelper.GetClickScreenPos());
+    }
+
+    [Fact]
+    public void Click_world_position_is_seen_through_the_camera()
+    {
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(1, 2, -10);
+        camera.OrthographicSize = 5f;
+
+        Input.State.SetPointer(new Vector2(camera.PixelWidth / 2f, camera.PixelHeight / 2f), true);
+        m_Host.Step(0.02f);
+        AssertNear(new Vector3(1, 2, -10), InputHelper.GetClickWorldPos(camera));
+
+        Input.State.SetPointer(Vector2.Zero, true);
+        m_Host.Step(0.02f);
+        AssertNear(new Vector3(1 - 5 * camera.Aspect, -3, -10), InputHelper.GetClickWorldPos(camera));
+    }
+
+    [Fact]
+    public void Random_points_stay_inside_boxes_and_colliders()
+    {
+        var bounds = new Bounds(new Vector3(1, 2, 3), new Vector3(4, 2, 0));
+        var obj = new SceneObject("box");
+        obj.Transform.Position = new Vector3(10, -5, 2);
+        obj.Transform.LocalEulerZ = 30f;
+        obj.Transform.LocalScale = new Vector3(2, 3, 1);
+        var collider = obj.AddComponent<BoxCollider2D>();
+        collider.Size = new Vector2(1, 0.5f);
+        collider.Offset = new Vector2(4, 0);
+
+        for (int seed = 0; seed < 50; seed++)
+        {
+            GlobalRandom.InitState(seed);
+            Vector3 p = RandomHelper.RandomPointInBounds(bounds);
+            Assert.True(bounds.Contains(p), $"{p} outside the box");
+            Assert.Equal(3f, p.Z);
+
+            Vector3 q = RandomHelper.GetRandomPointInsideCollider(collider);
+            Vector3 local = obj.Transform.InverseTransformPoint(q) - new Vector3(collider.Offset, 0);
+            Assert.True(MathF.Abs(local.X) <= 0.5f + 1e-4f && MathF.Abs(local.Y) <= 0.25f + 1e-4f, $"{q} outside the collider");
+            Assert.Equal(2f, q.Z, 1e-4f);
+        }
+
+        GlobalRandom.InitState(11);
+        Vector3 first = RandomHelper.RandomPointInBounds(bounds);
+        GlobalRandom.InitState(11);
+        Assert.Equal(first, RandomHelper.RandomPointInBounds(bounds));
     }
 
     [Fact]
