@@ -1,1 +1,21 @@
-return 0;
+using Vesk.Desktop;
+
+if (args.Length > 0 && args[0] == "import-video")
+{
+    Console.Error.WriteLine("import-video is not part of this build yet.");
+    return 1;
+}
+
+var options = DesktopOptions.Parse(args);
+if (options.Error != null)
+{
+    Console.Error.WriteLine(options.Error);
+    Console.Error.WriteLine(DesktopOptions.USAGE);
+    return 1;
+}
+if (options.Help)
+{
+    Console.WriteLine(DesktopOptions.USAGE);
+    return 0;
+}
+return GameLauncher.Run(options);

@@ -1,0 +1,29 @@
+namespace Vesk.Desktop.Backend;
+
+/// <summary>How the desktop window is set up.</summary>
+public sealed class BackendOptions
+{
+    public string Title { get; init; } = "Vesk Scrub";
+
+    /// <summary>The game's own resolution: everything is drawn at this size, then letterboxed.</summary>
+    public int GameWidth { get; init; } = 540;
+
+    public int GameHeight { get; init; } = 960;
+
+    /// <summary>Initial window size in window units.</summary>
+    public int WindowWidth { get; init; } = 540;
+
+    public int WindowHeight { get; init; } = 960;
+
+    /// <summary>Folder holding DejaVuSans.ttf and DejaVuSans-Bold.ttf.</summary>
+    public string FontFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+
+    /// <summary>Raylib's own files (its screenshot key) go here and nowhere else.</summary>
+    public required string DataPath { get; init; }
+
+    /// <summary>When set, the last frame is written there as PNG when the window closes.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Raylib's info lines too (a designer's session), not only its warnings.</summary>
+    public bool Verbose { get; init; }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineColor = Vesk.Engine.Color;
+
+namespace Vesk.Desktop.Backend;
+
+/// <summary>
+/// One TTF typeface rasterised at a few pixel sizes, each atlas filtered bilinearly. Text is drawn
+/// with the smallest atlas at least as large as the size asked (or the largest), scaled to it, so
+/// it stays sharp without one atlas per size. Glyph metrics are copied into managed arrays at load,
+/// so measuring and drawing a string calls into raylib once per glyph and allocates nothing.
+/// Positions are in pixels with the origin at the top-left, as raylib draws.
+/// </summary>
+internal sealed unsafe class FontFace : IDisposable
+{
+    private static readonly int[] s_AtlasSizes = { 18, 28, 44, 68, 104 };
+
+    private readonly Font[] m_Fonts;
+    private readonly Glyph[][] m_Glyphs;
+    private readonly Dictionary<int, int> m_IndexOf = new();
+    private readonly int m_Fallback;
+
+    private struct Glyph
+    {
+        public Rectangle Source;
+        public float OffsetX;
+        public float OffsetY;
+        public float Advance;
+    }
+
+    public FontFace(string path, int[] codepoints)
+    {
+        if (!File.Exists(path))
+            throw new FileNotFoundException("Font file not found: " + path, path);
+        for (int i = 0; i < codepoints.Length; i++)
+            m_IndexOf[codepoints[i]] = i;
+        m_Fallback = m_IndexOf.TryGetValue('?', out int q) ? q : 0;
+
+        m_Fonts = new Font[s_AtlasSizes.Length];
+        m_Glyphs = new Glyph[s_AtlasSizes.Length][];
+        for (int s = 0; s < s_AtlasSizes.Length; s++)
+        {
+            var font = Raylib.LoadFontEx(path, s_AtlasSizes[s], codepoints, codepoints.Length);
+            if (font.GlyphCount != codepoints.Length || font.Texture.Id == 0)
+                throw new InvalidOperationException("Could not load font " + path + " at " + s_AtlasSizes[s] + " px.");
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            m_Fonts[s] = font;
+            var glyphs = new Glyph[font.GlyphCount];
+            float pad = font.GlyphPadding;
+            for (int g = 0; g < glyphs.Length; g++)
+            {
+                var rec = font.Recs[g];
+                var info = font.Glyphs[g];
+                glyphs[g] = new Glyph
+                {
+                    Source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad),
+                    OffsetX = info.OffsetX - pad,
+                    OffsetY = info.OffsetY - pad,
+                    Advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width,
+                };
+            }
+            m_Glyphs[s] = glyphs;
+        }
+    }
+
+    /// <summary>Width of one line of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
+    public float MeasureLine(ReadOnlySpan<char> text, float size)
+    {
+        int atlas = PickAtlas(size);
+        float scale = size / s_AtlasSizes[atlas];
+        var glyphs = m_Glyphs[atlas];
+        float width = 0f;
+        for (int i = 0; i < text.Length;)
+            width += glyphs[IndexOf(NextCodepoint(text, ref i))].Advance * scale;
+        return width;
+    }
+
+    /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/>.</summary>
+    public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float size, EngineColor color)
+    {
+        int atlas = PickAtlas(size);
+        float scale = size / s_AtlasSizes[atlas];
+        var glyphs = m_Glyphs[atlas];
+        var texture = m_Fonts[atlas].Texture;
+        var tint = RaylibConvert.ToRaylib(color);
+        float x = topLeft.X;
+        for (int i = 0; i < text.Length;)
+        {
+            int cp = NextCodepoint(text, ref i);
+            ref var g = ref glyphs[IndexOf(cp)];
+            if (cp != ' ')
+            {
+                var dest = new Rectangle(x + g.OffsetX * scale, topLeft.Y + g.OffsetY * scale, g.Source.Width * scale, g.Source.Height * scale);
+                Raylib.DrawTexturePro(texture, g.Source, dest, Vector2.Zero, 0f, tint);
+            }
+            x += g.Advance * scale;
+        }
+    }
+
+    /// <summary>Reads the code point at <paramref name="i"/> (joining a surrogate pair) and moves past it.</summary>
+    public static int NextCodepoint(ReadOnlySpan<char> text, ref int i)
+    {
+        char c = text[i++];
+        if (char.IsHighSurrogate(c) && i < text.Length && char.IsLowSurrogate(text[i]))
+            return char.ConvertToUtf32(c, text[i++]);
+        return c;
+    }
+
+    public void Dispose()
+    {
+        foreach (var font in m_Fonts)
+            Raylib.UnloadFont(font);
+    }
+
+    private int IndexOf(int codepoint) => m_IndexOf.TryGetValue(codepoint, out int index) ? index : m_Fallback;
+
+    private static int PickAtlas(float size)
+    {
+        for (int i = 0; i < s_AtlasSizes.Length; i++)
+        {
+            if (s_AtlasSizes[i] >= size)
+                return i;
+        }
+        return s_AtlasSizes.Length - 1;
+    }
+}

@@ -1,0 +1,30 @@
+namespace Vesk.Desktop.Backend;
+
+/// <summary>
+/// The typefaces shipped with the game: a regular and a bold face. A font name containing "Bold"
+/// picks the bold face; every other name (or none) the regular one.
+/// </summary>
+internal sealed class FontLibrary : IDisposable
+{
+    public const string REGULAR_FILE = "DejaVuSans.ttf";
+    public const string BOLD_FILE = "DejaVuSans-Bold.ttf";
+
+    public FontLibrary(string folder, int[] codepoints)
+    {
+        Regular = new FontFace(Path.Combine(folder, REGULAR_FILE), codepoints);
+        Bold = new FontFace(Path.Combine(folder, BOLD_FILE), codepoints);
+    }
+
+    public FontFace Regular { get; }
+
+    public FontFace Bold { get; }
+
+    public FontFace Face(string? font, bool bold) =>
+        bold || (font != null && font.Contains("Bold", StringComparison.OrdinalIgnoreCase)) ? Bold : Regular;
+
+    public void Dispose()
+    {
+        Regular.Dispose();
+        Bold.Dispose();
+    }
+}

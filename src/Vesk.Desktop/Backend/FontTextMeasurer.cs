@@ -1,0 +1,19 @@
+using Vesk.Engine.UI;
+
+namespace Vesk.Desktop.Backend;
+
+/// <summary>Measures text with the faces the backend draws with, so layouts match what is shown.</summary>
+internal sealed class FontTextMeasurer : ITextMeasurer
+{
+    /// <summary>Distance between line tops, in font sizes.</summary>
+    public const float LINE_SPACING = 1.2f;
+
+    private readonly FontLibrary m_Fonts;
+
+    public FontTextMeasurer(FontLibrary fonts) => m_Fonts = fonts;
+
+    public float MeasureWidth(ReadOnlySpan<char> text, string? font, float fontSize) =>
+        m_Fonts.Face(font, bold: false).MeasureLine(text, fontSize);
+
+    public float LineHeight(string? font, float fontSize) => LINE_SPACING * fontSize;
+}

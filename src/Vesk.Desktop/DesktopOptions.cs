@@ -1,0 +1,107 @@
+namespace Vesk.Desktop;
+
+/// <summary>What the command line asked the desktop program to do.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>A designer's session: every log line, editor-only paths.</summary>
+    public bool Editor { get; init; }
+
+    /// <summary>Folder for the settings store and exported files; null for the per-user default.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Quit through the normal quit path after this many frames; null runs until closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Absolute path the last frame is written to as PNG, or null.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary><c>--Key=value</c> switches, handed to the settings of the build.</summary>
+    public IReadOnlyList<string> Settings { get; init; } = Array.Empty<string>();
+
+    /// <summary>Set when the command line is unusable; the program prints it with the usage and fails.</summary>
+    public string? Error { get; init; }
+
+    public const string USAGE = """
+        Usage: Vesk.Desktop [options] [--Key=value ...]
+               Vesk.Desktop import-video [arguments]
+
+        Runs the game in a window.
+
+        Options:
+          --editor             a designer's session: every log line, the debug menu without password
+          --data-dir DIR       where the settings store and exported files live
+                               (default: the per-user data folder)
+          --frames N           quit through the normal quit path after N frames
+          --screenshot PATH    write the last frame as PNG before quitting
+          --help, -h           show this text
+          --Key=value          override a setting of the game's settings file
+
+        Commands:
+          import-video         convert a video into the game's clip format (see import-video --help)
+        """;
+
+    /// <summary>Reads the options of a game run (everything after the program name).</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        bool editor = false, help = false;
+        string? dataDir = null, screenshot = null;
+        int? frames = null;
+        var settings = new List<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--editor":
+                    editor = true;
+                    break;
+                case "--help" or "-h":
+                    help = true;
+                    break;
+                case "--data-dir":
+                    if (!TryValue(args, ref i, out dataDir))
+                        return Fail("--data-dir needs a folder.");
+                    break;
+                case "--screenshot":
+                    if (!TryValue(args, ref i, out screenshot))
+                        return Fail("--screenshot needs a file path.");
+                    break;
+                case "--frames":
+                    if (!TryValue(args, ref i, out string? n) || !int.TryParse(n, out int count) || count < 1)
+                        return Fail("--frames needs a whole number of at least 1.");
+                    frames = count;
+                    break;
+                default:
+                    if (a.StartsWith("--", StringComparison.Ordinal) && a.Contains('=', StringComparison.Ordinal))
+                        settings.Add(a);
+                    else
+                        return Fail("Unknown argument: " + a);
+                    break;
+            }
+        }
+        return new DesktopOptions
+        {
+            Editor = editor,
+            Help = help,
+            DataDir = dataDir == null ? null : Path.GetFullPath(dataDir),
+            ScreenshotPath = screenshot == null ? null : Path.GetFullPath(screenshot),
+            Frames = frames,
+            Settings = settings,
+        };
+    }
+
+    private static bool TryValue(IReadOnlyList<string> args, ref int i, out string? value)
+    {
+        if (i + 1 < args.Count && !string.IsNullOrWhiteSpace(args[i + 1]) && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = args[++i];
+            return true;
+        }
+        value = null;
+        return false;
+    }
+
+    private static DesktopOptions Fail(string error) => new() { Error = error };
+}

@@ -1,0 +1,57 @@
+using Vesk.Desktop.Backend;
+using Vesk.Engine.Configuration;
+using Vesk.Engine.Hosting;
+using Vesk.Engine.Platform;
+using Vesk.Engine.Storage;
+using Vesk.Scrub;
+
+namespace Vesk.Desktop;
+
+/// <summary>Composes the game: application facts, settings, the settings store, the window host and the scenes.</summary>
+public static class GameLauncher
+{
+    public const string IDENTIFIER = "com.vesk.scrub";
+
+    /// <summary>Name of the game's settings file, next to the executable.</summary>
+    public const string SETTINGS_FILE = "settings.json";
+
+    /// <summary>Runs the game until the window closes (or the frame limit); returns the exit code.</summary>
+    public static int Run(DesktopOptions options)
+    {
+        if (RaylibBackend.DisplayProblem() is { } problem)
+        {
+            Console.Error.WriteLine(problem + " Run the game in a desktop session, or under a virtual display: xvfb-run -a dotnet run --project src/Vesk.Desktop");
+            return 2;
+        }
+
+        string dataPath = options.DataDir ?? DataFolder.Default(IDENTIFIER);
+        Directory.CreateDirectory(dataPath);
+        var environment = new AppEnvironment
+        {
+            Identifier = IDENTIFIER,
+            IsEditor = options.Editor,
+            DataPath = dataPath,
+            Config = AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SETTINGS_FILE), options.Settings),
+            Settings = new SettingsStore(dataPath),
+        };
+
+        var backend = new RaylibBackend(new BackendOptions
+        {
+            DataPath = dataPath,
+            ScreenshotPath = options.ScreenshotPath,
+            Verbose = options.Editor,
+        });
+        try
+        {
+            using var host = new GameHost(new HostOptions { Backend = backend, Environment = environment });
+            ScrubGame.RegisterScenes(host.Scenes);
+            host.Scenes.LoadScene(ScrubGame.GAME_SCENE);
+            return host.Run(options.Frames ?? -1);
+        }
+        catch (WindowException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 2;
+        }
+    }
+}

@@ -1,0 +1,53 @@
+using Vesk.Engine.Graphics;
+
+namespace Vesk.Scrub.Art;
+
+/// <summary>
+/// Every picture of the game scene, painted once per run on first use and shared by every load
+/// of the scene after (painting takes a moment; reloading a level should not).
+/// </summary>
+public sealed class SceneArt
+{
+    private static readonly Lazy<SceneArt> s_Shared = new(() => new SceneArt());
+
+    private SceneArt()
+    {
+        Backgrounds = new Sprite[Palette.Backgrounds.Length];
+        for (int i = 0; i < Backgrounds.Length; i++)
+            Backgrounds[i] = GameArt.Background(i);
+        VideoCard = GameArt.VideoCard(GameScene.VideoSize);
+        VideoStill = GameArt.VideoStill((int)GameScene.VideoSize.X, (int)GameScene.VideoSize.Y);
+        Track = GameArt.Track((int)GameScene.BAR_LENGTH, GameScene.TRACK_THICKNESS);
+        TrackLeft = GameArt.TrackCap(GameScene.TRACK_THICKNESS, left: true);
+        TrackRight = GameArt.TrackCap(GameScene.TRACK_THICKNESS, left: false);
+        Fill = GameArt.Fill(GameScene.BAR_THICKNESS);
+        FillCap = GameArt.FillCap(GameScene.BAR_THICKNESS);
+        Knob = GameArt.Knob(46f);
+        Play = GameArt.PlayButton(84f);
+        Pause = GameArt.PauseButton(84f);
+        Hand = GameArt.Hand();
+        Plate = GameArt.Plate(220, 64);
+        Restart = GameArt.RestartIcon(72);
+        Lose = GameArt.Pill("Lose", GameScene.PILL_WIDTH, GameScene.PILL_HEIGHT, Palette.LoseTop, Palette.LoseBottom);
+        Win = GameArt.Pill("Win", GameScene.PILL_WIDTH, GameScene.PILL_HEIGHT, Palette.WinTop, Palette.WinBottom);
+    }
+
+    public static SceneArt Shared => s_Shared.Value;
+
+    public Sprite[] Backgrounds { get; }
+    public Sprite VideoCard { get; }
+    public Sprite VideoStill { get; }
+    public Sprite Track { get; }
+    public Sprite TrackLeft { get; }
+    public Sprite TrackRight { get; }
+    public Sprite Fill { get; }
+    public Sprite FillCap { get; }
+    public Sprite Knob { get; }
+    public Sprite Play { get; }
+    public Sprite Pause { get; }
+    public Sprite Hand { get; }
+    public Sprite Plate { get; }
+    public Sprite Restart { get; }
+    public Sprite Lose { get; }
+    public Sprite Win { get; }
+}

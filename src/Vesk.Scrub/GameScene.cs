@@ -1,0 +1,235 @@
+using System.Numerics;
+using Vesk.Engine.Graphics;
+using Vesk.Engine.Particles;
+using Vesk.Engine.Physics2D;
+using Vesk.Engine.Rendering;
+using Vesk.Engine.Scenes;
+using Vesk.Engine.UI;
+using Vesk.Scrub.Art;
+using EngineColor = Vesk.Engine.Color;
+
+namespace Vesk.Scrub;
+
+/// <summary>
+/// Builds the game scene for a 540 × 960 portrait screen: the camera shows 10 world units from
+/// top to bottom (96 pixels a unit). From the top: the level title and restart button, the video
+/// card, the progress bar with its knob, the play/pause button between the lose and win buttons,
+/// and the white banner strip; behind everything one of three backgrounds; above it all the
+/// celebration's bursts, waiting.
+/// </summary>
+public static class GameScene
+{
+    public const string PLAY_TAG = "Play";
+    public const string PAUSE_TAG = "Pause";
+
+    /// <summary>The video's size on screen, in pixels.</summary>
+    public static readonly Vector2 VideoSize = new(456f, 576f);
+
+    /// <summary>The bar's full length and the thickness of its fill and track, in pixels.</summary>
+    public const float BAR_LENGTH = 400f;
+    public const float BAR_THICKNESS = 20f;
+    public const float TRACK_THICKNESS = BAR_THICKNESS + 8f;
+
+    /// <summary>Size of the win and lose buttons in canvas units.</summary>
+    public const int PILL_WIDTH = 150;
+    public const int PILL_HEIGHT = 70;
+
+    private const float PPU = GameArt.PIXELS_PER_UNIT;
+
+    public static void Build(Scene scene) => Create();
+
+    /// <summary>Makes every object of the scene in the active scene and returns the ones the game wires up.</summary>
+    public static GameLayout Create()
+    {
+        var art = SceneArt.Shared;
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 5f;
+        camera.BackgroundColor = Palette.Backgrounds[0].Bottom;
+
+        var backgroundRoot = new SceneObject("Backgrounds");
+        var backgrounds = new SceneObject[Palette.Backgrounds.Length];
+        for (int i = 0; i < backgrounds.Length; i++)
+        {
+            backgrounds[i] = SpriteObject("Background " + (i + 1), backgroundRoot, art.Backgrounds[i], Vector2.Zero, order: -100);
+            backgrounds[i].SetActive(i == 0);
+        }
+
+        var videoPlayer = new SceneObject("Video Player");
+        var videoCentre = AtPixel(270f, 404f);
+        SpriteObject("Video Card", videoPlayer, art.VideoCard, videoCentre, order: -10);
+        var plane = SpriteObject("Cinema Plane", videoPlayer, art.VideoStill, videoCentre, order: -9);
+
+        var barRoot = new SceneObject("Progress", videoPlayer);
+        barRoot.Transform.LocalPosition = new Vector3(AtPixel(270f - BAR_LENGTH * 0.5f, 740f), 0f);
+        var track = SpriteObject("Progress Bar BG", barRoot, art.Track, Vector2.Zero, order: 0);
+        SpriteObject("Progress Bar BG Left", barRoot, art.TrackLeft, Vector2.Zero, order: 0);
+        SpriteObject("Progress Bar BG Right", barRoot, art.TrackRight, new Vector2(BAR_LENGTH / PPU, 0f), order: 0);
+        SpriteObject("Progress Bar Cap", barRoot, art.FillCap, Vector2.Zero, order: 1);
+        var bar = SpriteObject("Progress Bar", barRoot, art.Fill, Vector2.Zero, order: 1);
+        // Placed a third of the way, as the designer left them; the video player moves both from its first frame on.
+        const float shown = 0.32f * BAR_LENGTH / PPU;
+        bar.Transform.LocalScale = new Vector3(shown, 1f, 1f);
+        var knob = SpriteObject("Knob", barRoot, art.Knob, new Vector2(shown, 0f), order: 3);
+        Collider(knob, new Vector2(0.8f, 0.8f));
+
+        var buttonCentre = AtPixel(270f, 822f);
+        var play = SpriteObject("Btn Play", videoPlayer, art.Play, buttonCentre, order: 5);
+        play.Tag = PLAY_TAG;
+        Collider(play, new Vector2(0.95f, 0.95f));
+        play.SetActive(false);
+        var pause = SpriteObject("Btn Pause", videoPlayer, art.Pause, buttonCentre, order: 5);
+        pause.Tag = PAUSE_TAG;
+        Collider(pause, new Vector2(0.95f, 0.95f));
+
+        var handArt = art.Hand;
+        var hands = new SceneObject[2];
+        for (int i = 0; i < hands.Length; i++)
+        {
+            // The finger tip rests on the button, or on the knob's track for the second prompt.
+            var at = i == 0 ? buttonCentre + new Vector2(0.18f, -0.22f) : AtPixel(270f, 752f);
+            hands[i] = SpriteObject("Hand " + (i + 1), videoPlayer, handArt, at, order: 20);
+            hands[i].SetActive(false);
+        }
+
+        var ui = BuildCanvas(art);
+        var (confetti, bursts) = BuildConfetti();
+
+        return new GameLayout
+        {
+            Camera = camera,
+            Backgrounds = backgrounds,
+            VideoPlayer = videoPlayer,
+            CinemaPlane = plane.GetComponent<SpriteRenderer>()!,
+            ProgressBar = bar,
+            ProgressBarBG = track.GetComponent<SpriteRenderer>()!,
+            Knob = knob,
+            PlayButton = play,
+            PauseButton = pause,
+            Hands = hands,
+            Canvas = ui.Canvas,
+            InGameScreen = ui.Screen,
+            LevelText = ui.Level,
+            RestartButton = ui.Restart,
+            WinButton = ui.Win,
+            LoseButton = ui.Lose,
+            Banner = ui.Banner,
+            Confetti = confetti,
+            Bursts = bursts,
+        };
+    }
+
+    private static (Canvas Canvas, SceneObject Screen, Text Level, Button Restart, Button Win, Button Lose, SceneObject Banner) BuildCanvas(SceneArt art)
+    {
+        new SceneObject("Event System").AddComponent<UIInputDispatcher>();
+
+        var root = new SceneObject("Canvas");
+        root.AddComponent<RectTransform>();
+        var canvas = root.AddComponent<Canvas>();
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(540f, 960f);
+        scaler.MatchWidthOrHeight = 0.5f;
+
+        var screen = Ui("In Game", root, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+
+        var plate = Ui("Level Plate", screen, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(220f, 64f));
+        plate.AddComponent<Image>().Sprite = art.Plate;
+        var shadow = Label("Level Shadow", plate, "LEVEL 1", 34, Palette.Ink.WithAlpha(0.3f));
+        shadow.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -3f);
+        var level = Label("Level Text", plate, "LEVEL 1", 34, Palette.White);
+
+        var restart = Ui("Btn Restart", screen, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(72f, 72f));
+        restart.AddComponent<Image>().Sprite = art.Restart;
+        var restartButton = restart.AddComponent<Button>();
+
+        var lose = PillButton("Btn Lose", screen, "LOSE", new Vector2(105f, 138f), art.Lose);
+        var win = PillButton("Btn Win", screen, "WIN", new Vector2(435f, 138f), art.Win);
+
+        var banner = Ui("Banner", root, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 84f));
+        banner.AddComponent<Image>().Color = Palette.Banner;
+        Label("Banner Text", banner, "Advertisement", 15, Palette.BannerText);
+
+        return (canvas, screen, level.GetComponent<Text>()!, restartButton, win, lose, banner);
+    }
+
+    private static Button PillButton(string name, SceneObject parent, string caption, Vector2 centreFromBottomLeft, Sprite face)
+    {
+        var obj = Ui(name, parent, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), centreFromBottomLeft, new Vector2(PILL_WIDTH, PILL_HEIGHT));
+        obj.AddComponent<Image>().Sprite = face;
+        var button = obj.AddComponent<Button>();
+        var label = Label(name + " Text", obj, caption, 28, Palette.White);
+        label.GetComponent<RectTransform>()!.OffsetMin = new Vector2(0f, 8f); // centred on the face, above its shadow
+        return button;
+    }
+
+    private static SceneObject Label(string name, SceneObject parent, string content, int size, EngineColor color)
+    {
+        var obj = Ui(name, parent, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var text = obj.AddComponent<Text>();
+        text.Content = content;
+        text.Font = "DejaVuSans-Bold";
+        text.FontSize = size;
+        text.Color = color;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.RaycastTarget = false;
+        return obj;
+    }
+
+    private static SceneObject Ui(string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta)
+    {
+        var obj = new SceneObject(name, parent);
+        var rect = obj.AddComponent<RectTransform>();
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.Pivot = pivot;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = sizeDelta;
+        return obj;
+    }
+
+    private static (SceneObject Root, ParticleSystem[] Bursts) BuildConfetti()
+    {
+        var root = new SceneObject("Confetti");
+        var bursts = new ParticleSystem[Palette.Confetti.Length];
+        for (int i = 0; i < bursts.Length; i++)
+        {
+            var obj = new SceneObject("Burst " + (i + 1), root);
+            obj.Transform.LocalPosition = new Vector3(0f, 0f, 5f);
+            var ps = obj.AddComponent<ParticleSystem>();
+            (ps.ColorA, ps.ColorB) = Palette.Confetti[i];
+            ps.BurstCount = 70;
+            ps.Lifetime = 2.4f;
+            ps.StartSpeedMin = 3f;
+            ps.StartSpeedMax = 8f;
+            ps.Direction = 90f;
+            ps.Spread = 120f;
+            ps.Gravity = new Vector2(0f, -7f);
+            ps.Damping = 0.8f;
+            ps.StartSizeMin = 0.11f;
+            ps.StartSizeMax = 0.19f;
+            ps.SizeAspect = 0.55f;
+            ps.AngularVelocityMin = -540f;
+            ps.AngularVelocityMax = 540f;
+            ps.FadeOutTime = 0.7f;
+            ps.ShapeRadius = 0.2f;
+            bursts[i] = ps;
+        }
+        return (root, bursts);
+    }
+
+    private static SceneObject SpriteObject(string name, SceneObject parent, Sprite sprite, Vector2 localPosition, int order)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.LocalPosition = new Vector3(localPosition, 0f);
+        var sr = obj.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.SortingOrder = order;
+        return obj;
+    }
+
+    private static void Collider(SceneObject obj, Vector2 size) => obj.AddComponent<BoxCollider2D>().Size = size;
+
+    /// <summary>A point given in screen pixels from the top-left as a world point.</summary>
+    private static Vector2 AtPixel(float x, float y) => new((x - 270f) / PPU, 5f - y / PPU);
+}

@@ -1,0 +1,15 @@
+using Vesk.Engine.Scenes;
+
+namespace Vesk.Scrub;
+
+/// <summary>The game's scenes, registered by index.</summary>
+public static class ScrubGame
+{
+    /// <summary>Index of the game scene, the one loaded at start-up.</summary>
+    public const int GAME_SCENE = 0;
+
+    public static void RegisterScenes(SceneManager scenes)
+    {
+        scenes.Register(GAME_SCENE, "Game", GameScene.Build);
+    }
+}

@@ -1,0 +1,72 @@
+using System.Diagnostics;
+
+namespace Vesk.Desktop.Tests.Windowed;
+
+public sealed class GameWindowTests : IDisposable
+{
+    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-window-" + Guid.NewGuid().ToString("N"));
+
+    public GameWindowTests() => Directory.CreateDirectory(m_Folder);
+
+    public void Dispose() => Directory.Delete(m_Folder, recursive: true);
+
+    [WindowedFact]
+    public void GameRunsItsFramesQuitsCleanlyAndCapturesAFullPicture()
+    {
+        string shot = Path.Combine(m_Folder, "shot.png");
+        string data = Path.Combine(m_Folder, "data");
+        var (exitCode, stderr) = RunGame("--frames", "90", "--screenshot", shot, "--data-dir", data);
+
+        Assert.True(exitCode == 0, "exit code " + exitCode + "; standard error:\n" + stderr);
+        Assert.DoesNotContain("[exception]", stderr);
+        Assert.DoesNotContain("[error]", stderr);
+
+        var image = PngImage.Read(shot);
+        Assert.Equal(540, image.Width);
+        Assert.Equal(960, image.Height);
+        var colours = new HashSet<uint>();
+        for (int y = 0; y < image.Height; y += 2)
+        {
+            for (int x = 0; x < image.Width; x += 2)
+                colours.Add(image.PixelAt(x, y));
+        }
+        // A drawn scene has gradients, anti-aliased text and shapes: far more than a cleared picture.
+        Assert.True(colours.Count > 500, "only " + colours.Count + " distinct colours in the capture");
+    }
+
+    [Fact]
+    public void WithoutADisplayTheProgramSaysSoInsteadOfCrashing()
+    {
+        var (exitCode, stderr) = RunGame(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "1", "--data-dir", m_Folder);
+        Assert.Equal(2, exitCode);
+        Assert.Contains("No display", stderr);
+    }
+
+    private static (int ExitCode, string Stderr) RunGame(params string[] args) => RunGame(new Dictionary<string, string?>(), args);
+
+    private static (int ExitCode, string Stderr) RunGame(Dictionary<string, string?> environment, params string[] args)
+    {
+        string program = Path.Combine(AppContext.BaseDirectory, "Vesk.Desktop.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(program);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        foreach (var (key, value) in environment)
+        {
+            if (value == null)
+                start.Environment.Remove(key);
+            else
+                start.Environment[key] = value;
+        }
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game did not quit on its own.");
+        }
+        _ = stdout.Result;
+        return (process.ExitCode, stderr.Result);
+    }
+}
