@@ -1,8 +1,11 @@
+using Raylib_cs;
 using Vesk.Desktop.Backend;
+using Vesk.Desktop.Video;
 using Vesk.Engine.Configuration;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Storage;
+using Vesk.Engine.Video;
 using Vesk.Scrub;
 
 namespace Vesk.Desktop;
@@ -34,6 +37,10 @@ public static class GameLauncher
             Config = AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SETTINGS_FILE), options.Settings),
             Settings = new SettingsStore(dataPath),
         };
+
+        // Video frames decode through raylib's image loader, which reports every image at info level.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        VideoDecoder.DefaultJpegDecoder = RaylibJpegDecoder.CreateBest();
 
         var backend = new RaylibBackend(new BackendOptions
         {

@@ -6,6 +6,7 @@ using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.UI;
 using Vesk.Scrub.Art;
+using Vesk.Scrub.Play;
 using EngineColor = Vesk.Engine.Color;
 
 namespace Vesk.Scrub;
@@ -36,7 +37,7 @@ public static class GameScene
 
     private const float PPU = GameArt.PIXELS_PER_UNIT;
 
-    public static void Build(Scene scene) => Create();
+    public static void Build(Scene scene) => VideoGameplay.Attach(Create());
 
     /// <summary>Makes every object of the scene in the active scene and returns the ones the game wires up.</summary>
     public static GameLayout Create()
