@@ -25,7 +25,7 @@ public sealed class DesktopOptions
 
     public const string USAGE = """
         Usage: Vesk.Desktop [options] [--Key=value ...]
-               Vesk.Desktop import-video [arguments]
+               Vesk.Desktop import-video IN OUT [--width W] [--fps F] [--quality Q]
 
         Runs the game in a window.
 
@@ -39,7 +39,7 @@ public sealed class DesktopOptions
           --Key=value          override a setting of the game's settings file
 
         Commands:
-          import-video         convert a video into the game's clip format (see import-video --help)
+          import-video         convert a video into the game's clip format (Motion-JPEG AVI) with ffmpeg
         """;
 
     /// <summary>Reads the options of a game run (everything after the program name).</summary>

@@ -1,5 +1,5 @@
-using Raylib_cs;
 using Vesk.Desktop.Backend;
+using Vesk.Desktop.Platform;
 using Vesk.Desktop.Video;
 using Vesk.Engine.Configuration;
 using Vesk.Engine.Hosting;
@@ -36,12 +36,10 @@ public static class GameLauncher
             DataPath = dataPath,
             Config = AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SETTINGS_FILE), options.Settings),
             Settings = new SettingsStore(dataPath),
+            UrlOpener = new XdgUrlOpener(),
         };
 
-        // Video frames decode through raylib's image loader, which reports every image at info level.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         VideoDecoder.DefaultJpegDecoder = RaylibJpegDecoder.CreateBest();
-
         var backend = new RaylibBackend(new BackendOptions
         {
             DataPath = dataPath,

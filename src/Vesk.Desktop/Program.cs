@@ -1,10 +1,8 @@
 using Vesk.Desktop;
+using Vesk.Desktop.Tools;
 
 if (args.Length > 0 && args[0] == "import-video")
-{
-    Console.Error.WriteLine("import-video is not part of this build yet.");
-    return 1;
-}
+    return VideoImport.Run(args[1..]);
 
 var options = DesktopOptions.Parse(args);
 if (options.Error != null)

@@ -37,7 +37,11 @@ public static class GameScene
 
     private const float PPU = GameArt.PIXELS_PER_UNIT;
 
-    public static void Build(Scene scene) => VideoGameplay.Attach(Create());
+    public static void Build(Scene scene)
+    {
+        VideoGameplay.Attach(Create());
+        ServicesSetup.Create();
+    }
 
     /// <summary>Makes every object of the scene in the active scene and returns the ones the game wires up.</summary>
     public static GameLayout Create()
@@ -85,12 +89,14 @@ public static class GameScene
         Collider(pause, new Vector2(0.95f, 0.95f));
 
         var handArt = art.Hand;
-        var hands = new SceneObject[2];
+        // One prompt per checkpoint of the clip: tap play, drag the knob, tap play. The finger
+        // points down and to the left, so the hand stays clear of the banner below.
+        var hands = new SceneObject[3];
         for (int i = 0; i < hands.Length; i++)
         {
-            // The finger tip rests on the button, or on the knob's track for the second prompt.
-            var at = i == 0 ? buttonCentre + new Vector2(0.18f, -0.22f) : AtPixel(270f, 752f);
+            var at = i == 1 ? AtPixel(300f, 742f) : buttonCentre + new Vector2(0.2f, 0.18f);
             hands[i] = SpriteObject("Hand " + (i + 1), videoPlayer, handArt, at, order: 20);
+            hands[i].Transform.LocalEulerZ = 150f;
             hands[i].SetActive(false);
         }
 
@@ -136,9 +142,8 @@ public static class GameScene
 
         var plate = Ui("Level Plate", screen, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(220f, 64f));
         plate.AddComponent<Image>().Sprite = art.Plate;
-        var shadow = Label("Level Shadow", plate, "LEVEL 1", 34, Palette.Ink.WithAlpha(0.3f));
-        shadow.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -3f);
-        var level = Label("Level Text", plate, "LEVEL 1", 34, Palette.White);
+        var level = Label("Level Text", plate, "LEVEL 1", 32, Palette.Ink);
+        level.GetComponent<RectTransform>()!.OffsetMin = new Vector2(0f, 6f); // centred on the plate, above its shadow
 
         var restart = Ui("Btn Restart", screen, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(72f, 72f));
         restart.AddComponent<Image>().Sprite = art.Restart;

@@ -1,3 +1,5 @@
+using Vesk.Engine.Assets;
+
 namespace Vesk.Desktop.Backend;
 
 /// <summary>How the desktop window is set up.</summary>
@@ -16,7 +18,7 @@ public sealed class BackendOptions
     public int WindowHeight { get; init; } = 960;
 
     /// <summary>Folder holding DejaVuSans.ttf and DejaVuSans-Bold.ttf.</summary>
-    public string FontFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+    public string FontFolder { get; init; } = Path.Combine(AssetStore.Root, "fonts");
 
     /// <summary>Raylib's own files (its screenshot key) go here and nowhere else.</summary>
     public required string DataPath { get; init; }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
+using Vesk.Engine.Input;
 using Vesk.Engine.UI;
 
 namespace Vesk.Desktop.Backend;
@@ -31,6 +32,14 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
 
     /// <summary>Frames are paced by the host's target frame rate, never by raylib.</summary>
     public bool PacesFrames => false;
+
+    /// <summary>The game's own resolution.</summary>
+    public int GameWidth => m_Options.GameWidth;
+
+    public int GameHeight => m_Options.GameHeight;
+
+    /// <summary>Where the shipped fonts are read from.</summary>
+    public string FontFolder => m_Options.FontFolder;
 
     /// <summary>The game picture's placement in the window for the current frame.</summary>
     public Letterbox Letterbox => m_Letterbox;
@@ -63,6 +72,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         m_Fonts = new FontLibrary(m_Options.FontFolder, GlyphSet.Codepoints());
         TextMetrics.Measurer = new FontTextMeasurer(m_Fonts);
         OpenDrawing();
+        RaylibLog.Quiet();
     }
 
     public void PollInput(GameHost host)
@@ -76,6 +86,8 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
             windowWidth > 0 ? (float)Raylib.GetRenderWidth() / windowWidth : 1f,
             windowHeight > 0 ? (float)Raylib.GetRenderHeight() / windowHeight : 1f);
         m_Letterbox = Letterbox.Fit(m_Options.GameWidth, m_Options.GameHeight, windowWidth, windowHeight, dpi);
+        // A game pixel covers Scale framebuffer pixels, and a window unit is taken as 1/96 inch.
+        Screen.Dpi = Screen.DefaultDpi * dpi.Y / m_Letterbox.Scale;
         ReadInput();
     }
 

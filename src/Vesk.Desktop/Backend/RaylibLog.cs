@@ -6,8 +6,9 @@ using Vesk.Engine.Diagnostics;
 namespace Vesk.Desktop.Backend;
 
 /// <summary>
-/// Routes raylib's own log lines into the engine log: warnings and errors always, info lines only
-/// in a designer's session (raylib is chatty at start-up), debug and trace never.
+/// Routes raylib's own log lines into the engine log: warnings and errors always; in a designer's
+/// session also the info lines of the window's start-up (which graphics driver, which sizes),
+/// but not after it, when raylib would report every decoded video frame; debug and trace never.
 /// </summary>
 internal static unsafe class RaylibLog
 {
@@ -20,6 +21,13 @@ internal static unsafe class RaylibLog
         s_Verbose = verbose;
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnLine);
+    }
+
+    /// <summary>From now on only warnings and errors (the window is up).</summary>
+    public static void Quiet()
+    {
+        s_Verbose = false;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]

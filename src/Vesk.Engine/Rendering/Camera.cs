@@ -53,9 +53,6 @@ public sealed class Camera : Behaviour
         }
     }
 
-    /// <summary>Enabled cameras in the order they were enabled.</summary>
-    public static IReadOnlyList<Camera> AllCameras => s_Enabled;
-
     /// <summary>A pixel of the picture (origin bottom-left; z = distance along the view) as a world point.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {

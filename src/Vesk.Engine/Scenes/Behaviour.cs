@@ -67,14 +67,17 @@ public abstract class Behaviour : Component
     /// null (next frame), <see cref="WaitForSeconds"/>, <see cref="WaitForSecondsRealtime"/>,
     /// <see cref="WaitForEndOfFrame"/>, <see cref="WaitForFixedUpdate"/>, <see cref="WaitUntil"/>,
     /// any <see cref="IYieldInstruction"/>, another routine, or a nested iterator.
-    /// It ends when it finishes, is stopped, or its object is deactivated or destroyed.
+    /// It ends when it finishes, is stopped, or its object is deactivated or destroyed. A routine
+    /// asked for on a disabled behaviour or an inactive object ends at once.
     /// </summary>
     public Routine StartRoutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
         var runner = SceneManager.Current?.Runner ?? throw new InvalidOperationException("No host is running.");
         var r = new Routine(this, routine);
-        if (!IsActiveAndEnabled)
+        // Its object must be active; the behaviour itself may still be waiting for its own
+        // creation calls (a bus drives controllers' creation before the engine reaches them).
+        if (!m_Enabled || IsDestroyed || !SceneObject.ActiveInHierarchy)
         {
             r.Stop();
             return r;

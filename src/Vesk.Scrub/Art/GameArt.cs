@@ -182,12 +182,16 @@ public static class GameArt
         return c.ToSprite(name, 100f);
     }
 
-    /// <summary>The translucent plate behind the level title.</summary>
+    /// <summary>The white plate behind the level title, with a soft shadow inside its bottom margin.</summary>
     public static Sprite Plate(int width, int height)
     {
+        const float shadow = 6f;
         var c = new PixelCanvas(width, height);
-        var centre = new Vector2(width, height) * 0.5f;
-        c.Shape(p => Sdf.RoundedBox(p, centre, new Vector2(width - 2f, height - 2f), (height - 2f) * 0.5f), Hex("#1A1033").WithAlpha(0.28f));
+        var size = new Vector2(width - 12f, height - shadow - 10f);
+        var centre = new Vector2(width * 0.5f, 4f + size.Y * 0.5f);
+        float r = size.Y * 0.5f;
+        c.Shape(p => Sdf.RoundedBox(p, centre + new Vector2(0f, shadow * 0.5f), size, r), Palette.Shadow.WithAlpha(0.25f), 10f);
+        c.Shape(p => Sdf.RoundedBox(p, centre, size, r), Palette.White);
         return c.ToSprite("Plate", 100f);
     }
 

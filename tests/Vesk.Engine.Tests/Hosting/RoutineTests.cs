@@ -75,6 +75,34 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(new[] { "start", "nested", "update", "update", "update", "until", "fixed", "update", "update", "end-of-frame" }, order.Take(10));
     }
 
+    [Fact]
+    public void ARoutineAskedForBeforeItsBehaviourIsEnabledRunsWhenTheObjectIsActive()
+    {
+        int ticks = 0;
+        Runner late = null!;
+        m_Fx.Host.Scenes.Register(1, "driven", _ =>
+        {
+            var parent = new SceneObject("driver");
+            late = new SceneObject("late", parent).AddComponent<Runner>();
+            parent.AddComponent<Driver>().OnAwake = () => late.StartRoutine(Forever(() => ticks++));
+        });
+        m_Fx.Host.Scenes.LoadScene(1);
+        m_Fx.Frames(2);
+        Assert.Equal(3, ticks);
+
+        var hidden = new SceneObject("hidden");
+        hidden.SetActive(false);
+        var idle = hidden.AddComponent<Runner>();
+        Assert.True(idle.StartRoutine(Forever(() => ticks++)).IsDone);
+    }
+
+    private sealed class Driver : Behaviour
+    {
+        public Action? OnAwake { get; set; }
+
+        protected override void Awake() => OnAwake?.Invoke();
+    }
+
     private static IEnumerator Script(List<string> order, Func<bool> gate)
     {
         order.Add("start");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vesk.Engine.Input;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Tests.Hosting;
@@ -34,6 +35,17 @@ public sealed class CameraTests : IDisposable
         AssertNear(new Vector3(wx, wy, wz), world);
         AssertNear(new Vector3(sx, sy, sz), cam.WorldToScreenPoint(world));
         Assert.Equal(96f, cam.PixelsPerUnit, 4);
+    }
+
+    [Fact]
+    public void TheViewWidensWithTheScreensAspect()
+    {
+        Camera cam = null!;
+        m_Fx.Load(_ => cam = MakeCamera("cam"));
+        Screen.SetSize(1080, 960); // landscape: 2.25 times as wide as the default portrait screen
+        Assert.Equal(1.125f, cam.Aspect, 4);
+        AssertNear(new Vector3(-5.625f, -5f, 0f), cam.ScreenToWorldPoint(Vector3.Zero));
+        AssertNear(new Vector3(1080f, 960f, 0f), cam.WorldToScreenPoint(new Vector3(5.625f, 5f, 0f)));
     }
 
     [Fact]

@@ -161,7 +161,9 @@ public sealed class EventBusTests : IDisposable
         gate.Done!();
         m_Fx.Frames(1);
         EventController.RaiseEvent(EventList.NONE, default);
-        Assert.Equal(new[] { "c:Locate", "c:Awake", "c:Start", "c:Update", "c:Late", "c:NONE" }, Journal);
+        // The services hub raises its own start-up events from its creation step; they are not at issue here.
+        Assert.Equal(new[] { "c:Locate", "c:Awake", "c:Start", "c:Update", "c:Late", "c:NONE" },
+            Journal.Where(j => !j.StartsWith("c:Service.", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -7,10 +7,13 @@ namespace Vesk.Tests.Support;
 
 /// <summary>
 /// A headless host with the framework's static state cleared, the log captured, and a journal
-/// the test components write into. Dispose it at the end of the test.
+/// the test components write into. Without a given environment it runs as the editor over a
+/// settings store in memory and a data folder of its own. Dispose it at the end of the test.
 /// </summary>
 public sealed class FrameworkFixture : IDisposable
 {
+    private readonly string m_DataPath = Path.Combine(Path.GetTempPath(), "vesk-fx-" + Guid.NewGuid().ToString("N"));
+
     public FrameworkFixture(AppEnvironment? environment = null)
     {
         EventController.ResetStatics();
@@ -20,7 +23,7 @@ public sealed class FrameworkFixture : IDisposable
         Log.Sink = null;
         Log.Filter = LogFilter.All;
         Log.MessageLogged += OnLog;
-        Host = new GameHost(new HostOptions { Environment = environment ?? new AppEnvironment { IsEditor = true } });
+        Host = new GameHost(new HostOptions { Environment = environment ?? new AppEnvironment { IsEditor = true, Settings = new Data.MemorySettingsStore(), DataPath = m_DataPath } });
     }
 
     public GameHost Host { get; }
@@ -56,6 +59,8 @@ public sealed class FrameworkFixture : IDisposable
         Controllers.Clear();
         Pool.ClearAll();
         BaseBehaviour.SingleClearFind();
+        if (Directory.Exists(m_DataPath))
+            Directory.Delete(m_DataPath, recursive: true);
     }
 
     private void OnLog(string message, string stackTrace, LogKind kind) => Logs.Add((message, kind));

@@ -1,0 +1,76 @@
+using System.Globalization;
+using Vesk.Desktop.Backend;
+using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Hosting;
+using Vesk.Engine.Platform;
+using Vesk.Engine.Timing;
+using Vesk.Scrub;
+
+namespace Vesk.Bench;
+
+/// <summary>
+/// The cost of one frame of the game scene in the real window, against a plain raylib loop that
+/// draws the same pictures, rectangles and texts with direct calls, side by side in one window
+/// with no frame-rate limit. Blocks of the two alternate so that drift on a shared machine hits
+/// both alike. Needs a display (run it under xvfb-run).
+/// </summary>
+public sealed class FrameCostCommand : IBenchCommand
+{
+    private const int WARM_UP = 120;
+    private const int BLOCK = 200;
+    private const int ROUNDS = 5;
+
+    public string Name => "frame-cost";
+
+    public string Summary => "frame cost of the game scene in a window against a plain raylib loop drawing the same (needs a display)";
+
+    public int Run(string[] args)
+    {
+        if (RaylibBackend.DisplayProblem() is { } problem)
+        {
+            Console.Error.WriteLine(problem + " Run it under a virtual display: xvfb-run -a dotnet run -c Release --project bench/Vesk.Bench -- frame-cost");
+            return 2;
+        }
+        Log.Filter = LogFilter.WarningsAndErrors;
+        string data = Path.Combine(Path.GetTempPath(), "vesk-frame-cost-" + Environment.ProcessId);
+        var backend = new RaylibBackend(new BackendOptions { DataPath = data });
+        using var host = new GameHost(new HostOptions { Backend = backend, Environment = new AppEnvironment { DataPath = data } });
+        ScrubGame.RegisterScenes(host.Scenes);
+        host.Scenes.LoadScene(ScrubGame.GAME_SCENE);
+        Time.TargetFrameRate = -1;
+
+        const float delta = 1f / 60f;
+        for (int i = 0; i < WARM_UP; i++)
+            host.Step(delta);
+        using var plain = FrameCostPlainLoop.CaptureFrom(host, backend);
+        for (int i = 0; i < WARM_UP; i++)
+            plain.Frame();
+
+        var clock = new SystemClock();
+        double sceneSeconds = 0, plainSeconds = 0;
+        long sceneBytes = 0;
+        for (int round = 0; round < ROUNDS; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            double start = clock.Seconds;
+            for (int i = 0; i < BLOCK; i++)
+                host.Step(delta);
+            sceneSeconds += clock.Seconds - start;
+            sceneBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+
+            start = clock.Seconds;
+            for (int i = 0; i < BLOCK; i++)
+                plain.Frame();
+            plainSeconds += clock.Seconds - start;
+        }
+
+        int frames = ROUNDS * BLOCK;
+        double sceneMs = sceneSeconds * 1000.0 / frames;
+        double plainMs = plainSeconds * 1000.0 / frames;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{plain.SpriteCount} sprites, {plain.RectangleCount} rectangles and images, {plain.TextCount} texts; scene allocated {(double)sceneBytes / frames:F1} B/frame"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"scene: {sceneMs:F3} ms/frame, plain: {plainMs:F3} ms/frame, ratio: {sceneMs / plainMs:F2}"));
+        return 0;
+    }
+}

@@ -1,0 +1,128 @@
+using System.Net;
+using System.Text;
+using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Platform;
+
+namespace Vesk;
+
+/// <summary>
+/// Support mail: a file with every captured log line, the advertising identifier and the
+/// player and services records (encrypted), attached to a message to the support address.
+/// </summary>
+public partial class ServicesController
+{
+    /// <summary>Setting: the address support mail goes to.</summary>
+    public const string SUPPORT_EMAIL_KEY = "Support:Email";
+
+    public const string DEFAULT_SUPPORT_EMAIL = "support@vesk.games";
+
+    /// <summary>The support file, in the data folder.</summary>
+    public const string LOG_FILE_NAME = "log.txt";
+
+    private const string LOG_FILE_IN_USE = "Log file is in use";
+
+    private static readonly UTF8Encoding s_Utf8NoMark = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>Opens the mail program; a test puts its own launcher behind it.</summary>
+    internal MailComposer mailComposer = new(new ProcessLauncher());
+
+    /// <summary>Writes the support file and opens the mail program with it attached. The file is written off the frame.</summary>
+    public void SendEmail() => _ = SendEmailAsync();
+
+    /// <summary><see cref="SendEmail"/>, ending when the mail program has been handed the message.</summary>
+    internal async Task SendEmailAsync()
+    {
+        Task saved = SaveLogToFile();
+        string subject = App.ProductName + SupportSubject(App.Platform);
+        string body = App.ProductName + " version: " + App.Version + "\n" + "\n" + "Hello, " + "\n";
+        Log.Info("message SendEmail: " + body);
+        var draft = new MailDraft { Subject = subject, Body = body }
+            .AddRecipient(App.Config.GetString(SUPPORT_EMAIL_KEY, DEFAULT_SUPPORT_EMAIL))
+            .AddAttachment(SupportFilePath);
+        // A failed write was logged; the mail still goes out with whatever file is on disk.
+        await saved.ConfigureAwait(false);
+        await mailComposer.Compose(draft, "Support").ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// Builds the support text now, on the main thread, then writes it off the frame: the task
+    /// ends once the file is replaced, or once "Log file is in use" was logged because another
+    /// writer holds it (the old file then stays as it was). Never faults.
+    /// </summary>
+    internal Task SaveLogToFile()
+    {
+        string text;
+        try
+        {
+            Init();
+            string logText = m_Json.ToJson(SaveLog.GetLog());
+            string playerDump = EncryptedPrefs.STRING_MARK + EncryptedPrefs.Encrypt(m_Json.ToJson(Pool.Get<PlayerSecret>()));
+            string serviceDump = EncryptedPrefs.STRING_MARK + EncryptedPrefs.Encrypt(m_Json.ToJson(Pool.Get<ServiceData>()));
+            text = "IDFA:" + m_UserIDFA + "\n\nLog:\n" + logText + "\n\nPlayerData:\n" + playerDump + "\n\nServiceData:\n" + serviceDump;
+            // Captured after the list was written out, so these two appear in the next export.
+            Log.Info("serviceDataEncrypt:\n" + serviceDump);
+            Log.Info("playerDataEncrypt:\n" + playerDump);
+        }
+        catch (Exception ex)
+        {
+            Log.Warning(LOG_FILE_IN_USE);
+            Log.Exception(ex);
+            return Task.CompletedTask;
+        }
+        string path = SupportFilePath;
+        return Task.Run(() => WriteSupportFile(path, text));
+    }
+
+    /// <summary>Form-encodes <paramref name="url"/>, with spaces as "%20" rather than "+".</summary>
+    internal static string MyEscapeURL(string url) => WebUtility.UrlEncode(url).Replace("+", "%20", StringComparison.Ordinal);
+
+    private static string SupportFilePath => Path.Combine(App.DataPath, LOG_FILE_NAME);
+
+    private static string SupportSubject(string platform) => platform switch
+    {
+        "Android" => " Android Support",
+        "IPhonePlayer" or "iOS" => " IOS Support",
+        _ => " " + platform + " Support",
+    };
+
+    /// <summary>
+    /// Replaces the file only when nobody else holds it: an exclusive open of the old file is the
+    /// check, and it is kept while the new text goes to a temporary file, is flushed to disk and
+    /// renamed over the old one, so a crash leaves either the old file or the new one.
+    /// </summary>
+    private static void WriteSupportFile(string path, string text)
+    {
+        string temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using FileStream? held = OpenExclusive(path);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(s_Utf8NoMark.GetBytes(text));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception ex)
+        {
+            // Held by another writer, or not writable at all: either way the old file stays.
+            Log.Warning(LOG_FILE_IN_USE);
+            if (ex is not IOException)
+                Log.Exception(ex);
+        }
+    }
+
+    /// <summary>The old file opened for this writer alone, or null when there is none yet.</summary>
+    private static FileStream? OpenExclusive(string path)
+    {
+        try
+        {
+            return new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.None);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,121 @@
+using System.ComponentModel;
+using System.Text;
+using Newtonsoft.Json.Linq;
+using Vesk.Engine.Diagnostics;
+
+namespace Vesk.Tests.Services.Hub;
+
+public sealed class SupportExportTests : IDisposable
+{
+    private readonly HubFixture m_Hub = new(settings: new Dictionary<string, string?> { ["Support:Email"] = "help@example.org" });
+    private readonly RecordingLauncher m_Launcher = new();
+
+    public SupportExportTests()
+    {
+        m_Hub.Load();
+        m_Hub.Fx.Frames(1);
+        m_Hub.Hub.mailComposer = new MailComposer(m_Launcher);
+    }
+
+    public void Dispose() => m_Hub.Dispose();
+
+    private string SupportFile => Path.Combine(m_Hub.DataPath, "log.txt");
+
+    [Fact]
+    public async Task TheSupportMailAttachesAFileWithTheIdentifierTheLogAndBothRecordsEncrypted()
+    {
+        Log.Warning("a warning line");
+        Log.Error("an error line");
+        Pool.Get<PlayerSecret>()!.level = 12;
+        Assert.False(File.Exists(SupportFile));
+
+        await m_Hub.Hub.SendEmailAsync();
+
+        byte[] bytes = File.ReadAllBytes(SupportFile);
+        Assert.NotEqual(0xEF, bytes[0]);
+        string text = Encoding.UTF8.GetString(bytes);
+        Assert.StartsWith("IDFA:\n\nLog:\n", text);
+        int player = text.IndexOf("\n\nPlayerData:\n", StringComparison.Ordinal);
+        int service = text.IndexOf("\n\nServiceData:\n", StringComparison.Ordinal);
+        Assert.True(player > 0 && service > player);
+
+        var lines = JArray.Parse(text["IDFA:\n\nLog:\n".Length..player]);
+        var warning = lines.Single(l => (string?)l["condition"] == "a warning line");
+        Assert.Equal(2, (int)warning["type"]!);
+        Assert.Equal(0, (int)lines.Single(l => (string?)l["condition"] == "an error line")["type"]!);
+        Assert.Equal(new[] { "condition", "stackTrace", "type", "dateTime" }, ((JObject)warning).Properties().Select(p => p.Name));
+
+        string playerDump = text[(player + "\n\nPlayerData:\n".Length)..service];
+        string serviceDump = text[(service + "\n\nServiceData:\n".Length)..];
+        Assert.Equal(12, (int)JObject.Parse(EncryptedPrefs.Decrypt(playerDump[1..]))["level"]!);
+        Assert.StartsWith("2", playerDump);
+        Assert.Equal(JTokenType.Null, JObject.Parse(EncryptedPrefs.Decrypt(serviceDump[1..]))["dictCustomParams"]!.Type);
+
+        var (program, arguments) = Assert.Single(m_Launcher.Runs);
+        Assert.Equal("xdg-email", program);
+        Assert.Equal(new[] { "--utf8", "--subject", "Vesk Scrub Linux Support", "--body", "Vesk Scrub version: 2.3.4\n\nHello, \n",
+            "--attach", SupportFile, "help@example.org" }, arguments);
+    }
+
+    [Fact]
+    public async Task AnExportWhileAnotherWriterHoldsTheFileLeavesItUnchanged()
+    {
+        File.WriteAllText(SupportFile, "old export");
+        using (new FileStream(SupportFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            await m_Hub.Hub.SaveLogToFile();
+
+
+        Assert.True(m_Hub.Fx.Logged("Log file is in use"));
+        Assert.Equal("old export", File.ReadAllText(SupportFile));
+        Assert.False(File.Exists(SupportFile + ".tmp"));
+
+        await m_Hub.Hub.SaveLogToFile();
+        Assert.StartsWith("IDFA:", File.ReadAllText(SupportFile));
+    }
+
+    [Fact]
+    public async Task WithoutAMailProgramTheLogSaysSoAndWhereTheFileIs()
+    {
+        m_Launcher.Failure = new Win32Exception(2, "No such file or directory");
+        await m_Hub.Hub.SendEmailAsync();
+
+        Assert.Contains(m_Hub.Fx.Logs, l => l.Kind == LogKind.Warning
+            && l.Message.StartsWith("Support: no mail program is available", StringComparison.Ordinal)
+            && l.Message.EndsWith(SupportFile, StringComparison.Ordinal));
+        Assert.True(File.Exists(SupportFile));
+    }
+
+    [Fact]
+    public void OnlyTheNewestLinesAreKept()
+    {
+        SaveLog.Clear();
+        for (int i = 0; i <= SaveLog.MAX_LOGS; i++)
+            SaveLog.AddLog(new Logs("line " + i, "", LogType.Info, ""));
+
+        var kept = SaveLog.GetLog();
+        Assert.Equal(SaveLog.MAX_LOGS, kept.Length);
+        Assert.Equal("line 1", kept[0].condition);
+        Assert.Equal("line " + SaveLog.MAX_LOGS, kept[^1].condition);
+    }
+
+    [Theory]
+    [InlineData("a b+c", "a%20b%2Bc")]
+    [InlineData("x@y.z?q=1&r", "x%40y.z%3Fq%3D1%26r")]
+    public void EscapedAddressesUsePercentTwentyForSpaces(string url, string escaped) =>
+        Assert.Equal(escaped, ServicesController.MyEscapeURL(url));
+
+    private sealed class RecordingLauncher : IProcessLauncher
+    {
+        public List<(string Program, List<string> Arguments)> Runs { get; } = new();
+
+        public Exception? Failure { get; set; }
+
+        public Task<int> Run(string program, IReadOnlyList<string> arguments)
+        {
+            if (Failure != null)
+                throw Failure;
+            Runs.Add((program, arguments.ToList()));
+            return Task.FromResult(0);
+        }
+    }
+}
