@@ -1,3 +1,4 @@
+using Raylib_cs;
 using Vesk.Desktop.Backend;
 using Vesk.Desktop.Platform;
 using Vesk.Desktop.Video;
@@ -39,6 +40,9 @@ public static class GameLauncher
             UrlOpener = new XdgUrlOpener(),
         };
 
+        // Raylib reports every image it decodes at info level, and the scene's clip starts decoding
+        // before the window (and its log routing) is up.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         VideoDecoder.DefaultJpegDecoder = RaylibJpegDecoder.CreateBest();
         var backend = new RaylibBackend(new BackendOptions
         {

@@ -6,6 +6,7 @@ using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.UI;
 using Vesk.Scrub.Art;
+using Vesk.Scrub.Play;
 using EngineColor = Vesk.Engine.Color;
 
 namespace Vesk.Scrub;
@@ -38,7 +39,7 @@ public static class GameScene
 
     public static void Build(Scene scene)
     {
-        Create();
+        VideoGameplay.Attach(Create());
         ServicesSetup.Create();
     }
 
