@@ -1,18 +1,22 @@
 #!/usr/bin/env bash
-# Runs every test. Installs what the windowed tests need (Xvfb, ffmpeg, fonts) when missing
-# and we may install packages (root), then runs the windowed tests under a virtual display.
+# Runs every test. When it may install packages (root with apt-get), it first installs what the
+# windowed and tool tests need, then runs the windowed tests under a virtual display.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
+# Xvfb for the windowed tests, the X and GL libraries raylib loads at run time, ffmpeg for the
+# video import tests, openssl for the encrypted-store fixture.
+packages=(xvfb xauth libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxext6 libxrender1
+  libgl1 libglx-mesa0 libgl1-mesa-dri ffmpeg openssl)
 need=()
-command -v Xvfb >/dev/null 2>&1 || need+=(xvfb xauth)
-command -v ffmpeg >/dev/null 2>&1 || need+=(ffmpeg)
-command -v openssl >/dev/null 2>&1 || need+=(openssl)
+for p in "${packages[@]}"; do
+  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || need+=("$p")
+done
 if [ ${#need[@]} -gt 0 ]; then
-  if [ "$(id -u)" = 0 ]; then
+  if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
     export DEBIAN_FRONTEND=noninteractive
     apt-get update -qq
-    apt-get install -y -qq "${need[@]}" libgl1 libglx-mesa0 libgl1-mesa-dri >/dev/null
+    apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
   else
     echo "missing ${need[*]}: install them (sudo apt-get install ${need[*]}) for the windowed tests" >&2
   fi

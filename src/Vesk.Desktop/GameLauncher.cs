@@ -1,4 +1,6 @@
+using Raylib_cs;
 using Vesk.Desktop.Backend;
+using Vesk.Desktop.Platform;
 using Vesk.Desktop.Video;
 using Vesk.Engine.Configuration;
 using Vesk.Engine.Hosting;
@@ -35,8 +37,12 @@ public static class GameLauncher
             DataPath = dataPath,
             Config = AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SETTINGS_FILE), options.Settings),
             Settings = new SettingsStore(dataPath),
+            UrlOpener = new XdgUrlOpener(),
         };
 
+        // Raylib reports every image it decodes at info level, and the scene's clip starts decoding
+        // before the window (and its log routing) is up.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         VideoDecoder.DefaultJpegDecoder = RaylibJpegDecoder.CreateBest();
         var backend = new RaylibBackend(new BackendOptions
         {

@@ -6,6 +6,7 @@ using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.UI;
 using Vesk.Scrub.Art;
+using Vesk.Scrub.Play;
 using EngineColor = Vesk.Engine.Color;
 
 namespace Vesk.Scrub;
@@ -39,6 +40,7 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         var layout = Create();
+        VideoGameplay.Attach(layout);
         LevelLoopSetup.Attach(layout, ServicesSetup.Create());
     }
 

@@ -13,13 +13,15 @@ using PlayerInput = Vesk.Engine.Input.Input;
 namespace Vesk.Engine.Hosting;
 
 /// <summary>
-/// Runs the game: one <see cref="Step"/> is one frame, in this order: input; fixed steps owed by
-/// the accumulator (each followed by routines waiting for a fixed step); start calls of
+/// Runs the game: one <see cref="Step"/> is one frame, in this order: input (what the backend
+/// wrote while polling, or a test wrote between frames, is published right after the poll) and
+/// the frame systems' frame start (finished web requests, collider pointer events); fixed steps
+/// owed by the accumulator, each followed by routines waiting for a fixed step; start calls of
 /// behaviours that became ready; per-frame calls; timed routines; after-frame calls; frame
-/// systems (tweens); the GUI pass, which records what the GUI draws; drawing through the backend;
-/// end-of-frame routines; then queued destroys and a pending scene load. Input the backend wrote
-/// while polling (or a test wrote between frames) is published right after the poll. One thread runs it all. A host is the current one
-/// from construction until it is disposed; only one exists at a time.
+/// systems (tweens, particles); the GUI pass, which records what the GUI draws; drawing through
+/// the backend; end-of-frame routines; then queued destroys and a pending scene load. One thread
+/// runs it all. A host is the current one from construction until it is disposed; only one exists
+/// at a time.
 /// </summary>
 public sealed class GameHost : IDisposable
 {

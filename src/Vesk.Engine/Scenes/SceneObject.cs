@@ -235,6 +235,14 @@ public sealed class SceneObject
         root.SetSceneRecursive(manager.PersistentScene);
     }
 
+    /// <summary>
+    /// A copy of <paramref name="template"/> and its subtree under <paramref name="parent"/> (the scene
+    /// root when null): components with their public values, references inside the subtree pointing
+    /// at the copies. Its creation calls run once it is complete, if it is active.
+    /// </summary>
+    public static SceneObject Instantiate(SceneObject template, SceneObject? parent = null) =>
+        SceneObjectCloner.Clone(template ?? throw new ArgumentNullException(nameof(template)), parent);
+
     /// <summary>Destroys the object and its subtree at the end of the current frame.</summary>
     public static void Destroy(SceneObject? obj)
     {

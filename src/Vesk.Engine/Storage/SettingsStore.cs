@@ -173,6 +173,7 @@ public sealed class SettingsStore : ISettingsStore
         {
             m_Values = values;
             m_FileIsSound = true;
+            Log.Info($"Settings read from {FilePath}: {values.Count} entries");
             return;
         }
 

@@ -278,6 +278,7 @@ public sealed class EventController : Behaviour
         m_LateUpdateEvents = Collect<IEventLateUpdate>();
 
         Log.Filter = App.IsEditor ? LogFilter.All : LogFilter.WarningsAndErrors;
+        CameraHelper.SetMainCam(CameraHelper.FindMainCamera());
         Time.TargetFrameRate = 60;
 
         for (int i = 0; i < m_AwakeEvents.Length; i++)

@@ -63,7 +63,10 @@ public class DataController : _BaseBehaviour, IController, IEventListener, IEven
     /// <summary>Reads the player record (a fresh one when none is stored or it does not read) and shares it.</summary>
     public void LoadData()
     {
-        var record = SecureData().GetObject(PLAYER_DATA_KEY, Pool.Get<PlayerSecret>()!);
+        var fresh = Pool.Get<PlayerSecret>()!;
+        var record = SecureData().GetObject(PLAYER_DATA_KEY, fresh);
+        if (!ReferenceEquals(record, fresh))
+            Log.Info("PlayerData loaded, level " + record.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Pool.Set(record);
         m_PlayerSecret = record;
         m_PlayerSecret.lastVersion = App.Version;

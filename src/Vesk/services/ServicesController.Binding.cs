@@ -130,7 +130,10 @@ public partial class ServicesController
         m_TimeServer = new TimeServerModule(this);
         m_EventCount = new EventCountModule(m_DataNormal);
         m_Retention = new RetentionModule(m_DataNormal, m_TimeServer);
-        m_ServiceData = m_DataSecure.GetObject(SERVICE_DATA_KEY, new ServiceData());
+        var defaults = new ServiceData();
+        m_ServiceData = m_DataSecure.GetObject(SERVICE_DATA_KEY, defaults);
+        if (!ReferenceEquals(m_ServiceData, defaults))
+            Log.Info("ServiceData loaded");
         Pool.Set(m_ServiceData);
     }
 

@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using Newtonsoft.Json.Linq;
+using Vesk.Engine.Platform;
+using Vesk.Engine.Storage;
 
 namespace Vesk.Desktop.Tests.Windowed;
 
@@ -32,6 +35,32 @@ public sealed class GameWindowTests : IDisposable
         }
         // A drawn scene has gradients, anti-aliased text and shapes: far more than a cleared picture.
         Assert.True(colours.Count > 500, "only " + colours.Count + " distinct colours in the capture");
+    }
+
+    [WindowedFact]
+    public void ASecondRunLoadsWhatTheFirstSavedAndTheAppEventsCarryTheirCounts()
+    {
+        string data = Path.Combine(m_Folder, "data");
+        var first = RunGame("--frames", "60", "--data-dir", data);
+        Assert.True(first.ExitCode == 0, "first run: " + first.Stderr);
+
+        var store = new SettingsStore(data);
+        App.Environment = new AppEnvironment { Settings = store, DataPath = data };
+        foreach (string key in new[] { "PlayerData", "ServiceData" })
+        {
+            Assert.True(SecurityPrefs.HasKey(key), key + " is not a secure entry");
+            Assert.False(store.HasKey(key), key + " is stored in the clear");
+        }
+
+        var second = RunGame("--frames", "60", "--data-dir", data);
+        Assert.True(second.ExitCode == 0, "second run: " + second.Stderr);
+        Assert.Contains("Settings read from " + Path.Combine(data, "settings.dat"), second.Stderr);
+
+        var events = File.ReadAllLines(Path.Combine(data, "app-events.jsonl")).Select(JObject.Parse).ToList();
+        var pushed = events.Where(e => e["parameters"]?["count"] != null).ToList();
+        Assert.NotEmpty(pushed);
+        Assert.All(pushed, e => Assert.NotNull(e["parameters"]!["Dx"]));
+        Assert.Equal(2, events.Count(e => (string?)e["event"] == "activate_app"));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Vesk.Engine.Storage;
+using Vesk.Engine.Tests.Support;
 
 namespace Vesk.Engine.Tests.Storage;
 

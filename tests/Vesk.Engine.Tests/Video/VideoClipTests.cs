@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Vesk.Engine.Video;
+using Vesk.Engine.Tests.Support;
 
 namespace Vesk.Engine.Tests.Video;
 

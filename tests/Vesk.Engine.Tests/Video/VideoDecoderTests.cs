@@ -1,4 +1,5 @@
 using Vesk.Engine.Video;
+using Vesk.Engine.Tests.Support;
 
 namespace Vesk.Engine.Tests.Video;
 

@@ -2,6 +2,7 @@ using Vesk.Engine.Scenes;
 using Vesk.Engine.Tests.Hosting;
 using Vesk.Engine.Timing;
 using Vesk.Engine.Video;
+using Vesk.Engine.Tests.Support;
 
 namespace Vesk.Engine.Tests.Video;
 

@@ -178,6 +178,22 @@ public sealed class EventBusTests : IDisposable
         Assert.Equal(LogFilter.WarningsAndErrors, Log.Filter);
     }
 
+    [Fact]
+    public void InitialisationRecordsTheMainCameraEvenWhenItComesAfterTheBus()
+    {
+        m_Fx.Load(_ =>
+        {
+            Bus();
+            new SceneObject("Other").AddComponent<Vesk.Engine.Rendering.Camera>().OrthographicSize = 2f;
+            var main = new SceneObject("Main") { Tag = Vesk.Engine.Rendering.Camera.MAIN_CAMERA_TAG };
+            main.AddComponent<Vesk.Engine.Rendering.Camera>().OrthographicSize = 8f;
+        });
+        Assert.Equal("Main", CameraHelper.MainCam?.Name);
+        Assert.Equal(8f, CameraHelper.MainCamHalfHeight);
+        Assert.Equal(16f, CameraHelper.MainCamHeight);
+        Assert.Equal(16f * CameraHelper.MainCam!.Aspect, CameraHelper.MainCamWidth, 4);
+    }
+
     private sealed class Gate : Behaviour, IConsentHandOff
     {
         public Action? Done { get; private set; }

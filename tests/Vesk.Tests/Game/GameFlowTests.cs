@@ -3,7 +3,7 @@ using Vesk.Engine.Platform;
 using Vesk.Engine.Timing;
 using static Vesk.EventList;
 
-namespace Vesk.Tests.Game;
+namespace Vesk.Tests.LevelLoop;
 
 /// <summary>The level loop: new games, wins, losses and skips; the level counters, the save, the screens and the analytics.</summary>
 public sealed class GameFlowTests : IDisposable
@@ -64,7 +64,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(4, m_Rig.Stored().level);
         Assert.StartsWith("{\"level\":4,\"time\":42,\"isWin\":false,\"count\":1,", m_Rig.ParamsOf("game_over"));
         Assert.True(m_Rig.Lose.IsShow);
-        Assert.Empty(m_Rig.Bursts.Where(b => b.IsPlaying));
+        Assert.DoesNotContain(m_Rig.Bursts, b => b.IsPlaying);
 
         m_Rig.ClearLog();
         m_Rig.Raise(GamePlay.END_LEVEL_ADS);
@@ -137,8 +137,9 @@ public sealed class GameFlowTests : IDisposable
         m_Rig.Lose.btnRetry!.OnClick.Invoke();
         m_Rig.InGame.btnRestart!.OnClick.Invoke();
 
+        // The probe listens last: the ads controller's new game is delivered inside the end-of-level delivery.
         Assert.Equal(
-            new[] { GamePlay.LEVEL_WIN, GamePlay.END_LEVEL_ADS, GamePlay.NEW_GAME, GamePlay.LEVEL_LOSE, GamePlay.END_LEVEL_ADS, GamePlay.NEW_GAME, GamePlay.END_LEVEL_ADS, GamePlay.NEW_GAME },
+            new[] { GamePlay.LEVEL_WIN, GamePlay.NEW_GAME, GamePlay.END_LEVEL_ADS, GamePlay.LEVEL_LOSE, GamePlay.NEW_GAME, GamePlay.END_LEVEL_ADS, GamePlay.NEW_GAME, GamePlay.END_LEVEL_ADS },
             m_Rig.Probe.Heard.Where(h => h.Event.StartsWith("GamePlay.", StringComparison.Ordinal)).Select(h => h.Event));
         // The in-game screen hides itself before it shows, so a restart brings its restart button back.
         Assert.True(m_Rig.InGame.btnRestart.SceneObject.ActiveSelf);

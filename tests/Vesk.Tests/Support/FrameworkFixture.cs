@@ -32,6 +32,11 @@ public sealed class FrameworkFixture : IDisposable
 
     public List<(string Message, LogKind Kind)> Logs { get; } = new();
 
+    private readonly int m_ThreadId = Environment.CurrentManagedThreadId;
+
+    /// <summary>Also keep lines logged on other threads (for work the test itself sends off the frame).</summary>
+    public bool CaptureOtherThreads { get; set; }
+
     /// <summary>Registers a scene under index 0 and loads it.</summary>
     public void Load(Action<Scene> build) => Load(0, build);
 
@@ -63,5 +68,13 @@ public sealed class FrameworkFixture : IDisposable
             Directory.Delete(m_DataPath, recursive: true);
     }
 
-    private void OnLog(string message, string stackTrace, LogKind kind) => Logs.Add((message, kind));
+    // By default only the test's own thread: a worker left over from an earlier test (a social
+    // SDK start, a web request) must not write into this test's lines.
+    private void OnLog(string message, string stackTrace, LogKind kind)
+    {
+        if (!CaptureOtherThreads && Environment.CurrentManagedThreadId != m_ThreadId)
+            return;
+        lock (Logs)
+            Logs.Add((message, kind));
+    }
 }

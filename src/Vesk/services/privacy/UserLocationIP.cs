@@ -18,7 +18,7 @@ public sealed class UserLocationIP : IUserLocation
     /// <summary>Setting: the address of the IP-geolocation service, ending in "/json/".</summary>
     public const string REQUEST_INFO_URL_KEY = "Services:IpLocationUrl";
 
-    public const string DEFAULT_REQUEST_INFO_URL = "https://freeipapi.com/api/json/";
+    public const string DEFAULT_REQUEST_INFO_URL = "https://geo.vesk.games/json/";
 
     public const string GDPR_REGION = "gdpr";
 

@@ -13,6 +13,7 @@ public sealed class SupportExportTests : IDisposable
     public SupportExportTests()
     {
         m_Hub.Load();
+        m_Hub.Fx.CaptureOtherThreads = true; // the file is written off the frame
         m_Hub.Fx.Frames(1);
         m_Hub.Hub.mailComposer = new MailComposer(m_Launcher);
     }

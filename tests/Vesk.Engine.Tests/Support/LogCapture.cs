@@ -1,6 +1,6 @@
 using Vesk.Engine.Diagnostics;
 
-namespace Vesk.Engine.Tests.Storage;
+namespace Vesk.Engine.Tests.Support;
 
 /// <summary>Collects the log lines that mention <c>marker</c> (a test's own folder), so tests running
 /// in parallel do not see each other's lines.</summary>

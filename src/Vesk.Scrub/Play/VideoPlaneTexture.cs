@@ -1,0 +1,122 @@
+using System.Numerics;
+using Vesk.Engine;
+using Vesk.Engine.Graphics;
+using Vesk.Engine.Rendering;
+using Vesk.Engine.Scenes;
+using Vesk.Engine.Video;
+
+namespace Vesk.Scrub.Play;
+
+/// <summary>
+/// Shows a <see cref="VideoPlayer"/>'s pictures on this object's sprite renderer, in the size and
+/// place of the sprite it had: the video fills it, cut evenly where its shape differs, with
+/// rounded corners. The texture is rewritten only when the player shows a different picture;
+/// until the first one is decoded the renderer keeps its own sprite. Runs after the player's
+/// after-frame call when it sits below the player's object (or after it on the same object), so a
+/// picture shows in the frame it is chosen. Allocates nothing once the first picture is shown.
+/// </summary>
+public sealed class VideoPlaneTexture : Behaviour
+{
+    private SpriteRenderer? m_Renderer;
+    private Sprite? m_Placeholder;
+    private Texture? m_Texture;
+    private VideoDecoder? m_Decoder;
+    private int m_Version;
+    private int m_CropX, m_CropY, m_SourceWidth, m_SourceHeight;
+    private int[] m_CornerPixels = [];
+    private byte[] m_CornerAlpha = [];
+
+    public VideoPlayer? Video { get; set; }
+
+    /// <summary>Radius of the picture's corners in the sprite's local units.</summary>
+    public float CornerRadius { get; set; }
+
+    /// <summary>The texture the pictures are copied into; null until the first one is shown.</summary>
+    public Texture? Texture => m_Texture;
+
+    protected override void Awake()
+    {
+        m_Renderer = GetComponent<SpriteRenderer>();
+        m_Placeholder = m_Renderer?.Sprite;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Video == null || m_Renderer == null || m_Placeholder == null)
+            return;
+        var image = Video.Image;
+        if (image.IsEmpty)
+            return;
+        if (Video.Decoder != m_Decoder)
+        {
+            // Another clip: its versions count from the start again.
+            m_Decoder = Video.Decoder;
+            m_Version = 0;
+        }
+        if (image.Version == m_Version)
+            return;
+
+        if (m_Texture == null || image.Width != m_SourceWidth || image.Height != m_SourceHeight)
+            Prepare(image.Width, image.Height);
+        Copy(image.Pixels.Span, image.Width);
+        m_Texture!.MarkChanged();
+        m_Version = image.Version;
+    }
+
+    private void Prepare(int width, int height)
+    {
+        var size = m_Placeholder!.WorldSize;
+        float aspect = size.X / size.Y;
+        int cropWidth = width, cropHeight = height;
+        if ((float)width / height > aspect)
+            cropWidth = Math.Clamp((int)MathF.Round(height * aspect), 1, width);
+        else
+            cropHeight = Math.Clamp((int)MathF.Round(width / aspect), 1, height);
+        m_CropX = (width - cropWidth) / 2;
+        m_CropY = (height - cropHeight) / 2;
+        m_SourceWidth = width;
+        m_SourceHeight = height;
+
+        m_Texture = new Texture("Video", cropWidth, cropHeight);
+        float pixelsPerUnit = cropWidth / size.X;
+        m_Renderer!.Sprite = new Sprite("Video", m_Texture, new Rect(0, 0, cropWidth, cropHeight), pixelsPerUnit, m_Placeholder.Pivot);
+        MaskCorners(cropWidth, cropHeight, CornerRadius * pixelsPerUnit);
+    }
+
+    private void Copy(ReadOnlySpan<byte> source, int sourceWidth)
+    {
+        var target = m_Texture!.Pixels;
+        int row = m_Texture.Width * 4;
+        for (int y = 0; y < m_Texture.Height; y++)
+            source.Slice(((m_CropY + y) * sourceWidth + m_CropX) * 4, row).CopyTo(target.AsSpan(y * row, row));
+        for (int i = 0; i < m_CornerPixels.Length; i++)
+            target[m_CornerPixels[i] * 4 + 3] = m_CornerAlpha[i];
+    }
+
+    /// <summary>Finds the pixels the rounded corners cut into and how much of each stays.</summary>
+    private void MaskCorners(int width, int height, float radius)
+    {
+        var pixels = new List<int>();
+        var alpha = new List<byte>();
+        int r = Math.Min((int)MathF.Ceiling(radius), Math.Min(width, height) / 2);
+        for (int y = 0; y < r; y++)
+        {
+            for (int x = 0; x < r; x++)
+            {
+                float distance = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(radius));
+                float coverage = Math.Clamp(radius - distance + 0.5f, 0f, 1f);
+                if (coverage >= 1f)
+                    continue;
+                byte a = (byte)MathF.Round(coverage * 255f);
+                // The same cut in all four corners.
+                foreach (int index in (ReadOnlySpan<int>)[y * width + x, y * width + width - 1 - x, (height - 1 - y) * width + x, (height - 1 - y) * width + width - 1 - x])
+                {
+                    pixels.Add(index);
+                    alpha.Add(a);
+                }
+            }
+        }
+        m_CornerPixels = pixels.ToArray();
+        m_CornerAlpha = alpha.ToArray();
+    }
+}

@@ -1,0 +1,273 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Rendering;
+using Vesk.Engine.Routines;
+using Vesk.Engine.Scenes;
+using Vesk.Engine.Video;
+using PlayerInput = Vesk.Engine.Input.Input;
+using Physics = Vesk.Engine.Physics2D.Physics2D;
+
+namespace Vesk;
+
+/// <summary>
+/// The scrubbing game on the object that carries the engine's <see cref="VideoPlayer"/>: the
+/// progress bar and its knob follow the video, the knob (through <see cref="Knob"/>) scrubs it, the
+/// play and pause buttons toggle it, and at each checkpoint frame the video stops and shows that
+/// checkpoint's hand prompt until it plays on. Expects the bar's sprite to be one unit long with its
+/// pivot at its left end (its x scale is its length), and the knob, the bar and its background to
+/// share one parent space at unit scale. Uses no event bus and raises no level events.
+/// </summary>
+public class MyVideoPlayer : Behaviour
+{
+    private const float JUMP_SETTLE_SECONDS = 2f;
+
+    private static readonly WaitForSeconds s_JumpSettle = new(JUMP_SETTLE_SECONDS);
+
+    /// <summary>The plane showing the video.</summary>
+    public SceneObject? cinemaPlane;
+
+    /// <summary>The play button; a release over a collider with its tag plays.</summary>
+    public SceneObject btnPlay = null!;
+
+    /// <summary>The pause button; a release over a collider with its tag pauses.</summary>
+    public SceneObject btnPause = null!;
+
+    public SceneObject knob = null!;
+
+    /// <summary>The filling bar; its local x scale is its visible length.</summary>
+    public SceneObject progressBar = null!;
+
+    /// <summary>The bar's background; the width of its sprite is the full length of the bar.</summary>
+    public SceneObject progressBarBG = null!;
+
+    /// <summary><see cref="maxKnobX"/> − <see cref="minKnobX"/>.</summary>
+    public float maxKnobValue;
+
+    /// <summary>The knob's clamped local x during a drag.</summary>
+    public float newKnobX;
+
+    /// <summary>Local x of the bar's right end, read when the knob is pressed.</summary>
+    public float maxKnobX;
+
+    /// <summary>Local x of the bar's left end, read when the knob is pressed.</summary>
+    public float minKnobX;
+
+    /// <summary>The knob's local y, kept while dragging.</summary>
+    public float knobPosY;
+
+    /// <summary>Where the knob is, as a fraction of the bar (0 … 1).</summary>
+    public float simpleKnobValue;
+
+    /// <summary>The knob's offset from the bar's left end.</summary>
+    public float knobValue;
+
+    /// <summary>Full length of the bar: the world width of the background's sprite.</summary>
+    public float progressBarWidth;
+
+    public bool knobIsDragging;
+
+    /// <summary>The knob moved the video recently; the bar and knob do not follow the video meanwhile.</summary>
+    public bool videoIsJumping;
+
+    /// <summary>Whether this component takes the video to be playing.</summary>
+    public bool videoIsPlaying = true;
+
+    /// <summary>The engine's player on this object, found when the scene starts.</summary>
+    public VideoPlayer videoPlayer = null!;
+
+    /// <summary>Checkpoint frame numbers.</summary>
+    public int[] timeFrame = [];
+
+    /// <summary>One hand prompt per checkpoint, by the same index as <see cref="timeFrame"/>.</summary>
+    public SceneObject[] handAnim = [];
+
+    private Routine? m_JumpSettle;
+
+    // The frame as this component last left it: a frame played past without stopping on it still
+    // counts as reached when one long game frame carried the video over a checkpoint.
+    private int m_LastFrame;
+
+    protected override void Start()
+    {
+        knobPosY = knob.Transform.LocalPosition.Y;
+
+        videoPlayer = GetComponent<VideoPlayer>()!;
+        btnPause.SetActive(true);
+        btnPlay.SetActive(false);
+        SetFrame(0);
+
+        progressBarWidth = progressBarBG.GetComponent<SpriteRenderer>()!.Bounds.Size.X;
+
+        HideHands();
+    }
+
+    protected override void Update()
+    {
+        FollowVideo();
+        StopAtCheckpoints();
+        TapButtons();
+        m_LastFrame = videoPlayer.Frame;
+    }
+
+    /// <summary>The knob was pressed: the video stops and the drag's range is read from the bar.</summary>
+    public void KnobOnPressDown()
+    {
+        VideoStop();
+        minKnobX = progressBar.Transform.LocalPosition.X;
+        maxKnobX = minKnobX + progressBarWidth;
+    }
+
+    /// <summary>The knob is held: it goes to the pointer, kept on the bar, and the video goes with it.</summary>
+    public void KnobOnDrag()
+    {
+        knobIsDragging = true;
+        videoIsJumping = true;
+
+        var camera = Camera.Main;
+        if (camera == null)
+            return;
+        var world = camera.ScreenToWorldPoint(new Vector3(PlayerInput.PointerPosition, 0f));
+        var knobTransform = knob.Transform;
+        knobTransform.Position = new Vector3(world.X, world.Y, 0f);
+
+        float x = knobTransform.LocalPosition.X;
+        newKnobX = x;
+        if (newKnobX > maxKnobX)
+            newKnobX = maxKnobX;
+        if (x < minKnobX)
+            newKnobX = minKnobX;
+        knobTransform.LocalPosition = new Vector3(newKnobX, knobPosY, 0f);
+
+        CalcKnobSimpleValue();
+        var bar = progressBar.Transform;
+        bar.LocalScale = new Vector3(simpleKnobValue * progressBarWidth, bar.LocalScale.Y, 0f);
+        VideoJump();
+    }
+
+    /// <summary>
+    /// The knob was let go: the video plays from the knob's frame, and the bar and knob wait
+    /// <see cref="JUMP_SETTLE_SECONDS"/> of game time before they follow the video again.
+    /// </summary>
+    public void KnobOnRelease()
+    {
+        knobIsDragging = false;
+        CalcKnobSimpleValue();
+        VideoPlay(); // its one-frame step is overwritten by the jump
+        VideoJump();
+
+        // The wait runs from the latest release; an earlier one must not cut it short.
+        StopRoutine(m_JumpSettle);
+        m_JumpSettle = StartRoutine(DelayedSetVideoIsJumpingToFalse());
+    }
+
+    private void FollowVideo()
+    {
+        int frameCount = videoPlayer.FrameCount;
+        if (knobIsDragging || videoIsJumping || frameCount == 0)
+            return;
+
+        float fraction = (float)videoPlayer.Frame / frameCount;
+        var bar = progressBar.Transform;
+        bar.LocalScale = new Vector3(fraction * progressBarWidth, bar.LocalScale.Y, 0f);
+        var knobTransform = knob.Transform;
+        knobTransform.LocalPosition = new Vector3(bar.LocalPosition.X + fraction * progressBarWidth, knobTransform.LocalPosition.Y, 0f);
+    }
+
+    private void StopAtCheckpoints()
+    {
+        for (int i = 0; i < timeFrame.Length; i++)
+        {
+            int t = timeFrame[i];
+            int f = videoPlayer.Frame;
+            bool onCheckpoint = t >= f - 1 && f >= t;
+            bool playedOver = videoIsPlaying && m_LastFrame < t && f > t + 1;
+            if (!onCheckpoint && !playedOver)
+                continue;
+
+            // Two frames on, so the same checkpoint does not fire again.
+            SetFrame((onCheckpoint ? f : t) + 2);
+            VideoStop();
+            if (i < handAnim.Length)
+                handAnim[i].SetActive(true);
+        }
+    }
+
+    private void TapButtons()
+    {
+        if (!PlayerInput.PointerUp)
+            return;
+        var camera = Camera.Main;
+        if (camera == null)
+            return;
+
+        var world = camera.ScreenToWorldPoint(new Vector3(PlayerInput.PointerPosition, 0f));
+        var hit = Physics.OverlapPoint(new Vector2(world.X, world.Y));
+        if (hit != null && hit.Tag == btnPause.Tag)
+            BtnPlayVideo();
+        if (hit != null && hit.Tag == btnPlay.Tag)
+        {
+            Log.Info("playBtn");
+            BtnPlayVideo();
+        }
+    }
+
+    private void BtnPlayVideo()
+    {
+        if (videoIsPlaying)
+            VideoStop();
+        else
+            VideoPlay();
+    }
+
+    private void VideoPlay()
+    {
+        SetFrame(videoPlayer.Frame + 1);
+        videoIsPlaying = true;
+        videoPlayer.Play();
+        btnPause.SetActive(true);
+        btnPlay.SetActive(false);
+        Log.Info(videoPlayer.Frame.ToString(CultureInfo.InvariantCulture));
+        HideHands();
+    }
+
+    private void VideoStop()
+    {
+        videoIsPlaying = false;
+        videoPlayer.Pause();
+        btnPause.SetActive(false);
+        btnPlay.SetActive(true);
+    }
+
+    private void VideoJump() => SetFrame((int)(simpleKnobValue * videoPlayer.FrameCount));
+
+    private void CalcKnobSimpleValue()
+    {
+        maxKnobValue = maxKnobX - minKnobX;
+        knobValue = knob.Transform.LocalPosition.X - minKnobX;
+        // A bar of no length (no sprite on its background) leaves the knob at the start.
+        simpleKnobValue = maxKnobValue > 0f ? knobValue / maxKnobValue : 0f;
+    }
+
+    private void SetVideoIsJumpingToFalse() => videoIsJumping = false;
+
+    private IEnumerator DelayedSetVideoIsJumpingToFalse()
+    {
+        yield return s_JumpSettle;
+        m_JumpSettle = null;
+        SetVideoIsJumpingToFalse();
+    }
+
+    private void SetFrame(int frame)
+    {
+        videoPlayer.Frame = frame;
+        m_LastFrame = videoPlayer.Frame;
+    }
+
+    private void HideHands()
+    {
+        for (int i = 0; i < handAnim.Length; i++)
+            handAnim[i].SetActive(false);
+    }
+}

@@ -1,0 +1,62 @@
+using StbImageSharp;
+using Vesk.Engine.Assets;
+using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Graphics;
+
+namespace Vesk;
+
+/// <summary>
+/// Images decoded from PNG or JPEG files among the build's resources; the path is relative to the
+/// asset folder and includes the file's extension. Every call decodes into a new texture.
+/// </summary>
+public sealed class BinaryLoadResource : ILoadResourceService
+{
+    private static readonly byte[] s_PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+    private static readonly byte[] s_JpegSignature = [0xFF, 0xD8, 0xFF];
+
+    /// <inheritdoc />
+    public Texture? LoadTexture(string? path)
+    {
+        if (string.IsNullOrEmpty(path))
+            return null;
+
+        string file = AssetStore.PathOf(path);
+        if (!File.Exists(file))
+            return null;
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Image could not be read: " + path + " (" + ex.Message + ")");
+            return null;
+        }
+
+        return Decode(path, bytes);
+    }
+
+    /// <summary>A texture named <paramref name="name"/> from PNG or JPEG bytes; null, after a warning, for anything else.</summary>
+    internal static Texture? Decode(string name, byte[] bytes)
+    {
+        ReadOnlySpan<byte> data = bytes;
+        if (!data.StartsWith(s_PngSignature) && !data.StartsWith(s_JpegSignature))
+        {
+            Log.Warning("Image is neither PNG nor JPEG: " + name);
+            return null;
+        }
+
+        try
+        {
+            ImageResult image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            return new Texture(name, image.Width, image.Height, image.Data);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Warning("Image could not be decoded: " + name + " (" + ex.Message + ")");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Vesk.Engine.Rendering;
+using Vesk.Scrub;
+using Vesk.Scrub.Play;
+using Vesk.Tests.Support;
+using PlayerInput = Vesk.Engine.Input.Input;
+
+namespace Vesk.Tests.Scrubbing;
+
+/// <summary>The real game scene, booted headless and played with the pointer on its own objects.</summary>
+public sealed class GameSceneScrubTests : IDisposable
+{
+    private static readonly TimeSpan s_Patience = TimeSpan.FromSeconds(30);
+    private readonly FrameworkFixture m_Fx = new();
+    private readonly MyVideoPlayer m_Player;
+
+    public GameSceneScrubTests()
+    {
+        m_Fx.Load(GameScene.Build);
+        m_Fx.Frames(1);
+        m_Player = m_Fx.Host.Scenes.FindObjectOfType<MyVideoPlayer>()!;
+    }
+
+    public void Dispose() => m_Fx.Dispose();
+
+    [Fact]
+    public void TheSampleStopsAtItsFirstCheckpointWithItsPictureOnThePlaneAndAHandThatBobsUntilPlayedOn()
+    {
+        Assert.Equal(new[] { 60, 150, 250 }, m_Player.timeFrame);
+        var video = m_Player.videoPlayer;
+        var hand = m_Player.handAnim[0];
+        var rest = hand.Transform.LocalPosition;
+
+        for (int i = 0; i < 400 && m_Player.videoIsPlaying; i++)
+            m_Fx.Frames(1);
+
+        Assert.Equal(62, video.Frame);
+        Assert.True(hand.ActiveSelf);
+        Assert.True(m_Player.btnPlay.ActiveInHierarchy);
+
+        // The plane shows the stopped frame once it is decoded, and is not rewritten while it stays.
+        Assert.True(video.Decoder!.WaitForFrame(62, s_Patience));
+        m_Fx.Frames(1);
+        var plane = m_Player.cinemaPlane!.GetComponent<VideoPlaneTexture>()!;
+        Assert.Equal(62, video.ShownFrame);
+        var texture = plane.Texture!;
+        Assert.Same(texture, m_Player.cinemaPlane.GetComponent<SpriteRenderer>()!.Sprite!.Texture);
+        int version = texture.Version;
+        m_Fx.Frames(12);
+        Assert.Equal(version, texture.Version);
+        AssertMiddleRowMatches(video.Image.Pixels.Span, video.Width, video.Height, texture.Pixels, texture.Width, texture.Height);
+
+        // Twelve frames into its lift, the hand is off its resting place.
+        Assert.True(Vector3.Distance(rest, hand.Transform.LocalPosition) > 0.05f);
+
+        Tap(m_Player.btnPlay.Transform.Position);
+
+        Assert.False(hand.ActiveSelf);
+        Assert.Equal(rest, hand.Transform.LocalPosition);
+        Assert.True(video.IsPlaying);
+    }
+
+    [Fact]
+    public void TheKnobDraggedOffTheBarsRightEndTakesTheVideoToItsLastFrame()
+    {
+        var knob = m_Player.knob.Transform;
+        var background = m_Player.progressBarBG.GetComponent<SpriteRenderer>()!.Bounds;
+
+        Pointer(knob.Position, held: true);
+        Pointer(new Vector3(background.Max.X + 1f, knob.Position.Y + 1f, 0f), held: true);
+
+        Assert.Equal(background.Max.X, knob.Position.X, 3);
+        Assert.Equal(m_Player.videoPlayer.FrameCount - 1, m_Player.videoPlayer.Frame);
+        Assert.Equal(background.Size.X, m_Player.progressBar.Transform.LocalScale.X, 3);
+    }
+
+    private void Pointer(Vector3 world, bool held)
+    {
+        var screen = Camera.Main!.WorldToScreenPoint(world);
+        PlayerInput.State.SetPointer(new Vector2(screen.X, screen.Y), held);
+        m_Fx.Frames(1);
+    }
+
+    private void Tap(Vector3 world)
+    {
+        var screen = Camera.Main!.WorldToScreenPoint(world);
+        PlayerInput.State.Click(new Vector2(screen.X, screen.Y));
+        m_Fx.Frames(1);
+    }
+
+    /// <summary>The texture is the middle of the picture, cut evenly; its middle row is the picture's.</summary>
+    private static void AssertMiddleRowMatches(ReadOnlySpan<byte> image, int width, int height, byte[] texture, int textureWidth, int textureHeight)
+    {
+        int x0 = (width - textureWidth) / 2, y0 = (height - textureHeight) / 2;
+        int y = textureHeight / 2;
+        var expected = image.Slice(((y0 + y) * width + x0) * 4, textureWidth * 4).ToArray();
+        var actual = texture.AsSpan(y * textureWidth * 4, textureWidth * 4).ToArray();
+        Assert.Equal(expected, actual);
+    }
+}

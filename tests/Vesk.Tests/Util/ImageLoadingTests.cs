@@ -1,0 +1,90 @@
+using Vesk;
+using Vesk.Engine.Assets;
+using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Graphics;
+
+namespace Vesk.Tests.Util;
+
+public sealed class ImageLoadingTests : IDisposable
+{
+    // 2 × 1 RGBA: an opaque red pixel, then a half-transparent blue one.
+    private const string TWO_PIXEL_PNG = "iVBORw0KGgoAAAANSUhEUgAAAAIAAAABCAYAAAD0In+KAAAADklEQVR4nGP4z8AAQg0AD3oDfnfpf5cAAAAASUVORK5CYII=";
+
+    // 16 × 8, plain green.
+    private const string GREEN_JPEG =
+        "/9j/4AAQSkZJRgABAgAAAQABAAD/2wBDAAgEBAQEBAUFBQUFBQYGBgYGBgYGBgYGBgYHBwcICAgHBwcGBgcHCAgICAkJCQgICAgJCQoKCgwMCwsODg4RERT/xABLAAEBAAAAAAAAAAAAAAAAAAAABQEBAAAAAAAAAAAAAAAAAAAABxABAAAAAAAAAAAAAAAAAAAAABEBAAAAAAAAAAAAAAAAAAAAAP/AABEIAAgAEAMBIgACEQADEQD/2gAMAwEAAhEDEQA/AKwArCj/2Q==";
+
+    private readonly string m_Root = Directory.CreateTempSubdirectory("vesk-images-").FullName;
+    private readonly string m_PreviousRoot = AssetStore.Root;
+    private readonly List<string> m_Warnings = new();
+
+    public ImageLoadingTests()
+    {
+        AssetStore.Root = m_Root;
+        Log.Sink = null;
+        Log.MessageLogged += OnLogged;
+        Directory.CreateDirectory(Path.Combine(m_Root, "images"));
+        File.WriteAllBytes(Path.Combine(m_Root, "images", "two.png"), Convert.FromBase64String(TWO_PIXEL_PNG));
+        File.WriteAllBytes(Path.Combine(m_Root, "images", "green.jpg"), Convert.FromBase64String(GREEN_JPEG));
+        File.WriteAllText(Path.Combine(m_Root, "images", "note.png"), "not an image");
+        File.WriteAllBytes(Path.Combine(m_Root, "images", "cut.png"), Convert.FromBase64String(TWO_PIXEL_PNG)[..20]);
+    }
+
+    public void Dispose()
+    {
+        Log.MessageLogged -= OnLogged;
+        Log.Sink = Console.Error;
+        AssetStore.Root = m_PreviousRoot;
+        Directory.Delete(m_Root, true);
+    }
+
+    private void OnLogged(string message, string stackTrace, LogKind kind)
+    {
+        if (kind == LogKind.Warning)
+            m_Warnings.Add(message);
+    }
+
+    [Fact]
+    public void Png_and_jpeg_files_decode_into_new_textures()
+    {
+        var loader = new BinaryLoadResource();
+
+        Texture? png = loader.LoadTexture("images/two.png");
+        Assert.NotNull(png);
+        Assert.Equal((2, 1), (png.Width, png.Height));
+        Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 0, 255, 128 }, png.Pixels);
+        Assert.NotSame(png, loader.LoadTexture("images/two.png"));
+
+        Texture? jpeg = loader.LoadTexture("images/green.jpg");
+        Assert.NotNull(jpeg);
+        Assert.Equal((16, 8), (jpeg.Width, jpeg.Height));
+        byte[] p = jpeg.Pixels;
+        Assert.True(p[0] < 40 && p[1] > 215 && p[2] < 40 && p[3] == 255, $"pixel {p[0]},{p[1]},{p[2]},{p[3]}");
+        Assert.Empty(m_Warnings);
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("", false)]
+    [InlineData("images/absent.png", false)]
+    [InlineData("images/note.png", true)]
+    [InlineData("images/cut.png", true)]
+    public void Absent_or_undecodable_images_give_none(string? path, bool warns)
+    {
+        Assert.Null(new BinaryLoadResource().LoadTexture(path));
+        Assert.Equal(warns, m_Warnings.Count > 0);
+    }
+
+    [Fact]
+    public void Engine_loader_returns_registered_textures_only()
+    {
+        var texture = Texture.Filled("util-test-bg", 2, 2, Engine.Color.Blue);
+        AssetStore.Register("util-test/bg", texture);
+        var loader = new EngineLoadResource();
+
+        Assert.Same(texture, loader.LoadTexture("util-test/bg"));
+        Assert.Null(loader.LoadTexture("util-test/absent"));
+        Assert.Null(loader.LoadTexture(""));
+        Assert.Null(loader.LoadTexture(null));
+    }
+}

@@ -1,0 +1,216 @@
+using System.Collections;
+using System.Numerics;
+using Vesk;
+using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Graphics;
+using Vesk.Engine.Hosting;
+using Vesk.Engine.Input;
+using Vesk.Engine.Physics2D;
+using Vesk.Engine.Rendering;
+using Vesk.Engine.Scenes;
+
+namespace Vesk.Tests.Util;
+
+public sealed class SceneHelpersTests : IDisposable
+{
+    private readonly GameHost m_Host;
+
+    public SceneHelpersTests()
+    {
+        Log.Sink = null;
+        m_Host = new GameHost();
+    }
+
+    public void Dispose()
+    {
+        m_Host.Dispose();
+        Log.Sink = Console.Error;
+    }
+
+    private sealed class RoutineHost : Behaviour
+    {
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Position_setters_replace_one_coordinate()
+    {
+        var parent = new SceneObject("parent");
+        parent.Transform.LocalPosition = new Vector3(10, 20, 30);
+        var child = new SceneObject("child", parent);
+        child.Transform.LocalPosition = new Vector3(1, 2, 3);
+
+        TransformHelper.SetX(child.Transform, 0);
+        AssertNear(new Vector3(0, 22, 33), child.Transform.Position);
+        TransformHelper.SetY(child.Transform, 5);
+        TransformHelper.SetZ(child.Transform, 6);
+        AssertNear(new Vector3(0, 5, 6), child.Transform.Position);
+
+        TransformHelper.SetLocalX(child.Transform, 7);
+        TransformHelper.SetLocalY(child.Transform, 8);
+        TransformHelper.SetLocalZ(child.Transform, 9);
+        AssertNear(new Vector3(7, 8, 9), child.Transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(30f, 0f, 0f)]
+    [InlineData(0f, 45f, 0f)]
+    [InlineData(0f, 0f, 120f)]
+    [InlineData(-20f, 150f, -60f)]
+    [InlineData(80f, -170f, 10f)]
+    public void Euler_angles_read_back_what_was_set(float x, float y, float z)
+    {
+        var angles = new Vector3(x, y, z);
+        AssertNear(angles, EulerAngles.FromRotation(EulerAngles.ToRotation(angles)));
+    }
+
+    [Fact]
+    public void Euler_z_is_the_engine_flat_turn()
+    {
+        var obj = new SceneObject("o");
+        obj.Transform.LocalEulerZ = 35f;
+        AssertNear(new Vector3(0, 0, 35), EulerAngles.FromRotation(obj.Transform.Rotation));
+    }
+
+    [Fact]
+    public void Rotation_setters_keep_the_other_angles()
+    {
+        var obj = new SceneObject("o");
+        obj.Transform.Rotation = EulerAngles.ToRotation(new Vector3(10, 20, 30));
+        TransformHelper.SetRotateX(obj.Transform, 40);
+        AssertNear(new Vector3(40, 20, 30), EulerAngles.FromRotation(obj.Transform.Rotation));
+        TransformHelper.SetRotateY(obj.Transform, -50);
+        AssertNear(new Vector3(40, -50, 30), EulerAngles.FromRotation(obj.Transform.Rotation));
+    }
+
+    [Fact]
+    public void Rotate_z_eases_toward_the_flat_target_by_the_frame_budget()
+    {
+        m_Host.Step(0.02f); // 1500 degrees per second over 0.02 s: 30 degrees a call
+        var obj = new SceneObject("o");
+
+        TransformHelper.SetRotateZ(obj.Transform, 90f);
+        AssertNear(new Vector3(0, 0, 30), EulerAngles.FromRotation(obj.Transform.Rotation));
+        TransformHelper.SetRotateZ(obj.Transform, 90f);
+        TransformHelper.SetRotateZ(obj.Transform, 90f);
+        TransformHelper.SetRotateZ(obj.Transform, 90f);
+        AssertNear(new Vector3(0, 0, 90), EulerAngles.FromRotation(obj.Transform.Rotation));
+
+        obj.Transform.Rotation = EulerAngles.ToRotation(new Vector3(20, 0, 90));
+        TransformHelper.SetRotateZ(obj.Transform, 90f);
+        AssertNear(new Vector3(0, 0, 90), EulerAngles.FromRotation(obj.Transform.Rotation));
+    }
+
+    [Theory]
+    [InlineData(2f, 3f, 4, 2, 0.5f, 11f, 7.5f)]
+    [InlineData(1f, 1f, 1, 1, 0.5f, 1f, 1f)]
+    [InlineData(1f, 2f, 3, 3, 0f, 3f, 6f)]
+    public void Grid_extent_counts_gaps_between_cells_only(float cellX, float cellY, int width, int height, float space, float x, float y)
+    {
+        AssertNear(new Vector3(x, y, 0), TransformHelper.GetSizeGridsFit(new Vector2(cellX, cellY), width, height, space));
+    }
+
+    [Theory]
+    [InlineData(0f, 1.5f, 2f)]
+    [InlineData(180f, 1.5f, 2f)]
+    [InlineData(89.9f, 1.5f, 2f)]
+    [InlineData(90f, 1f, 3f)]
+    [InlineData(-90f, 1f, 3f)]
+    [InlineData(270f, 1f, 3f)]
+    public void Sprite_fit_covers_the_grid_and_swaps_axes_when_sideways(float angleZ, float x, float y)
+    {
+        // 200 × 100 pixels at 100 pixels a unit: 2 × 1 units, over a 3 × 2 grid of unit cells.
+        var sprite = Sprite.FromTexture(new Texture("s", 200, 100));
+        AssertNear(new Vector3(x, y, 1), TransformHelper.GetScaleSpriteFit(sprite, Vector2.One, 3, 2, 0f, angleZ));
+    }
+
+    [Fact]
+    public void Click_follows_the_primary_pointer()
+    {
+        Input.State.SetPointer(new Vector2(10, 20), true);
+        m_Host.Step(0.02f);
+        Assert.True(InputHelper.IsClickDown());
+        Assert.Equal(new Vector2(10, 20), InputHelper.GetClickScreenPos());
+
+        Input.State.SetPointer(new Vector2(30, 40), false);
+        m_Host.Step(0.02f);
+        Assert.False(InputHelper.IsClickDown());
+        Assert.Equal(new Vector2(30, 40), InputHelper.GetClickScreenPos());
+    }
+
+    [Fact]
+    public void Click_world_position_is_seen_through_the_camera()
+    {
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(1, 2, -10);
+        camera.OrthographicSize = 5f;
+
+        Input.State.SetPointer(new Vector2(camera.PixelWidth / 2f, camera.PixelHeight / 2f), true);
+        m_Host.Step(0.02f);
+        AssertNear(new Vector3(1, 2, -10), InputHelper.GetClickWorldPos(camera));
+
+        Input.State.SetPointer(Vector2.Zero, true);
+        m_Host.Step(0.02f);
+        AssertNear(new Vector3(1 - 5 * camera.Aspect, -3, -10), InputHelper.GetClickWorldPos(camera));
+    }
+
+    [Fact]
+    public void Random_points_stay_inside_boxes_and_colliders()
+    {
+        var bounds = new Bounds(new Vector3(1, 2, 3), new Vector3(4, 2, 0));
+        var obj = new SceneObject("box");
+        obj.Transform.Position = new Vector3(10, -5, 2);
+        obj.Transform.LocalEulerZ = 30f;
+        obj.Transform.LocalScale = new Vector3(2, 3, 1);
+        var collider = obj.AddComponent<BoxCollider2D>();
+        collider.Size = new Vector2(1, 0.5f);
+        collider.Offset = new Vector2(4, 0);
+
+        for (int seed = 0; seed < 50; seed++)
+        {
+            GlobalRandom.InitState(seed);
+            Vector3 p = RandomHelper.RandomPointInBounds(bounds);
+            Assert.True(bounds.Contains(p), $"{p} outside the box");
+            Assert.Equal(3f, p.Z);
+
+            Vector3 q = RandomHelper.GetRandomPointInsideCollider(collider);
+            Vector3 local = obj.Transform.InverseTransformPoint(q) - new Vector3(collider.Offset, 0);
+            Assert.True(MathF.Abs(local.X) <= 0.5f + 1e-4f && MathF.Abs(local.Y) <= 0.25f + 1e-4f, $"{q} outside the collider");
+            Assert.Equal(2f, q.Z, 1e-4f);
+        }
+
+        GlobalRandom.InitState(11);
+        Vector3 first = RandomHelper.RandomPointInBounds(bounds);
+        GlobalRandom.InitState(11);
+        Assert.Equal(first, RandomHelper.RandomPointInBounds(bounds));
+    }
+
+    [Fact]
+    public void Wait_objects_are_shared_per_duration()
+    {
+        Assert.Same(WaitFor.Seconds(0.5f), WaitFor.Seconds(0.5f));
+        Assert.NotSame(WaitFor.Seconds(0.5f), WaitFor.Seconds(0.25f));
+        Assert.Equal(0.25f, WaitFor.Seconds(0.25f).Seconds);
+        Assert.Same(WaitFor.EndOfFrame, WaitFor.EndOfFrame);
+        Assert.Same(WaitFor.FixedUpdate, WaitFor.FixedUpdate);
+    }
+
+    [Fact]
+    public void Timed_callback_runs_once_after_the_game_time()
+    {
+        var runner = new SceneObject("runner").AddComponent<RoutineHost>();
+        int calls = 0;
+        runner.StartRoutine(WaitFor.Seconds(1f, () => calls++));
+        runner.StartRoutine(WaitFor.Seconds(0.5f, null));
+
+        for (int i = 0; i < 3; i++)
+            m_Host.Step(0.25f);
+        Assert.Equal(0, calls);
+        for (int i = 0; i < 3; i++)
+            m_Host.Step(0.25f);
+        Assert.Equal(1, calls);
+    }
+}
