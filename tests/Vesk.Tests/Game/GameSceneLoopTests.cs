@@ -1,0 +1,115 @@
+using Vesk.Engine.Assets;
+using Vesk.Engine.Particles;
+using Vesk.Engine.Platform;
+using Vesk.Engine.Scenes;
+using Vesk.Engine.Social;
+using Vesk.Engine.Storage;
+using Vesk.Engine.UI;
+using Vesk.Scrub;
+using Vesk.Tests.Support;
+using PlayerInput = Vesk.Engine.Input.Input;
+
+namespace Vesk.Tests.LevelLoop;
+
+/// <summary>The real game scene, headless, played through its buttons: the level ends, its screen shows, the next level follows and is kept.</summary>
+public sealed class GameSceneLoopTests : IDisposable
+{
+    private const int PATIENCE = 120;
+
+    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-loop-" + Guid.NewGuid().ToString("N"));
+    private FrameworkFixture m_Fx = null!;
+
+    public GameSceneLoopTests() => AssetStore.Clear();
+
+    public void Dispose()
+    {
+        m_Fx.Dispose();
+        AssetStore.Clear();
+        SaveLog.Clear();
+        Directory.Delete(m_Folder, recursive: true);
+    }
+
+    private static UIGroup Ui => Pool.Get<UIGroup>()!;
+
+    private static string LevelText => Ui.ScreenInGame.txtLevel!.Content;
+
+    private void Boot()
+    {
+        m_Fx = new FrameworkFixture(new AppEnvironment { IsEditor = false, DataPath = m_Folder, Settings = new SettingsStore(m_Folder) });
+        m_Fx.Load(scene =>
+        {
+            GameScene.Build(scene);
+            // The SDK stand-in starts only when asked, so nothing of it outlives the test.
+            SceneManager.Current!.FindObjectOfType<ServicesController>()!.socialSdk =
+                new SocialSdk(string.Empty, Path.Combine(m_Folder, SocialSdk.EVENTS_FILE_NAME), _ => { });
+        });
+        m_Fx.Frames(2);
+    }
+
+    /// <summary>Taps the middle of the button, as the player would, and steps the frame that sees it.</summary>
+    private void Press(Button? button)
+    {
+        var rect = button!.GetComponent<RectTransform>()!;
+        PlayerInput.State.Click(rect.ScreenRect.Center);
+        m_Fx.Frames(1);
+    }
+
+    private void StepUntil(Func<bool> condition)
+    {
+        for (int i = 0; i < PATIENCE && !condition(); i++)
+            m_Fx.Frames(1);
+        Assert.True(condition());
+    }
+
+    [Fact]
+    public void WinningShowsTheWinScreenWithConfettiAndNextPlaysTheFollowingLevelWhichIsKept()
+    {
+        Boot();
+        Assert.Equal("LEVEL 1", LevelText);
+        Assert.True(Ui.ScreenInGame.IsShow);
+
+        Press(Ui.ScreenInGame.btnLevelWin);
+
+        var win = Ui.ScreenLevelWin;
+        Assert.True(win.IsShow);
+        Assert.True(win.SceneObject.ActiveInHierarchy);
+        Assert.Contains(m_Fx.Host.Scenes.FindObjectsOfType<ParticleSystem>(), p => p.IsPlaying);
+        StepUntil(() => win.GetComponent<CanvasGroup>()!.Alpha == 1f);
+        // The win screen's backdrop keeps the level's own buttons out of reach.
+        var winButton = Ui.ScreenInGame.btnLevelWin!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Assert.Null(UIInputDispatcher.Current!.ButtonAt(winButton));
+        Assert.Equal(2, Pool.Get<PlayerSecret>()!.level);
+
+        Press(win.btnNext);
+
+        Assert.False(win.IsShow);
+        Assert.False(win.SceneObject.ActiveSelf);
+        Assert.True(Ui.ScreenInGame.IsShow);
+        Assert.Equal("LEVEL 2", LevelText);
+
+        m_Fx.Dispose();
+        Boot();
+        Assert.Equal("LEVEL 2", LevelText);
+        Assert.Equal(2, Pool.Get<PlayerSecret>()!.level);
+    }
+
+    [Fact]
+    public void LosingShowsTheLoseScreenAndRetryAndRestartPlayTheSameLevelAgain()
+    {
+        Boot();
+        Press(Ui.ScreenInGame.btnLevelLose);
+        var lose = Ui.ScreenLevelLose;
+        Assert.True(lose.IsShow);
+        StepUntil(() => lose.GetComponent<CanvasGroup>()!.Alpha == 1f);
+
+        Press(lose.btnRetry);
+        Assert.False(lose.IsShow);
+        Assert.Equal("LEVEL 1", LevelText);
+
+        var restart = Ui.ScreenInGame.btnRestart!;
+        Press(restart);
+        Assert.True(restart.SceneObject.ActiveSelf);
+        Assert.Equal("LEVEL 1", LevelText);
+        Assert.Equal(1, Pool.Get<PlayerSecret>()!.level);
+    }
+}
