@@ -90,9 +90,11 @@ public sealed class AdsControllerTests : IDisposable
         Assert.Equal(84f, m_Rig.Strip.SizeDelta.Y);
         m_Rig.Dispose();
 
+        // The game's UI is designed 960 units tall, half the height the banner figures are given
+        // for: the editor's banner takes the same share of the screen, 75 units.
         Load(isEditor: true);
-        Assert.Equal(150f, m_Rig.Strip.SizeDelta.Y);
-        Assert.True(m_Rig.Hub.Fx.Logged("scaleBannerHeight: 150"));
+        Assert.Equal(75f, m_Rig.Strip.SizeDelta.Y);
+        Assert.True(m_Rig.Hub.Fx.Logged("scaleBannerHeight: 75"));
     }
 
     [Theory]

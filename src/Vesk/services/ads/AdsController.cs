@@ -13,10 +13,13 @@ namespace Vesk;
 /// </summary>
 public class AdsController : _BaseBehaviour, IController, IEventListener, IEventBehaviour, IEventAwake, IEventStart
 {
-    /// <summary>Banner height assumed inside the editor, in pixels.</summary>
+    /// <summary>The UI design height the two banner figures below are given for.</summary>
+    private const float DESIGN_HEIGHT = 1920f;
+
+    /// <summary>Banner height assumed inside the editor, in pixels of a screen as tall as the design.</summary>
     private const float EDITOR_BANNER_HEIGHT = 150f;
 
-    /// <summary>The strip's height range, in canvas units.</summary>
+    /// <summary>The strip's height range, in canvas units of a design <see cref="DESIGN_HEIGHT"/> tall.</summary>
     private const float MIN_STRIP_HEIGHT = 100f;
     private const float MAX_STRIP_HEIGHT = 200f;
 
@@ -62,15 +65,19 @@ public class AdsController : _BaseBehaviour, IController, IEventListener, IEvent
         var strip = ui.bottomAds;
         float width = strip.SizeDelta.X;
         float inset = Screen.SafeArea.Y;
-        float banner = App.IsEditor ? EDITOR_BANNER_HEIGHT : Services?.Ads()?.GetBannerHeight() ?? 0f;
+        float referenceHeight = ui.canvasScaler.ReferenceResolution.Y;
+        // The editor's stand-in banner and the strip's limits are measured for a design
+        // DESIGN_HEIGHT units tall; a UI designed at another height gets them in proportion, so
+        // the strip keeps the share of the screen it was meant to have.
+        float design = referenceHeight / DESIGN_HEIGHT;
+        float banner = App.IsEditor ? EDITOR_BANNER_HEIGHT * design : Services?.Ads()?.GetBannerHeight() ?? 0f;
         float height = inset + banner;
         Log.Warning("bannerHeight: " + Text(height));
         Log.Warning("screen height: " + Screen.Height.ToString(CultureInfo.InvariantCulture));
-        float referenceHeight = ui.canvasScaler.ReferenceResolution.Y;
         Log.Warning("canvasScaler ref height: " + Text(referenceHeight));
         float scaled = height * (referenceHeight / Screen.Height);
         Log.Warning("scaleBannerHeight: " + Text(scaled));
-        strip.SizeDelta = new Vector2(width, Math.Clamp(scaled, MIN_STRIP_HEIGHT, MAX_STRIP_HEIGHT));
+        strip.SizeDelta = new Vector2(width, Math.Clamp(scaled, MIN_STRIP_HEIGHT * design, MAX_STRIP_HEIGHT * design));
     }
 
     private static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);
