@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Vesk.Engine.Timing;
+using Vesk.Engine.Storage;
 
 namespace Vesk.Bench;
 
@@ -21,7 +22,7 @@ public sealed class SecureStoreBench : IBenchCommand
     public int Run(string[] args)
     {
         var json = new JsonSerializerModule();
-        var data = new SecurePrefsModule(json, new SecureStoreMemory());
+        var data = new SecurePrefsModule(json, new MemorySettingsStore());
         var record = new PlayerSecret { lastVersion = "1.4.2", lastPlayTime = "03/14/2024 09:26:53", level = 7, levelTracking = 7, levelFirstTime = 6 };
         var fallback = new PlayerSecret();
 

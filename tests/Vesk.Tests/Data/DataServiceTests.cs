@@ -1,3 +1,4 @@
+using Vesk.Engine.Storage;
 namespace Vesk.Tests.Data;
 
 /// <summary>What every data service promises, run against the three of them over one store.</summary>

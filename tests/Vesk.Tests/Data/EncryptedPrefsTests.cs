@@ -1,3 +1,4 @@
+using Vesk.Engine.Storage;
 namespace Vesk.Tests.Data;
 
 public sealed class EncryptedPrefsTests

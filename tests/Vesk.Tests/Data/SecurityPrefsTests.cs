@@ -1,4 +1,5 @@
 using Vesk.Engine.Platform;
+using Vesk.Engine.Storage;
 
 namespace Vesk.Tests.Data;
 

@@ -2,6 +2,7 @@ using Vesk.Engine.Platform;
 using Vesk.Engine.Timing;
 using Vesk.Tests.Data;
 using Vesk.Tests.Support;
+using Vesk.Engine.Storage;
 
 namespace Vesk.Tests.Missions;
 

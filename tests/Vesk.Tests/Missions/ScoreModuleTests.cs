@@ -1,4 +1,5 @@
 using Vesk.Tests.Data;
+using Vesk.Engine.Storage;
 
 namespace Vesk.Tests.Missions;
 

@@ -2,6 +2,7 @@ using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
+using Vesk.Engine.Storage;
 
 namespace Vesk.Tests.Support;
 
@@ -23,7 +24,7 @@ public sealed class FrameworkFixture : IDisposable
         Log.Sink = null;
         Log.Filter = LogFilter.All;
         Log.MessageLogged += OnLog;
-        Host = new GameHost(new HostOptions { Environment = environment ?? new AppEnvironment { IsEditor = true, Settings = new Data.MemorySettingsStore(), DataPath = m_DataPath } });
+        Host = new GameHost(new HostOptions { Environment = environment ?? new AppEnvironment { IsEditor = true, Settings = new MemorySettingsStore(), DataPath = m_DataPath } });
     }
 
     public GameHost Host { get; }

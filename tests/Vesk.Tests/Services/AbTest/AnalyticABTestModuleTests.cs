@@ -3,6 +3,7 @@ using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Platform;
 using Vesk.Tests.Data;
 using Vesk.Tests.Support;
+using Vesk.Engine.Storage;
 
 namespace Vesk.Tests.Services.AbTest;
 

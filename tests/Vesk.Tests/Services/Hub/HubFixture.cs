@@ -29,7 +29,7 @@ internal sealed class HubFixture : IDisposable
         m_Settings = settings ?? new Dictionary<string, string?>();
         DataPath = Path.Combine(Path.GetTempPath(), "vesk-hub-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
-        Store = store ?? new Data.MemorySettingsStore();
+        Store = store ?? new MemorySettingsStore();
         SaveLog.Clear();
         Fx = new FrameworkFixture(Environment());
     }

@@ -5,6 +5,7 @@ using Vesk.Engine.Scenes;
 using Vesk.Engine.Timing;
 using Vesk.Tests.Data;
 using Vesk.Tests.Support;
+using Vesk.Engine.Storage;
 
 namespace Vesk.Tests.Services;
 
