@@ -83,6 +83,11 @@ public sealed class Routine : IYieldInstruction
                 return;
             }
 
+            // The step itself may have stopped the routine (its object deactivated or destroyed,
+            // StopAllRoutines): its stack is gone and nothing may resume.
+            if (IsDone)
+                return;
+
             if (!moved)
             {
                 m_Stack.RemoveAt(m_Stack.Count - 1);

@@ -96,6 +96,50 @@ public sealed class RoutineTests : IDisposable
         Assert.True(idle.StartRoutine(Forever(() => ticks++)).IsDone);
     }
 
+    public enum SelfStop
+    {
+        StopAll,
+        Deactivate,
+        DestroyComponent,
+    }
+
+    [Theory]
+    [InlineData(SelfStop.StopAll)]
+    [InlineData(SelfStop.Deactivate)]
+    [InlineData(SelfStop.DestroyComponent)]
+    public void ARoutineThatEndsItselfAndThenRunsOutLeavesTheFrameIntact(SelfStop how)
+    {
+        var other = new SceneObject("other").AddComponent<Runner>();
+        int ticks = 0;
+        other.StartRoutine(Forever(() => ticks++));
+        Action stop = how switch
+        {
+            SelfStop.StopAll => m_Runner.StopAllRoutines,
+            SelfStop.Deactivate => () => m_Runner.SceneObject.SetActive(false),
+            _ => () => SceneObject.Destroy(m_Runner),
+        };
+        var first = m_Runner.StartRoutine(StopThenEnd(stop, wait: false));
+
+        m_Fx.Frames(1);
+        if (how != SelfStop.DestroyComponent)
+        {
+            m_Runner.SceneObject.SetActive(true);
+            var later = m_Runner.StartRoutine(StopThenEnd(stop, wait: true));
+            m_Fx.Frames(2);
+            Assert.True(later.IsDone);
+        }
+
+        Assert.True(first.IsDone);
+        Assert.Equal(1 + (how == SelfStop.DestroyComponent ? 1 : 3), ticks);
+    }
+
+    private static IEnumerator StopThenEnd(Action stop, bool wait)
+    {
+        if (wait)
+            yield return null;
+        stop();
+    }
+
     private sealed class Driver : Behaviour
     {
         public Action? OnAwake { get; set; }
