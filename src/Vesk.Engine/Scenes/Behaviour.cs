@@ -24,6 +24,7 @@ public abstract class Behaviour : Component
 {
     private bool m_Enabled = true;
     private List<Routine>? m_Routines;
+    private bool m_TornDown;
 
     internal bool IsAwake;
     internal bool IsStarted;
@@ -77,7 +78,7 @@ public abstract class Behaviour : Component
         var r = new Routine(this, routine);
         // Its object must be active; the behaviour itself may still be waiting for its own
         // creation calls (a bus drives controllers' creation before the engine reaches them).
-        if (!m_Enabled || IsDestroyed || !SceneObject.ActiveInHierarchy)
+        if (!m_Enabled || IsDestroyed || m_TornDown || !SceneObject.ActiveInHierarchy)
         {
             r.Stop();
             return r;
@@ -148,11 +149,15 @@ public abstract class Behaviour : Component
 
     internal void Teardown()
     {
-        if (IsDestroyed)
+        // Once: an OnDestroy may destroy its own object again, or another component of it.
+        if (IsDestroyed || m_TornDown)
             return;
+        m_TornDown = true;
         Deactivate();
         if (IsAwake)
             OnDestroy();
+        // Routines asked for before the behaviour ever ran are not stopped by the deactivation.
+        StopAllRoutines();
     }
 
     internal void RunStart()

@@ -15,6 +15,7 @@ public sealed class SceneObject
     private SceneObject? m_Parent;
     private bool m_ActiveSelf = true;
     private bool m_ActiveInHierarchy;
+    private bool m_TearingDown;
 
     /// <summary>Makes an object under <paramref name="parent"/>, or at the root of the active scene.</summary>
     public SceneObject(string name = "Object", SceneObject? parent = null)
@@ -261,7 +262,9 @@ public sealed class SceneObject
     /// <summary>Destroys the object and its subtree now: disable and destroy calls, then removal.</summary>
     public static void DestroyImmediate(SceneObject? obj)
     {
-        if (obj == null || obj.IsDestroyed)
+        // A destroy call from inside this object's own teardown (an OnDestroy destroying its
+        // object or a parent) is already being carried out.
+        if (obj == null || obj.IsDestroyed || obj.m_TearingDown)
             return;
         obj.TearDown();
         if (obj.m_Parent != null)
@@ -285,11 +288,15 @@ public sealed class SceneObject
 
     private void TearDown()
     {
-        for (int i = m_Children.Count - 1; i >= 0; i--)
-            m_Children[i].TearDown();
-        for (int i = 0; i < m_Components.Count; i++)
+        if (m_TearingDown || IsDestroyed)
+            return;
+        m_TearingDown = true;
+        // Destroy and disable calls may destroy children or components, so walk snapshots.
+        foreach (var child in m_Children.ToArray())
+            child.TearDown();
+        foreach (var component in m_Components.ToArray())
         {
-            if (m_Components[i] is Behaviour b)
+            if (component is Behaviour b)
                 b.Teardown();
         }
         foreach (var c in m_Components)

@@ -1,3 +1,4 @@
+using Vesk.Engine.Routines;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Timing;
 
@@ -171,6 +172,82 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(3, m_Fx.Host.ExitCode);
         Assert.DoesNotContain("a:Update", m_Fx.Journal);
         Assert.Equal(new[] { "a:Quit", "b:Quit" }, m_Fx.Journal.Where(j => j.EndsWith(":Quit")));
+    }
+
+    public enum DestroyFromOnDestroy
+    {
+        OwnObject,
+        Parent,
+        SiblingComponent,
+    }
+
+    [Theory]
+    [InlineData(DestroyFromOnDestroy.OwnObject)]
+    [InlineData(DestroyFromOnDestroy.Parent)]
+    [InlineData(DestroyFromOnDestroy.SiblingComponent)]
+    public void DestroyCalledFromOnDestroyTearsEveryBehaviourDownOnce(DestroyFromOnDestroy what)
+    {
+        SceneObject parent = null!, child = null!;
+        m_Fx.Load(_ =>
+        {
+            parent = new SceneObject("parent");
+            Probe.On(parent, m_Fx.Journal);
+            child = new SceneObject("child", parent);
+            Probe.On(child, m_Fx.Journal);
+            var hook = child.AddComponent<OnDestroyHook>();
+            Probe.On(child, m_Fx.Journal);
+            hook.Hook = what switch
+            {
+                DestroyFromOnDestroy.OwnObject => () => SceneObject.Destroy(child),
+                DestroyFromOnDestroy.Parent => () => SceneObject.Destroy(parent),
+                _ => () => SceneObject.Destroy(child.GetComponent<Probe>()), // the one already torn down
+            };
+        });
+        m_Fx.Frames(1);
+        m_Fx.Journal.Clear();
+
+        // Outside a frame, so every destroy is immediate and re-enters the teardown under way.
+        SceneObject.DestroyImmediate(parent);
+        m_Fx.Frames(2);
+
+        Assert.Equal(
+            new[] { "child:OnDisable", "child:OnDestroy", "child:OnDisable", "child:OnDestroy", "parent:OnDisable", "parent:OnDestroy" },
+            m_Fx.Journal);
+        Assert.True(parent.IsDestroyed);
+        Assert.True(child.IsDestroyed);
+    }
+
+    [Fact]
+    public void ARoutineAskedForDuringTeardownEndsAtOnce()
+    {
+        OnDestroyHook hook = null!;
+        m_Fx.Load(_ => hook = new SceneObject("hooked").AddComponent<OnDestroyHook>());
+        m_Fx.Frames(1);
+        Routine? late = null;
+        int ticks = 0;
+        hook.Hook = () => late = hook.StartRoutine(Ticking(() => ticks++));
+
+        SceneObject.Destroy(hook);
+        m_Fx.Frames(3);
+
+        Assert.True(late!.IsDone);
+        Assert.Equal(0, ticks);
+    }
+
+    private static System.Collections.IEnumerator Ticking(Action tick)
+    {
+        while (true)
+        {
+            tick();
+            yield return null;
+        }
+    }
+
+    private sealed class OnDestroyHook : Behaviour
+    {
+        public Action? Hook { get; set; }
+
+        protected override void OnDestroy() => Hook?.Invoke();
     }
 
     private sealed class FixedCounter : Behaviour
