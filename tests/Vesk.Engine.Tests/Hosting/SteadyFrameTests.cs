@@ -1,0 +1,82 @@
+using System.Collections;
+using Vesk.Engine.Routines;
+using Vesk.Engine.Scenes;
+
+namespace Vesk.Engine.Tests.Hosting;
+
+public sealed class SteadyFrameTests : IDisposable
+{
+    private static readonly WaitForSeconds s_Short = new(0.02f);
+    private static readonly WaitForSecondsRealtime s_ShortRealtime = new(0.03f);
+
+    private readonly HostFixture m_Fx = new();
+
+    public void Dispose() => m_Fx.Dispose();
+
+    [Fact]
+    public void RunningBehavioursAndWaitingRoutinesCostNoAllocationPerFrame()
+    {
+        m_Fx.Load(_ =>
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                var obj = new SceneObject("busy " + i);
+                var busy = obj.AddComponent<Busy>();
+                obj.AddComponent<Busy>();
+                new SceneObject("child", obj).AddComponent<Busy>();
+                busy.Flag = i % 2 == 0;
+            }
+        });
+        // Behaviours enabled, disabled and re-enabled once, so the lazy removal has had its sweep.
+        var toggled = new SceneObject("toggled").AddComponent<Busy>();
+        m_Fx.Frames(2);
+        toggled.Enabled = false;
+        m_Fx.Frames(1);
+        toggled.Enabled = true;
+        foreach (var busy in m_Fx.Host.Scenes.FindObjectsOfType<Busy>())
+            busy.StartRoutine(Waits(busy));
+        m_Fx.Frames(30, 0.013f);
+
+        int laps = toggled.Laps;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        m_Fx.Frames(500, 0.013f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(toggled.Updates > 500);
+        Assert.True(toggled.Laps > laps + 10);
+    }
+
+    private static IEnumerator Waits(Busy owner)
+    {
+        while (true)
+        {
+            yield return null;
+            yield return s_Short;
+            yield return s_ShortRealtime;
+            yield return WaitForFixedUpdate.Instance;
+            yield return WaitForEndOfFrame.Instance;
+            yield return owner.Until;
+            owner.Laps++;
+        }
+    }
+
+    private sealed class Busy : Behaviour
+    {
+        public bool Flag { get; set; }
+
+        public int Updates { get; private set; }
+
+        public int Laps { get; set; }
+
+        public WaitUntil Until { get; }
+
+        public Busy() => Until = new WaitUntil(() => Updates % 3 == 0);
+
+        protected override void FixedUpdate() => Flag = !Flag;
+
+        protected override void Update() => Updates++;
+
+        protected override void LateUpdate() => Flag = !Flag;
+    }
+}
