@@ -5,8 +5,8 @@ namespace Vesk.Engine.Social;
 
 /// <summary>
 /// Appends lines to one file on a background thread, so the frame never waits for the disk.
-/// Each line is appended and flushed on its own: a crash loses at most the lines still queued,
-/// never one already written.
+/// Each line is appended and flushed on its own: a crash loses at most the lines still queued
+/// (and may cut off the one being written), never one already written.
 /// </summary>
 internal sealed class AppEventWriter : IDisposable
 {
@@ -24,7 +24,7 @@ internal sealed class AppEventWriter : IDisposable
         string? folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
-        m_Writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { NewLine = "\n" };
+        m_Writer = new StreamWriter(OpenAtEnd(path)) { NewLine = "\n" };
         m_Thread = new Thread(Run) { IsBackground = true, Name = "Social app events" };
         m_Thread.Start();
     }
@@ -59,6 +59,27 @@ internal sealed class AppEventWriter : IDisposable
         m_Writer.Dispose();
         m_Lines.Dispose();
         m_Idle.Dispose();
+    }
+
+    // A crash can leave the last line cut off; ending it first keeps the lines appended now whole.
+    private static FileStream OpenAtEnd(string path)
+    {
+        var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        try
+        {
+            if (stream.Length > 0)
+            {
+                stream.Seek(-1, SeekOrigin.End);
+                if (stream.ReadByte() != '\n')
+                    stream.WriteByte((byte)'\n');
+            }
+            return stream;
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
     }
 
     private void Run()

@@ -1,0 +1,39 @@
+using System.Text;
+using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Social;
+using Vesk.Engine.Tests.Support;
+
+namespace Vesk.Engine.Tests.Social;
+
+public sealed class AppEventWriterTests : IDisposable
+{
+    private static readonly TimeSpan s_Wait = TimeSpan.FromSeconds(10);
+    private readonly TempFolder m_Folder = new();
+
+    public AppEventWriterTests() => Log.Sink = null;
+
+    public void Dispose()
+    {
+        m_Folder.Dispose();
+        Log.Sink = Console.Error;
+    }
+
+    [Theory]
+    [InlineData("", new[] { "{\"n\":1}", "{\"n\":2}" })]
+    [InlineData("{\"n\":0}\n", new[] { "{\"n\":0}", "{\"n\":1}", "{\"n\":2}" })]
+    // A line cut off when the process died stays alone: the next run's lines start on their own.
+    [InlineData("{\"n\":0}\n{\"cut", new[] { "{\"n\":0}", "{\"cut", "{\"n\":1}", "{\"n\":2}" })]
+    public void AppendsWholeLinesAfterWhatTheFileHeld(string before, string[] expected)
+    {
+        string path = m_Folder.Write("events.jsonl", Encoding.UTF8.GetBytes(before));
+
+        using (var writer = new AppEventWriter(path))
+        {
+            writer.Append("{\"n\":1}");
+            writer.Append("{\"n\":2}");
+            Assert.True(writer.Flush(s_Wait));
+        }
+
+        Assert.Equal(string.Join("\n", expected) + "\n", File.ReadAllText(path));
+    }
+}
