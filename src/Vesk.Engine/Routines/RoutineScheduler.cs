@@ -6,8 +6,6 @@ internal sealed class RoutineScheduler
     private static readonly Predicate<Routine> s_IsDone = r => r.IsDone;
     private readonly List<Routine> m_Routines = new();
 
-    public int Count => m_Routines.Count;
-
     public void Start(Routine routine)
     {
         m_Routines.Add(routine);

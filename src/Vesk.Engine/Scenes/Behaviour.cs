@@ -29,7 +29,7 @@ public abstract class Behaviour : Component
     internal bool IsAwake;
     internal bool IsStarted;
     internal bool IsRunning;
-    internal int RunnerSlot = -1;
+    internal bool IsPendingStart;
 
     /// <summary>A disabled behaviour gets no enable, frame or routine calls; it keeps its state.</summary>
     public bool Enabled

@@ -16,6 +16,14 @@ internal sealed class BehaviourRunner
     private static readonly ConcurrentDictionary<Type, Overrides> s_Overrides = new();
     private static readonly Predicate<Behaviour> s_NotRunning = b => !b.IsRunning;
 
+    private static readonly Predicate<Behaviour> s_StartDone = b =>
+    {
+        if (!b.IsStarted && !b.IsDestroyed)
+            return false;
+        b.IsPendingStart = false;
+        return true;
+    };
+
     private readonly List<Behaviour> m_All = new();
     private readonly List<Behaviour> m_Fixed = new();
     private readonly List<Behaviour> m_Update = new();
@@ -36,15 +44,17 @@ internal sealed class BehaviourRunner
 
     public RoutineScheduler Routines { get; } = new();
 
-    public int RunningCount => m_All.Count;
-
     /// <summary>Running behaviours that draw GUI, in the order they were enabled (entries may have stopped running).</summary>
     public List<Behaviour> GuiHandlers => m_Gui;
 
     public void Add(Behaviour b)
     {
-        if (!b.IsStarted)
+        // Listed once however often it is enabled before its start is due.
+        if (!b.IsStarted && !b.IsPendingStart)
+        {
+            b.IsPendingStart = true;
             m_PendingStart.Add(b);
+        }
         if (!m_Listed.Add(b))
             return;
         m_All.Add(b);
@@ -70,7 +80,7 @@ internal sealed class BehaviourRunner
             if (b.IsRunning && !b.IsStarted && b.Enabled)
                 Guard(b, static x => x.RunStart());
         }
-        m_PendingStart.RemoveAll(static b => b.IsStarted || b.IsDestroyed);
+        m_PendingStart.RemoveAll(s_StartDone);
     }
 
     public void RunFixedUpdates()

@@ -10,6 +10,10 @@ public sealed class SceneObject
 {
     private static int s_NextInstanceId;
 
+    // Snapshots for the active-state walk, reused so that showing and hiding objects allocates nothing.
+    private static readonly Stack<List<Component>> s_ComponentSnapshots = new();
+    private static readonly Stack<List<SceneObject>> s_ChildSnapshots = new();
+
     private readonly List<SceneObject> m_Children = new();
     private readonly List<Component> m_Components = new();
     private SceneObject? m_Parent;
@@ -321,23 +325,53 @@ public sealed class SceneObject
         if (now == m_ActiveInHierarchy)
             return;
         m_ActiveInHierarchy = now;
-        bool live = Scene is { IsLive: true };
-        if (live)
+        // Enable and disable calls may add, destroy or move components and children, so walk snapshots.
+        if (Scene is { IsLive: true })
         {
-            foreach (var component in m_Components.ToArray())
+            var components = Snapshot(s_ComponentSnapshots, m_Components);
+            try
             {
-                if (component is Behaviour b)
+                foreach (var component in components)
                 {
-                    if (now)
-                        b.Activate();
-                    else
-                        b.Deactivate();
+                    if (component is Behaviour b)
+                    {
+                        if (now)
+                            b.Activate();
+                        else
+                            b.Deactivate();
+                    }
                 }
             }
+            finally
+            {
+                Release(s_ComponentSnapshots, components);
+            }
         }
-        // A call above may destroy or move siblings, so walk a snapshot.
-        foreach (var child in m_Children.ToArray())
-            child.RefreshActive(now);
+        if (m_Children.Count == 0)
+            return;
+        var children = Snapshot(s_ChildSnapshots, m_Children);
+        try
+        {
+            foreach (var child in children)
+                child.RefreshActive(now);
+        }
+        finally
+        {
+            Release(s_ChildSnapshots, children);
+        }
+    }
+
+    private static List<T> Snapshot<T>(Stack<List<T>> pool, List<T> source)
+    {
+        var copy = pool.Count > 0 ? pool.Pop() : new List<T>(source.Count);
+        copy.AddRange(source);
+        return copy;
+    }
+
+    private static void Release<T>(Stack<List<T>> pool, List<T> copy)
+    {
+        copy.Clear();
+        pool.Push(copy);
     }
 
     /// <summary>Runs the creation calls of a freshly built subtree, parents before children.</summary>

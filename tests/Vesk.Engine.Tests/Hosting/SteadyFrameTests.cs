@@ -47,6 +47,26 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.True(toggled.Laps > laps + 10);
     }
 
+    [Fact]
+    public void AnObjectShownOnlyInsideEachFrameCostsNoAllocationWhileItWaitsForItsStart()
+    {
+        Busy flash = null!;
+        m_Fx.Load(_ =>
+        {
+            flash = new SceneObject("flash").AddComponent<Busy>();
+            flash.SceneObject.SetActive(false);
+            new SceneObject("blinker").AddComponent<Blinker>().Target = flash.SceneObject;
+        });
+        m_Fx.Frames(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        m_Fx.Frames(2000);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, flash.Updates);
+    }
+
     private static IEnumerator Waits(Busy owner)
     {
         while (true)
@@ -59,6 +79,16 @@ public sealed class SteadyFrameTests : IDisposable
             yield return owner.Until;
             owner.Laps++;
         }
+    }
+
+    // Shows its target during the per-frame calls only, so the target is never running when starts are due.
+    private sealed class Blinker : Behaviour
+    {
+        public SceneObject? Target { get; set; }
+
+        protected override void Update() => Target?.SetActive(true);
+
+        protected override void LateUpdate() => Target?.SetActive(false);
     }
 
     private sealed class Busy : Behaviour
