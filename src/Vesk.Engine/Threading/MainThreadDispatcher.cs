@@ -13,6 +13,7 @@ public sealed class MainThreadDispatcher
     private readonly int m_MainThreadId;
     private List<Action> m_Queue = new();
     private List<Action> m_Running = new();
+    private bool m_IsPumping;
 
     public MainThreadDispatcher()
     {
@@ -37,18 +38,30 @@ public sealed class MainThreadDispatcher
             m_Queue.Add(action);
     }
 
-    /// <summary>Runs what other threads queued. Main thread only; an action that throws is logged and the rest still run.</summary>
+    /// <summary>Runs what other threads queued. Main thread only; an action that throws is logged and the
+    /// rest still run. A pump from inside a queued action does nothing: the running pump goes on in order,
+    /// and what was queued meanwhile waits for the next one.</summary>
     public void Pump()
     {
+        if (m_IsPumping)
+            return;
         lock (m_Lock)
         {
             if (m_Queue.Count == 0)
                 return;
             (m_Queue, m_Running) = (m_Running, m_Queue);
         }
-        foreach (var action in m_Running)
-            Run(action);
-        m_Running.Clear();
+        m_IsPumping = true;
+        try
+        {
+            foreach (var action in m_Running)
+                Run(action);
+        }
+        finally
+        {
+            m_Running.Clear();
+            m_IsPumping = false;
+        }
     }
 
     private static void Run(Action action)

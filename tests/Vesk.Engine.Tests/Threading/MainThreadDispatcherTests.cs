@@ -35,4 +35,30 @@ public sealed class MainThreadDispatcherTests
         dispatcher.Pump();
         Assert.Equal(5, seen.Count);
     }
+
+    [Fact]
+    public void APumpFromInsideAQueuedActionRunsNothingTwiceAndKeepsTheOrder()
+    {
+        var dispatcher = new MainThreadDispatcher();
+        var seen = new List<string>();
+        var worker = new Thread(() =>
+        {
+            dispatcher.Enqueue(() =>
+            {
+                seen.Add("first");
+                var late = new Thread(() => dispatcher.Enqueue(() => seen.Add("third")));
+                late.Start();
+                late.Join();
+                dispatcher.Pump();
+            });
+            dispatcher.Enqueue(() => seen.Add("second"));
+        });
+        worker.Start();
+        worker.Join();
+
+        dispatcher.Pump();
+        dispatcher.Pump();
+
+        Assert.Equal(new[] { "first", "second", "third" }, seen);
+    }
 }
