@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vesk.Engine.Diagnostics;
 
 namespace Vesk.Engine.Scenes;
@@ -9,8 +10,9 @@ namespace Vesk.Engine.Scenes;
 /// </summary>
 public sealed class TemplatePool
 {
-    private static readonly Dictionary<SceneObject, TemplatePool> s_ByTemplate = new(ReferenceEqualityComparer.Instance);
-    private static readonly Dictionary<SceneObject, TemplatePool> s_ByInstance = new(ReferenceEqualityComparer.Instance);
+    // Weak tables: a template or copy destroyed with its scene is freed with it, not kept here for the session.
+    private static readonly ConditionalWeakTable<SceneObject, TemplatePool> s_ByTemplate = new();
+    private static readonly ConditionalWeakTable<SceneObject, TemplatePool> s_ByInstance = new();
 
     private readonly Stack<SceneObject> m_Free = new();
 
@@ -27,7 +29,7 @@ public sealed class TemplatePool
         if (!s_ByTemplate.TryGetValue(template, out var pool) || pool.Template.IsDestroyed)
         {
             pool = new TemplatePool(template);
-            s_ByTemplate[template] = pool;
+            s_ByTemplate.AddOrUpdate(template, pool);
         }
         while (pool.m_Free.Count < initNumber)
             pool.m_Free.Push(pool.Make(null, active: false));
@@ -79,7 +81,7 @@ public sealed class TemplatePool
     {
         var copy = SceneObjectCloner.Clone(Template, parent);
         copy.SetActive(active);
-        s_ByInstance[copy] = this;
+        s_ByInstance.AddOrUpdate(copy, this);
         return copy;
     }
 }

@@ -66,6 +66,34 @@ public sealed class CloneTests : IDisposable
         Assert.Same(pool, TemplatePool.For(template));
     }
 
+    [Fact]
+    public void PooledCopiesAndTheirTemplateAreFreedWithTheSceneThatDestroyedThem()
+    {
+        var (template, copy) = TakeFromANewPool();
+        m_Fx.Load(_ => { });
+        m_Fx.Frames(1);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(copy.IsAlive);
+        Assert.False(template.IsAlive);
+    }
+
+    // Kept out of line so the test method holds no reference to the objects.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (WeakReference Template, WeakReference Copy) TakeFromANewPool()
+    {
+        var template = new SceneObject("shot");
+        template.AddComponent<Wired>();
+        var pool = TemplatePool.For(template, initNumber: 1);
+        var taken = pool.Take();
+        pool.Take();
+        TemplatePool.Release(taken);
+        return (new WeakReference(template), new WeakReference(pool.Take()));
+    }
+
     private sealed class Wired : Behaviour
     {
         public int score;
