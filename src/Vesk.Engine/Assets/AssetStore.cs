@@ -79,10 +79,24 @@ public static class AssetStore
             s_Assets[asset.name] = asset;
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        // Serialising refuses values JSON cannot hold (NaN, infinities) and reference cycles.
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or JsonException)
         {
             Log.Error("Could not save configuration asset " + path + ": " + ex.Message);
+            DeleteQuietly(temp);
             return false;
+        }
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A stale temporary file is never read, and the next save overwrites it.
         }
     }
 
@@ -111,6 +125,11 @@ public static class AssetStore
         catch (JsonException ex)
         {
             Log.Error("Configuration asset " + path + " is not valid: " + ex.Message);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error("Could not read configuration asset " + path + ": " + ex.Message);
             return null;
         }
     }

@@ -1,0 +1,67 @@
+using System.Text;
+using Vesk.Engine.Assets;
+using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Tests.Support;
+
+namespace Vesk.Engine.Tests.Assets;
+
+public sealed class AssetStoreTests : IDisposable
+{
+    private readonly string m_PreviousRoot = AssetStore.Root;
+    private readonly TempFolder m_Folder = new();
+    private readonly LogCapture m_Log;
+
+    public AssetStoreTests()
+    {
+        Log.Sink = null;
+        AssetStore.Clear();
+        AssetStore.Root = m_Folder.Path;
+        m_Log = new LogCapture(m_Folder.Path);
+    }
+
+    public void Dispose()
+    {
+        m_Log.Dispose();
+        AssetStore.Clear();
+        AssetStore.Root = m_PreviousRoot;
+        m_Folder.Dispose();
+        Log.Sink = Console.Error;
+    }
+
+    private string ConfigFile => Path.Combine(m_Folder.Path, "config", "tuning.json");
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void AValueJsonCannotHoldFailsTheSaveCleanlyAndKeepsTheFileOnDisk(float speed)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(ConfigFile)!);
+        File.WriteAllText(ConfigFile, "{ \"speed\": 2 }");
+        var tuning = AssetStore.Load<Tuning>("tuning")!;
+
+        tuning.speed = speed;
+
+        Assert.False(AssetStore.Save(tuning));
+        Assert.Single(m_Log.Errors);
+        Assert.Equal("{ \"speed\": 2 }", File.ReadAllText(ConfigFile));
+        Assert.Equal(new[] { "tuning.json" }, Directory.GetFiles(Path.GetDirectoryName(ConfigFile)!).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void ASavedAssetReadsBackAndReplacesTheCachedOne()
+    {
+        var tuning = new Tuning { name = "tuning", speed = 4.5f };
+
+        Assert.True(AssetStore.Save(tuning));
+        AssetStore.Clear();
+
+        Assert.Equal(4.5f, AssetStore.Load<Tuning>("tuning")!.speed);
+        Assert.Equal(new[] { "tuning.json" }, Directory.GetFiles(Path.GetDirectoryName(ConfigFile)!).Select(Path.GetFileName));
+        Assert.Contains("4.5", File.ReadAllText(ConfigFile, Encoding.UTF8));
+    }
+
+    private sealed class Tuning : ConfigAsset
+    {
+        public float speed;
+    }
+}
