@@ -148,8 +148,9 @@ public sealed class SocialSdk : IDisposable
             writer = m_Writer;
             m_Writer = null;
         }
+        // Closing the writer waits for every queued line; a slow disk is worth a line in the log.
         if (writer != null && !writer.Flush(s_DrainTimeout))
-            Log.Warning("Social SDK: app events still queued at exit were dropped");
+            Log.Warning("Social SDK: app events are still being written at exit; waiting for them");
         writer?.Dispose();
     }
 
