@@ -61,9 +61,7 @@ public sealed class SceneManager
     private void LoadNow(int index)
     {
         var (name, build) = m_Registered[index];
-        var old = ActiveScene;
-        for (int i = old.Roots.Count - 1; i >= 0; i--)
-            SceneObject.DestroyImmediate(old.Roots[i]);
+        DestroyRoots(ActiveScene);
 
         var scene = new Scene(name, index);
         ActiveScene = scene;
@@ -173,14 +171,19 @@ public sealed class SceneManager
         Runner.Sweep();
     }
 
+    // Last made first. A destroy call may destroy other roots too, so walk a snapshot.
+    private static void DestroyRoots(Scene scene)
+    {
+        var roots = scene.Roots.ToArray();
+        for (int i = roots.Length - 1; i >= 0; i--)
+            SceneObject.DestroyImmediate(roots[i]);
+    }
+
     /// <summary>Destroys every object of every scene (host shutdown).</summary>
     internal void DestroyAll()
     {
-        foreach (var scene in new[] { ActiveScene, PersistentScene })
-        {
-            for (int i = scene.Roots.Count - 1; i >= 0; i--)
-                SceneObject.DestroyImmediate(scene.Roots[i]);
-        }
+        DestroyRoots(ActiveScene);
+        DestroyRoots(PersistentScene);
         Runner.Routines.StopAll();
         Runner.Sweep();
     }

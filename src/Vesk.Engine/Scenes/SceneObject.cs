@@ -186,10 +186,10 @@ public sealed class SceneObject
         RefreshActive(m_Parent == null || m_Parent.m_ActiveInHierarchy);
     }
 
-    /// <summary>Moves under another parent (null = the root of its scene).</summary>
+    /// <summary>Moves under another parent (null = the root of its scene). Nothing for a destroyed object.</summary>
     public void SetParent(SceneObject? parent, bool worldPositionStays = true)
     {
-        if (parent == m_Parent)
+        if (parent == m_Parent || IsDestroyed)
             return;
         for (var p = parent; p != null; p = p.m_Parent)
         {
@@ -229,6 +229,8 @@ public sealed class SceneObject
     /// <summary>Keeps this root object (and its subtree) alive when another scene is loaded.</summary>
     public void KeepAcrossLoads()
     {
+        if (IsDestroyed)
+            return;
         var root = this;
         while (root.m_Parent != null)
             root = root.m_Parent;
@@ -270,11 +272,13 @@ public sealed class SceneObject
         // object or a parent) is already being carried out.
         if (obj == null || obj.IsDestroyed || obj.m_TearingDown)
             return;
+        // Taken first: the teardown forgets the scene.
+        var scene = obj.Scene;
         obj.TearDown();
         if (obj.m_Parent != null)
             obj.m_Parent.m_Children.Remove(obj);
         else
-            obj.Scene?.RemoveRoot(obj);
+            scene?.RemoveRoot(obj);
         obj.m_Parent = null;
     }
 

@@ -155,6 +155,72 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal("two", m_Fx.Host.Scenes.ActiveScene.Name);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADestroyedRootLeavesItsScene(bool insideAFrame)
+    {
+        m_Fx.Load(_ => new SceneObject("stays"));
+        var shots = new List<SceneObject>();
+        for (int i = 0; i < 3; i++)
+            shots.Add(new SceneObject("shot"));
+        if (insideAFrame)
+            new SceneObject("killer").AddComponent<Killer>().Target = shots[1];
+        else
+            SceneObject.Destroy(shots[1]);
+        m_Fx.Frames(1);
+
+        Assert.True(shots[1].IsDestroyed);
+        Assert.Equal(new[] { "stays", "shot", "shot" }, m_Fx.Host.Scenes.ActiveScene.Roots.Where(r => r.Name != "killer").Select(r => r.Name));
+        Assert.DoesNotContain(shots[1], m_Fx.Host.Scenes.ActiveScene.Roots);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void UnloadingWhereOneRootDestroysOthersTearsEveryRootDown(bool quit)
+    {
+        var roots = new List<SceneObject>();
+        m_Fx.Load(_ =>
+        {
+            for (int i = 0; i < 4; i++)
+                roots.Add(new SceneObject("root " + i));
+            roots[3].AddComponent<OnDestroyHook>().Hook = () =>
+            {
+                SceneObject.Destroy(roots[0]);
+                SceneObject.Destroy(roots[1]);
+            };
+        });
+        m_Fx.Frames(1);
+
+        if (quit)
+            m_Fx.Host.Shutdown();
+        else
+            m_Fx.Load(_ => { });
+
+        Assert.All(roots, r => Assert.True(r.IsDestroyed));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADestroyedObjectDoesNotRejoinAHierarchy(bool keep)
+    {
+        var parent = new SceneObject("parent");
+        var gone = new SceneObject("gone");
+        SceneObject.DestroyImmediate(gone);
+
+        if (keep)
+            gone.KeepAcrossLoads();
+        else
+            gone.SetParent(parent);
+
+        Assert.Equal(0, parent.ChildCount);
+        Assert.Null(gone.Parent);
+        Assert.DoesNotContain(gone, m_Fx.Host.Scenes.PersistentScene.Roots);
+        Assert.DoesNotContain(gone, m_Fx.Host.Scenes.ActiveScene.Roots);
+    }
+
     [Fact]
     public void QuitAskedForWhileASceneLoadsWaitsForTheLoadToFinish()
     {
