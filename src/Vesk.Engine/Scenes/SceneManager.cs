@@ -81,19 +81,7 @@ public sealed class SceneManager
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> on an active object, in search order.</summary>
-    public T? FindObjectOfType<T>() where T : class
-    {
-        foreach (var scene in Scenes())
-        {
-            foreach (var root in scene.Roots)
-            {
-                var found = root.GetComponentInChildren<T>();
-                if (found != null)
-                    return found;
-            }
-        }
-        return null;
-    }
+    public T? FindObjectOfType<T>() where T : class => FindIn<T>(ActiveScene) ?? FindIn<T>(PersistentScene);
 
     /// <summary>
     /// Every component of type <typeparamref name="T"/> on active objects: the active scene first,
@@ -101,11 +89,8 @@ public sealed class SceneManager
     /// </summary>
     public void FindObjectsOfType<T>(List<T> results) where T : class
     {
-        foreach (var scene in Scenes())
-        {
-            foreach (var root in scene.Roots)
-                root.GetComponentsInChildren(results);
-        }
+        FindAllIn(ActiveScene, results);
+        FindAllIn(PersistentScene, results);
     }
 
     public List<T> FindObjectsOfType<T>() where T : class
@@ -116,16 +101,36 @@ public sealed class SceneManager
     }
 
     /// <summary>The first active object with this tag, or null.</summary>
-    public SceneObject? FindWithTag(string tag)
+    public SceneObject? FindWithTag(string tag) => FindTagIn(ActiveScene, tag) ?? FindTagIn(PersistentScene, tag);
+
+    // Searches walk by index: they may run every frame and must not allocate.
+    private static T? FindIn<T>(Scene scene) where T : class
     {
-        foreach (var scene in Scenes())
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            foreach (var root in scene.Roots)
-            {
-                var found = FindTag(root, tag);
-                if (found != null)
-                    return found;
-            }
+            var found = roots[i].GetComponentInChildren<T>();
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    private static void FindAllIn<T>(Scene scene, List<T> results) where T : class
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            roots[i].GetComponentsInChildren(results);
+    }
+
+    private static SceneObject? FindTagIn(Scene scene, string tag)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = FindTag(roots[i], tag);
+            if (found != null)
+                return found;
         }
         return null;
     }
@@ -136,19 +141,13 @@ public sealed class SceneManager
             return null;
         if (obj.Tag == tag)
             return obj;
-        foreach (var child in obj.Children)
+        for (int i = 0; i < obj.ChildCount; i++)
         {
-            var found = FindTag(child, tag);
+            var found = FindTag(obj.GetChild(i), tag);
             if (found != null)
                 return found;
         }
         return null;
-    }
-
-    private IEnumerable<Scene> Scenes()
-    {
-        yield return ActiveScene;
-        yield return PersistentScene;
     }
 
     internal void QueueDestroy(SceneObject obj) => m_DestroyQueue.Add(obj);

@@ -67,6 +67,34 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.Equal(0, flash.Updates);
     }
 
+    [Fact]
+    public void SceneWideSearchesAllocateNothing()
+    {
+        m_Fx.Load(_ =>
+        {
+            var root = new SceneObject("root");
+            new SceneObject("child", root).AddComponent<Busy>();
+        });
+        new SceneObject("kept") { Tag = "Player" }.KeepAcrossLoads();
+        var scenes = m_Fx.Host.Scenes;
+        var found = new List<Busy>();
+        scenes.FindObjectsOfType(found);
+        found.Clear();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            scenes.FindObjectOfType<Busy>();
+            scenes.FindWithTag("Player");
+            scenes.FindObjectsOfType(found);
+            found.Clear();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.NotNull(scenes.FindWithTag("Player"));
+    }
+
     private static IEnumerator Waits(Busy owner)
     {
         while (true)
