@@ -152,22 +152,28 @@ public sealed class SceneManager
 
     internal void QueueDestroy(SceneObject obj) => m_DestroyQueue.Add(obj);
 
-    /// <summary>Frame end: queued destroys, then a pending scene load.</summary>
+    /// <summary>Frame end: queued destroys, then a pending scene load and the destroys its creation calls asked for.</summary>
     internal void EndFrame()
     {
-        if (m_DestroyQueue.Count > 0)
-        {
-            for (int i = 0; i < m_DestroyQueue.Count; i++)
-                SceneObject.DestroyImmediate(m_DestroyQueue[i]);
-            m_DestroyQueue.Clear();
-        }
+        DestroyQueued();
         if (m_PendingLoad >= 0)
         {
             int index = m_PendingLoad;
             m_PendingLoad = -1;
             LoadNow(index);
+            DestroyQueued();
         }
         Runner.Sweep();
+    }
+
+    private void DestroyQueued()
+    {
+        if (m_DestroyQueue.Count == 0)
+            return;
+        // Destroy calls made meanwhile are appended and handled in the same pass.
+        for (int i = 0; i < m_DestroyQueue.Count; i++)
+            SceneObject.DestroyImmediate(m_DestroyQueue[i]);
+        m_DestroyQueue.Clear();
     }
 
     // Last made first. A destroy call may destroy other roots too, so walk a snapshot.

@@ -201,6 +201,24 @@ public sealed class LifecycleTests : IDisposable
         Assert.All(roots, r => Assert.True(r.IsDestroyed));
     }
 
+    [Fact]
+    public void AnObjectDestroyedWhileASceneLoadsAtTheFrameEndIsGoneBeforeTheNextFrame()
+    {
+        SceneObject doomed = null!;
+        m_Fx.Host.Scenes.Register(1, "next", _ =>
+        {
+            doomed = new SceneObject("doomed");
+            Probe.On(doomed, m_Fx.Journal);
+            doomed.AddComponent<SelfDestroyOnAwake>();
+        });
+        m_Fx.Load(_ => new SceneObject("loader").AddComponent<LoadOnUpdate>().Index = 1);
+        m_Fx.Frames(1);
+        Assert.True(doomed.IsDestroyed);
+
+        m_Fx.Frames(1);
+        Assert.Equal(new[] { "doomed:Awake", "doomed:OnEnable", "doomed:OnDisable", "doomed:OnDestroy" }, m_Fx.Journal);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -314,6 +332,18 @@ public sealed class LifecycleTests : IDisposable
         public Action? Hook { get; set; }
 
         protected override void OnDestroy() => Hook?.Invoke();
+    }
+
+    private sealed class SelfDestroyOnAwake : Behaviour
+    {
+        protected override void Awake() => SceneObject.Destroy(SceneObject);
+    }
+
+    private sealed class LoadOnUpdate : Behaviour
+    {
+        public int Index { get; set; }
+
+        protected override void Update() => SceneManager.Current!.LoadScene(Index);
     }
 
     private sealed class FixedCounter : Behaviour
