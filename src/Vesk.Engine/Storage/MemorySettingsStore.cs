@@ -21,7 +21,8 @@ public sealed class MemorySettingsStore : ISettingsStore
 
     public string GetString(string key, string defaultValue = "") => m_Values.TryGetValue(key, out object? v) && v is string s ? s : defaultValue;
 
-    public void SetString(string key, string value) => m_Values[key] = value;
+    // Refused as the file-backed store refuses it, so tests on this store meet the same error.
+    public void SetString(string key, string value) => m_Values[key] = value ?? throw new ArgumentNullException(nameof(value));
 
     public bool HasKey(string key) => m_Values.ContainsKey(key);
 

@@ -90,4 +90,18 @@ public sealed class SettingsStoreTests
             Assert.Equal(storedAs == "string" ? "7" : "default", s.GetString("key", "default"));
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BothStoresRefuseANullStringAndKeepTheValueThere(bool inMemory)
+    {
+        using var temp = new TempFolder();
+        ISettingsStore store = inMemory ? new MemorySettingsStore() : new SettingsStore(temp.Path);
+        store.SetString("name", "Ada");
+
+        Assert.Throws<ArgumentNullException>(() => store.SetString("name", null!));
+
+        Assert.Equal("Ada", store.GetString("name", "default"));
+    }
 }
