@@ -68,10 +68,16 @@ public sealed class SceneManager
         IsLoading = true;
         try
         {
+            int keptBefore = PersistentScene.Roots.Count;
             build(scene);
             scene.IsLive = true;
-            // Creation calls may destroy or add roots; walk the roots as built.
-            foreach (var root in scene.Roots.ToArray())
+            // Creation calls may destroy or add roots; walk the roots as built, then those the
+            // build moved to the kept objects, which are part of this scene's creation too.
+            var built = scene.Roots.ToArray();
+            var kept = PersistentScene.Roots.Skip(keptBefore).ToArray();
+            foreach (var root in built)
+                root.ActivateTree();
+            foreach (var root in kept)
                 root.ActivateTree();
         }
         finally

@@ -240,6 +240,26 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void AnObjectKeptWhileItsSceneIsBuiltStillGetsItsCreationCalls()
+    {
+        m_Fx.Load(_ =>
+        {
+            var kept = new SceneObject("kept");
+            Probe.On(kept, m_Fx.Journal);
+            Probe.On(new SceneObject("child", kept), m_Fx.Journal);
+            kept.KeepAcrossLoads();
+            Probe.On(new SceneObject("local"), m_Fx.Journal);
+        });
+        Assert.Equal(new[] { "local:Awake", "local:OnEnable", "kept:Awake", "kept:OnEnable", "child:Awake", "child:OnEnable" }, m_Fx.Journal);
+
+        m_Fx.Journal.Clear();
+        m_Fx.Load(_ => { });
+        m_Fx.Frames(1);
+        Assert.Equal(new[] { "kept:Start", "child:Start" }, m_Fx.Journal.Where(j => j.EndsWith(":Start")));
+        Assert.DoesNotContain("kept:OnDestroy", m_Fx.Journal);
+    }
+
+    [Fact]
     public void QuitAskedForWhileASceneLoadsWaitsForTheLoadToFinish()
     {
         m_Fx.Load(_ =>
