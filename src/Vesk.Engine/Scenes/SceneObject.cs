@@ -197,6 +197,7 @@ public sealed class SceneObject
                 throw new InvalidOperationException("Cannot parent " + Name + " under itself or its own descendant.");
         }
 
+        bool wasLive = Scene is { IsLive: true };
         var world = Transform.Position;
         var worldRotation = Transform.Rotation;
 
@@ -224,6 +225,9 @@ public sealed class SceneObject
         }
 
         RefreshActive(parent == null || parent.m_ActiveInHierarchy);
+        // Out of a scene still being built into a running one: its creation calls are due now.
+        if (!wasLive && Scene is { IsLive: true })
+            ActivateTree();
     }
 
     /// <summary>Keeps this root object (and its subtree) alive when another scene is loaded.</summary>

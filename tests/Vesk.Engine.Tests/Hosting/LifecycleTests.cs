@@ -260,6 +260,22 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void AnObjectMovedFromASceneBeingBuiltUnderAKeptObjectGetsItsCreationCalls()
+    {
+        var holder = new SceneObject("holder");
+        holder.KeepAcrossLoads();
+        m_Fx.Load(_ =>
+        {
+            var moved = new SceneObject("moved");
+            Probe.On(moved, m_Fx.Journal);
+            moved.SetParent(holder);
+        });
+        m_Fx.Frames(1);
+
+        Assert.Equal(new[] { "moved:Awake", "moved:OnEnable", "moved:Start" }, m_Fx.Journal.Take(3));
+    }
+
+    [Fact]
     public void QuitAskedForWhileASceneLoadsWaitsForTheLoadToFinish()
     {
         m_Fx.Load(_ =>
