@@ -29,6 +29,8 @@ public sealed class SceneObject
         Transform = new Transform(this);
         if (parent != null)
         {
+            if (parent.IsDestroyed || parent.m_TearingDown)
+                throw new InvalidOperationException("Cannot make a child of destroyed object " + parent.Name + ".");
             m_Parent = parent;
             parent.m_Children.Add(this);
             Scene = parent.Scene;
@@ -95,7 +97,8 @@ public sealed class SceneObject
 
     private void Attach(Component component)
     {
-        if (IsDestroyed)
+        // Also while its teardown runs: a component added then would escape it and keep running.
+        if (IsDestroyed || m_TearingDown)
             throw new InvalidOperationException("Cannot add a component to destroyed object " + Name + ".");
         component.Attach(this);
         m_Components.Add(component);

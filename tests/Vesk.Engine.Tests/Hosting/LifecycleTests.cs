@@ -337,6 +337,27 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(child.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NothingCanBeAddedToAnObjectBeingTornDown(bool asChild)
+    {
+        OnDestroyHook hook = null!;
+        m_Fx.Load(_ => hook = new SceneObject("hooked").AddComponent<OnDestroyHook>());
+        m_Fx.Frames(1);
+        Exception? refused = null;
+        hook.Hook = () => refused = Record.Exception(() =>
+            Probe.On(asChild ? new SceneObject("late child", hook.SceneObject) : hook.SceneObject, m_Fx.Journal));
+
+        SceneObject.Destroy(hook.SceneObject);
+        m_Fx.Frames(2);
+
+        Assert.IsType<InvalidOperationException>(refused);
+        Assert.Empty(m_Fx.Journal);
+        Assert.DoesNotContain(hook.SceneObject.Components, c => !c.IsDestroyed);
+        Assert.Equal(0, hook.SceneObject.ChildCount);
+    }
+
     [Fact]
     public void ARoutineAskedForDuringTeardownEndsAtOnce()
     {
