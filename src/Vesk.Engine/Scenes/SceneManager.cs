@@ -61,6 +61,8 @@ public sealed class SceneManager
     private void LoadNow(int index)
     {
         var (name, build) = m_Registered[index];
+        // An unloading scene is no longer running: objects its destroy calls make there never wake.
+        ActiveScene.IsLive = false;
         DestroyRoots(ActiveScene);
 
         var scene = new Scene(name, index);

@@ -337,6 +337,20 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(child.IsDestroyed);
     }
 
+    [Fact]
+    public void AnObjectMadeWhileItsSceneUnloadsNeverRuns()
+    {
+        m_Fx.Load(_ => new SceneObject("leaving").AddComponent<OnDestroyHook>().Hook =
+            () => Probe.On(new SceneObject("spawned"), m_Fx.Journal));
+        m_Fx.Frames(1);
+
+        m_Fx.Load(_ => { });
+        m_Fx.Frames(3);
+
+        Assert.Empty(m_Fx.Journal);
+        Assert.Null(m_Fx.Host.Scenes.FindObjectOfType<Probe>());
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
