@@ -1,9 +1,12 @@
 using System.Globalization;
 using Vesk.Desktop.Backend;
+using Vesk.Desktop.Video;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
+using Vesk.Engine.Storage;
 using Vesk.Engine.Timing;
+using Vesk.Engine.Video;
 using Vesk.Scrub;
 
 namespace Vesk.Bench;
@@ -33,8 +36,9 @@ public sealed class FrameCostCommand : IBenchCommand
         }
         Log.Filter = LogFilter.WarningsAndErrors;
         string data = Path.Combine(Path.GetTempPath(), "vesk-frame-cost-" + Environment.ProcessId);
+        VideoDecoder.DefaultJpegDecoder = RaylibJpegDecoder.CreateBest();
         var backend = new RaylibBackend(new BackendOptions { DataPath = data });
-        using var host = new GameHost(new HostOptions { Backend = backend, Environment = new AppEnvironment { DataPath = data } });
+        using var host = new GameHost(new HostOptions { Backend = backend, Environment = new AppEnvironment { DataPath = data, Settings = new MemorySettingsStore() } });
         ScrubGame.RegisterScenes(host.Scenes);
         host.Scenes.LoadScene(ScrubGame.GAME_SCENE);
         Time.TargetFrameRate = -1;
