@@ -192,4 +192,18 @@ public sealed class ScrubbingTests : IDisposable
         Assert.False(rig.Player.Enabled);
         Assert.True(rig.Video.IsPlaying);
     }
+
+    [Fact]
+    public void AKnobWithoutAVideoPlayerSaysSoOnceAndIgnoresThePointer()
+    {
+        var rig = new ScrubRig(m_Fx, alter: p => p.knob.GetComponent<Knob>()!.videoPlayer = null);
+        m_Fx.Frames(10);
+        rig.ScrubTo(200);
+
+        var error = Assert.Single(m_Fx.Logs, l => l.Kind is LogKind.Error or LogKind.Exception);
+        Assert.Equal(LogKind.Error, error.Kind);
+        Assert.Contains("Knob", error.Message);
+        Assert.True(rig.Video.IsPlaying);
+        Assert.InRange(rig.Video.Frame, 0, 20);
+    }
 }
