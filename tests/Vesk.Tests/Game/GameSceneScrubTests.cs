@@ -99,7 +99,7 @@ public sealed class GameSceneScrubTests : IDisposable
         long scrubbing = 0;
         for (int i = 1; i <= 30; i++)
         {
-            // Half a unit in all, well short of the next checkpoint.
+            // Six tenths of a unit in all, well short of the next checkpoint.
             long before = GC.GetAllocatedBytesForCurrentThread();
             Pointer(knob + new Vector3(i * 0.02f, 0f, 0f), held: true);
             scrubbing += GC.GetAllocatedBytesForCurrentThread() - before;
