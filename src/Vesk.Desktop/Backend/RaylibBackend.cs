@@ -95,6 +95,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
     {
         if (!m_Open)
             return;
+        ReleaseCollectedTextures();
         Raylib.BeginTextureMode(m_Target);
         DrawGame(host);
         Raylib.EndTextureMode();
