@@ -94,6 +94,18 @@ public sealed class VideoImportTests : IDisposable
         Assert.Contains("usage: import-video IN OUT", m_Errors.ToString());
     }
 
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void HelpShowsUsageAndSucceeds(string flag)
+    {
+        int code = Import(flag);
+
+        Assert.Equal(0, code);
+        Assert.Contains("usage: import-video IN OUT", m_Output.ToString());
+        Assert.Empty(m_Errors.ToString());
+    }
+
     private int Import(params string[] args) =>
         VideoImport.Run(args, m_Output, m_Errors, Environment.GetEnvironmentVariable("PATH"), interactive: false);
 
