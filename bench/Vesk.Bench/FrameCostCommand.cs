@@ -1,9 +1,12 @@
 using System.Globalization;
 using Vesk.Desktop.Backend;
+using Vesk.Desktop.Video;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
+using Vesk.Engine.Storage;
 using Vesk.Engine.Timing;
+using Vesk.Engine.Video;
 using Vesk.Scrub;
 
 namespace Vesk.Bench;
@@ -33,8 +36,24 @@ public sealed class FrameCostCommand : IBenchCommand
         }
         Log.Filter = LogFilter.WarningsAndErrors;
         string data = Path.Combine(Path.GetTempPath(), "vesk-frame-cost-" + Environment.ProcessId);
+        try
+        {
+            return Measure(data);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+                Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static int Measure(string data)
+    {
+        VideoDecoder.DefaultJpegDecoder = RaylibJpegDecoder.CreateBest();
         var backend = new RaylibBackend(new BackendOptions { DataPath = data });
-        using var host = new GameHost(new HostOptions { Backend = backend, Environment = new AppEnvironment { DataPath = data } });
+        // The game reads and writes its player record; a measurement keeps it in memory.
+        var environment = new AppEnvironment { DataPath = data, Settings = new MemorySettingsStore() };
+        using var host = new GameHost(new HostOptions { Backend = backend, Environment = environment });
         ScrubGame.RegisterScenes(host.Scenes);
         host.Scenes.LoadScene(ScrubGame.GAME_SCENE);
         Time.TargetFrameRate = -1;

@@ -49,6 +49,7 @@ public sealed class DesktopOptions
         string? dataDir = null, screenshot = null;
         int? frames = null;
         var settings = new List<string>();
+        args = SplitInlineValues(args);
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -73,6 +74,8 @@ public sealed class DesktopOptions
                         return Fail("--frames needs a whole number of at least 1.");
                     frames = count;
                     break;
+                case "--editor=" or "--help=":
+                    return Fail(a.TrimEnd('=') + " takes no value.");
                 default:
                     if (a.StartsWith("--", StringComparison.Ordinal) && a.Contains('=', StringComparison.Ordinal))
                         settings.Add(a);
@@ -90,6 +93,34 @@ public sealed class DesktopOptions
             Frames = frames,
             Settings = settings,
         };
+    }
+
+    /// <summary>
+    /// <c>--frames=90</c> is <c>--frames 90</c>, and <c>--editor=x</c> is cut to <c>--editor=</c> to be
+    /// refused, so that none of the program's own options passes as a setting of the same name.
+    /// </summary>
+    private static List<string> SplitInlineValues(IReadOnlyList<string> args)
+    {
+        var split = new List<string>(args.Count);
+        foreach (string a in args)
+        {
+            int eq = a.IndexOf('=');
+            string name = eq > 0 ? a[..eq] : a;
+            if (eq > 0 && name is "--data-dir" or "--screenshot" or "--frames")
+            {
+                split.Add(name);
+                split.Add(a[(eq + 1)..]);
+            }
+            else if (eq > 0 && name is "--editor" or "--help")
+            {
+                split.Add(name + "=");
+            }
+            else
+            {
+                split.Add(a);
+            }
+        }
+        return split;
     }
 
     private static bool TryValue(IReadOnlyList<string> args, ref int i, out string? value)

@@ -55,7 +55,9 @@ public static class GameLauncher
             using var host = new GameHost(new HostOptions { Backend = backend, Environment = environment });
             ScrubGame.RegisterScenes(host.Scenes);
             host.Scenes.LoadScene(ScrubGame.GAME_SCENE);
-            return host.Run(options.Frames ?? -1);
+            int exitCode = host.Run(options.Frames ?? -1);
+            // A capture that was asked for and not made is a failed run, whatever the game said.
+            return exitCode == 0 && backend.ScreenshotFailed ? 1 : exitCode;
         }
         catch (WindowException ex)
         {

@@ -14,7 +14,19 @@ public sealed class DesktopOptionsTests
         Assert.Equal(new[] { "--Services:TimeUrl=http://x" }, o.Settings);
     }
 
+    [Fact]
+    public void TakesTheProgramsOwnOptionsWithAnEqualsSignToo()
+    {
+        var o = DesktopOptions.Parse(new[] { "--data-dir=d", "--frames=90", "--screenshot=s.png" });
+        Assert.Null(o.Error);
+        Assert.Equal((90, Path.GetFullPath("d"), Path.GetFullPath("s.png")), (o.Frames, o.DataDir, o.ScreenshotPath));
+        Assert.Empty(o.Settings);
+    }
+
     [Theory]
+    [InlineData("--frames=0")]
+    [InlineData("--data-dir=")]
+    [InlineData("--editor=yes")]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]

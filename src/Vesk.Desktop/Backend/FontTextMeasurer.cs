@@ -15,5 +15,8 @@ internal sealed class FontTextMeasurer : ITextMeasurer
     public float MeasureWidth(ReadOnlySpan<char> text, string? font, float fontSize) =>
         m_Fonts.Face(font, bold: false).MeasureLine(text, fontSize);
 
+    public float MeasureWidth(ReadOnlySpan<char> text, string? font, float fontSize, bool bold) =>
+        m_Fonts.Face(font, bold).MeasureLine(text, fontSize);
+
     public float LineHeight(string? font, float fontSize) => LINE_SPACING * fontSize;
 }

@@ -24,6 +24,8 @@ public sealed partial class RaylibBackend
 
     private void CloseDrawing() => m_Textures.Dispose();
 
+    private void ReleaseCollectedTextures() => m_Textures.ReleaseCollected();
+
     /// <summary>One frame into the render target: world sprites, canvases, particles, GUI passes.</summary>
     private void DrawGame(GameHost host)
     {

@@ -95,6 +95,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
     {
         if (!m_Open)
             return;
+        ReleaseCollectedTextures();
         Raylib.BeginTextureMode(m_Target);
         DrawGame(host);
         Raylib.EndTextureMode();
@@ -123,7 +124,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
             return;
         m_Open = false;
         if (m_Options.ScreenshotPath is { } path)
-            SaveScreenshot(path);
+            ScreenshotFailed = !SaveScreenshot(path);
         CloseDrawing();
         m_Fonts?.Dispose();
         Raylib.UnloadRenderTexture(m_Target);
@@ -132,13 +133,25 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
 
     public void Dispose() => Close();
 
-    /// <summary>Writes the last drawn frame, at the game's resolution, as a PNG file.</summary>
+    /// <summary>The screenshot asked for in the options could not be written when the window closed.</summary>
+    internal bool ScreenshotFailed { get; private set; }
+
+    /// <summary>Writes the last drawn frame, at the game's resolution, as a PNG file; false (and a logged error) when it cannot.</summary>
     public bool SaveScreenshot(string path)
     {
         string full = Path.GetFullPath(path);
         string? folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
+        try
+        {
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Closing goes on: the window, fonts and textures are still released.
+            Log.Error("screenshot could not be written: " + full + " (" + e.Message + ")");
+            return false;
+        }
         var image = Raylib.LoadImageFromTexture(m_Target.Texture);
         Raylib.ImageFlipVertical(ref image);
         bool ok = Raylib.ExportImage(image, full);

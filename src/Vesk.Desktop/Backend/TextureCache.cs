@@ -1,22 +1,30 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using EngineTexture = Vesk.Engine.Graphics.Texture;
 
 namespace Vesk.Desktop.Backend;
 
 /// <summary>
-/// The graphics-card copies of engine textures: made on first use, refreshed when the texture's
-/// version has moved on (in place when the size is unchanged), filtered as the texture asks.
+/// The graphics-card copies of engine textures: made on first use, refreshed in place when the
+/// texture's version has moved on, filtered as the texture asks. The cache holds the engine
+/// textures weakly: once the game lets go of one (a replaced video picture, a scene that is gone),
+/// <see cref="ReleaseCollected"/> frees its copy on the card.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    private readonly Dictionary<EngineTexture, Entry> m_Entries = new(ReferenceEqualityComparer.Instance);
+    private readonly ConditionalWeakTable<EngineTexture, Entry> m_Entries = new();
+    private readonly List<Entry> m_Uploaded = new();
 
-    private struct Entry
+    private sealed class Entry(EngineTexture owner, Texture2D texture)
     {
-        public Texture2D Texture;
-        public int Version;
-        public bool Smooth;
+        public readonly WeakReference<EngineTexture> Owner = new(owner);
+        public readonly Texture2D Texture = texture;
+        public int Version = owner.Version;
+        public bool Smooth = owner.Smooth;
     }
+
+    /// <summary>Copies on the card, live or waiting for <see cref="ReleaseCollected"/>.</summary>
+    public int Count => m_Uploaded.Count;
 
     /// <summary>The uploaded copy, current with the texture's pixels.</summary>
     public Texture2D Get(EngineTexture texture)
@@ -34,7 +42,6 @@ internal sealed unsafe class TextureCache : IDisposable
                 Raylib.SetTextureFilter(entry.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
                 entry.Smooth = texture.Smooth;
             }
-            m_Entries[texture] = entry;
             return entry.Texture;
         }
 
@@ -53,14 +60,29 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         Raylib.SetTextureFilter(uploaded, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(uploaded, TextureWrap.Clamp);
-        m_Entries[texture] = new Entry { Texture = uploaded, Version = texture.Version, Smooth = texture.Smooth };
+        var created = new Entry(texture, uploaded);
+        m_Entries.Add(texture, created);
+        m_Uploaded.Add(created);
         return uploaded;
+    }
+
+    /// <summary>Frees the card's copies of textures the garbage collector has taken. Call on the window's thread.</summary>
+    public void ReleaseCollected()
+    {
+        for (int i = m_Uploaded.Count - 1; i >= 0; i--)
+        {
+            if (m_Uploaded[i].Owner.TryGetTarget(out _))
+                continue;
+            Raylib.UnloadTexture(m_Uploaded[i].Texture);
+            m_Uploaded.RemoveAt(i);
+        }
     }
 
     public void Dispose()
     {
-        foreach (var entry in m_Entries.Values)
+        foreach (var entry in m_Uploaded)
             Raylib.UnloadTexture(entry.Texture);
+        m_Uploaded.Clear();
         m_Entries.Clear();
     }
 }

@@ -20,6 +20,12 @@ public static class VideoImport
 
     internal static int Run(string[] args, TextWriter output, TextWriter errors, string? searchPath, bool interactive)
     {
+        if (args is ["--help"] or ["-h"])
+        {
+            output.WriteLine(VideoImportOptions.Usage);
+            return 0;
+        }
+
         VideoImportOptions? options = VideoImportOptions.Parse(args, out string? problem);
         if (options == null)
         {

@@ -75,7 +75,8 @@ internal sealed class VideoImportOptions
     /// <summary>ffmpeg's arguments: the first video stream only, scaled and re-timed as asked, as Motion-JPEG in AVI with progress on standard output.</summary>
     public IEnumerable<string> FfmpegArguments(string output)
     {
-        string[] head = ["-hide_banner", "-nostdin", "-y", "-i", Input, "-map", "0:v:0", "-an", "-sn", "-dn"];
+        // ffmpeg reads a relative "name:rest" as a protocol to open; a full path never looks like one.
+        string[] head = ["-hide_banner", "-nostdin", "-y", "-i", Path.GetFullPath(Input), "-map", "0:v:0", "-an", "-sn", "-dn"];
         foreach (string a in head)
             yield return a;
 

@@ -26,8 +26,8 @@ public static class Input
     /// <summary>Mouse-wheel movement in this frame; positive y scrolls towards the top.</summary>
     public static Vector2 ScrollDelta => State.ScrollDelta;
 
-    /// <summary>Fingers on the screen (0 with a mouse).</summary>
-    public static int TouchCount => State.TouchCount;
+    /// <summary>Fingers on the screen (0 with a mouse); at most 1 while <see cref="MultiTouchEnabled"/> is off.</summary>
+    public static int TouchCount => MultiTouchEnabled ? State.TouchCount : Math.Min(State.TouchCount, 1);
 
     /// <summary>Whether the backend reports more than the first touch; off, only the primary pointer counts.</summary>
     public static bool MultiTouchEnabled { get; set; } = true;

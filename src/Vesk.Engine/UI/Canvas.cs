@@ -44,9 +44,6 @@ public sealed class Canvas : Behaviour
 
     internal int Sequence { get; private set; }
 
-    /// <summary>Enabled canvases on active objects, in the order they were enabled.</summary>
-    internal static List<Canvas> EnabledCanvases => s_Enabled;
-
     /// <summary>Root canvases in drawing order, into a list the caller reuses.</summary>
     internal static void GetDrawOrder(List<Canvas> into)
     {

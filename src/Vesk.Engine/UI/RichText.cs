@@ -104,7 +104,7 @@ public static class RichText
         if (tag.StartsWith("size="))
         {
             var value = tag["size=".Length..].Trim('"');
-            if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float size) || size <= 0f)
+            if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float size) || !float.IsFinite(size) || size <= 0f)
                 return false;
             flush();
             sizes.Add(size);

@@ -72,6 +72,7 @@ internal sealed class TextLayout
         {
             var text = source[r].Text;
             float size = source[r].Size ?? defaultSize;
+            bool bold = source[r].Bold;
             int i = 0;
             while (i < text.Length)
             {
@@ -89,8 +90,9 @@ internal sealed class TextLayout
                 while (i < text.Length && text[i] == ' ')
                     i++;
                 var span = text.AsSpan(start, i - start);
-                float wordWidth = measurer.MeasureWidth(span[..(wordEnd - start)], font, size);
-                float fullWidth = wordEnd == i ? wordWidth : measurer.MeasureWidth(span, font, size);
+                // Bold runs are drawn with the bold face, which is wider.
+                float wordWidth = measurer.MeasureWidth(span[..(wordEnd - start)], font, size, bold);
+                float fullWidth = wordEnd == i ? wordWidth : measurer.MeasureWidth(span, font, size, bold);
                 m_Pieces.Add(new Piece(r, start, i - start, fullWidth, wordWidth, size, false));
             }
         }

@@ -157,13 +157,6 @@ public sealed class VideoDecoder : IDisposable
         }
     }
 
-    /// <summary>Whether <paramref name="frame"/> is decoded and waiting in the cache.</summary>
-    public bool IsDecoded(int frame)
-    {
-        lock (m_Gate)
-            return FindReady(frame) != null;
-    }
-
     /// <summary>
     /// Blocks until a requested frame is decoded. False when it cannot be decoded, the decoder is
     /// disposed, or nothing was decoded for <paramref name="timeout"/>. For tools and measurements;

@@ -52,7 +52,10 @@ public class DataController : _BaseBehaviour, IController, IEventListener, IEven
     /// <summary>Writes the player record and flushes the store; skipped while a debug reset is under way.</summary>
     public void SaveData()
     {
-        if (m_GameData.isDebugReset)
+        // The flag is set on the shared run record, which the A/B controller replaces with a fresh
+        // one whenever it applies a test; the one made at awake may no longer be it.
+        var game = Game ?? m_GameData;
+        if (game.isDebugReset)
             return;
         m_PlayerSecret.SaveLastPlayTime();
         var data = SecureData();

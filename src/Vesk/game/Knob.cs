@@ -1,3 +1,4 @@
+using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Physics2D;
 using Vesk.Engine.Scenes;
 
@@ -10,12 +11,17 @@ namespace Vesk;
 public class Knob : Behaviour, IPointerHandler
 {
     /// <summary>The object that carries the <see cref="MyVideoPlayer"/>.</summary>
-    public SceneObject videoPlayer = null!;
+    public SceneObject? videoPlayer;
 
-    /// <summary>Found on <see cref="videoPlayer"/> when the scene starts; until then the pointer is ignored.</summary>
+    /// <summary>Found on <see cref="videoPlayer"/> when the scene starts; until then, and without one, the pointer is ignored.</summary>
     public MyVideoPlayer? videoPlayerScript;
 
-    protected override void Start() => videoPlayerScript = videoPlayer.GetComponent<MyVideoPlayer>();
+    protected override void Start()
+    {
+        videoPlayerScript = videoPlayer?.GetComponent<MyVideoPlayer>();
+        if (videoPlayerScript == null)
+            Log.Error("Knob on " + SceneObject.Name + " has no video player to scrub.");
+    }
 
     public void OnPointerDown(in PointerEvent pointer) => videoPlayerScript?.KnobOnPressDown();
 

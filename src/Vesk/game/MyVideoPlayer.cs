@@ -89,8 +89,19 @@ public class MyVideoPlayer : Behaviour
     // counts as reached when one long game frame carried the video over a checkpoint.
     private int m_LastFrame;
 
+    // Set once the scene gave this component everything it works on; until then, and for good
+    // when something is missing, it does nothing.
+    private bool m_IsWired;
+
     protected override void Start()
     {
+        if (!IsWired())
+        {
+            Enabled = false;
+            return;
+        }
+        m_IsWired = true;
+
         knobPosY = knob.Transform.LocalPosition.Y;
 
         videoPlayer = GetComponent<VideoPlayer>()!;
@@ -105,6 +116,8 @@ public class MyVideoPlayer : Behaviour
 
     protected override void Update()
     {
+        if (!m_IsWired)
+            return;
         FollowVideo();
         StopAtCheckpoints();
         TapButtons();
@@ -114,6 +127,8 @@ public class MyVideoPlayer : Behaviour
     /// <summary>The knob was pressed: the video stops and the drag's range is read from the bar.</summary>
     public void KnobOnPressDown()
     {
+        if (!m_IsWired)
+            return;
         VideoStop();
         minKnobX = progressBar.Transform.LocalPosition.X;
         maxKnobX = minKnobX + progressBarWidth;
@@ -122,6 +137,8 @@ public class MyVideoPlayer : Behaviour
     /// <summary>The knob is held: it goes to the pointer, kept on the bar, and the video goes with it.</summary>
     public void KnobOnDrag()
     {
+        if (!m_IsWired)
+            return;
         knobIsDragging = true;
         videoIsJumping = true;
 
@@ -152,6 +169,8 @@ public class MyVideoPlayer : Behaviour
     /// </summary>
     public void KnobOnRelease()
     {
+        if (!m_IsWired)
+            return;
         knobIsDragging = false;
         CalcKnobSimpleValue();
         VideoPlay(); // its one-frame step is overwritten by the jump
@@ -160,6 +179,26 @@ public class MyVideoPlayer : Behaviour
         // The wait runs from the latest release; an earlier one must not cut it short.
         StopRoutine(m_JumpSettle);
         m_JumpSettle = StartRoutine(DelayedSetVideoIsJumpingToFalse());
+    }
+
+    /// <summary>
+    /// Whether the scene set every object this component works on. A missing one is logged once as
+    /// an error, instead of failing again in every frame and on every touch of the knob.
+    /// </summary>
+    private bool IsWired()
+    {
+        string? missing =
+            GetComponent<VideoPlayer>() == null ? "a video player on its object" :
+            knob == null ? nameof(knob) :
+            progressBar == null ? nameof(progressBar) :
+            progressBarBG?.GetComponent<SpriteRenderer>() == null ? nameof(progressBarBG) + " with a sprite renderer" :
+            btnPlay == null ? nameof(btnPlay) :
+            btnPause == null ? nameof(btnPause) :
+            null;
+        if (missing == null)
+            return true;
+        Log.Error("MyVideoPlayer on " + SceneObject.Name + " lacks " + missing + "; the video cannot be scrubbed.");
+        return false;
     }
 
     private void FollowVideo()

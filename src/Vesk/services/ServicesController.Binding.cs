@@ -21,6 +21,8 @@ public partial class ServicesController
     /// <summary>The second start-up stage, run by the creation step: the services that need the scene. Once.</summary>
     public void InitServices()
     {
+        // Public, so it may come before any accessor: the services started here need the bound ones.
+        Init();
         if (isInitAllServices)
             return;
         isInitAllServices = true;

@@ -1,3 +1,4 @@
+using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Tweens;
 using Vesk.Engine.UI;
@@ -96,6 +97,15 @@ public sealed class EffectUI : Component
     {
         if (effect == EffectType.INSTANTLY)
         {
+            SetActiveInstantly(SceneObject, isShow);
+            onDone?.Invoke(isShow);
+            return;
+        }
+
+        if (effect == EffectType.GROUP_CANVAS_FADE && GetComponent<CanvasGroup>() == null)
+        {
+            // Nothing to fade: switching at once beats failing half-way through a show or hide.
+            Log.Error("EffectUI on " + SceneObject.Name + " fades a group alpha its object does not have; switched at once.");
             SetActiveInstantly(SceneObject, isShow);
             onDone?.Invoke(isShow);
             return;

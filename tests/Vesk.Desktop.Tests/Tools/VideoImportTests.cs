@@ -28,6 +28,26 @@ public sealed class VideoImportTests : IDisposable
     }
 
     [Fact]
+    public void ARelativeInputNamedLikeAnFfmpegProtocolIsReadAsTheFile()
+    {
+        MakeClip("take:1.mp4", "mpeg4", "testsrc2=s=64x48:r=5:d=1");
+        string before = Directory.GetCurrentDirectory();
+        Directory.SetCurrentDirectory(m_Folder);
+        try
+        {
+            int code = Import("take:1.mp4", "out.avi");
+
+            Assert.True(code == 0, m_Errors.ToString());
+            using var clip = VideoClip.Open(Path.Combine(m_Folder, "out.avi"));
+            Assert.Equal((5, 64, 48), (clip.FrameCount, clip.Width, clip.Height));
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(before);
+        }
+    }
+
+    [Fact]
     public void FfmpegFailureIsReportedAndLeavesTheOldOutputAlone()
     {
         string input = Path.Combine(m_Folder, "notes.mp4");
@@ -72,6 +92,18 @@ public sealed class VideoImportTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains(reason, m_Errors.ToString());
         Assert.Contains("usage: import-video IN OUT", m_Errors.ToString());
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void HelpShowsUsageAndSucceeds(string flag)
+    {
+        int code = Import(flag);
+
+        Assert.Equal(0, code);
+        Assert.Contains("usage: import-video IN OUT", m_Output.ToString());
+        Assert.Empty(m_Errors.ToString());
     }
 
     private int Import(params string[] args) =>

@@ -63,6 +63,18 @@ public sealed class GameWindowTests : IDisposable
         Assert.Equal(2, events.Count(e => (string?)e["event"] == "activate_app"));
     }
 
+    [WindowedFact]
+    public void AScreenshotThatCannotBeWrittenFailsTheRunWithoutACrash()
+    {
+        string blocker = Path.Combine(m_Folder, "a-file");
+        File.WriteAllText(blocker, "");
+        var (exitCode, stderr) = RunGame("--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", Path.Combine(m_Folder, "data"));
+
+        Assert.True(exitCode == 1, "exit code " + exitCode + "; standard error:\n" + stderr);
+        Assert.Contains("screenshot could not be written", stderr);
+        Assert.DoesNotContain("Unhandled exception", stderr);
+    }
+
     [Fact]
     public void WithoutADisplayTheProgramSaysSoInsteadOfCrashing()
     {

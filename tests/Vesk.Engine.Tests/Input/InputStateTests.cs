@@ -70,6 +70,18 @@ public sealed class InputStateTests : IDisposable
         Assert.False(PlayerInput.GetKey(Key.LeftArrow));
     }
 
+    [Theory]
+    [InlineData(true, 3, 3)]
+    [InlineData(false, 3, 1)]
+    [InlineData(false, 0, 0)]
+    public void WithMultiTouchOffOnlyThePrimaryTouchCounts(bool multiTouch, int fingers, int counted)
+    {
+        PlayerInput.MultiTouchEnabled = multiTouch;
+        PlayerInput.State.SetTouchCount(fingers);
+        m_Fx.Frames(1);
+        Assert.Equal(counted, PlayerInput.TouchCount);
+    }
+
     [Fact]
     public void ANewHostStartsFromHeadlessScreenFactsAndNoInput()
     {

@@ -91,6 +91,24 @@ public sealed class RenderListTests : IDisposable
     }
 
     [Fact]
+    public void BoldRunsTakeTheWidthOfTheBoldFace()
+    {
+        TextMetrics.Measurer = new WideBoldMeasurer();
+        var canvas = UiScene.Canvas();
+        var text = UiScene.Place(canvas, "text", 0, 0, 100, 100).AddComponent<Text>();
+        text.FontSize = 20; // 10 pixels a regular character, 15 a bold one
+        text.Alignment = TextAnchor.UpperCenter;
+        text.Content = "<b>bb</b> cc";
+
+        m_List.Collect();
+
+        var runs = m_List.RunsOf(m_List.Items[0]).ToArray();
+        Assert.Equal(new[] { "bb", " cc" }, runs.Select(r => r.Text));
+        // The line is 30 + 30 wide, centred in 100.
+        Assert.Equal(new[] { 20f, 50f }, runs.Select(r => r.Position.X));
+    }
+
+    [Fact]
     public void CollectingAnUnchangedUiAgainAllocatesNothing()
     {
         var canvas = UiScene.Canvas(reference: new Vector2(1080, 1920));
@@ -109,6 +127,16 @@ public sealed class RenderListTests : IDisposable
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
+    }
+
+    private sealed class WideBoldMeasurer : ITextMeasurer
+    {
+        public float MeasureWidth(ReadOnlySpan<char> text, string? font, float fontSize) => text.Length * 0.5f * fontSize;
+
+        public float MeasureWidth(ReadOnlySpan<char> text, string? font, float fontSize, bool bold) =>
+            text.Length * (bold ? 0.75f : 0.5f) * fontSize;
+
+        public float LineHeight(string? font, float fontSize) => 1.2f * fontSize;
     }
 
     private float[] Alphas() => m_List.Items.ToArray().Select(i => MathF.Round(i.Color.A, 4)).ToArray();

@@ -25,6 +25,8 @@ public sealed class RichTextTests
     [Theory]
     [InlineData("</b>x", "</b>x")]
     [InlineData("<size=big>x</size>", "<size=big>x</size>")]
+    [InlineData("<size=NaN>x</size>", "<size=NaN>x</size>")]
+    [InlineData("<size=Infinity>x</size>", "<size=Infinity>x</size>")]
     [InlineData("<color=nocolor>x</color>", "<color=nocolor>x</color>")]
     [InlineData("1 < 2 > 0", "1 < 2 > 0")]
     [InlineData("<u>x</u>", "<u>x</u>")]

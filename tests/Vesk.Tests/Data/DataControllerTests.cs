@@ -37,9 +37,10 @@ public sealed class DataControllerTests
     }
 
     [Theory]
-    [InlineData(false, 5)]
-    [InlineData(true, 1)]
-    public void QuittingSavesForTheNextStartUnlessADebugResetIsUnderWay(bool isDebugReset, int levelNextStart)
+    [InlineData(false, false, 5)]
+    [InlineData(true, false, 1)]
+    [InlineData(true, true, 1)]
+    public void QuittingSavesForTheNextStartUnlessADebugResetIsUnderWay(bool isDebugReset, bool isRecordReplaced, int levelNextStart)
     {
         string folder = Path.Combine(Path.GetTempPath(), "vesk-store-" + Guid.NewGuid().ToString("N"));
         try
@@ -48,6 +49,9 @@ public sealed class DataControllerTests
             hub.Load();
             hub.Fx.Frames(1);
             Pool.Get<PlayerSecret>()!.level = 5;
+            // Applying an A/B test puts a fresh run record in place of the one made at start-up.
+            if (isRecordReplaced)
+                Pool.Set(new Game());
             Pool.Get<Game>()!.isDebugReset = isDebugReset;
 
             hub.Restart(() => new SettingsStore(folder));

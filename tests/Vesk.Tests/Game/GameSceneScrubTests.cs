@@ -74,6 +74,47 @@ public sealed class GameSceneScrubTests : IDisposable
         Assert.Equal(background.Size.X, m_Player.progressBar.Transform.LocalScale.X, 3);
     }
 
+    [Fact]
+    public void PlayingStandingAtACheckpointAndScrubbingAllocateNothingFromFrameToFrame()
+    {
+        // The hub retries loading its ads every few seconds of real time, which is its own affair.
+        m_Fx.Host.Scenes.FindObjectOfType<ServicesController>()!.StopAllRoutines();
+        var video = m_Player.videoPlayer;
+        // The plane makes its texture with the first picture; that must happen before measuring.
+        Assert.True(video.Decoder!.WaitForFrame(video.Frame, s_Patience));
+        m_Fx.Frames(2);
+
+        Assert.Equal(0, AllocatedOver(60));
+        Assert.True(m_Player.videoIsPlaying);
+
+        for (int i = 0; i < 400 && m_Player.videoIsPlaying; i++)
+            m_Fx.Frames(1);
+        m_Fx.Frames(2);
+        Assert.Equal(0, AllocatedOver(60));
+        Assert.True(m_Player.handAnim[0].ActiveSelf);
+
+        var knob = m_Player.knob.Transform.Position;
+        int stoppedAt = video.Frame;
+        Pointer(knob, held: true);
+        long scrubbing = 0;
+        for (int i = 1; i <= 30; i++)
+        {
+            // Six tenths of a unit in all, well short of the next checkpoint.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Pointer(knob + new Vector3(i * 0.02f, 0f, 0f), held: true);
+            scrubbing += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, scrubbing);
+        Assert.True(video.Frame > stoppedAt);
+    }
+
+    private long AllocatedOver(int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        m_Fx.Frames(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     private void Pointer(Vector3 world, bool held)
     {
         var screen = Camera.Main!.WorldToScreenPoint(world);

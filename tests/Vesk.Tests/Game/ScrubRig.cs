@@ -27,7 +27,7 @@ internal sealed class ScrubRig
 
     private readonly FrameworkFixture m_Fx;
 
-    public ScrubRig(FrameworkFixture fx, string? clip = "video/sample.avi", int backgrounds = 3, float knobStart = 0f, int[]? checkpoints = null)
+    public ScrubRig(FrameworkFixture fx, string? clip = "video/sample.avi", int backgrounds = 3, float knobStart = 0f, int[]? checkpoints = null, Action<MyVideoPlayer>? alter = null)
     {
         m_Fx = fx;
         fx.Load(_ =>
@@ -80,6 +80,7 @@ internal sealed class ScrubRig
             Player.progressBarBG = background;
             Player.timeFrame = checkpoints ?? [60, 150, 250];
             Player.handAnim = Hands;
+            alter?.Invoke(Player);
         });
         fx.Frames(1);
     }

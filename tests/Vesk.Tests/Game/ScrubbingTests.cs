@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Scenes;
 using Vesk.Tests.Support;
 
 // Not Vesk.Tests.Game: that namespace would hide the framework's Game record from the other tests.
@@ -164,5 +165,45 @@ public sealed class ScrubbingTests : IDisposable
         Assert.Equal(0, rig.Video.FrameCount);
         Assert.Equal(1.3f, rig.KnobX);
         Assert.Equal(1.3f, rig.BarLength);
+    }
+
+    public static TheoryData<string, Action<MyVideoPlayer>> Unwired => new()
+    {
+        { "knob", p => p.knob = null! },
+        { "progressBarBG", p => p.progressBarBG = new SceneObject("Bare Background") },
+        { "btnPause", p => p.btnPause = null! },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unwired))]
+    public void APlayerMissingAPartOfTheSceneSaysSoOnceAndThenLeavesTheVideoAlone(string part, Action<MyVideoPlayer> unwire)
+    {
+        var rig = new ScrubRig(m_Fx, alter: unwire);
+        m_Fx.Frames(10);
+        rig.Tap(ScrubRig.Buttons);
+        rig.Pointer(rig.KnobPoint, held: true);
+        rig.Pointer(rig.BarPointFor(200), held: true);
+        rig.Pointer(rig.BarPointFor(200), held: false);
+        m_Fx.Frames(10);
+
+        var error = Assert.Single(m_Fx.Logs, l => l.Kind is LogKind.Error or LogKind.Exception);
+        Assert.Equal(LogKind.Error, error.Kind);
+        Assert.Contains(part, error.Message);
+        Assert.False(rig.Player.Enabled);
+        Assert.True(rig.Video.IsPlaying);
+    }
+
+    [Fact]
+    public void AKnobWithoutAVideoPlayerSaysSoOnceAndIgnoresThePointer()
+    {
+        var rig = new ScrubRig(m_Fx, alter: p => p.knob.GetComponent<Knob>()!.videoPlayer = null);
+        m_Fx.Frames(10);
+        rig.ScrubTo(200);
+
+        var error = Assert.Single(m_Fx.Logs, l => l.Kind is LogKind.Error or LogKind.Exception);
+        Assert.Equal(LogKind.Error, error.Kind);
+        Assert.Contains("Knob", error.Message);
+        Assert.True(rig.Video.IsPlaying);
+        Assert.InRange(rig.Video.Frame, 0, 20);
     }
 }

@@ -1,3 +1,4 @@
+using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Tweens;
 using Vesk.Engine.UI;
@@ -17,12 +18,15 @@ public sealed class EffectUITests : IDisposable
 
     public void Dispose() => m_Fx.Dispose();
 
-    private void Load(params (EffectUI.ActionType Action, EffectUI.EffectType Effect, float Time)[] effects)
+    private void Load(params (EffectUI.ActionType Action, EffectUI.EffectType Effect, float Time)[] effects) => Load(true, effects);
+
+    private void Load(bool withGroup, params (EffectUI.ActionType Action, EffectUI.EffectType Effect, float Time)[] effects)
     {
         m_Fx.Load(_ =>
         {
             var obj = new SceneObject("Screen");
-            m_Group = obj.AddComponent<CanvasGroup>();
+            if (withGroup)
+                m_Group = obj.AddComponent<CanvasGroup>();
             foreach (var (action, effect, time) in effects)
             {
                 var e = obj.AddComponent<EffectUI>();
@@ -57,6 +61,21 @@ public sealed class EffectUITests : IDisposable
         m_Fx.Frames(5, FRAME);
         Assert.Equal(1f, m_Group.Alpha);
         Assert.Equal(new[] { "show", "showDone" }, m_Journal);
+    }
+
+    [Fact]
+    public void FadesOnAnObjectWithoutAGroupAlphaSwitchAtOnceAndSaySo()
+    {
+        Load(false, Fade(EffectUI.ActionType.SHOW), Fade(EffectUI.ActionType.HIDE));
+
+        m_Screen.Show();
+        Assert.True(Active);
+        m_Screen.Hide();
+        Assert.False(Active);
+
+        Assert.Equal(new[] { "showDone", "show", "hideDone", "hide" }, m_Journal);
+        Assert.DoesNotContain(m_Fx.Logs, l => l.Kind == LogKind.Exception);
+        Assert.Contains(m_Fx.Logs, l => l.Kind == LogKind.Error && l.Message.Contains("group alpha"));
     }
 
     [Fact]

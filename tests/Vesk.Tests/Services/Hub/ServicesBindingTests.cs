@@ -42,6 +42,30 @@ public sealed class ServicesBindingTests : IDisposable
     }
 
     [Fact]
+    public void StartingTheServicesBeforeAnyAccessorBindsThemFirst()
+    {
+        IAdsService? early = null;
+        IDataService? earlyData = null;
+
+        m_Hub.Load(before: bus =>
+        {
+            Probe(bus).OnAwake = () =>
+            {
+                var hub = _BaseBehaviour.Services!;
+                hub.InitServices();
+                early = hub.Ads();
+                earlyData = hub.DataNormal();
+            };
+        });
+
+        Assert.NotNull(early);
+        Assert.False(earlyData!.GetBool("ServiceFirstTime", true));
+        // The hub's own creation step neither binds nor starts again.
+        Assert.Same(early, m_Hub.Hub.Ads());
+        Assert.Same(earlyData, m_Hub.Hub.DataNormal());
+    }
+
+    [Fact]
     public void ASecondCreationStepOrServiceStartChangesNothing()
     {
         EventProbe probe = null!;

@@ -1,0 +1,46 @@
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Vesk.Desktop.Backend;
+using Vesk.Desktop.Tests.Windowed;
+using EngineTexture = Vesk.Engine.Graphics.Texture;
+
+namespace Vesk.Desktop.Tests.Backend;
+
+public sealed class TextureCacheTests
+{
+    [WindowedFact]
+    public void UploadsOnVersionChangeOnlyAndFreesTheCopiesOfCollectedTextures()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, "texture cache");
+        try
+        {
+            using var cache = new TextureCache();
+            var kept = new EngineTexture("kept", 2, 2);
+            uint id = cache.Get(kept).Id;
+            kept.MarkChanged();
+            Assert.Equal(id, cache.Get(kept).Id);
+
+            UploadAndDrop(cache);
+            UploadAndDrop(cache);
+            Assert.Equal(3, cache.Count);
+
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            cache.ReleaseCollected();
+
+            Assert.Equal(1, cache.Count);
+            Assert.Equal(id, cache.Get(kept).Id);
+            GC.KeepAlive(kept);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void UploadAndDrop(TextureCache cache) => cache.Get(new EngineTexture("dropped", 4, 4));
+}
