@@ -1,5 +1,7 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
 using Newtonsoft.Json.Linq;
+using StbImageSharp;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Storage;
 
@@ -24,14 +26,14 @@ public sealed class GameWindowTests : IDisposable
         Assert.DoesNotContain("[exception]", stderr);
         Assert.DoesNotContain("[error]", stderr);
 
-        var image = PngImage.Read(shot);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal(540, image.Width);
         Assert.Equal(960, image.Height);
         var colours = new HashSet<uint>();
         for (int y = 0; y < image.Height; y += 2)
         {
             for (int x = 0; x < image.Width; x += 2)
-                colours.Add(image.PixelAt(x, y));
+                colours.Add(BinaryPrimitives.ReadUInt32BigEndian(image.Data.AsSpan((y * image.Width + x) * 4, 4)));
         }
         // A drawn scene has gradients, anti-aliased text and shapes: far more than a cleared picture.
         Assert.True(colours.Count > 500, "only " + colours.Count + " distinct colours in the capture");
