@@ -52,19 +52,19 @@ public static class GameArt
     public static Sprite VideoStill(int w, int h)
     {
         var c = new PixelCanvas(w, h);
-        var skyTop = Hex("#7CC8FF");
-        var skyBottom = Hex("#FFE3B8");
+        var skyTop = Palette.Hex("#7CC8FF");
+        var skyBottom = Palette.Hex("#FFE3B8");
         c.Fill(p => Color.Lerp(skyTop, skyBottom, Smooth(p.Y / (h * 0.7f))));
         var sun = new Vector2(w * 0.7f, h * 0.3f);
-        c.Shape(p => Sdf.Circle(p, sun, 46f), Hex("#FFF4C2").WithAlpha(0.55f), 70f);
-        c.Shape(p => Sdf.Circle(p, sun, 40f), Hex("#FFE066"));
+        c.Shape(p => Sdf.Circle(p, sun, 46f), Palette.Hex("#FFF4C2").WithAlpha(0.55f), 70f);
+        c.Shape(p => Sdf.Circle(p, sun, 40f), Palette.Hex("#FFE066"));
         Cloud(c, new Vector2(w * 0.25f, h * 0.18f), 1f);
         Cloud(c, new Vector2(w * 0.82f, h * 0.12f), 0.7f);
-        c.Shape(p => Sdf.Triangle(p, new Vector2(-60f, h * 0.8f), new Vector2(w * 0.3f, h * 0.34f), new Vector2(w * 0.78f, h * 0.8f), 6f), Hex("#9BA8E8"));
-        c.Shape(p => Sdf.Triangle(p, new Vector2(w * 0.3f, h * 0.8f), new Vector2(w * 0.72f, h * 0.4f), new Vector2(w + 90f, h * 0.8f), 6f), Hex("#8291DA"));
-        c.Shape(p => Sdf.Circle(p, new Vector2(w * 0.15f, h * 1.25f), h * 0.62f), Hex("#7ED957"));
-        c.Shape(p => Sdf.Circle(p, new Vector2(w * 0.95f, h * 1.35f), h * 0.7f), Hex("#5CC44A"));
-        c.Shape(p => Sdf.Circle(p, new Vector2(w * 0.5f, h * 1.75f), h * 0.95f), Hex("#42A83C"));
+        c.Shape(p => Sdf.Triangle(p, new Vector2(-60f, h * 0.8f), new Vector2(w * 0.3f, h * 0.34f), new Vector2(w * 0.78f, h * 0.8f), 6f), Palette.Hex("#9BA8E8"));
+        c.Shape(p => Sdf.Triangle(p, new Vector2(w * 0.3f, h * 0.8f), new Vector2(w * 0.72f, h * 0.4f), new Vector2(w + 90f, h * 0.8f), 6f), Palette.Hex("#8291DA"));
+        c.Shape(p => Sdf.Circle(p, new Vector2(w * 0.15f, h * 1.25f), h * 0.62f), Palette.Hex("#7ED957"));
+        c.Shape(p => Sdf.Circle(p, new Vector2(w * 0.95f, h * 1.35f), h * 0.7f), Palette.Hex("#5CC44A"));
+        c.Shape(p => Sdf.Circle(p, new Vector2(w * 0.5f, h * 1.75f), h * 0.95f), Palette.Hex("#42A83C"));
         var round = new PixelCanvas(w, h);
         // Round the picture's corners by painting it through a rounded mask.
         var still = c.ToTexture("still");
@@ -163,8 +163,8 @@ public static class GameArt
         }
         c.Shape(p => Hand(p - new Vector2(2f, 5f)), Palette.Shadow, 10f);
         c.Shape(p => Hand(p) - 3.5f, Palette.Ink);
-        c.Shape(Hand, p => Color.Lerp(Palette.White, Hex("#E9ECF5"), p.Y / h));
-        c.Shape(p => Sdf.Capsule(p, new Vector2(40f, 126f), new Vector2(88f, 126f), 9f), Hex("#FF9F43"));
+        c.Shape(Hand, p => Color.Lerp(Palette.White, Palette.Hex("#E9ECF5"), p.Y / h));
+        c.Shape(p => Sdf.Capsule(p, new Vector2(40f, 126f), new Vector2(88f, 126f), 9f), Palette.Hex("#FF9F43"));
         return c.ToSprite("Hand", PIXELS_PER_UNIT, new Vector2(0.43f, 0.86f));
     }
 
@@ -218,7 +218,7 @@ public static class GameArt
         return c.ToSprite("Restart", 100f);
     }
 
-    private static readonly Color TrackColor = Hex("#1A1033").WithAlpha(0.28f);
+    private static readonly Color TrackColor = Palette.Hex("#1A1033").WithAlpha(0.28f);
 
     private static Sprite RoundButton(string name, float diameter, Color top, Color bottom, Action<PixelCanvas, Vector2, float> icon)
     {
@@ -268,6 +268,4 @@ public static class GameArt
         t = Math.Clamp(t, 0f, 1f);
         return t * t * (3f - 2f * t);
     }
-
-    private static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : throw new ArgumentException(hex);
 }

@@ -36,5 +36,6 @@ public static class Palette
         (Hex("#4D96FF"), Hex("#9B5DE5")),
     };
 
-    private static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : throw new ArgumentException(hex);
+    /// <summary>A colour written as #RRGGBB or #RRGGBBAA; a malformed one is a programming error.</summary>
+    internal static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : throw new ArgumentException(hex);
 }

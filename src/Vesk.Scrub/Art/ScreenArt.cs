@@ -22,9 +22,9 @@ public sealed class ScreenArt
 
     private static readonly Lazy<ScreenArt> s_Shared = new(() => new ScreenArt());
 
-    private static readonly Color StarTop = Hex("#FFE27A");
-    private static readonly Color StarBottom = Hex("#FFB020");
-    private static readonly Color StarEmpty = Hex("#DCDFEA");
+    private static readonly Color StarTop = Palette.Hex("#FFE27A");
+    private static readonly Color StarBottom = Palette.Hex("#FFB020");
+    private static readonly Color StarEmpty = Palette.Hex("#DCDFEA");
 
     private ScreenArt()
     {
@@ -56,7 +56,7 @@ public sealed class ScreenArt
         var centre = new Vector2(width * 0.5f, height * 0.5f - 4f);
         c.Shape(p => Sdf.RoundedBox(p, centre + new Vector2(0f, 8f), size, 40f), Palette.Shadow, 22f);
         c.Shape(p => Sdf.RoundedBox(p, centre, size, 40f), Palette.White);
-        var floor = Hex("#F3F4FA");
+        var floor = Palette.Hex("#F3F4FA");
         c.Shape(p => MathF.Max(Sdf.RoundedBox(p, centre, size - new Vector2(16f), 34f), height * 0.64f - p.Y), floor);
         return c.ToSprite("Panel", 100f);
     }
@@ -130,6 +130,4 @@ public sealed class ScreenArt
         float t = Math.Clamp(Vector2.Dot(q, ba) / Vector2.Dot(ba, ba), 0f, radius);
         return (q - ba * t).Length() * MathF.Sign(q.Y * ba.X - q.X * ba.Y);
     }
-
-    private static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : throw new ArgumentException(hex);
 }
