@@ -132,12 +132,8 @@ public static class GameScene
     {
         new SceneObject("Event System").AddComponent<UIInputDispatcher>();
 
-        var root = new SceneObject("Canvas");
-        root.AddComponent<RectTransform>();
-        var canvas = root.AddComponent<Canvas>();
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(540f, 960f);
-        scaler.MatchWidthOrHeight = 0.5f;
+        var canvas = ScaledCanvas("Canvas", null);
+        var root = canvas.SceneObject;
 
         var screen = Ui("In Game", root, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
 
@@ -153,8 +149,7 @@ public static class GameScene
         var lose = PillButton("Btn Lose", screen, "LOSE", new Vector2(105f, 138f), art.Lose);
         var win = PillButton("Btn Win", screen, "WIN", new Vector2(435f, 138f), art.Win);
 
-        var banner = Ui("Banner", root, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 84f));
-        banner.AddComponent<Image>().Color = Palette.Banner;
+        var banner = BannerStrip(root);
         Label("Banner Text", banner, "Advertisement", 15, Palette.BannerText);
 
         return (canvas, screen, level.GetComponent<Text>()!, restartButton, win, lose, banner);
@@ -168,6 +163,26 @@ public static class GameScene
         var label = Label(name + " Text", obj, caption, 28, Palette.White);
         label.GetComponent<RectTransform>()!.OffsetMin = new Vector2(0f, 8f); // centred on the face, above its shadow
         return button;
+    }
+
+    /// <summary>A canvas root scaled from the 540 × 960 reference screen, weighing width and height alike.</summary>
+    internal static Canvas ScaledCanvas(string name, SceneObject? parent)
+    {
+        var root = new SceneObject(name, parent);
+        root.AddComponent<RectTransform>();
+        var canvas = root.AddComponent<Canvas>();
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(540f, 960f);
+        scaler.MatchWidthOrHeight = 0.5f;
+        return canvas;
+    }
+
+    /// <summary>The white strip along the bottom of the screen where the bottom banner goes.</summary>
+    internal static SceneObject BannerStrip(SceneObject canvasRoot)
+    {
+        var strip = Ui("Banner", canvasRoot, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 84f));
+        strip.AddComponent<Image>().Color = Palette.Banner;
+        return strip;
     }
 
     internal static SceneObject Label(string name, SceneObject parent, string content, int size, EngineColor color)

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Vesk.Engine.Assets;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.UI;
-using Vesk.Scrub.Art;
 
 namespace Vesk.Scrub;
 
@@ -19,16 +17,9 @@ public static class BannerOverlay
 
     private static SceneObject Build(SceneObject? parent)
     {
-        var root = new SceneObject("CanvasBanner", parent);
-        root.AddComponent<RectTransform>();
-        root.AddComponent<Canvas>().SortOrder = SORT_ORDER;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(540f, 960f);
-        scaler.MatchWidthOrHeight = 0.5f;
-
-        var strip = GameScene.Ui("Banner", root, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 84f));
-        strip.AddComponent<Image>().Color = Palette.Banner;
-        strip.AddComponent<BannerAds>();
-        return root;
+        var canvas = GameScene.ScaledCanvas("CanvasBanner", parent);
+        canvas.SortOrder = SORT_ORDER;
+        GameScene.BannerStrip(canvas.SceneObject).AddComponent<BannerAds>();
+        return canvas.SceneObject;
     }
 }
