@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using Vesk.Desktop.Video;
+using Vesk.Engine.Assets;
 using Vesk.Engine.Timing;
 using Vesk.Engine.Video;
+using Vesk.Scrub.Play;
 
 namespace Vesk.Bench;
 
@@ -24,7 +26,7 @@ public sealed class VideoBench : IBenchCommand
 
     public int Run(string[] args)
     {
-        string path = args.Length > 0 ? args[0] : VideoBenchFiles.SampleClip();
+        string path = args.Length > 0 ? args[0] : AssetStore.PathOf(ClipInfo.Load(VideoGameplay.CLIP_INFO).ClipPath);
         using var clip = VideoClip.Open(path);
         if (clip.FrameCount == 0)
         {
