@@ -1,8 +1,3 @@
-using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Running;
-
 namespace Vesk.Bench;
 
 /// <summary>Time and managed allocation of settings store reads, writes and saves.</summary>
@@ -14,10 +9,7 @@ public sealed class SettingsBenchCommand : IBenchCommand
 
     public int Run(string[] args)
     {
-        var config = DefaultConfig.Instance
-            .AddJob(Job.ShortRun)
-            .AddDiagnoser(BenchmarkDotNet.Diagnosers.MemoryDiagnoser.Default);
-        BenchmarkRunner.Run<SettingsStoreBenchmarks>(config, args);
+        BenchReport.Run<SettingsStoreBenchmarks>(args);
         return 0;
     }
 }
