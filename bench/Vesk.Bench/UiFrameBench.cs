@@ -1,10 +1,10 @@
-using System.Diagnostics;
 using System.Numerics;
 using Vesk.Engine;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Gui;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Scenes;
+using Vesk.Engine.Timing;
 using Vesk.Engine.UI;
 
 namespace Vesk.Bench;
@@ -37,17 +37,17 @@ public sealed class UiFrameBench : IBenchCommand
         }
 
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        var clock = new SystemClock();
         for (int i = 0; i < frames; i++)
         {
             host.Step(1f / 60f);
             list.Collect();
         }
-        watch.Stop();
+        double seconds = clock.Seconds;
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
         Console.WriteLine($"{list.Items.Length} UI items, {list.TextRuns.Length} text runs, {GuiPass.Commands.Length} GUI commands");
-        Console.WriteLine($"{watch.Elapsed.TotalMilliseconds * 1000.0 / frames:0.00} µs per frame, {(double)bytes / frames:0.0} B allocated per frame over {frames} frames");
+        Console.WriteLine($"{seconds * 1e6 / frames:0.00} µs per frame, {(double)bytes / frames:0.0} B allocated per frame over {frames} frames");
         return 0;
     }
 
