@@ -41,9 +41,6 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
     /// <summary>Where the shipped fonts are read from.</summary>
     public string FontFolder => m_Options.FontFolder;
 
-    /// <summary>The game picture's placement in the window for the current frame.</summary>
-    public Letterbox Letterbox => m_Letterbox;
-
     /// <summary>Null when a window can be opened, else why not (no display, or one that cannot be reached).</summary>
     public static string? DisplayProblem() => DisplayProbe.Problem();
 
