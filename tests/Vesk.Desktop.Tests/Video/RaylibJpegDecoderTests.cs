@@ -1,11 +1,12 @@
 using Vesk.Desktop.Video;
+using Vesk.Engine.Assets;
 using Vesk.Engine.Video;
 
 namespace Vesk.Desktop.Tests.Video;
 
 public class RaylibJpegDecoderTests
 {
-    private static readonly string s_Sample = Path.Combine(RepoRoot(), "src", "Vesk.Scrub", "assets", "video", "sample.avi");
+    private static readonly string s_Sample = AssetStore.PathOf("video/sample.avi");
 
     [Theory]
     [InlineData(0)]
@@ -43,16 +44,5 @@ public class RaylibJpegDecoderTests
 
         Assert.Throws<InvalidDataException>(() => decoder.Decode(new byte[4000], rgba, out _, out _));
         Assert.Throws<InvalidDataException>(() => decoder.Decode(jpeg, new byte[64], out _, out _));
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Vesk.slnx")))
-                return dir.FullName;
-        }
-
-        throw new InvalidOperationException("cannot find the repository above " + AppContext.BaseDirectory);
     }
 }
