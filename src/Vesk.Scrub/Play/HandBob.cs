@@ -12,13 +12,13 @@ namespace Vesk.Scrub.Play;
 /// </summary>
 public sealed class HandBob : Behaviour
 {
-    private Vector3 m_Rest;
-
     /// <summary>How far the hand lifts, in its parent's units.</summary>
-    public float Lift { get; set; } = 0.16f;
+    private const float LIFT = 0.16f;
 
     /// <summary>Seconds for one lift and return.</summary>
-    public float Period { get; set; } = 0.8f;
+    private const float PERIOD = 0.8f;
+
+    private Vector3 m_Rest;
 
     protected override void OnEnable()
     {
@@ -34,8 +34,8 @@ public sealed class HandBob : Behaviour
         float time = 0f;
         while (true)
         {
-            float lift = 0.5f - 0.5f * MathF.Cos(MathF.Tau * time / Period);
-            Transform.LocalPosition = m_Rest + away * (Lift * lift);
+            float lift = 0.5f - 0.5f * MathF.Cos(MathF.Tau * time / PERIOD);
+            Transform.LocalPosition = m_Rest + away * (LIFT * lift);
             yield return null;
             time += Time.DeltaTime;
         }
