@@ -73,8 +73,7 @@ internal sealed unsafe class FrameCostPlainLoop : IDisposable
             }
             foreach (var run in ui.RunsOf(item))
             {
-                bool bold = run.Bold || (run.Font?.Contains("Bold", StringComparison.OrdinalIgnoreCase) ?? false);
-                loop.m_Texts.Add((bold, run.Text, run.Position, run.FontSize, RaylibConvert.ToRaylib(run.Color)));
+                loop.m_Texts.Add((FontLibrary.IsBold(run.Font, run.Bold), run.Text, run.Position, run.FontSize, RaylibConvert.ToRaylib(run.Color)));
             }
         }
         return loop;

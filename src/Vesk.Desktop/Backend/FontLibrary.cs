@@ -19,8 +19,11 @@ internal sealed class FontLibrary : IDisposable
 
     public FontFace Bold { get; }
 
-    public FontFace Face(string? font, bool bold) =>
-        bold || (font != null && font.Contains("Bold", StringComparison.OrdinalIgnoreCase)) ? Bold : Regular;
+    public FontFace Face(string? font, bool bold) => IsBold(font, bold) ? Bold : Regular;
+
+    /// <summary>Whether text asked in <paramref name="font"/> (and bold or not) is drawn with the bold face.</summary>
+    public static bool IsBold(string? font, bool bold) =>
+        bold || (font != null && font.Contains("Bold", StringComparison.OrdinalIgnoreCase));
 
     public void Dispose()
     {
