@@ -8,7 +8,7 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 
 out="${1:-src/Vesk.Scrub/assets/video/sample.avi}"
-font=/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf
+font=src/Vesk.Scrub/assets/fonts/DejaVuSans-Bold.ttf   # the game's own face
 w=360
 h=640
 fps=30
@@ -17,7 +17,6 @@ strip=16           # height of the frame-number strip in pixels
 cell=$((w / 10))   # width of one bit cell
 
 command -v ffmpeg >/dev/null || { echo "ffmpeg not found on PATH" >&2; exit 1; }
-[ -f "$font" ] || { echo "font not found: $font (apt-get install fonts-dejavu-core)" >&2; exit 1; }
 
 graph="
 gradients=s=${w}x${h}:r=${fps}:speed=0.02:n=5:seed=7,trim=end_frame=${scene},format=yuv420p[a];
