@@ -67,8 +67,4 @@ internal sealed class ServiceBench : IDisposable
     }
 
     public void Dispose() => Fixture.Dispose();
-
-    private sealed class RoutineOwner : Behaviour
-    {
-    }
 }
