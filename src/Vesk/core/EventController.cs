@@ -52,10 +52,8 @@ public sealed class EventController : Behaviour
     /// whichever bus is live then; nothing if there is no live bus now.</summary>
     public static void RaiseEventDelay(float timeDelay, string gameEvent, EventParam param)
     {
-        var bus = Instance;
-        if (bus == null || !bus.IsActiveAndEnabled)
-            return;
-        bus.StartRoutine(DelayedRaise(timeDelay, gameEvent, param));
+        // A bus that is inactive or disabled gets a routine that never runs: nothing is delivered.
+        Instance?.StartRoutine(DelayedRaise(timeDelay, gameEvent, param));
     }
 
     /// <summary>The delivery loop: each active listener, in array order, gets its own copy of the parameters.</summary>

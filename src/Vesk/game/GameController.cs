@@ -45,7 +45,7 @@ public class GameController : _BaseBehaviour, IController, IEventListener, IEven
             GamePlay!.SetGameState(UI!.ScreenLevelWin);
             GameOver();
             if (Pool.Get<ConfettiGroup>() is { IsInScene: true } confetti)
-                confetti.StartRoutine(confetti.IEShowConfetti());
+                confetti.ShowConfetti();
         }
         else if (gameEvent == EventList.GamePlay.LEVEL_LOSE)
         {

@@ -42,7 +42,6 @@ public partial class ServicesController
         m_LeaderBoard = new LeaderBoardMock();
         m_Score = new ScoreModule(m_DataSecure, m_LeaderBoard);
 
-        Init();
         m_ABTest ??= new AnalyticABTestModule(m_DataNormal);
 
         if (services.IsTestNoAnalytic || App.IsEditor)

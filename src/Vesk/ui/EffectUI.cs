@@ -69,8 +69,9 @@ public sealed class EffectUI : Component
     /// </summary>
     public static void SetActiveInstantly(SceneObject obj, bool isActive)
     {
-        Stop(obj);
-        if (isActive && HasFade(obj) && obj.GetComponent<CanvasGroup>() is { } group)
+        var effects = Effects(obj);
+        Stop(effects);
+        if (isActive && effects.Exists(e => e.effect == EffectType.GROUP_CANVAS_FADE) && obj.GetComponent<CanvasGroup>() is { } group)
             group.Alpha = 1f;
         obj.SetActive(isActive);
     }
@@ -85,13 +86,11 @@ public sealed class EffectUI : Component
         return effects;
     }
 
-    private static void Stop(SceneObject obj)
+    private static void Stop(List<EffectUI> effects)
     {
-        foreach (var e in Effects(obj))
+        foreach (var e in effects)
             Tween.Kill(e.EffectID);
     }
-
-    private static bool HasFade(SceneObject obj) => Effects(obj).Exists(e => e.effect == EffectType.GROUP_CANVAS_FADE);
 
     private void Run(bool isShow)
     {
@@ -111,7 +110,7 @@ public sealed class EffectUI : Component
             return;
         }
 
-        Stop(SceneObject);
+        Stop(Effects(SceneObject));
         SceneObject.SetActive(true);
         // Targeting the component kills the fade, uncompleted, when the component is destroyed.
         var sequence = Tween.Sequence().SetId(EffectID).SetTarget(this);

@@ -60,19 +60,9 @@ public partial class UIGroup : _BaseBehaviour, IGroup
         else
         {
             foreach (var other in screen.listHideNoEffect)
-            {
-                if (!other.IsShow)
-                    continue;
-                other.SetActive(false);
-                other.SetShowOrder(0);
-            }
+                HideScreen(other, isUseEffect: false);
             foreach (var other in screen.listHideHaveEffect)
-            {
-                if (!other.IsShow)
-                    continue;
-                other.Hide();
-                other.SetShowOrder(0);
-            }
+                HideScreen(other, isUseEffect: true);
         }
         screen.Show();
     }
@@ -91,12 +81,7 @@ public partial class UIGroup : _BaseBehaviour, IGroup
     public void HideAllScreens()
     {
         foreach (var screen in ListScreen)
-        {
-            if (!screen.IsShow)
-                continue;
-            screen.SetActive(false);
-            screen.SetShowOrder(0);
-        }
+            HideScreen(screen, isUseEffect: false);
     }
 
     /// <summary>Whether a showing screen pauses the game.</summary>

@@ -1,6 +1,7 @@
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
+using Vesk.Tests.Services.Hub;
 using Vesk.Tests.Support;
 
 namespace Vesk.Tests.Core;
@@ -45,6 +46,22 @@ public sealed class EventBusTests : IDisposable
         m_Fx.Load(2, _ => second = Bus("Second"));
         Assert.True(first.IsDestroyed);
         Assert.Same(second.GetComponent<EventController>(), EventController.Instance);
+    }
+
+    [Fact]
+    public void DelayedEventRaisedAtTheCreationStepArrivesAfterItsDelay()
+    {
+        EventProbe probe = null!;
+        m_Fx.Load(_ =>
+        {
+            probe = new SceneObject("Probe", Bus()).AddComponent<EventProbe>();
+            probe.OnAwake = () => EventController.RaiseEventDelay(0.5f, EventList.SAVE_DATA, default);
+        });
+        m_Fx.Frames(1, 0.25f);
+        Assert.Empty(probe.Of(EventList.SAVE_DATA));
+
+        m_Fx.Frames(4, 0.25f);
+        Assert.Single(probe.Of(EventList.SAVE_DATA));
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
-using Vesk.Tests.Data;
 using Vesk.Tests.Support;
 using Vesk.Engine.Storage;
 

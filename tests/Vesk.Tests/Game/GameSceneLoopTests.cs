@@ -1,11 +1,6 @@
 using Vesk.Engine.Assets;
 using Vesk.Engine.Particles;
-using Vesk.Engine.Platform;
-using Vesk.Engine.Scenes;
-using Vesk.Engine.Social;
-using Vesk.Engine.Storage;
 using Vesk.Engine.UI;
-using Vesk.Scrub;
 using Vesk.Tests.Support;
 using PlayerInput = Vesk.Engine.Input.Input;
 
@@ -33,18 +28,7 @@ public sealed class GameSceneLoopTests : IDisposable
 
     private static string LevelText => Ui.ScreenInGame.txtLevel!.Content;
 
-    private void Boot()
-    {
-        m_Fx = new FrameworkFixture(new AppEnvironment { IsEditor = false, DataPath = m_Folder, Settings = new SettingsStore(m_Folder) });
-        m_Fx.Load(scene =>
-        {
-            GameScene.Build(scene);
-            // The SDK stand-in starts only when asked, so nothing of it outlives the test.
-            SceneManager.Current!.FindObjectOfType<ServicesController>()!.socialSdk =
-                new SocialSdk(string.Empty, Path.Combine(m_Folder, SocialSdk.EVENTS_FILE_NAME), _ => { });
-        });
-        m_Fx.Frames(2);
-    }
+    private void Boot() => m_Fx = GameSceneRun.Start(m_Folder, isEditor: false);
 
     /// <summary>Taps the middle of the button, as the player would, and steps the frame that sees it.</summary>
     private void Press(Button? button)

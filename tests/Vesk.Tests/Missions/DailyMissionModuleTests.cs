@@ -1,6 +1,5 @@
 using Vesk.Engine.Platform;
 using Vesk.Engine.Timing;
-using Vesk.Tests.Data;
 using Vesk.Tests.Support;
 using Vesk.Engine.Storage;
 

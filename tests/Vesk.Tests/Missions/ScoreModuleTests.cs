@@ -1,4 +1,3 @@
-using Vesk.Tests.Data;
 using Vesk.Engine.Storage;
 
 namespace Vesk.Tests.Missions;

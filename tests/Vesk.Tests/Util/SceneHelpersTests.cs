@@ -1,35 +1,20 @@
 using System.Collections;
 using System.Numerics;
 using Vesk;
-using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Graphics;
-using Vesk.Engine.Hosting;
 using Vesk.Engine.Input;
 using Vesk.Engine.Physics2D;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;
+using Vesk.Tests.Support;
 
 namespace Vesk.Tests.Util;
 
 public sealed class SceneHelpersTests : IDisposable
 {
-    private readonly GameHost m_Host;
+    private readonly FrameworkFixture m_Fx = new();
 
-    public SceneHelpersTests()
-    {
-        Log.Sink = null;
-        m_Host = new GameHost();
-    }
-
-    public void Dispose()
-    {
-        m_Host.Dispose();
-        Log.Sink = Console.Error;
-    }
-
-    private sealed class RoutineHost : Behaviour
-    {
-    }
+    public void Dispose() => m_Fx.Dispose();
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
@@ -89,7 +74,7 @@ public sealed class SceneHelpersTests : IDisposable
     [Fact]
     public void Rotate_z_eases_toward_the_flat_target_by_the_frame_budget()
     {
-        m_Host.Step(0.02f); // 1500 degrees per second over 0.02 s: 30 degrees a call
+        m_Fx.Host.Step(0.02f); // 1500 degrees per second over 0.02 s: 30 degrees a call
         var obj = new SceneObject("o");
 
         TransformHelper.SetRotateZ(obj.Transform, 90f);
@@ -131,12 +116,12 @@ public sealed class SceneHelpersTests : IDisposable
     public void Click_follows_the_primary_pointer()
     {
         Input.State.SetPointer(new Vector2(10, 20), true);
-        m_Host.Step(0.02f);
+        m_Fx.Host.Step(0.02f);
         Assert.True(InputHelper.IsClickDown());
         Assert.Equal(new Vector2(10, 20), InputHelper.GetClickScreenPos());
 
         Input.State.SetPointer(new Vector2(30, 40), false);
-        m_Host.Step(0.02f);
+        m_Fx.Host.Step(0.02f);
         Assert.False(InputHelper.IsClickDown());
         Assert.Equal(new Vector2(30, 40), InputHelper.GetClickScreenPos());
     }
@@ -149,11 +134,11 @@ public sealed class SceneHelpersTests : IDisposable
         camera.OrthographicSize = 5f;
 
         Input.State.SetPointer(new Vector2(camera.PixelWidth / 2f, camera.PixelHeight / 2f), true);
-        m_Host.Step(0.02f);
+        m_Fx.Host.Step(0.02f);
         AssertNear(new Vector3(1, 2, -10), InputHelper.GetClickWorldPos(camera));
 
         Input.State.SetPointer(Vector2.Zero, true);
-        m_Host.Step(0.02f);
+        m_Fx.Host.Step(0.02f);
         AssertNear(new Vector3(1 - 5 * camera.Aspect, -3, -10), InputHelper.GetClickWorldPos(camera));
     }
 
@@ -201,16 +186,16 @@ public sealed class SceneHelpersTests : IDisposable
     [Fact]
     public void Timed_callback_runs_once_after_the_game_time()
     {
-        var runner = new SceneObject("runner").AddComponent<RoutineHost>();
+        var runner = new SceneObject("runner").AddComponent<RoutineOwner>();
         int calls = 0;
         runner.StartRoutine(WaitFor.Seconds(1f, () => calls++));
         runner.StartRoutine(WaitFor.Seconds(0.5f, null));
 
         for (int i = 0; i < 3; i++)
-            m_Host.Step(0.25f);
+            m_Fx.Host.Step(0.25f);
         Assert.Equal(0, calls);
         for (int i = 0; i < 3; i++)
-            m_Host.Step(0.25f);
+            m_Fx.Host.Step(0.25f);
         Assert.Equal(1, calls);
     }
 }

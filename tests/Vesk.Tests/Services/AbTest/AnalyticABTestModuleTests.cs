@@ -1,7 +1,6 @@
 using Vesk.Engine.Configuration;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Platform;
-using Vesk.Tests.Data;
 using Vesk.Tests.Support;
 using Vesk.Engine.Storage;
 

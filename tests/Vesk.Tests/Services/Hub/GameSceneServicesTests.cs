@@ -1,9 +1,4 @@
 using Vesk.Engine.Assets;
-using Vesk.Engine.Platform;
-using Vesk.Engine.Scenes;
-using Vesk.Engine.Social;
-using Vesk.Engine.Storage;
-using Vesk.Scrub;
 using Vesk.Tests.Support;
 
 namespace Vesk.Tests.Services.Hub;
@@ -22,19 +17,7 @@ public sealed class GameSceneServicesTests : IDisposable
         Directory.Delete(m_Folder, recursive: true);
     }
 
-    private FrameworkFixture Run(bool isEditor)
-    {
-        var fx = new FrameworkFixture(new AppEnvironment { IsEditor = isEditor, DataPath = m_Folder, Settings = new SettingsStore(m_Folder) });
-        fx.Load(scene =>
-        {
-            GameScene.Build(scene);
-            // The SDK stand-in starts only when asked, so nothing of it outlives the test.
-            SceneManager.Current!.FindObjectOfType<ServicesController>()!.socialSdk =
-                new SocialSdk(string.Empty, Path.Combine(m_Folder, SocialSdk.EVENTS_FILE_NAME), _ => { });
-        });
-        fx.Frames(2);
-        return fx;
-    }
+    private FrameworkFixture Run(bool isEditor) => GameSceneRun.Start(m_Folder, isEditor);
 
     [Theory]
     [InlineData(true)]

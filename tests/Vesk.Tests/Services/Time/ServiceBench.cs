@@ -3,7 +3,6 @@ using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Timing;
-using Vesk.Tests.Data;
 using Vesk.Tests.Support;
 using Vesk.Engine.Storage;
 
@@ -67,8 +66,4 @@ internal sealed class ServiceBench : IDisposable
     }
 
     public void Dispose() => Fixture.Dispose();
-
-    private sealed class RoutineOwner : Behaviour
-    {
-    }
 }

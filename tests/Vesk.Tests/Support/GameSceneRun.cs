@@ -1,0 +1,26 @@
+using Vesk.Engine.Platform;
+using Vesk.Engine.Scenes;
+using Vesk.Engine.Social;
+using Vesk.Engine.Storage;
+using Vesk.Scrub;
+
+namespace Vesk.Tests.Support;
+
+/// <summary>The game's own scene, headless, over a settings store on disk in the test's folder.</summary>
+internal static class GameSceneRun
+{
+    /// <summary>Builds and loads the scene and steps its first two frames; dispose the fixture to quit.</summary>
+    public static FrameworkFixture Start(string folder, bool isEditor)
+    {
+        var fx = new FrameworkFixture(new AppEnvironment { IsEditor = isEditor, DataPath = folder, Settings = new SettingsStore(folder) });
+        fx.Load(scene =>
+        {
+            GameScene.Build(scene);
+            // The SDK stand-in starts only when asked, so nothing of it outlives the test.
+            SceneManager.Current!.FindObjectOfType<ServicesController>()!.socialSdk =
+                new SocialSdk(string.Empty, Path.Combine(folder, SocialSdk.EVENTS_FILE_NAME), _ => { });
+        });
+        fx.Frames(2);
+        return fx;
+    }
+}
