@@ -5,8 +5,6 @@ internal struct ParticleRandom
 {
     private uint m_State;
 
-    public ParticleRandom(int seed) => Reset(seed);
-
     public void Reset(int seed)
     {
         // Spread neighbouring seeds apart and keep the state non-zero (zero is a fixed point).

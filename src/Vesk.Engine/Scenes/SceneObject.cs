@@ -10,7 +10,8 @@ public sealed class SceneObject
 {
     private static int s_NextInstanceId;
 
-    // Snapshots for the active-state walk, reused so that showing and hiding objects allocates nothing.
+    // Snapshots for the walks that run behaviour calls, reused so that showing, hiding, building and
+    // destroying objects allocates no copies.
     private static readonly Stack<List<Component>> s_ComponentSnapshots = new();
     private static readonly Stack<List<SceneObject>> s_ChildSnapshots = new();
 
@@ -307,12 +308,28 @@ public sealed class SceneObject
             return;
         m_TearingDown = true;
         // Destroy and disable calls may destroy children or components, so walk snapshots.
-        foreach (var child in m_Children.ToArray())
-            child.TearDown();
-        foreach (var component in m_Components.ToArray())
+        var children = Snapshot(s_ChildSnapshots, m_Children);
+        try
         {
-            if (component is Behaviour b)
-                b.Teardown();
+            foreach (var child in children)
+                child.TearDown();
+        }
+        finally
+        {
+            Release(s_ChildSnapshots, children);
+        }
+        var components = Snapshot(s_ComponentSnapshots, m_Components);
+        try
+        {
+            foreach (var component in components)
+            {
+                if (component is Behaviour b)
+                    b.Teardown();
+            }
+        }
+        finally
+        {
+            Release(s_ComponentSnapshots, components);
         }
         foreach (var c in m_Components)
             c.MarkDestroyed();
@@ -390,13 +407,29 @@ public sealed class SceneObject
     {
         if (!m_ActiveInHierarchy || IsDestroyed)
             return;
-        foreach (var component in m_Components.ToArray())
+        var components = Snapshot(s_ComponentSnapshots, m_Components);
+        try
         {
-            if (component is Behaviour b)
-                b.Activate();
+            foreach (var component in components)
+            {
+                if (component is Behaviour b)
+                    b.Activate();
+            }
         }
-        foreach (var child in m_Children.ToArray())
-            child.ActivateTree();
+        finally
+        {
+            Release(s_ComponentSnapshots, components);
+        }
+        var children = Snapshot(s_ChildSnapshots, m_Children);
+        try
+        {
+            foreach (var child in children)
+                child.ActivateTree();
+        }
+        finally
+        {
+            Release(s_ChildSnapshots, children);
+        }
     }
 
     public override string ToString() => Name;

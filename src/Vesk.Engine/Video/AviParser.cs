@@ -293,15 +293,24 @@ internal static class AviParser
         return sb.ToString();
     }
 
-    private static void ReadExactly(SafeFileHandle file, Span<byte> buffer, long offset)
+    /// <summary>Reads from <paramref name="offset"/> until <paramref name="buffer"/> is full or the file ends; returns how many bytes were read.</summary>
+    internal static int ReadAt(SafeFileHandle file, Span<byte> buffer, long offset)
     {
         int done = 0;
         while (done < buffer.Length)
         {
             int n = RandomAccess.Read(file, buffer[done..], offset + done);
             if (n <= 0)
-                throw new InvalidDataException("the file is truncated: it ends at " + (offset + done) + " inside a header");
+                break;
             done += n;
         }
+        return done;
+    }
+
+    private static void ReadExactly(SafeFileHandle file, Span<byte> buffer, long offset)
+    {
+        int done = ReadAt(file, buffer, offset);
+        if (done < buffer.Length)
+            throw new InvalidDataException("the file is truncated: it ends at " + (offset + done) + " inside a header");
     }
 }

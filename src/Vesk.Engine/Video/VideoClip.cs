@@ -89,16 +89,8 @@ public sealed class VideoClip : IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(destination.Length, f.Length, nameof(destination));
         ObjectDisposedException.ThrowIf(m_File!.IsClosed, this);
 
-        Span<byte> target = destination[..f.Length];
-        int done = 0;
-        while (done < target.Length)
-        {
-            int n = RandomAccess.Read(m_File, target[done..], f.Offset + done);
-            if (n <= 0)
-                throw new IOException("the file '" + Path + "' ended inside frame " + frame);
-            done += n;
-        }
-
+        if (AviParser.ReadAt(m_File, destination[..f.Length], f.Offset) < f.Length)
+            throw new IOException("the file '" + Path + "' ended inside frame " + frame);
         return f.Length;
     }
 
@@ -116,15 +108,8 @@ public sealed class VideoClip : IDisposable
     private static (int Width, int Height) ReadSize(SafeFileHandle file, AviFrame first)
     {
         var bytes = new byte[first.Length];
-        int done = 0;
-        while (done < bytes.Length)
-        {
-            int n = RandomAccess.Read(file, bytes.AsSpan(done), first.Offset + done);
-            if (n <= 0)
-                throw new InvalidDataException("the file is truncated inside its first frame");
-            done += n;
-        }
-
+        if (AviParser.ReadAt(file, bytes, first.Offset) < bytes.Length)
+            throw new InvalidDataException("the file is truncated inside its first frame");
         if (!JpegHeader.TryReadSize(bytes, out int width, out int height))
             throw new InvalidDataException("the first frame is not a JPEG image");
         if ((long)width * height > MaxPixels)

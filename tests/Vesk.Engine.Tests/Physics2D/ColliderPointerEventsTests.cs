@@ -4,6 +4,7 @@ using Vesk.Engine.Physics2D;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Tests.Hosting;
+using Vesk.Engine.Tests.Support;
 using PlayerInput = Vesk.Engine.Input.Input;
 
 namespace Vesk.Engine.Tests.Physics2D;
@@ -119,13 +120,12 @@ public sealed class ColliderPointerEventsTests : IDisposable
             second.Label = "second";
         });
         top.Throws = true;
-        var logged = new List<LogKind>();
-        Log.MessageLogged += (_, _, kind) => logged.Add(kind);
+        using var log = new LogCapture();
 
         Frame(0.2f, held: true);
 
         Assert.Equal(new[] { "top:down@0.2,0", "second:down@0.2,0" }, m_Fx.Journal);
-        Assert.Equal(new[] { LogKind.Exception }, logged);
+        Assert.Equal(new[] { LogKind.Exception }, log.Kinds);
     }
 
     [Fact]

@@ -3,13 +3,13 @@ using Vesk.Engine.Diagnostics;
 namespace Vesk.Engine.Tests.Support;
 
 /// <summary>Collects the log lines that mention <c>marker</c> (a test's own folder), so tests running
-/// in parallel do not see each other's lines.</summary>
+/// in parallel do not see each other's lines; with no marker, every line.</summary>
 public sealed class LogCapture : IDisposable
 {
     private readonly string m_Marker;
     private readonly List<(LogKind Kind, string Message)> m_Lines = [];
 
-    public LogCapture(string marker)
+    public LogCapture(string marker = "")
     {
         m_Marker = marker;
         Log.MessageLogged += OnMessage;
@@ -18,6 +18,16 @@ public sealed class LogCapture : IDisposable
     public IReadOnlyList<string> Warnings => Of(LogKind.Warning);
 
     public IReadOnlyList<string> Errors => Of(LogKind.Error);
+
+    /// <summary>The kind of every line collected, in order.</summary>
+    public IReadOnlyList<LogKind> Kinds
+    {
+        get
+        {
+            lock (m_Lines)
+                return m_Lines.Select(l => l.Kind).ToList();
+        }
+    }
 
     public void Dispose() => Log.MessageLogged -= OnMessage;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Tests.Hosting;
+using Vesk.Engine.Tests.Support;
 using Vesk.Engine.Timing;
 using Vesk.Engine.Tweens;
 
@@ -199,7 +200,7 @@ public sealed class TweenerTests : IDisposable
     [Fact]
     public void ThrowingCallbackIsLoggedAndKillsOnlyItsTween()
     {
-        using var log = new LogKinds();
+        using var log = new LogCapture();
         float other = 0f;
         var bad = Linear(10f, 1f).OnUpdate(() => throw new InvalidOperationException("boom"));
         Tween.To(() => other, v => other = v, 1f, 0.5f);
@@ -214,7 +215,7 @@ public sealed class TweenerTests : IDisposable
     [Fact]
     public void CompletingKillAllGetsPastAThrowingCompletion()
     {
-        using var log = new LogKinds();
+        using var log = new LogCapture();
         float other = 0f;
         Linear(10f, 1f).OnComplete(() => throw new InvalidOperationException("boom"));
         Tween.To(() => other, v => other = v, 1f, 1f).OnComplete(() => m_Completions++);
@@ -252,17 +253,5 @@ public sealed class TweenerTests : IDisposable
 
     private sealed class Mark : Component
     {
-    }
-
-    /// <summary>Kinds of the log lines written while it is alive.</summary>
-    private sealed class LogKinds : IDisposable
-    {
-        public LogKinds() => Log.MessageLogged += OnMessage;
-
-        public List<LogKind> Kinds { get; } = new();
-
-        public void Dispose() => Log.MessageLogged -= OnMessage;
-
-        private void OnMessage(string message, string stackTrace, LogKind kind) => Kinds.Add(kind);
     }
 }
