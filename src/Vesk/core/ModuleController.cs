@@ -18,6 +18,9 @@ public sealed class ModuleController : Behaviour
     /// <summary>The first module controller created.</summary>
     public static ModuleController? instance;
 
+    /// <summary>The sheet downloader on this object or beneath it (inactive ones too), or null.</summary>
+    public static GoogleSheetToCSV? googleSheetToCsv;
+
     protected override void Awake()
     {
         if (instance != null && !instance.IsDestroyed)
@@ -28,6 +31,7 @@ public sealed class ModuleController : Behaviour
 
         instance = this;
         SceneObject.KeepAcrossLoads();
+        googleSheetToCsv = SceneObject.GetComponentInChildren<GoogleSheetToCSV>(includeInactive: true);
         Time.TargetFrameRate = 60;
         bool logAll = App.IsEditor || App.Settings.GetInt(LOG_ENABLED_KEY, 0) == 1;
         Log.Filter = logAll ? LogFilter.All : LogFilter.WarningsAndErrors;
