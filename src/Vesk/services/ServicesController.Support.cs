@@ -78,8 +78,9 @@ public partial class ServicesController
         return Task.Run(() => WriteSupportFile(path, () => head + json.ToJson(lines) + tail));
     }
 
-    /// <summary>Form-encodes <paramref name="url"/>, with spaces as "%20" rather than "+".</summary>
-    internal static string MyEscapeURL(string url) => WebUtility.UrlEncode(url).Replace("+", "%20", StringComparison.Ordinal);
+    /// <summary>Form-encodes <paramref name="url"/>, with spaces as "%20" rather than "+"; no text gives the empty text.</summary>
+    internal static string MyEscapeURL(string? url) =>
+        string.IsNullOrEmpty(url) ? string.Empty : WebUtility.UrlEncode(url).Replace("+", "%20", StringComparison.Ordinal);
 
     private static string SupportFilePath => Path.Combine(App.DataPath, LOG_FILE_NAME);
 

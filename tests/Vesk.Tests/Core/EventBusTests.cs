@@ -211,6 +211,24 @@ public sealed class EventBusTests : IDisposable
         Assert.Equal(16f * CameraHelper.MainCam!.Aspect, CameraHelper.MainCamWidth, 4);
     }
 
+    [Fact]
+    public void WithoutACameraTaggedMainNoneIsRecordedAndTheSizesStayAsTheyWere()
+    {
+        CameraHelper.SetMainCam(null);
+        var earlier = new SceneObject("Earlier").AddComponent<Vesk.Engine.Rendering.Camera>();
+        earlier.OrthographicSize = 8f;
+        CameraHelper.SetMainCam(earlier);
+
+        m_Fx.Load(_ =>
+        {
+            Bus();
+            new SceneObject("Untagged").AddComponent<Vesk.Engine.Rendering.Camera>().OrthographicSize = 2f;
+        });
+
+        Assert.Null(CameraHelper.MainCam);
+        Assert.Equal((8f, 16f), (CameraHelper.MainCamHalfHeight, CameraHelper.MainCamHeight));
+    }
+
     private sealed class Gate : Behaviour, IConsentHandOff
     {
         public Action? Done { get; private set; }

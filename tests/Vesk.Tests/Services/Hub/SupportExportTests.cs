@@ -120,7 +120,9 @@ public sealed class SupportExportTests : IDisposable
     [Theory]
     [InlineData("a b+c", "a%20b%2Bc")]
     [InlineData("x@y.z?q=1&r", "x%40y.z%3Fq%3D1%26r")]
-    public void EscapedAddressesUsePercentTwentyForSpaces(string url, string escaped) =>
+    [InlineData("", "")]
+    [InlineData(null, "")]
+    public void EscapedAddressesUsePercentTwentyForSpaces(string? url, string escaped) =>
         Assert.Equal(escaped, ServicesController.MyEscapeURL(url));
 
     private sealed class RecordingLauncher : IProcessLauncher
