@@ -1,3 +1,4 @@
+using System.Globalization;
 using Raylib_cs;
 using Vesk.Desktop.Backend;
 using Vesk.Desktop.Platform;
@@ -18,6 +19,12 @@ public static class GameLauncher
 
     /// <summary>Name of the game's settings file, next to the executable.</summary>
     public const string SETTINGS_FILE = "settings.json";
+
+    /// <summary>
+    /// Setting that makes the program write one line to standard output once its first frame is on
+    /// screen: "first frame, rss: N MiB". The start-up benchmark times the run up to that line.
+    /// </summary>
+    public const string REPORT_FIRST_FRAME = "ReportFirstFrame";
 
     /// <summary>Runs the game until the window closes (or the frame limit); returns the exit code.</summary>
     public static int Run(DesktopOptions options)
@@ -49,6 +56,7 @@ public static class GameLauncher
             DataPath = dataPath,
             ScreenshotPath = options.ScreenshotPath,
             Verbose = options.Editor,
+            FirstFramePresented = environment.Config.GetBool(REPORT_FIRST_FRAME, false) ? ReportFirstFrame : null,
         });
         try
         {
@@ -65,4 +73,7 @@ public static class GameLauncher
             return 2;
         }
     }
+
+    private static void ReportFirstFrame() =>
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame, rss: {ProcessMemory.ResidentMiB():F1} MiB"));
 }
