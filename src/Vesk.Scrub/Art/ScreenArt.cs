@@ -48,7 +48,7 @@ public sealed class ScreenArt
     public Sprite RetryButton { get; }
 
     /// <summary>A white card with round corners, a soft shadow and a pale floor behind its button.</summary>
-    private static Sprite PaintPanel(int width, int height)
+    internal static Sprite PaintPanel(int width, int height)
     {
         return ArtCache.Shared.Picture("Panel", width, height, 100f, null, c =>
         {
@@ -63,7 +63,7 @@ public sealed class ScreenArt
     }
 
     /// <summary>A title ribbon: a gradient band with a sheen, over two darker folded tails.</summary>
-    private static Sprite PaintRibbon(string name, Color top, Color bottom)
+    internal static Sprite PaintRibbon(string name, Color top, Color bottom)
     {
         const int w = RIBBON_WIDTH, h = RIBBON_HEIGHT;
         return ArtCache.Shared.Picture(name, w, h, 100f, null, c =>
