@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vesk.Desktop;
 using Vesk.Desktop.Backend;
+using Vesk.Scrub;
 
 namespace Vesk.Bench.StartUp;
 
@@ -33,7 +34,8 @@ public sealed class StartUpCommand : IBenchCommand
 
         string bare = BareWindow.Build();
         string data = Path.Combine(Path.GetTempPath(), "vesk-start-up-" + Environment.ProcessId);
-        string[] gameArgs = ["--data-dir", data, "--frames", "1", "--" + GameLauncher.REPORT_FIRST_FRAME + "=true"];
+        // A returning player's start: consent was given before, so the first frame is the game's.
+        string[] gameArgs = ["--data-dir", data, "--frames", "1", "--" + ConsentScreen.ACCEPT_CONSENT + "=true", "--" + GameLauncher.REPORT_FIRST_FRAME + "=true"];
         Console.WriteLine("game: " + options.Game);
         try
         {
