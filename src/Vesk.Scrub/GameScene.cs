@@ -41,7 +41,9 @@ public static class GameScene
     {
         var layout = Create();
         VideoGameplay.Attach(layout);
-        LevelLoopSetup.Attach(layout, ServicesSetup.Create());
+        var bus = ServicesSetup.Create();
+        LevelLoopSetup.Attach(layout, bus);
+        ConsentScreen.Attach();
     }
 
     /// <summary>Makes every object of the scene in the active scene and returns the ones the game wires up.</summary>

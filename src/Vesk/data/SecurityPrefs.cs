@@ -103,8 +103,10 @@ public static class SecurityPrefs
     internal static void SetLong(ISettingsStore store, string key, long value) =>
         WriteEntry(store, key, value.ToString(CultureInfo.InvariantCulture));
 
+    // The shortest text that reads back as the same float; seven digits would lose some (16777217
+    // would come back 16777220). Entries written with fewer digits still read.
     internal static void SetFloat(ISettingsStore store, string key, float value) =>
-        WriteEntry(store, key, value.ToString("G7", CultureInfo.InvariantCulture));
+        WriteEntry(store, key, value.ToString("R", CultureInfo.InvariantCulture));
 
     internal static void SetString(ISettingsStore store, string key, string value) => WriteEntry(store, key, value);
 
