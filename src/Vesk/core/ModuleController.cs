@@ -22,6 +22,9 @@ public sealed class ModuleController : Behaviour
     /// <summary>The debug menu beneath the first module controller, or null; every part registers its entries through it.</summary>
     public static CheatCode? cheatCode;
 
+    /// <summary>The sheet downloader on this object or beneath it (inactive ones too), or null.</summary>
+    public static GoogleSheetToCSV? googleSheetToCsv;
+
     protected override void Awake()
     {
         if (instance != null && !instance.IsDestroyed)
@@ -33,6 +36,7 @@ public sealed class ModuleController : Behaviour
         instance = this;
         SceneObject.KeepAcrossLoads();
         cheatCode = SceneObject.GetComponentInChildren<CheatCode>(includeInactive: true);
+        googleSheetToCsv = SceneObject.GetComponentInChildren<GoogleSheetToCSV>(includeInactive: true);
         Time.TargetFrameRate = 60;
         bool logAll = App.IsEditor || App.Settings.GetInt(LOG_ENABLED_KEY, 0) == 1;
         Log.Filter = logAll ? LogFilter.All : LogFilter.WarningsAndErrors;
