@@ -1,8 +1,11 @@
+using System.Globalization;
 using Raylib_cs;
 using Vesk.Desktop.Backend;
+using Vesk.Desktop.Commands;
 using Vesk.Desktop.Platform;
 using Vesk.Desktop.Video;
 using Vesk.Engine.Configuration;
+using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Storage;
@@ -19,23 +22,38 @@ public static class GameLauncher
     /// <summary>Name of the game's settings file, next to the executable.</summary>
     public const string SETTINGS_FILE = "settings.json";
 
+    /// <summary>
+    /// Setting that makes the program write one line to standard output once its first frame is on
+    /// screen: "first frame, rss: N MiB". The start-up benchmark times the run up to that line.
+    /// </summary>
+    public const string REPORT_FIRST_FRAME = "ReportFirstFrame";
+
     /// <summary>Runs the game until the window closes (or the frame limit); returns the exit code.</summary>
-    public static int Run(DesktopOptions options)
+    public static int Run(DesktopOptions options, CommandConsole console)
     {
-        if (RaylibBackend.DisplayProblem() is { } problem)
+        foreach (string key in SettingSwitches.SecretsAmong(options.Settings))
         {
-            Console.Error.WriteLine(problem + " Run the game in a desktop session, or under a virtual display: xvfb-run -a dotnet run --project src/Vesk.Desktop");
-            return 2;
+            Log.Warning("The secret setting " + key + " was given on the command line, where every local user can read it;"
+                + " give it in the settings file or the environment (" + AppConfig.ENVIRONMENT_PREFIX + key.Replace(":", "__", StringComparison.Ordinal) + ") instead.");
         }
 
         string dataPath = options.DataDir ?? DataFolder.Default(IDENTIFIER);
-        Directory.CreateDirectory(dataPath);
+        if (DataFolderProblem(dataPath) is { } unusable)
+            return Refuse(console, unusable);
+
+        AppConfig config = AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SETTINGS_FILE), options.Settings);
+        if (SecuritySalt.Problem(config) is { } badSalt)
+            return Refuse(console, badSalt);
+
+        if (RaylibBackend.DisplayProblem() is { } problem)
+            return Refuse(console, problem + " Run the game in a desktop session, or under a virtual display: xvfb-run -a dotnet run --project src/Vesk.Desktop");
+
         var environment = new AppEnvironment
         {
             Identifier = IDENTIFIER,
             IsEditor = options.Editor,
             DataPath = dataPath,
-            Config = AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SETTINGS_FILE), options.Settings),
+            Config = config,
             Settings = new SettingsStore(dataPath),
             UrlOpener = new XdgUrlOpener(),
         };
@@ -49,6 +67,7 @@ public static class GameLauncher
             DataPath = dataPath,
             ScreenshotPath = options.ScreenshotPath,
             Verbose = options.Editor,
+            FirstFramePresented = environment.Config.GetBool(REPORT_FIRST_FRAME, false) ? () => ReportFirstFrame(console.Out) : null,
         });
         try
         {
@@ -61,8 +80,32 @@ public static class GameLauncher
         }
         catch (WindowException ex)
         {
-            Console.Error.WriteLine(ex.Message);
-            return 2;
+            return Refuse(console, ex.Message);
         }
+    }
+
+    private static void ReportFirstFrame(TextWriter output) =>
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame, rss: {ProcessMemory.ResidentMiB():F1} MiB"));
+
+    /// <summary>Makes the data folder if it is missing; why it cannot be used, or null when it can.</summary>
+    private static string? DataFolderProblem(string path)
+    {
+        if (File.Exists(path))
+            return "The data folder " + path + " is a file; name a folder with --data-dir.";
+        try
+        {
+            Directory.CreateDirectory(path);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "The data folder " + path + " cannot be made (" + e.Message + "); name another with --data-dir.";
+        }
+    }
+
+    private static int Refuse(CommandConsole console, string problem)
+    {
+        console.Error.WriteLine(problem);
+        return DesktopCommandLine.EXIT_USAGE;
     }
 }

@@ -152,6 +152,7 @@ public static class GameScene
         var win = PillButton("Btn Win", screen, "WIN", new Vector2(435f, 138f), art.Win);
 
         var banner = BannerStrip(root);
+        banner.AddComponent<BannerAdsUI>();
         Label("Banner Text", banner, "Advertisement", 15, Palette.BannerText);
 
         return (canvas, screen, level.GetComponent<Text>()!, restartButton, win, lose, banner);

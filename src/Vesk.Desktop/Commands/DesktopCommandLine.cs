@@ -20,7 +20,7 @@ public static class DesktopCommandLine
     /// <summary>The whole command tree. A new tool is one <c>Add</c> line here and its own command class.</summary>
     public static RootCommand Create(CommandConsole console)
     {
-        var root = new GameCommand();
+        var root = new GameCommand(console);
         root.Add(VideoImportCommand.Create(console));
         return root;
     }

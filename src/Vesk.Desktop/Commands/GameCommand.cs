@@ -30,7 +30,7 @@ internal sealed class GameCommand : RootCommand
 
     private readonly Argument<string[]> m_Settings = SettingSwitches.Create();
 
-    public GameCommand()
+    public GameCommand(CommandConsole console)
         : base("Runs the game in a window. --Key=value overrides a setting of the game's settings file.")
     {
         Add(m_Editor);
@@ -38,7 +38,7 @@ internal sealed class GameCommand : RootCommand
         Add(m_Frames);
         Add(m_Screenshot);
         Add(m_Settings);
-        SetAction(result => GameLauncher.Run(Read(result)));
+        SetAction(result => GameLauncher.Run(Read(result), console));
     }
 
     /// <summary>The options of a game run from a parse without errors.</summary>

@@ -28,6 +28,17 @@ internal static class SettingSwitches
         return argument;
     }
 
+    /// <summary>
+    /// The secret settings that <paramref name="switches"/> give a value, by their canonical key.
+    /// Keys are matched without regard to case, as the settings themselves are read.
+    /// </summary>
+    public static IEnumerable<string> SecretsAmong(IReadOnlyList<string> switches) =>
+        SecretSettings.Keys.Where(key => switches.Any(s =>
+        {
+            int eq = s.IndexOf('=');
+            return IsSwitch(s) && eq < s.Length - 1 && s.AsSpan(2, eq - 2).Equals(key, StringComparison.OrdinalIgnoreCase);
+        }));
+
     private static bool IsSwitch(string text) =>
         text.Length > 3 && text.StartsWith("--", StringComparison.Ordinal) && text.IndexOf('=') > 2;
 }

@@ -74,7 +74,7 @@ public sealed class DesktopCommandLineTests
 
     private static DesktopOptions Read(params string[] args)
     {
-        var root = new GameCommand();
+        var root = new GameCommand(new CommandConsole(TextWriter.Null, TextWriter.Null, Interactive: false));
         var result = DesktopCommandLine.Parse(root, args);
         Assert.Empty(result.Errors);
         return root.Read(result);
