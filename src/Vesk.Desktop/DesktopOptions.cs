@@ -1,3 +1,4 @@
+
 namespace Vesk.Desktop;
 
 /// <summary>What the command line asked the desktop program to do.</summary>
@@ -23,7 +24,7 @@ public sealed class DesktopOptions
     /// <summary>Set when the command line is unusable; the program prints it with the usage and fails.</summary>
     public string? Error { get; init; }
 
-    public const string USAGE = """
+    public const string Usage = """
         Usage: Vesk.Desktop [options] [--Key=value ...]
                Vesk.Desktop import-video IN OUT [--width W] [--fps F] [--quality Q]
 

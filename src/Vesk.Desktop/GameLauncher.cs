@@ -14,10 +14,10 @@ namespace Vesk.Desktop;
 /// <summary>Composes the game: application facts, settings, the settings store, the window host and the scenes.</summary>
 public static class GameLauncher
 {
-    public const string IDENTIFIER = "com.vesk.scrub";
+    public const string Identifier = "com.vesk.scrub";
 
     /// <summary>Name of the game's settings file, next to the executable.</summary>
-    public const string SETTINGS_FILE = "settings.json";
+    public const string SettingsFile = "settings.json";
 
     /// <summary>Runs the game until the window closes (or the frame limit); returns the exit code.</summary>
     public static int Run(DesktopOptions options)
@@ -28,14 +28,14 @@ public static class GameLauncher
             return 2;
         }
 
-        string dataPath = options.DataDir ?? DataFolder.Default(IDENTIFIER);
+        string dataPath = options.DataDir ?? DataFolder.Default(Identifier);
         Directory.CreateDirectory(dataPath);
         var environment = new AppEnvironment
         {
-            Identifier = IDENTIFIER,
+            Identifier = Identifier,
             IsEditor = options.Editor,
             DataPath = dataPath,
-            Config = AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SETTINGS_FILE), options.Settings),
+            Config = AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SettingsFile), options.Settings),
             Settings = new SettingsStore(dataPath),
             UrlOpener = new XdgUrlOpener(),
         };
@@ -54,7 +54,7 @@ public static class GameLauncher
         {
             using var host = new GameHost(new HostOptions { Backend = backend, Environment = environment });
             ScrubGame.RegisterScenes(host.Scenes);
-            host.Scenes.LoadScene(ScrubGame.GAME_SCENE);
+            host.Scenes.LoadScene(ScrubGame.GameSceneIndex);
             int exitCode = host.Run(options.Frames ?? -1);
             // A capture that was asked for and not made is a failed run, whatever the game said.
             return exitCode == 0 && backend.ScreenshotFailed ? 1 : exitCode;

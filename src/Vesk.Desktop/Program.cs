@@ -8,12 +8,12 @@ var options = DesktopOptions.Parse(args);
 if (options.Error != null)
 {
     Console.Error.WriteLine(options.Error);
-    Console.Error.WriteLine(DesktopOptions.USAGE);
+    Console.Error.WriteLine(DesktopOptions.Usage);
     return 1;
 }
 if (options.Help)
 {
-    Console.WriteLine(DesktopOptions.USAGE);
+    Console.WriteLine(DesktopOptions.Usage);
     return 0;
 }
 return GameLauncher.Run(options);

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
+using Vesk.Engine.Input;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;
-using PlayerInput = Vesk.Engine.Input.Input;
 
 namespace Vesk.Engine.Physics2D;
 
@@ -85,7 +85,7 @@ public sealed class ColliderPointerEvents : IFrameSystem
     {
         if (Camera.Main == null)
             return;
-        m_Pressed = Physics2D.OverlapPoint(pointer.WorldPosition)?.SceneObject;
+        m_Pressed = Physics.OverlapPoint(pointer.WorldPosition)?.SceneObject;
         Send(Call.Down, pointer);
     }
 

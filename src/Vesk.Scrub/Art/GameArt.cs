@@ -7,13 +7,13 @@ namespace Vesk.Scrub.Art;
 /// <summary>
 /// Paints the game's pictures from shapes at load time: backgrounds, the video card, the
 /// progress bar, the knob, round buttons, the hand prompt and the UI pills and icons.
-/// World pictures are made at <see cref="PIXELS_PER_UNIT"/>, the camera's density, so they are
+/// World pictures are made at <see cref="PixelsPerUnit"/>, the camera's density, so they are
 /// drawn one to one.
 /// </summary>
 public static class GameArt
 {
     /// <summary>Pixels per world unit of the world pictures (a 10-unit-high view on 960 pixels).</summary>
-    public const float PIXELS_PER_UNIT = 96f;
+    public const float PixelsPerUnit = 96f;
 
     /// <summary>A full-view background: a soft vertical gradient with out-of-focus light spots.</summary>
     public static Sprite Background(int theme)
@@ -21,7 +21,7 @@ public static class GameArt
         const int w = 270, h = 480; // drawn twice as large: a gradient needs no more pixels
         var (top, bottom) = Palette.Backgrounds[theme % Palette.Backgrounds.Length];
         var c = new PixelCanvas(w, h);
-        c.Fill(p => Color.Lerp(top, bottom, Smooth(p.Y / h)));
+        c.Fill(p => Rgba.Lerp(top, bottom, Smooth(p.Y / h)));
         var random = new Random(17 + theme * 31);
         for (int i = 0; i < 9; i++)
         {
@@ -32,7 +32,7 @@ public static class GameArt
         }
         // A light from the top-left corner.
         c.Shape(p => Sdf.Circle(p, new Vector2(0f, 0f), 150f), Palette.White.WithAlpha(0.18f), 160f);
-        return c.ToSprite("Background " + theme, PIXELS_PER_UNIT / 2f);
+        return c.ToSprite("Background " + theme, PixelsPerUnit / 2f);
     }
 
     /// <summary>The white card the video sits on, with its shadow; <paramref name="content"/> is the video's size in pixels.</summary>
@@ -45,7 +45,7 @@ public static class GameArt
         var centre = new Vector2(w, h) * 0.5f;
         c.Shape(p => Sdf.RoundedBox(p, centre + new Vector2(0f, 12f), card, 30f), Palette.Shadow, 40f);
         c.Shape(p => Sdf.RoundedBox(p, centre, card, 30f), Palette.White);
-        return c.ToSprite("Video card", PIXELS_PER_UNIT);
+        return c.ToSprite("Video card", PixelsPerUnit);
     }
 
     /// <summary>The still shown on the video plane until a clip plays: hills under a sunny sky.</summary>
@@ -54,7 +54,7 @@ public static class GameArt
         var c = new PixelCanvas(w, h);
         var skyTop = Palette.Hex("#7CC8FF");
         var skyBottom = Palette.Hex("#FFE3B8");
-        c.Fill(p => Color.Lerp(skyTop, skyBottom, Smooth(p.Y / (h * 0.7f))));
+        c.Fill(p => Rgba.Lerp(skyTop, skyBottom, Smooth(p.Y / (h * 0.7f))));
         var sun = new Vector2(w * 0.7f, h * 0.3f);
         c.Shape(p => Sdf.Circle(p, sun, 46f), Palette.Hex("#FFF4C2").WithAlpha(0.55f), 70f);
         c.Shape(p => Sdf.Circle(p, sun, 40f), Palette.Hex("#FFE066"));
@@ -68,9 +68,9 @@ public static class GameArt
         var round = new PixelCanvas(w, h);
         // Round the picture's corners by painting it through a rounded mask.
         var still = c.ToTexture("still");
-        round.Fill(_ => Color.Clear);
+        round.Fill(_ => Rgba.Clear);
         round.Shape(p => Sdf.RoundedBox(p, new Vector2(w, h) * 0.5f, new Vector2(w, h), 22f), p => Sample(still, p));
-        return round.ToSprite("Video still", PIXELS_PER_UNIT);
+        return round.ToSprite("Video still", PixelsPerUnit);
     }
 
     /// <summary>
@@ -82,7 +82,7 @@ public static class GameArt
         int h = (int)(thickness + 4f);
         var c = new PixelCanvas(length, h);
         c.Shape(p => MathF.Abs(p.Y - h * 0.5f) - thickness * 0.5f, TrackColor);
-        return c.ToSprite("Track", PIXELS_PER_UNIT, new Vector2(0f, 0.5f));
+        return c.ToSprite("Track", PixelsPerUnit, new Vector2(0f, 0.5f));
     }
 
     /// <summary>A rounded end of the track; the left one's pivot is its flat right side, the right one's its flat left side.</summary>
@@ -94,17 +94,17 @@ public static class GameArt
         var centre = new Vector2(left ? w : 0f, h * 0.5f);
         // Cut hard on the flat side, on a pixel edge, so the cap meets the track without a seam.
         c.Shape(p => MathF.Max(Sdf.Circle(p, centre, r), (left ? p.X - centre.X : centre.X - p.X) * 1000f), TrackColor);
-        return c.ToSprite(left ? "Track cap left" : "Track cap right", PIXELS_PER_UNIT, new Vector2(left ? 1f : 0f, 0.5f));
+        return c.ToSprite(left ? "Track cap left" : "Track cap right", PixelsPerUnit, new Vector2(left ? 1f : 0f, 0.5f));
     }
 
     /// <summary>The filling bar: one unit long, pivot at its left end, so its x scale is its length.</summary>
     public static Sprite Fill(float thickness)
     {
-        int w = (int)PIXELS_PER_UNIT, h = (int)(thickness + 2f);
+        int w = (int)PixelsPerUnit, h = (int)(thickness + 2f);
         var c = new PixelCanvas(w, h);
         float r = thickness * 0.5f;
-        c.Shape(p => MathF.Abs(p.Y - h * 0.5f) - r, p => Color.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - 1f) / thickness));
-        return c.ToSprite("Fill", PIXELS_PER_UNIT, new Vector2(0f, 0.5f));
+        c.Shape(p => MathF.Abs(p.Y - h * 0.5f) - r, p => Rgba.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - 1f) / thickness));
+        return c.ToSprite("Fill", PixelsPerUnit, new Vector2(0f, 0.5f));
     }
 
     /// <summary>The round cap under the bar's left end, in the fill's colours.</summary>
@@ -113,8 +113,8 @@ public static class GameArt
         int s = (int)(thickness + 2f);
         var c = new PixelCanvas(s, s);
         var centre = new Vector2(s * 0.5f);
-        c.Shape(p => Sdf.Circle(p, centre, thickness * 0.5f), p => Color.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - 1f) / thickness));
-        return c.ToSprite("Fill cap", PIXELS_PER_UNIT);
+        c.Shape(p => Sdf.Circle(p, centre, thickness * 0.5f), p => Rgba.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - 1f) / thickness));
+        return c.ToSprite("Fill cap", PixelsPerUnit);
     }
 
     /// <summary>The knob: a white disc with a coloured heart and a soft shadow.</summary>
@@ -126,8 +126,8 @@ public static class GameArt
         float r = diameter * 0.5f;
         c.Shape(p => Sdf.Circle(p, centre + new Vector2(0f, 4f), r), Palette.Shadow, 14f);
         c.Shape(p => Sdf.Circle(p, centre, r), Palette.White);
-        c.Shape(p => Sdf.Circle(p, centre, r * 0.45f), p => Color.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - centre.Y + r * 0.45f) / (r * 0.9f)));
-        return c.ToSprite("Knob", PIXELS_PER_UNIT);
+        c.Shape(p => Sdf.Circle(p, centre, r * 0.45f), p => Rgba.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - centre.Y + r * 0.45f) / (r * 0.9f)));
+        return c.ToSprite("Knob", PixelsPerUnit);
     }
 
     /// <summary>A round button with a play triangle.</summary>
@@ -163,21 +163,21 @@ public static class GameArt
         }
         c.Shape(p => Hand(p - new Vector2(2f, 5f)), Palette.Shadow, 10f);
         c.Shape(p => Hand(p) - 3.5f, Palette.Ink);
-        c.Shape(Hand, p => Color.Lerp(Palette.White, Palette.Hex("#E9ECF5"), p.Y / h));
+        c.Shape(Hand, p => Rgba.Lerp(Palette.White, Palette.Hex("#E9ECF5"), p.Y / h));
         c.Shape(p => Sdf.Capsule(p, new Vector2(40f, 126f), new Vector2(88f, 126f), 9f), Palette.Hex("#FF9F43"));
-        return c.ToSprite("Hand", PIXELS_PER_UNIT, new Vector2(0.43f, 0.86f));
+        return c.ToSprite("Hand", PixelsPerUnit, new Vector2(0.43f, 0.86f));
     }
 
     /// <summary>A rounded UI button face of the given pixel size, in a vertical gradient, with a drop shadow inside its bottom margin.</summary>
-    public static Sprite Pill(string name, int width, int height, Color top, Color bottom)
+    public static Sprite Pill(string name, int width, int height, Rgba top, Rgba bottom)
     {
         const float shadow = 6f;
         var c = new PixelCanvas(width, height);
         var size = new Vector2(width - 4f, height - shadow - 4f);
         var centre = new Vector2(width * 0.5f, 2f + size.Y * 0.5f);
         float r = size.Y * 0.5f;
-        c.Shape(p => Sdf.RoundedBox(p, centre + new Vector2(0f, shadow), size, r), Color.Lerp(bottom, Palette.Ink, 0.35f));
-        c.Shape(p => Sdf.RoundedBox(p, centre, size, r), p => Color.Lerp(top, bottom, (p.Y - 2f) / size.Y));
+        c.Shape(p => Sdf.RoundedBox(p, centre + new Vector2(0f, shadow), size, r), Rgba.Lerp(bottom, Palette.Ink, 0.35f));
+        c.Shape(p => Sdf.RoundedBox(p, centre, size, r), p => Rgba.Lerp(top, bottom, (p.Y - 2f) / size.Y));
         c.Shape(p => Sdf.RoundedBox(p, centre - new Vector2(0f, size.Y * 0.22f), new Vector2(size.X - r, size.Y * 0.34f), size.Y * 0.17f), Palette.White.WithAlpha(0.14f), 2f);
         return c.ToSprite(name, 100f);
     }
@@ -201,7 +201,7 @@ public static class GameArt
         var c = new PixelCanvas(size, size);
         var centre = new Vector2(size * 0.5f, size * 0.5f - 2f);
         float r = size * 0.5f - 6f;
-        c.Shape(p => Sdf.Circle(p, centre + new Vector2(0f, 5f), r), Color.Lerp(Palette.Ink, Palette.White, 0.55f).WithAlpha(0.6f));
+        c.Shape(p => Sdf.Circle(p, centre + new Vector2(0f, 5f), r), Rgba.Lerp(Palette.Ink, Palette.White, 0.55f).WithAlpha(0.6f));
         c.Shape(p => Sdf.Circle(p, centre, r), Palette.White);
         float ring = r * 0.5f;
         float gap = 0.9f; // radians left open at the top right, where the arrow head sits
@@ -211,16 +211,16 @@ public static class GameArt
             float angle = MathF.Atan2(d.Y, d.X); // y down: -π/2 is straight up
             float open = Math.Abs(Wrap(angle + MathF.PI * 0.25f));
             return open < gap * 0.5f ? 1e3f : Sdf.Ring(p, centre, ring, r * 0.17f);
-        }, p => Color.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - centre.Y + r) / (2f * r)));
+        }, p => Rgba.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - centre.Y + r) / (2f * r)));
         var tip = centre + new Vector2(MathF.Cos(-MathF.PI * 0.25f - gap * 0.5f), MathF.Sin(-MathF.PI * 0.25f - gap * 0.5f)) * ring;
         var head = r * 0.24f;
         c.Shape(p => Sdf.Triangle(p, tip + new Vector2(-head, -head * 1.1f), tip + new Vector2(head * 1.2f, -head * 0.2f), tip + new Vector2(-head * 0.2f, head * 1.2f), 1.5f), Palette.AccentBottom);
         return c.ToSprite("Restart", 100f);
     }
 
-    private static readonly Color TrackColor = Palette.Hex("#1A1033").WithAlpha(0.28f);
+    private static readonly Rgba TrackColor = Palette.Hex("#1A1033").WithAlpha(0.28f);
 
-    private static Sprite RoundButton(string name, float diameter, Color top, Color bottom, Action<PixelCanvas, Vector2, float> icon)
+    private static Sprite RoundButton(string name, float diameter, Rgba top, Rgba bottom, Action<PixelCanvas, Vector2, float> icon)
     {
         int s = (int)(diameter + 32f);
         var c = new PixelCanvas(s, s);
@@ -228,10 +228,10 @@ public static class GameArt
         float r = diameter * 0.5f;
         c.Shape(p => Sdf.Circle(p, centre + new Vector2(0f, 6f), r), Palette.Shadow, 16f);
         c.Shape(p => Sdf.Circle(p, centre, r + 4f), Palette.White);
-        c.Shape(p => Sdf.Circle(p, centre, r - 2f), p => Color.Lerp(top, bottom, (p.Y - centre.Y + r) / (2f * r)));
+        c.Shape(p => Sdf.Circle(p, centre, r - 2f), p => Rgba.Lerp(top, bottom, (p.Y - centre.Y + r) / (2f * r)));
         c.Shape(p => Sdf.Circle(p, centre - new Vector2(0f, r * 0.42f), r * 0.5f), Palette.White.WithAlpha(0.12f), 8f);
         icon(c, centre, r);
-        return c.ToSprite(name, PIXELS_PER_UNIT);
+        return c.ToSprite(name, PixelsPerUnit);
     }
 
     private static void Cloud(PixelCanvas c, Vector2 at, float scale)
@@ -246,12 +246,12 @@ public static class GameArt
         }, Palette.White.WithAlpha(0.92f));
     }
 
-    private static Color Sample(Texture t, Vector2 p)
+    private static Rgba Sample(Texture t, Vector2 p)
     {
         int x = Math.Clamp((int)p.X, 0, t.Width - 1), y = Math.Clamp((int)p.Y, 0, t.Height - 1);
         int i = (y * t.Width + x) * 4;
         var px = t.Pixels;
-        return Color.FromBytes(px[i], px[i + 1], px[i + 2], px[i + 3]);
+        return Rgba.FromBytes(px[i], px[i + 1], px[i + 2], px[i + 3]);
     }
 
     private static float Wrap(float angle)

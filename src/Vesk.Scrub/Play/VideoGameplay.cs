@@ -11,14 +11,14 @@ namespace Vesk.Scrub.Play;
 public static class VideoGameplay
 {
     /// <summary>The clip description, relative to the asset folder.</summary>
-    public const string CLIP_INFO = "video/sample.json";
+    public const string ClipInfoAsset = "video/sample.json";
 
     /// <summary>Radius of the video's rounded corners on screen, in pixels (the still's).</summary>
-    private const float CORNER_RADIUS = 22f;
+    private const float CornerRadius = 22f;
 
     public static MyVideoPlayer Attach(GameLayout layout)
     {
-        var clip = ClipInfo.Load(CLIP_INFO);
+        var clip = ClipInfo.Load(ClipInfoAsset);
         var holder = layout.VideoPlayer;
         var video = holder.AddComponent<VideoPlayer>();
         video.ClipPath = clip.ClipPath;
@@ -43,7 +43,7 @@ public static class VideoGameplay
 
         var plane = layout.CinemaPlane.SceneObject.AddComponent<VideoPlaneTexture>();
         plane.Video = video;
-        plane.CornerRadius = CORNER_RADIUS / GameArt.PIXELS_PER_UNIT;
+        plane.CornerRadius = CornerRadius / GameArt.PixelsPerUnit;
         return player;
     }
 }

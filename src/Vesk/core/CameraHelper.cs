@@ -39,7 +39,7 @@ public static class CameraHelper
         var cameras = SceneManager.Current?.FindObjectsOfType<Camera>();
         if (cameras == null || cameras.Count == 0)
             return null;
-        return cameras.Find(c => c.SceneObject.Tag == Camera.MAIN_CAMERA_TAG) ?? cameras[0];
+        return cameras.Find(c => c.SceneObject.Tag == Camera.MainCameraTag) ?? cameras[0];
     }
 
     public static float GetCamHeight(Camera cam) => 2f * cam.OrthographicSize;

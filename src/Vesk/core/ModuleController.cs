@@ -28,7 +28,7 @@ public sealed class ModuleController : Behaviour
 
         instance = this;
         SceneObject.KeepAcrossLoads();
-        Time.TargetFrameRate = 60;
+        FrameTime.TargetFrameRate = 60;
         bool logAll = App.IsEditor || App.Settings.GetInt(LOG_ENABLED_KEY, 0) == 1;
         Log.Filter = logAll ? LogFilter.All : LogFilter.WarningsAndErrors;
     }

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Vesk.Engine.Input;
 using Vesk.Engine.Rendering;
 using Vesk.Scrub;
 using Vesk.Scrub.Play;
 using Vesk.Tests.Support;
-using PlayerInput = Vesk.Engine.Input.Input;
 
 namespace Vesk.Tests.Scrubbing;
 

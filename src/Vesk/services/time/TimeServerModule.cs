@@ -67,7 +67,7 @@ public sealed class TimeServerModule : ITimeServer
     {
         if (m_Request is { IsDone: false })
             return;
-        m_LastRequestTime = Time.RealtimeSinceStartup;
+        m_LastRequestTime = FrameTime.RealtimeSinceStartup;
         m_IsHaveServerResult = false;
         if (m_TimeCheckType == TimeCheckType.AllOffline)
         {
@@ -112,7 +112,7 @@ public sealed class TimeServerModule : ITimeServer
         yield return null;
         while (true)
         {
-            if (m_LastRequestTime is not double last || Time.RealtimeSinceStartup - last >= m_TimeDelayRequest)
+            if (m_LastRequestTime is not double last || FrameTime.RealtimeSinceStartup - last >= m_TimeDelayRequest)
                 RequestTimeNow(callback);
             yield return null;
         }
@@ -121,10 +121,10 @@ public sealed class TimeServerModule : ITimeServer
     private IEnumerator Request(Action<bool>? callback)
     {
         // Real time: a round trip is no shorter because the game is slowed or paused.
-        double sent = Time.RealtimeSinceStartup;
+        double sent = FrameTime.RealtimeSinceStartup;
         WebRequest request = GameHost.Current!.Web.Get(serverURL);
         yield return request;
-        Log.Info("time run:" + ((float)(Time.RealtimeSinceStartup - sent)).ToString(CultureInfo.InvariantCulture));
+        Log.Info("time run:" + ((float)(FrameTime.RealtimeSinceStartup - sent)).ToString(CultureInfo.InvariantCulture));
 
         bool result = false;
         // Any outcome but a whole answer below 400 is a failure, a body cut short included.
