@@ -21,7 +21,7 @@ clip() { # NAME QUALITY GRAPH
     -frames:v "$n" -c:v mjpeg -q:v "$2" -an -f avi "$out/$1.avi"
 }
 
-clip sunset 8 "gradients=s=${w}x${h}:r=${fps}:speed=0.015:n=4:c0=0xff7e5f:c1=0xfeb47b:c2=0x6a82fb:c3=0xfc5c7d:seed=11"
+clip sunset 3 "gradients=s=${w}x${h}:r=${fps}:speed=0.015:n=4:c0=0xff7e5f:c1=0xfeb47b:c2=0x6a82fb:c3=0xfc5c7d:seed=11"
 clip zoom 12 "mandelbrot=s=${w}x${h}:r=${fps}:maxiter=300:start_x=-0.743643887037151:start_y=0.13182590420533:start_scale=3:end_scale=0.002:end_pts=${n}:inner=mincol,gblur=sigma=1.5"
 clip life 10 "life=s=$((w / 6))x$((h / 6)):r=${fps}:mold=20:ratio=0.12:death_color=#10263f:life_color=#faf0ca:mold_color=#2a9d8f:seed=5,scale=${w}:${h}:flags=bicubic,gblur=sigma=1"
 ls -l "$out"/*.avi
