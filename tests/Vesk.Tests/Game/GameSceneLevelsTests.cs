@@ -195,6 +195,7 @@ public sealed class GameSceneLevelsTests : IDisposable
         string list = Path.Combine(m_Folder, "levels.json");
         File.WriteAllText(list, "{ \"levels\": [ { \"clip\": \"" + AssetStore.PathOf("video/sample.avi").Replace("\\", "/") + "\" } ] }");
         m_Fx = new FrameworkFixture();
+        new ConsentMock().SetAcceptConsent();
         m_Fx.Load(scene =>
         {
             GameScene.Build(scene);

@@ -17,6 +17,7 @@ public sealed class GameSceneScrubTests : IDisposable
 
     public GameSceneScrubTests()
     {
+        new ConsentMock().SetAcceptConsent();
         m_Fx.Load(GameScene.Build);
         m_Fx.Frames(1);
         m_Player = m_Fx.Host.Scenes.FindObjectOfType<MyVideoPlayer>()!;
@@ -60,7 +61,8 @@ public sealed class GameSceneScrubTests : IDisposable
         // Twelve frames into its lift, the hand is off its resting place.
         Assert.True(Vector3.Distance(rest, hand.Transform.LocalPosition) > 0.05f);
 
-        Tap(m_Player.btnPlay.Transform.Position);
+        // Its upper half: in a designer's session the taller banner strip covers the lower one.
+        Tap(m_Player.btnPlay.Transform.Position + new Vector3(0f, 0.3f, 0f));
 
         Assert.False(hand.ActiveSelf);
         Assert.Equal(rest, hand.Transform.LocalPosition);
