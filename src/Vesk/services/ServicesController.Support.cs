@@ -35,7 +35,7 @@ public partial class ServicesController
         Task saved = SaveLogToFile();
         string subject = App.ProductName + SupportSubject(App.Platform);
         string body = App.ProductName + " version: " + App.Version + "\n" + "\n" + "Hello, " + "\n";
-        Log.Info("message SendEmail: " + body);
+        Log.Info($"message SendEmail: {body}");
         var draft = new MailDraft { Subject = subject, Body = body }
             .AddRecipient(App.Config.GetString(SUPPORT_EMAIL_KEY, DEFAULT_SUPPORT_EMAIL))
             .AddAttachment(SupportFilePath);
@@ -60,8 +60,8 @@ public partial class ServicesController
             string serviceDump = EncryptedPrefs.STRING_MARK + EncryptedPrefs.Encrypt(m_Json.ToJson(Pool.Get<ServiceData>()));
             text = "IDFA:" + m_UserIDFA + "\n\nLog:\n" + logText + "\n\nPlayerData:\n" + playerDump + "\n\nServiceData:\n" + serviceDump;
             // Captured after the list was written out, so these two appear in the next export.
-            Log.Info("serviceDataEncrypt:\n" + serviceDump);
-            Log.Info("playerDataEncrypt:\n" + playerDump);
+            Log.Info($"serviceDataEncrypt:\n{serviceDump}");
+            Log.Info($"playerDataEncrypt:\n{playerDump}");
         }
         catch (Exception ex)
         {
