@@ -51,8 +51,11 @@ public sealed class FrameCostCommand : IBenchCommand
     {
         VideoDecoder.DefaultJpegDecoder = RaylibJpegDecoder.CreateBest();
         var backend = new RaylibBackend(new BackendOptions { DataPath = data });
-        // The game reads and writes its player record; a measurement keeps it in memory.
-        var environment = new AppEnvironment { DataPath = data, Settings = new MemorySettingsStore() };
+        // The game reads and writes its player record; a measurement keeps it in memory, with the
+        // player's consent given so that the game itself is measured, not the consent screen.
+        var store = new MemorySettingsStore();
+        store.SetInt(ConsentMock.IS_ACCEPT_CONSENT, 1);
+        var environment = new AppEnvironment { DataPath = data, Settings = store };
         using var host = new GameHost(new HostOptions { Backend = backend, Environment = environment });
         ScrubGame.RegisterScenes(host.Scenes);
         host.Scenes.LoadScene(ScrubGame.GAME_SCENE);

@@ -1,8 +1,10 @@
 using Raylib_cs;
 using Vesk.Desktop.Backend;
+using Vesk.Desktop.Commands;
 using Vesk.Desktop.Platform;
 using Vesk.Desktop.Video;
 using Vesk.Engine.Configuration;
+using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Storage;
@@ -20,22 +22,31 @@ public static class GameLauncher
     public const string SETTINGS_FILE = "settings.json";
 
     /// <summary>Runs the game until the window closes (or the frame limit); returns the exit code.</summary>
-    public static int Run(DesktopOptions options)
+    public static int Run(DesktopOptions options, CommandConsole console)
     {
-        if (RaylibBackend.DisplayProblem() is { } problem)
+        foreach (string key in SettingSwitches.SecretsAmong(options.Settings))
         {
-            Console.Error.WriteLine(problem + " Run the game in a desktop session, or under a virtual display: xvfb-run -a dotnet run --project src/Vesk.Desktop");
-            return 2;
+            Log.Warning("The secret setting " + key + " was given on the command line, where every local user can read it;"
+                + " give it in the settings file or the environment (" + AppConfig.ENVIRONMENT_PREFIX + key.Replace(":", "__", StringComparison.Ordinal) + ") instead.");
         }
 
         string dataPath = options.DataDir ?? DataFolder.Default(IDENTIFIER);
-        Directory.CreateDirectory(dataPath);
+        if (DataFolderProblem(dataPath) is { } unusable)
+            return Refuse(console, unusable);
+
+        AppConfig config = AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SETTINGS_FILE), options.Settings);
+        if (SecuritySalt.Problem(config) is { } badSalt)
+            return Refuse(console, badSalt);
+
+        if (RaylibBackend.DisplayProblem() is { } problem)
+            return Refuse(console, problem + " Run the game in a desktop session, or under a virtual display: xvfb-run -a dotnet run --project src/Vesk.Desktop");
+
         var environment = new AppEnvironment
         {
             Identifier = IDENTIFIER,
             IsEditor = options.Editor,
             DataPath = dataPath,
-            Config = AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SETTINGS_FILE), options.Settings),
+            Config = config,
             Settings = new SettingsStore(dataPath),
             UrlOpener = new XdgUrlOpener(),
         };
@@ -61,8 +72,29 @@ public static class GameLauncher
         }
         catch (WindowException ex)
         {
-            Console.Error.WriteLine(ex.Message);
-            return 2;
+            return Refuse(console, ex.Message);
         }
+    }
+
+    /// <summary>Makes the data folder if it is missing; why it cannot be used, or null when it can.</summary>
+    private static string? DataFolderProblem(string path)
+    {
+        if (File.Exists(path))
+            return "The data folder " + path + " is a file; name a folder with --data-dir.";
+        try
+        {
+            Directory.CreateDirectory(path);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "The data folder " + path + " cannot be made (" + e.Message + "); name another with --data-dir.";
+        }
+    }
+
+    private static int Refuse(CommandConsole console, string problem)
+    {
+        console.Error.WriteLine(problem);
+        return DesktopCommandLine.EXIT_USAGE;
     }
 }

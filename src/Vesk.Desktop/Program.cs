@@ -1,19 +1,3 @@
-using Vesk.Desktop;
-using Vesk.Desktop.Tools;
+using Vesk.Desktop.Commands;
 
-if (args.Length > 0 && args[0] == "import-video")
-    return VideoImport.Run(args[1..]);
-
-var options = DesktopOptions.Parse(args);
-if (options.Error != null)
-{
-    Console.Error.WriteLine(options.Error);
-    Console.Error.WriteLine(DesktopOptions.USAGE);
-    return 1;
-}
-if (options.Help)
-{
-    Console.WriteLine(DesktopOptions.USAGE);
-    return 0;
-}
-return GameLauncher.Run(options);
+return DesktopCommandLine.Run(args, CommandConsole.Process());

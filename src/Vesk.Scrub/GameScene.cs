@@ -41,7 +41,9 @@ public static class GameScene
     {
         var layout = Create();
         VideoGameplay.Attach(layout);
-        LevelLoopSetup.Attach(layout, ServicesSetup.Create());
+        var bus = ServicesSetup.Create();
+        LevelLoopSetup.Attach(layout, bus);
+        ConsentScreen.Attach();
     }
 
     /// <summary>Makes every object of the scene in the active scene and returns the ones the game wires up.</summary>
@@ -150,6 +152,7 @@ public static class GameScene
         var win = PillButton("Btn Win", screen, "WIN", new Vector2(435f, 138f), art.Win);
 
         var banner = BannerStrip(root);
+        banner.AddComponent<BannerAdsUI>();
         Label("Banner Text", banner, "Advertisement", 15, Palette.BannerText);
 
         return (canvas, screen, level.GetComponent<Text>()!, restartButton, win, lose, banner);

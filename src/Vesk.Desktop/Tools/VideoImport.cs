@@ -1,39 +1,24 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Vesk.Desktop.Commands;
 using Vesk.Engine.Video;
 
 namespace Vesk.Desktop.Tools;
 
 /// <summary>
-/// The <c>import-video IN OUT [--width W] [--fps F] [--quality Q]</c> tool: converts any clip into
-/// the game's Motion-JPEG AVI by running ffmpeg (found on PATH), with a progress bar, then checks
-/// that the game's reader opens the result. ffmpeg writes to a temporary file beside the output,
-/// which replaces the output only once it has been checked, so a failed run leaves nothing half done.
-/// Exit codes: 0 done, 1 failed, 2 bad command line.
+/// The <c>import-video</c> tool: converts any clip into the game's Motion-JPEG AVI by running
+/// ffmpeg (found on PATH), with a progress bar, then checks that the game's reader opens the
+/// result. ffmpeg writes to a temporary file beside the output, which replaces the output only
+/// once it has been checked, so a failed run leaves nothing half done.
 /// </summary>
-public static class VideoImport
+internal static class VideoImport
 {
     private const int KeptErrorLines = 20;
 
-    public static int Run(string[] args) =>
-        Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable("PATH"), interactive: !Console.IsOutputRedirected);
-
-    internal static int Run(string[] args, TextWriter output, TextWriter errors, string? searchPath, bool interactive)
+    /// <summary>Converts <paramref name="options"/>' input, finding ffmpeg on <paramref name="searchPath"/> (a PATH-style list).</summary>
+    internal static int Run(VideoImportOptions options, CommandConsole console, string? searchPath)
     {
-        if (args is ["--help"] or ["-h"])
-        {
-            output.WriteLine(VideoImportOptions.Usage);
-            return 0;
-        }
-
-        VideoImportOptions? options = VideoImportOptions.Parse(args, out string? problem);
-        if (options == null)
-        {
-            errors.WriteLine("import-video: " + problem);
-            errors.WriteLine(VideoImportOptions.Usage);
-            return 2;
-        }
-
+        TextWriter output = console.Out, errors = console.Error;
         if (!File.Exists(options.Input))
             return Fail(errors, "the input file does not exist: " + options.Input);
 
@@ -49,7 +34,7 @@ public static class VideoImport
         try
         {
             output.WriteLine("converting " + options.Input + " with " + ffmpeg);
-            var (exitCode, lastErrors) = RunFfmpeg(ffmpeg, options, temp, output, interactive);
+            var (exitCode, lastErrors) = ToolProgress.Run(console, "converting", progress => RunFfmpeg(ffmpeg, options, temp, progress));
             if (exitCode != 0)
                 return Fail(errors, "ffmpeg failed (exit code " + exitCode + "):" + Environment.NewLine + string.Join(Environment.NewLine, lastErrors));
 
@@ -61,7 +46,7 @@ public static class VideoImport
             }
 
             File.Move(temp, options.Output, overwrite: true);
-            return 0;
+            return DesktopCommandLine.EXIT_OK;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Win32Exception)
         {
@@ -73,7 +58,7 @@ public static class VideoImport
         }
     }
 
-    private static (int ExitCode, IReadOnlyCollection<string> LastErrors) RunFfmpeg(string ffmpeg, VideoImportOptions options, string temp, TextWriter output, bool interactive)
+    private static (int ExitCode, IReadOnlyCollection<string> LastErrors) RunFfmpeg(string ffmpeg, VideoImportOptions options, string temp, ToolProgress toolProgress)
     {
         var start = new ProcessStartInfo(ffmpeg)
         {
@@ -85,7 +70,7 @@ public static class VideoImport
         foreach (string a in options.FfmpegArguments(temp))
             start.ArgumentList.Add(a);
 
-        var progress = new VideoImportProgress(output, interactive);
+        var progress = new VideoImportProgress(toolProgress);
         var lastErrors = new Queue<string>();
         using var process = new Process { StartInfo = start };
         process.ErrorDataReceived += (_, e) =>
@@ -132,6 +117,6 @@ public static class VideoImport
     private static int Fail(TextWriter errors, string message)
     {
         errors.WriteLine("import-video: " + message);
-        return 1;
+        return DesktopCommandLine.EXIT_FAILED;
     }
 }

@@ -62,7 +62,16 @@ public static class AssetStore
     /// </summary>
     public static bool Save(ConfigAsset asset)
     {
-        string path = Path.Combine(Root, "config", asset.name + ".json");
+        string path;
+        try
+        {
+            path = ConfigPath(asset.name);
+        }
+        catch (ArgumentException ex)
+        {
+            Log.Error("Could not save configuration asset: " + ex.Message);
+            return false;
+        }
         string temp = path + ".tmp";
         try
         {
@@ -100,12 +109,36 @@ public static class AssetStore
         }
     }
 
-    /// <summary>Path of a file asset under <see cref="Root"/>.</summary>
-    public static string PathOf(string relative) => Path.Combine(Root, relative);
+    /// <summary>
+    /// Path of a file asset under <see cref="Root"/>. A name is always relative to the asset
+    /// folder: one that is rooted, or whose ".." segments lead out of the folder, is refused with
+    /// an <see cref="ArgumentException"/>, so a name from a configuration or a download cannot
+    /// reach any other file.
+    /// </summary>
+    public static string PathOf(string relative)
+    {
+        string root = Path.GetFullPath(Root);
+        string full = Path.GetFullPath(Path.Combine(root, relative));
+        string rootWithSeparator = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+        if (Path.IsPathRooted(relative) || !full.StartsWith(rootWithSeparator, StringComparison.Ordinal))
+            throw new ArgumentException("Asset name leads outside the asset folder: " + relative, nameof(relative));
+        return full;
+    }
+
+    private static string ConfigPath(string name) => PathOf(Path.Combine("config", name + ".json"));
 
     private static object? LoadConfig(Type type, string name)
     {
-        string path = Path.Combine(Root, "config", name + ".json");
+        string path;
+        try
+        {
+            path = ConfigPath(name);
+        }
+        catch (ArgumentException ex)
+        {
+            Log.Error("Configuration asset not loaded: " + ex.Message);
+            return null;
+        }
         if (!File.Exists(path))
         {
             Log.Error("Configuration asset not found: " + path);

@@ -11,6 +11,9 @@ public static partial class Gui
     /// <summary>Pixels one notch of the mouse wheel scrolls.</summary>
     public const float WheelStep = 40f;
 
+    /// <summary>Pixels the held pointer moves before a press in a scroll view becomes a drag of its content.</summary>
+    public const float DragThreshold = 8f;
+
     /// <summary>
     /// Starts an area: calls until <see cref="EndArea"/> place their rectangles relative to its
     /// top-left corner and are clipped to it. The style, if given, draws a background.
@@ -19,7 +22,7 @@ public static partial class Gui
     {
         var screen = ToScreen(rect);
         if (style != null)
-            DrawControl(style, style.Normal, screen, null, clipText: false);
+            DrawControl(style, style.Normal, screen, null);
         s_Pass.Push(screen.Position, s_Pass.Clip.Intersect(screen));
     }
 
@@ -31,7 +34,7 @@ public static partial class Gui
     /// <see cref="EndScrollView"/> are moved by minus the scroll position and clipped to the viewport
     /// less its scrollbars. A scrollbar shows where the content is larger than the viewport (or always,
     /// when asked); its thickness is the skin's scrollbar fixed width or height. The mouse wheel over
-    /// the viewport and dragging a scrollbar scroll it. Returns the scroll position, kept within range.
+    /// the viewport, dragging the content and dragging a scrollbar scroll it. Returns the scroll position, kept within range.
     /// </summary>
     public static Vector2 BeginScrollView(Rect position, Vector2 scrollPosition, Rect viewRect,
         bool alwaysShowHorizontal = false, bool alwaysShowVertical = false)
@@ -51,9 +54,10 @@ public static partial class Gui
         var scroll = scrollPosition;
         if (PlayerInput.ScrollDelta != Vector2.Zero && TakesPointer(view))
             scroll += new Vector2(PlayerInput.ScrollDelta.X, -PlayerInput.ScrollDelta.Y) * WheelStep;
+        scroll = DragContent(NextControlId(), view, scroll);
         scroll = Vector2.Clamp(scroll, Vector2.Zero, max);
 
-        DrawControl(Skin.ScrollView, Skin.ScrollView.Normal, screen, null, clipText: false);
+        DrawControl(Skin.ScrollView, Skin.ScrollView.Normal, screen, null);
         if (needVertical)
         {
             var track = new Rect(view.XMax, screen.Y, barWidth, view.Height);
@@ -70,6 +74,32 @@ public static partial class Gui
     }
 
     public static void EndScrollView() => Pop();
+
+    /// <summary>
+    /// Dragging the content: a press in the viewport is left to the controls inside it, but once the
+    /// pointer has moved <see cref="DragThreshold"/> pixels while held, the scroll view takes the
+    /// pointer from them (so the pressed button does not click) and the content follows it.
+    /// </summary>
+    private static Vector2 DragContent(int id, Rect view, Vector2 scroll)
+    {
+        var pass = s_Pass;
+        if (PlayerInput.PointerDown && pass.HotControl == 0 && pass.DragView == 0 && TakesPointer(view))
+        {
+            pass.DragView = id;
+            pass.DragStartPointer = Pointer;
+            pass.DragStartScroll = scroll;
+            pass.Dragging = false;
+        }
+        if (pass.DragView != id || !PlayerInput.PointerHeld)
+            return scroll;
+        var moved = Pointer - pass.DragStartPointer;
+        if (!pass.Dragging && moved.LengthSquared() >= DragThreshold * DragThreshold)
+        {
+            pass.Dragging = true;
+            pass.HotControl = id;
+        }
+        return pass.Dragging && pass.HotControl == id ? pass.DragStartScroll - moved : scroll;
+    }
 
     /// <summary>
     /// A floating window drawn over everything else of the pass, after all handlers: its rectangle is
@@ -107,8 +137,8 @@ public static partial class Gui
         var thumb = verticalBar
             ? new Rect(track.X, track.Y + start, track.Width, thumbLength)
             : new Rect(track.X + start, track.Y, thumbLength, track.Height);
-        DrawControl(trackStyle, trackStyle.Normal, track, null, clipText: false);
-        DrawControl(thumbStyle, dragging ? thumbStyle.Active : thumbStyle.Normal, thumb, null, clipText: false);
+        DrawControl(trackStyle, trackStyle.Normal, track, null);
+        DrawControl(thumbStyle, dragging ? thumbStyle.Active : thumbStyle.Normal, thumb, null);
         return value;
     }
 
@@ -135,7 +165,7 @@ public static partial class Gui
             s_Pass.PopTo(1);
             s_Pass.HandlerDepth = 1;
             ResetColors();
-            DrawControl(window.Style, window.Style.Normal, window.Rect, window.Title, clipText: false);
+            DrawControl(window.Style, window.Style.Normal, window.Rect, window.Title);
             s_Pass.Push(window.Rect.Position, screen.Intersect(window.Rect));
             s_Pass.HandlerDepth = 2;
             try

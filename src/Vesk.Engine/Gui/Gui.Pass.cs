@@ -81,10 +81,23 @@ public static partial class Gui
         public int ControlCount;
         public int HotControl;
         public int KeyboardControl;
+
+        /// <summary>Caret of the field that has the keyboard, in characters.</summary>
+        public int Caret;
+
+        /// <summary>How far the text of <see cref="TextScrollOwner"/> is scrolled left, in pixels.</summary>
+        public float TextScroll;
+        public int TextScrollOwner;
         public bool FocusTaken;
         public bool KeyboardControlSeen;
         public int HandlerDepth = 1;
         public float DragOffset;
+
+        /// <summary>The scroll view a held press started in, 0 for none; its drag state follows.</summary>
+        public int DragView;
+        public bool Dragging;
+        public Vector2 DragStartPointer;
+        public Vector2 DragStartScroll;
 
         public Vector2 Origin => Groups[^1].Origin;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Vesk.Engine.UI;
 using PlayerInput = Vesk.Engine.Input.Input;
 using Screen = Vesk.Engine.Input.Screen;
@@ -17,8 +16,6 @@ namespace Vesk.Engine.Gui;
 /// </summary>
 public static partial class Gui
 {
-    private static readonly StringBuilder s_Edit = new();
-
     /// <summary>The styles used where a call is given none; changes stay for the whole run of the host.</summary>
     public static GuiSkin Skin { get; set; } = new();
 
@@ -35,14 +32,14 @@ public static partial class Gui
     public static void Label(Rect rect, string? text, GuiStyle? style = null)
     {
         var s = style ?? Skin.Label;
-        DrawControl(s, s.Normal, ToScreen(rect), text, clipText: false);
+        DrawControl(s, s.Normal, ToScreen(rect), text);
     }
 
     /// <summary>A background with text on it, without interaction.</summary>
     public static void Box(Rect rect, string? text, GuiStyle? style = null)
     {
         var s = style ?? Skin.Box;
-        DrawControl(s, s.Normal, ToScreen(rect), text, clipText: false);
+        DrawControl(s, s.Normal, ToScreen(rect), text);
     }
 
     /// <summary>True in the frame the button is clicked.</summary>
@@ -56,37 +53,8 @@ public static partial class Gui
             s_Pass.HotControl = id;
         bool hot = s_Pass.HotControl == id;
         bool clicked = hot && PlayerInput.PointerUp && over;
-        DrawControl(s, hot && !PlayerInput.PointerUp ? s.Active : s.Normal, screen, text, clipText: false);
+        DrawControl(s, hot && !PlayerInput.PointerUp ? s.Active : s.Normal, screen, text);
         return clicked;
-    }
-
-    /// <summary>
-    /// A single-line text field; returns the text as edited in this frame. A press on it gives it the
-    /// keyboard, a press anywhere else takes it away. While it has the keyboard, typed characters are
-    /// appended and backspace (the key, or '\b' among typed characters) erases the last one.
-    /// </summary>
-    public static string TextField(Rect rect, string? text, GuiStyle? style = null)
-    {
-        var s = style ?? Skin.TextField;
-        text ??= "";
-        int id = NextControlId();
-        var screen = ToScreen(rect);
-        if (PlayerInput.PointerDown && TakesPointer(screen) && s_Pass.HotControl == 0)
-        {
-            s_Pass.HotControl = id;
-            s_Pass.KeyboardControl = id;
-            s_Pass.FocusTaken = true;
-        }
-        bool focused = s_Pass.KeyboardControl == id;
-        if (focused)
-        {
-            s_Pass.KeyboardControlSeen = true;
-            text = Edit(text);
-        }
-        DrawControl(s, focused ? s.Focused : s.Normal, screen, text, clipText: true);
-        if (focused)
-            DrawCaret(s, screen, text);
-        return text;
     }
 
     /// <summary>Size of <paramref name="text"/> in <paramref name="style"/>, padding included, in pixels.</summary>
@@ -106,44 +74,8 @@ public static partial class Gui
         return rect with { X = x, Width = width };
     }
 
-    private static string Edit(string text)
-    {
-        var typed = PlayerInput.TypedCharacters;
-        bool erased = false;
-        s_Edit.Clear();
-        s_Edit.Append(text);
-        foreach (char c in typed)
-        {
-            if (c == '\b')
-            {
-                erased = true;
-                if (s_Edit.Length > 0)
-                    s_Edit.Length--;
-            }
-            else if (!char.IsControl(c))
-            {
-                s_Edit.Append(c);
-            }
-        }
-        if (!erased && PlayerInput.GetKeyDown(Vesk.Engine.Input.Key.Backspace) && s_Edit.Length > 0)
-            s_Edit.Length--;
-        return s_Edit.Equals(text.AsSpan()) ? text : s_Edit.ToString();
-    }
-
-    private static void DrawCaret(GuiStyle style, Rect screen, string text)
-    {
-        float size = style.EffectiveFontSize;
-        var content = Inset(screen, style.Padding);
-        float textWidth = TextMetrics.Measure(text.AsSpan(), style.Font, size).X;
-        float x = Math.Min(content.X + textWidth, content.XMax);
-        float height = TextMetrics.Measurer.LineHeight(style.Font, size);
-        float y = content.Y + (content.Height - height) * style.Alignment.Vertical();
-        var color = style.Focused.TextColor * ContentColor * Color;
-        AddFill(new Rect(x, y, Math.Max(1f, size / 12f), height), color, Vesk.Engine.Graphics.Texture.White, s_Pass.Clip.Intersect(screen));
-    }
-
     /// <summary>Draws a control's background and its text in one state of a style.</summary>
-    private static void DrawControl(GuiStyle style, GuiStyleState state, Rect screen, string? text, bool clipText)
+    private static void DrawControl(GuiStyle style, GuiStyleState state, Rect screen, string? text)
     {
         if (state.Background != null)
             AddFill(screen, state.BackgroundTint * BackgroundColor * Color, state.Background, s_Pass.Clip);
@@ -154,15 +86,7 @@ public static partial class Gui
         var measured = TextMetrics.Measure(text.AsSpan(), style.Font, size);
         float x = content.X + (content.Width - measured.X) * style.Alignment.Horizontal();
         float y = content.Y + (content.Height - measured.Y) * style.Alignment.Vertical();
-        var clip = s_Pass.Clip;
-        if (clipText)
-        {
-            clip = clip.Intersect(content);
-            // Keep the end of a long text (where typing happens) in view.
-            if (measured.X > content.Width)
-                x = content.XMax - measured.X;
-        }
-        AddText(new Rect(x, y, measured.X, measured.Y), state.TextColor * ContentColor * Color, text, size, style.Font, clip);
+        AddText(new Rect(x, y, measured.X, measured.Y), state.TextColor * ContentColor * Color, text, size, style.Font, s_Pass.Clip);
     }
 
     private static Rect Inset(Rect r, RectOffset padding) =>

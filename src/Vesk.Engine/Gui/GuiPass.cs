@@ -70,7 +70,11 @@ public static class GuiPass
             pass.Running = false;
             pass.PopTo(1);
             if (!PlayerInput.PointerHeld)
+            {
                 pass.HotControl = 0;
+                pass.DragView = 0;
+                pass.Dragging = false;
+            }
             if ((PlayerInput.PointerDown && !pass.FocusTaken) || !pass.KeyboardControlSeen)
                 pass.KeyboardControl = 0;
             (pass.BlockingWindows, pass.ShownWindows) = (pass.ShownWindows, pass.BlockingWindows);
@@ -88,5 +92,8 @@ public static class GuiPass
         pass.BlockingWindows.Clear();
         pass.HotControl = 0;
         pass.KeyboardControl = 0;
+        pass.DragView = 0;
+        pass.Dragging = false;
+        pass.TextScrollOwner = 0;
     }
 }

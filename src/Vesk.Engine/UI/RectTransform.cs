@@ -150,6 +150,12 @@ public sealed class RectTransform : Component
     /// <summary>Whether a screen point (pixels, origin bottom-left) is inside <see cref="ScreenRect"/>.</summary>
     public bool ContainsScreenPoint(Vector2 point) => ScreenRect.Contains(point);
 
+    /// <summary>The values a layout component sets on this rectangle (see <see cref="DrivenRectTracker"/>).</summary>
+    public DrivenTransformProperties DrivenProperties { get; internal set; }
+
+    /// <summary>The layout component that drives <see cref="DrivenProperties"/>, or null.</summary>
+    public Component? DrivenBy { get; internal set; }
+
     /// <summary>Scale a button transition multiplies into the object's own scale.</summary>
     internal float TransitionScale
     {

@@ -48,7 +48,7 @@ public sealed class ScreenArt
     public Sprite RetryButton { get; }
 
     /// <summary>A white card with round corners, a soft shadow and a pale floor behind its button.</summary>
-    private static Sprite PaintPanel(int width, int height)
+    internal static Sprite PaintPanel(int width, int height)
     {
         var c = new PixelCanvas(width, height);
         const float margin = 14f;
@@ -62,7 +62,7 @@ public sealed class ScreenArt
     }
 
     /// <summary>A title ribbon: a gradient band with a sheen, over two darker folded tails.</summary>
-    private static Sprite PaintRibbon(string name, Color top, Color bottom)
+    internal static Sprite PaintRibbon(string name, Color top, Color bottom)
     {
         const int w = RIBBON_WIDTH, h = RIBBON_HEIGHT;
         var c = new PixelCanvas(w, h);

@@ -1,5 +1,4 @@
 using Vesk.Engine.Assets;
-using Vesk.Engine.Platform;
 
 namespace Vesk;
 
@@ -22,9 +21,5 @@ public class BaseConfig : ConfigAsset
     public void SingleClear(string customName) => CreateIfNotExistDictionary.Remove(customName);
 
     /// <summary>Inside the editor, writes the asset back to its file; nothing in the built game.</summary>
-    public void SetDirtyAndSave()
-    {
-        if (App.IsEditor)
-            AssetStore.Save(this);
-    }
+    public void SetDirtyAndSave() => EditorHelper.SetDirtyAndSave(this);
 }

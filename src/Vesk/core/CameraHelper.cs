@@ -30,16 +30,14 @@ public static class CameraHelper
     }
 
     /// <summary>
-    /// The scene's main camera: the first active camera tagged as main, else the first active camera.
-    /// Searched in the scene rather than asked of <see cref="Camera.Main"/>, because the bus
+    /// The scene's main camera: the first active camera tagged as main, or none when no active
+    /// camera carries the tag (an untagged camera is not the main one). Searched in the scene rather than asked of <see cref="Camera.Main"/>, because the bus
     /// initialises before later objects of a loading scene have enabled their cameras.
     /// </summary>
     public static Camera? FindMainCamera()
     {
         var cameras = SceneManager.Current?.FindObjectsOfType<Camera>();
-        if (cameras == null || cameras.Count == 0)
-            return null;
-        return cameras.Find(c => c.SceneObject.Tag == Camera.MAIN_CAMERA_TAG) ?? cameras[0];
+        return cameras?.Find(c => c.SceneObject.Tag == Camera.MAIN_CAMERA_TAG);
     }
 
     public static float GetCamHeight(Camera cam) => 2f * cam.OrthographicSize;

@@ -106,7 +106,7 @@ public sealed class EventController : Behaviour
         LocateControllers();
         LocateGroups();
 
-        var consent = SceneManager.Current!.FindObjectOfType<IConsentHandOff>();
+        var consent = SceneManager.Current!.FindObjectOfType<ConsentController>();
         if (consent == null)
         {
             Initialise();
@@ -116,7 +116,7 @@ public sealed class EventController : Behaviour
         var services = Controllers.Get<ServicesController>()
             ?? throw new InvalidOperationException("A consent screen needs a ServicesController under the EventController.");
         SceneObject.SetActive(false);
-        consent.StartGetConsent(services, () =>
+        consent.StartGetConsent(services.config, () =>
         {
             SceneObject.SetActive(true);
             Initialise();

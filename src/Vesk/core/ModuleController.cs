@@ -7,7 +7,8 @@ namespace Vesk;
 
 /// <summary>
 /// Bootstrap of the modules that live across scenes (debug menu, sheet download, notifications):
-/// the first one made is kept for the whole run, later ones destroy themselves at once. It sets
+/// the first one made is kept for the whole run, later ones destroy themselves at once. It finds
+/// the modules beneath itself (inactive ones too) and publishes them, and it sets
 /// the target frame rate and the log filter from the stored log switch.
 /// </summary>
 public sealed class ModuleController : Behaviour
@@ -17,6 +18,12 @@ public sealed class ModuleController : Behaviour
 
     /// <summary>The first module controller created.</summary>
     public static ModuleController? instance;
+
+    /// <summary>The debug menu beneath the first module controller, or null; every part registers its entries through it.</summary>
+    public static CheatCode? cheatCode;
+
+    /// <summary>The sheet downloader on this object or beneath it (inactive ones too), or null.</summary>
+    public static GoogleSheetToCSV? googleSheetToCsv;
 
     protected override void Awake()
     {
@@ -28,6 +35,8 @@ public sealed class ModuleController : Behaviour
 
         instance = this;
         SceneObject.KeepAcrossLoads();
+        cheatCode = SceneObject.GetComponentInChildren<CheatCode>(includeInactive: true);
+        googleSheetToCsv = SceneObject.GetComponentInChildren<GoogleSheetToCSV>(includeInactive: true);
         Time.TargetFrameRate = 60;
         bool logAll = App.IsEditor || App.Settings.GetInt(LOG_ENABLED_KEY, 0) == 1;
         Log.Filter = logAll ? LogFilter.All : LogFilter.WarningsAndErrors;

@@ -44,6 +44,10 @@ public static class Pool
         return created;
     }
 
+    /// <summary>The object stored under <typeparamref name="T"/>, or null when none is; never creates one.</summary>
+    internal static T? Find<T>() where T : class =>
+        m_Dict.TryGetValue(typeof(T), out var found) ? found as T : null;
+
     /// <summary>A new object from the factory registered for <typeparamref name="T"/>, else a new default
     /// <typeparamref name="T"/>. Never stored.</summary>
     public static T? GetCreate<T>() where T : class, new()

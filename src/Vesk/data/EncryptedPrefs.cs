@@ -9,7 +9,8 @@ namespace Vesk;
 /// Encrypted key-value utility for designers' sessions. A value is kept under the caller's own
 /// key (readable in the editor) as one type mark — <see cref="INT_MARK"/>, <see cref="FLOAT_MARK"/>
 /// or <see cref="STRING_MARK"/> — followed by <see cref="Encrypt"/> of its text. A value that is
-/// missing, of another type or does not decrypt reads as the caller's default.
+/// missing, empty, of another type or does not decrypt reads as the caller's default and counts
+/// as absent, as it does in the shipped game's secure store.
 /// Main thread only.
 /// </summary>
 public sealed class EncryptedPrefs
@@ -65,13 +66,13 @@ public sealed class EncryptedPrefs
         TryRead(key, FLOAT_MARK, out string text) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : defaultValue;
 
     public string GetString(string key, string defaultValue) =>
-        TryRead(key, STRING_MARK, out string text) ? text : defaultValue;
+        TryRead(key, STRING_MARK, out string text) && text.Length > 0 ? text : defaultValue;
 
-    /// <summary>True when the key holds a value this utility wrote and can read.</summary>
+    /// <summary>True when the key holds a non-empty value this utility wrote and can read.</summary>
     public bool HasKey(string key)
     {
         string stored = m_Store.GetString(key, string.Empty);
-        return stored.Length > 0 && TryRead(key, stored[0], out _);
+        return stored.Length > 0 && TryRead(key, stored[0], out string text) && text.Length > 0;
     }
 
     private void Write(string key, char mark, string text) => m_Store.SetString(key, mark + Encrypt(text));

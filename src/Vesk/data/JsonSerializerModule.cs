@@ -18,6 +18,9 @@ public sealed class JsonSerializerModule : IJsonService
         // stored items on every load.
         ObjectCreationHandling = ObjectCreationHandling.Replace,
         CheckAdditionalContent = true,
+        // A string that looks like a date stays a string where the member's type does not ask
+        // for a date (an object or a dictionary of objects), so the text reads back as written.
+        DateParseHandling = DateParseHandling.None,
     });
 
     public string ToJson(object? obj)
@@ -36,5 +39,12 @@ public sealed class JsonSerializerModule : IJsonService
     }
 
     /// <summary>Parses <paramref name="json"/> into a generic object tree; malformed text throws.</summary>
-    public JObject ToJObject(string json) => JObject.Parse(json);
+    public JObject ToJObject(string json)
+    {
+        using var reader = new JsonTextReader(new StringReader(json)) { DateParseHandling = DateParseHandling.None };
+        var tree = JObject.Load(reader);
+        if (reader.Read() && reader.TokenType != JsonToken.Comment)
+            throw new JsonReaderException("Additional text found after the JSON object.");
+        return tree;
+    }
 }

@@ -33,7 +33,6 @@ public static class SecurityPrefs
 
     private const string DEFAULT_CIPHER_PASS_PHRASE = "c0a1f3e9d4b6081f7e2c5a9b3d6e0f14";
     private const string DEFAULT_KEY_PASS_PHRASE = "9d1e07b3c64f28a5e0b7d93c1a86f452";
-    private const string DEFAULT_SALT = "a73ec158f0629bd4";
 
     private static readonly string _saltForKey;
     internal static readonly byte[] _keys;
@@ -43,7 +42,7 @@ public static class SecurityPrefs
     static SecurityPrefs()
     {
         AppConfig config = App.Config;
-        byte[] salt = ReadSalt(config.GetString(SALT_SETTING, DEFAULT_SALT));
+        byte[] salt = SecuritySalt.Read(config);
 
         byte[] keyNameBytes = Derive(config.GetString(KEY_PASS_PHRASE_SETTING, DEFAULT_KEY_PASS_PHRASE), salt, blockSize / 8);
         _saltForKey = Convert.ToBase64String(keyNameBytes);
@@ -104,8 +103,10 @@ public static class SecurityPrefs
     internal static void SetLong(ISettingsStore store, string key, long value) =>
         WriteEntry(store, key, value.ToString(CultureInfo.InvariantCulture));
 
+    // The shortest text that reads back as the same float; seven digits would lose some (16777217
+    // would come back 16777220). Entries written with fewer digits still read.
     internal static void SetFloat(ISettingsStore store, string key, float value) =>
-        WriteEntry(store, key, value.ToString("G7", CultureInfo.InvariantCulture));
+        WriteEntry(store, key, value.ToString("R", CultureInfo.InvariantCulture));
 
     internal static void SetString(ISettingsStore store, string key, string value) => WriteEntry(store, key, value);
 
@@ -161,12 +162,4 @@ public static class SecurityPrefs
 
     private static byte[] Derive(string passPhrase, byte[] salt, int length) =>
         Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(passPhrase), salt, ITERATIONS, HashAlgorithmName.SHA1, length);
-
-    private static byte[] ReadSalt(string hex)
-    {
-        // The value is a secret: the message names the setting, never its content.
-        if (hex.Length != 16 || !hex.All(char.IsAsciiHexDigit))
-            throw new InvalidOperationException("The setting " + SALT_SETTING + " must be 16 hexadecimal characters (8 bytes).");
-        return Convert.FromHexString(hex);
-    }
 }

@@ -35,7 +35,7 @@ public partial class ServicesController
         Task saved = SaveLogToFile();
         string subject = App.ProductName + SupportSubject(App.Platform);
         string body = App.ProductName + " version: " + App.Version + "\n" + "\n" + "Hello, " + "\n";
-        Log.Info($"message SendEmail: {body}");
+        Log.Info("message SendEmail: " + body);
         var draft = new MailDraft { Subject = subject, Body = body }
             .AddRecipient(App.Config.GetString(SUPPORT_EMAIL_KEY, DEFAULT_SUPPORT_EMAIL))
             .AddAttachment(SupportFilePath);
@@ -45,23 +45,27 @@ public partial class ServicesController
     }
 
     /// <summary>
-    /// Builds the support text now, on the main thread, then writes it off the frame: the task
-    /// ends once the file is replaced, or once "Log file is in use" was logged because another
-    /// writer holds it (the old file then stays as it was). Never faults.
+    /// Takes a copy of the captured lines and the two encrypted records now, on the main thread,
+    /// and leaves turning the lines into text and writing the file to a worker: the task ends
+    /// once the file is replaced, or once "Log file is in use" was logged because another writer
+    /// holds it (the old file then stays as it was). Never faults.
     /// </summary>
     internal Task SaveLogToFile()
     {
-        string text;
+        Logs[] lines;
+        string head;
+        string tail;
         try
         {
             Init();
-            string logText = m_Json.ToJson(SaveLog.GetLog());
+            lines = SaveLog.GetLog();
             string playerDump = EncryptedPrefs.STRING_MARK + EncryptedPrefs.Encrypt(m_Json.ToJson(Pool.Get<PlayerSecret>()));
             string serviceDump = EncryptedPrefs.STRING_MARK + EncryptedPrefs.Encrypt(m_Json.ToJson(Pool.Get<ServiceData>()));
-            text = "IDFA:" + m_UserIDFA + "\n\nLog:\n" + logText + "\n\nPlayerData:\n" + playerDump + "\n\nServiceData:\n" + serviceDump;
-            // Captured after the list was written out, so these two appear in the next export.
-            Log.Info($"serviceDataEncrypt:\n{serviceDump}");
-            Log.Info($"playerDataEncrypt:\n{playerDump}");
+            head = "IDFA:" + m_UserIDFA + "\n\nLog:\n";
+            tail = "\n\nPlayerData:\n" + playerDump + "\n\nServiceData:\n" + serviceDump;
+            // Captured after the copy of the list was taken, so these two appear in the next export.
+            Log.Info("serviceDataEncrypt:\n" + serviceDump);
+            Log.Info("playerDataEncrypt:\n" + playerDump);
         }
         catch (Exception ex)
         {
@@ -70,11 +74,13 @@ public partial class ServicesController
             return Task.CompletedTask;
         }
         string path = SupportFilePath;
-        return Task.Run(() => WriteSupportFile(path, text));
+        var json = m_Json;
+        return Task.Run(() => WriteSupportFile(path, () => head + json.ToJson(lines) + tail));
     }
 
-    /// <summary>Form-encodes <paramref name="url"/>, with spaces as "%20" rather than "+".</summary>
-    internal static string MyEscapeURL(string url) => WebUtility.UrlEncode(url).Replace("+", "%20", StringComparison.Ordinal);
+    /// <summary>Form-encodes <paramref name="url"/>, with spaces as "%20" rather than "+"; no text gives the empty text.</summary>
+    internal static string MyEscapeURL(string? url) =>
+        string.IsNullOrEmpty(url) ? string.Empty : WebUtility.UrlEncode(url).Replace("+", "%20", StringComparison.Ordinal);
 
     private static string SupportFilePath => Path.Combine(App.DataPath, LOG_FILE_NAME);
 
@@ -90,16 +96,17 @@ public partial class ServicesController
     /// check, and it is kept while the new text goes to a temporary file, is flushed to disk and
     /// renamed over the old one, so a crash leaves either the old file or the new one.
     /// </summary>
-    private static void WriteSupportFile(string path, string text)
+    private static void WriteSupportFile(string path, Func<string> text)
     {
         string temp = path + ".tmp";
         try
         {
+            string content = text();
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using FileStream? held = OpenExclusive(path);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(s_Utf8NoMark.GetBytes(text));
+                stream.Write(s_Utf8NoMark.GetBytes(content));
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);

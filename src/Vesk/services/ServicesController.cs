@@ -213,9 +213,9 @@ public partial class ServicesController : Behaviour, IController, IEventListener
         }
         else if (gameEvent == EventList.Service.INIT_AD_DONE)
         {
+            Init();
             if (m_ServiceData.isNoAds)
                 return;
-            Init();
             m_Ads?.Load(AdsEnum.BANNER_BOTTOM);
             SetActiveBanner(AdsEnum.BANNER_BOTTOM, true);
             StartRoutine(IE_LoadAd());

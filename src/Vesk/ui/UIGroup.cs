@@ -30,11 +30,11 @@ public partial class UIGroup : _BaseBehaviour, IGroup
 
     public Text? textHello;
 
-    public ScreenInGame ScreenInGame => Pool.Get<ScreenInGame>()!;
+    public ScreenInGame ScreenInGame => Registered<ScreenInGame>();
 
-    public ScreenLevelWin ScreenLevelWin => Pool.Get<ScreenLevelWin>()!;
+    public ScreenLevelWin ScreenLevelWin => Registered<ScreenLevelWin>();
 
-    public ScreenLevelLose ScreenLevelLose => Pool.Get<ScreenLevelLose>()!;
+    public ScreenLevelLose ScreenLevelLose => Registered<ScreenLevelLose>();
 
     /// <summary>Every screen on the group's object and beneath it, inactive ones included, depth first; listed once.</summary>
     public List<ScreenUI> ListScreen => SingleCreateIfNotExist(LIST_SCREEN, () =>
@@ -134,4 +134,12 @@ public partial class UIGroup : _BaseBehaviour, IGroup
         GamePlay?.SetGameState(top);
         top.HaveFocus();
     }
+
+    /// <summary>
+    /// The screen of type <typeparamref name="T"/> that <see cref="LocateGroup"/> registered. A
+    /// missing one is a set-up error named in the exception; a stand-in screen made on the spot
+    /// would belong to no scene and fail later, far from the cause.
+    /// </summary>
+    private static T Registered<T>() where T : ScreenUI =>
+        Pool.Find<T>() ?? throw new InvalidOperationException("No " + typeof(T).Name + " is registered: the UI group has no such screen beneath it.");
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Vesk.Desktop.Commands;
 using Vesk.Desktop.Tools;
 using Vesk.Engine.Video;
 
@@ -69,45 +70,36 @@ public sealed class VideoImportTests : IDisposable
     {
         string input = MakeClip("in.mp4", "mpeg4", "testsrc2=s=64x64:r=5:d=1");
 
-        int code = VideoImport.Run([input, Path.Combine(m_Folder, "out.avi")], m_Output, m_Errors, searchPath: m_Folder, interactive: false);
+        var options = new VideoImportOptions { Input = input, Output = Path.Combine(m_Folder, "out.avi") };
+        int code = VideoImport.Run(options, Console, searchPath: m_Folder);
 
         Assert.Equal(1, code);
         Assert.Contains("ffmpeg was not found on PATH", m_Errors.ToString());
     }
 
     [Theory]
-    [InlineData(new string[0], "expected an input and an output")]
-    [InlineData(new[] { "a.mp4" }, "expected an input and an output")]
-    [InlineData(new[] { "a.mp4", "b.avi", "c.avi" }, "expected an input and an output")]
-    [InlineData(new[] { "a.mp4", "b.avi", "--width", "wide" }, "bad value for --width")]
-    [InlineData(new[] { "a.mp4", "b.avi", "--width", "8" }, "bad value for --width")]
-    [InlineData(new[] { "a.mp4", "b.avi", "--fps", "0" }, "bad value for --fps")]
-    [InlineData(new[] { "a.mp4", "b.avi", "--quality", "40" }, "bad value for --quality")]
-    [InlineData(new[] { "a.mp4", "b.avi", "--quality" }, "--quality needs a value")]
-    [InlineData(new[] { "a.mp4", "b.avi", "--speed", "2" }, "unknown option --speed")]
-    public void BadCommandLineShowsUsage(string[] args, string reason)
+    [InlineData(new string[0], "Required argument 'IN' missing")]
+    [InlineData(new[] { "a.mp4" }, "Required argument 'OUT' missing")]
+    [InlineData(new[] { "a.mp4", "b.avi", "c.avi" }, "Unrecognized command or argument 'c.avi'")]
+    [InlineData(new[] { "a.mp4", "b.avi", "--width", "wide" }, "--width needs a whole number from 16 to 3840, not 'wide'")]
+    [InlineData(new[] { "a.mp4", "b.avi", "--width", "8" }, "--width needs a whole number from 16 to 3840, not '8'")]
+    [InlineData(new[] { "a.mp4", "b.avi", "--fps", "0" }, "--fps needs a number from 1 to 120")]
+    [InlineData(new[] { "a.mp4", "b.avi", "--quality", "40" }, "--quality needs a whole number from 2 to 31")]
+    [InlineData(new[] { "a.mp4", "b.avi", "--quality" }, "Required argument missing for option: '--quality'")]
+    [InlineData(new[] { "a.mp4", "b.avi", "--speed", "2" }, "Unrecognized command or argument '--speed'")]
+    public void BadCommandLineIsRefusedWithExitCodeTwo(string[] args, string reason)
     {
-        int code = VideoImport.Run(args, m_Output, m_Errors, Environment.GetEnvironmentVariable("PATH"), interactive: false);
+        int code = Import(args);
 
-        Assert.Equal(2, code);
-        Assert.Contains(reason, m_Errors.ToString());
-        Assert.Contains("usage: import-video IN OUT", m_Errors.ToString());
+        Assert.Equal(DesktopCommandLine.EXIT_USAGE, code);
+        Assert.Contains("import-video: " + reason, m_Errors.ToString());
+        Assert.Contains("import-video --help", m_Errors.ToString());
+        Assert.Empty(m_Output.ToString());
     }
 
-    [Theory]
-    [InlineData("--help")]
-    [InlineData("-h")]
-    public void HelpShowsUsageAndSucceeds(string flag)
-    {
-        int code = Import(flag);
+    private CommandConsole Console => new(m_Output, m_Errors, Interactive: false);
 
-        Assert.Equal(0, code);
-        Assert.Contains("usage: import-video IN OUT", m_Output.ToString());
-        Assert.Empty(m_Errors.ToString());
-    }
-
-    private int Import(params string[] args) =>
-        VideoImport.Run(args, m_Output, m_Errors, Environment.GetEnvironmentVariable("PATH"), interactive: false);
+    private int Import(params string[] args) => DesktopCommandLine.Run(["import-video", .. args], Console);
 
     /// <summary>A short clip from one of ffmpeg's test sources, in a codec the game cannot play.</summary>
     private string MakeClip(string name, string codec, string source)

@@ -60,6 +60,28 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Contains("4.5", File.ReadAllText(ConfigFile, Encoding.UTF8));
     }
 
+    [Theory]
+    [InlineData("../secret")]
+    [InlineData("../../etc/passwd")]
+    [InlineData("/etc/passwd")]
+    [InlineData("config/../../x")]
+    public void ANameLeadingOutsideTheAssetFolderIsRefused(string name)
+    {
+        var refused = Assert.Throws<ArgumentException>(() => AssetStore.PathOf(name));
+        Assert.Contains("outside the asset folder: " + name, refused.Message, StringComparison.Ordinal);
+        Assert.Equal(Path.Combine(m_Folder.Path, "video", "a.avi"), AssetStore.PathOf("video/../video/a.avi"));
+    }
+
+    [Theory]
+    [InlineData("../../secret")]
+    [InlineData("/etc/passwd")]
+    public void AConfigurationNameLeadingOutsideTheAssetFolderIsNeitherReadNorWritten(string name)
+    {
+        Assert.Null(AssetStore.Load<Tuning>(name));
+        Assert.False(AssetStore.Save(new Tuning { name = name }));
+        Assert.False(File.Exists(Path.Combine(m_Folder.Path, "..", "secret.json")));
+    }
+
     private sealed class Tuning : ConfigAsset
     {
         public float speed;

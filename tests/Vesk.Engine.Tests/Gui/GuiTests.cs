@@ -135,7 +135,7 @@ public sealed class GuiTests : IDisposable
         m_Fx.Frames(1);
         Assert.Equal("ab", text);
 
-        ClickAt(20, 20);
+        ClickAt(190, 20); // after the end of the text
         PlayerInput.State.Type("cd\be");
         m_Fx.Frames(1);
         Assert.Equal("abce", text);
@@ -155,6 +155,85 @@ public sealed class GuiTests : IDisposable
         PlayerInput.State.Type("q");
         m_Fx.Frames(1);
         Assert.Equal(("abc", "z"), (text, other));
+    }
+
+    [Theory]
+    // Each character is 7 px at the skin's 14 px; the field's text starts at x = 14.
+    [InlineData("abcdef", 14 + 21, "", "X", "abcXdef")]
+    [InlineData("abcdef", 14 + 24, "", "X", "abcXdef")]
+    [InlineData("abcdef", 14 + 2, "", "X", "Xabcdef")]
+    [InlineData("abcdef", 14 + 21, "Home", "X", "Xabcdef")]
+    [InlineData("abcdef", 14 + 21, "End", "X", "abcdefX")]
+    [InlineData("abcdef", 14 + 21, "LeftArrow LeftArrow", "X", "aXbcdef")]
+    [InlineData("abcdef", 14 + 21, "RightArrow", "X", "abcdXef")]
+    [InlineData("abcdef", 14 + 21, "Delete", "", "abcef")]
+    [InlineData("abcdef", 14 + 21, "Backspace", "", "abdef")]
+    [InlineData("abcdef", 14 + 21, "", "\b\bZ", "aZdef")]
+    [InlineData("abcdef", 14 + 21, "Home Backspace LeftArrow", "", "abcdef")]
+    [InlineData("abcdef", 14 + 21, "End Delete RightArrow", "", "abcdef")]
+    public void TheCaretGoesWhereTheFieldWasPressedMovesWithTheKeysAndEditsInPlace(string start, float pressX, string keys, string typed, string expected)
+    {
+        string text = start;
+        GuiProbe.Create(() => text = Gui.TextField(new Rect(10, 10, 300, 40), text));
+        ClickAt(pressX, 20);
+        foreach (string key in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            PlayerInput.State.PressKey(Enum.Parse<Key>(key));
+            m_Fx.Frames(1);
+        }
+        PlayerInput.State.Type(typed.Replace("\\b", "\b"));
+        m_Fx.Frames(1);
+        Assert.Equal(expected, text);
+    }
+
+    [Fact]
+    public void ALongTextScrollsWithinItsFieldToKeepTheCaretInView()
+    {
+        string text = new('a', 60); // 420 px in a field with 192 px for text
+        GuiProbe.Create(() => text = Gui.TextField(new Rect(10, 10, 200, 40), text));
+        m_Fx.Frames(1);
+        Assert.Equal(14f, Commands(GuiCommandKind.Text).Single().Rect.X); // not focused: the start shows
+
+        ClickAt(100, 20);
+        PlayerInput.State.PressKey(Key.End);
+        m_Fx.Frames(1);
+        var drawn = Commands(GuiCommandKind.Text).Single();
+        Assert.Equal(14f + 192f - 1f - 420f, drawn.Rect.X);
+        Assert.Equal(new Rect(14, 13, 192, 34), drawn.Clip);
+
+        PlayerInput.State.PressKey(Key.Home);
+        m_Fx.Frames(1);
+        Assert.Equal(14f, Commands(GuiCommandKind.Text).Single().Rect.X);
+    }
+
+    [Fact]
+    public void DraggingTheContentScrollsItAndThePressedButtonDoesNotClick()
+    {
+        var scroll = Vector2.Zero;
+        var clicks = new List<string>();
+        GuiProbe.Create(() =>
+        {
+            scroll = Gui.BeginScrollView(new Rect(0, 100, 300, 300), scroll, new Rect(0, 0, 300, 1000));
+            for (int i = 0; i < 20; i++)
+            {
+                if (Gui.Button(new Rect(0, 50 * i, 200, 40), "row " + i))
+                    clicks.Add("row " + i);
+            }
+            Gui.EndScrollView();
+        });
+
+        Press(100, 320, held: true);
+        Press(100, 316, held: true); // a tremble under the threshold leaves the press to the button
+        Assert.Equal(Vector2.Zero, scroll);
+        Press(100, 200, held: true);
+        Press(100, 150, held: true);
+        Press(100, 150, held: false);
+        Assert.Equal(new Vector2(0, 170), scroll);
+        Assert.Empty(clicks);
+
+        Press(100, 110, held: true); // content y 180: row 3 (150 .. 190)
+        Press(100, 106, held: false);
+        Assert.Equal(new[] { "row 3" }, clicks);
     }
 
     [Fact]

@@ -162,20 +162,20 @@ public sealed class EventBusTests : IDisposable
     [Fact]
     public void NothingIsDeliveredWhileTheBusWaitsForConsentAndEverythingStartsAfterIt()
     {
-        Gate gate = null!;
+        ConsentController consent = null!;
         m_Fx.Load(_ =>
         {
             var bus = Bus();
             new SceneObject("Services", bus).AddComponent<ServicesController>();
             Controller("c", bus);
-            gate = new SceneObject("Consent").AddComponent<Gate>();
+            consent = new SceneObject("Consent").AddComponent<ConsentController>();
+            consent.btnAccept = new SceneObject("Accept", consent.SceneObject).AddComponent<Vesk.Engine.UI.Button>();
         });
         m_Fx.Frames(2);
         EventController.RaiseEvent(EventList.NONE, default);
         Assert.Equal(new[] { "c:Locate" }, Journal);
-        Assert.NotNull(gate.Done);
 
-        gate.Done!();
+        consent.btnAccept!.OnClick.Invoke();
         m_Fx.Frames(1);
         EventController.RaiseEvent(EventList.NONE, default);
         // The services hub raises its own start-up events from its creation step; they are not at issue here.
@@ -211,10 +211,21 @@ public sealed class EventBusTests : IDisposable
         Assert.Equal(16f * CameraHelper.MainCam!.Aspect, CameraHelper.MainCamWidth, 4);
     }
 
-    private sealed class Gate : Behaviour, IConsentHandOff
+    [Fact]
+    public void WithoutACameraTaggedMainNoneIsRecordedAndTheSizesStayAsTheyWere()
     {
-        public Action? Done { get; private set; }
+        CameraHelper.SetMainCam(null);
+        var earlier = new SceneObject("Earlier").AddComponent<Vesk.Engine.Rendering.Camera>();
+        earlier.OrthographicSize = 8f;
+        CameraHelper.SetMainCam(earlier);
 
-        public void StartGetConsent(ServicesController services, Action onGetDone) => Done = onGetDone;
+        m_Fx.Load(_ =>
+        {
+            Bus();
+            new SceneObject("Untagged").AddComponent<Vesk.Engine.Rendering.Camera>().OrthographicSize = 2f;
+        });
+
+        Assert.Null(CameraHelper.MainCam);
+        Assert.Equal((8f, 16f), (CameraHelper.MainCamHalfHeight, CameraHelper.MainCamHeight));
     }
 }

@@ -44,4 +44,19 @@ public sealed class EncryptedPrefsTests
         Assert.True(prefs.HasKey("n"));
         Assert.False(prefs.HasKey("plain"));
     }
+
+    public static TheoryData<string> SecureServices() => new() { "shipped", "editor" };
+
+    [Theory]
+    [MemberData(nameof(SecureServices))]
+    public void An_empty_text_reads_as_the_default_and_counts_as_absent_in_both_secure_services(string service)
+    {
+        var json = new JsonSerializerModule();
+        IDataService data = service == "shipped" ? new SecurePrefsModule(json, m_Store) : new SecurePrefsUtilModule(json, m_Store);
+
+        data.SetString("ServerUrl", "");
+
+        Assert.Equal("https://default", data.GetString("ServerUrl", "https://default"));
+        Assert.False(data.HasKey("ServerUrl"));
+    }
 }

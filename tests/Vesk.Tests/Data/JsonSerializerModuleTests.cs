@@ -68,4 +68,18 @@ public sealed class JsonSerializerModuleTests
         Assert.Null(m_Json.FromJson<PlayerSecret>(""));
         Assert.Equal(0, m_Json.FromJson<int>(""));
     }
+
+    [Fact]
+    public void Date_like_strings_in_untyped_members_stay_strings_while_typed_dates_still_read()
+    {
+        var parameters = new Dictionary<string, object> { ["at"] = "2024-03-14T09:26:53Z", ["n"] = 3L };
+
+        string text = m_Json.ToJson(parameters);
+        var read = m_Json.FromJson<Dictionary<string, object>>(text)!;
+
+        Assert.Equal("2024-03-14T09:26:53Z", read["at"]);
+        Assert.Equal(text, m_Json.ToJson(read));
+        Assert.Equal("2024-03-14T09:26:53Z", (string?)m_Json.ToJObject(text)["at"]);
+        Assert.Equal(new DateTime(2024, 3, 14, 9, 26, 53), m_Json.FromJson<Mixed>(m_Json.ToJson(new Mixed()))!.when);
+    }
 }

@@ -67,6 +67,26 @@ public sealed class SecurityPrefsTests : IDisposable
         Assert.False(SecurityPrefs.HasKey("level"));
     }
 
+    [Theory]
+    [InlineData(16777216f)]
+    [InlineData(16777218f)]
+    [InlineData(1.0000001f)]
+    [InlineData(0.1f)]
+    [InlineData(float.MaxValue)]
+    [InlineData(-1.17549435E-38f)]
+    public void A_float_reads_back_exactly_as_it_was_written(float value)
+    {
+        SecurityPrefs.SetFloat("f", value);
+        Assert.Equal(value, SecurityPrefs.GetFloat("f", float.NaN));
+    }
+
+    [Fact]
+    public void A_float_written_with_seven_digits_by_an_earlier_build_still_reads()
+    {
+        SecurityPrefs.SetString("f", "1.677722E+07");
+        Assert.Equal(16777220f, SecurityPrefs.GetFloat("f", 0f));
+    }
+
     [Fact]
     public void DeleteAll_removes_plain_keys_too_and_DeleteKey_only_its_own_entry()
     {

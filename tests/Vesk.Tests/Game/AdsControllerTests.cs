@@ -65,21 +65,27 @@ public sealed class AdsControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, 1080, 1920, 0f, 50f, 150f)]
-    [InlineData(false, 1080, 1920, 0f, 120f, 120f)]
-    [InlineData(false, 720, 1280, 0f, 50f, 100f)]
-    [InlineData(false, 1080, 2340, 100f, 150f, 200f)]
-    public void TheStripIsTheBannerAndTheInsetInCanvasUnitsHeldBetween100And200(bool isEditor, int width, int height, float inset, float banner, float expected)
+    [InlineData(true, 1080, 1920, 1920f, 0f, 50f, 150f)]
+    [InlineData(false, 1080, 1920, 1920f, 0f, 120f, 120f)]
+    [InlineData(false, 720, 1280, 1920f, 0f, 50f, 100f)]
+    // Converted, banner and inset need 205.1 units: the 200 limit would leave the banner's top 5 over the layout.
+    [InlineData(false, 1080, 2340, 1920f, 100f, 150f, 205.128f)]
+    [InlineData(false, 1080, 1920, 1920f, 0f, 300f, 300f)]
+    // The game's own UI, 960 tall on a 960-pixel screen: the editor's banner is 150 units, not cut to 100.
+    [InlineData(true, 540, 960, 960f, 0f, 50f, 150f)]
+    public void TheStripIsTheBannerAndTheInsetInCanvasUnitsHeldBetween100And200AndNeverBelowTheBanner(
+        bool isEditor, int width, int height, float referenceHeight, float inset, float banner, float expected)
     {
         Load(isEditor);
         Screen.SetSize(width, height);
         Screen.SafeArea = new Rect(0f, inset, width, height - inset);
         m_Ads.BannerHeight = banner;
-        m_Rig.Group.canvasScaler!.ReferenceResolution = new Vector2(1080f, 1920f);
+        m_Rig.Group.canvasScaler!.ReferenceResolution = new Vector2(width, referenceHeight);
 
         m_Rig.Raise(Service.INIT_AD_DONE);
 
-        Assert.Equal(new Vector2(-20f, expected), m_Rig.Strip.SizeDelta);
+        Assert.Equal(-20f, m_Rig.Strip.SizeDelta.X);
+        Assert.Equal(expected, m_Rig.Strip.SizeDelta.Y, 2);
         Assert.True(m_Rig.Hub.Fx.Logged("screen height: " + height));
     }
 
@@ -90,11 +96,9 @@ public sealed class AdsControllerTests : IDisposable
         Assert.Equal(84f, m_Rig.Strip.SizeDelta.Y);
         m_Rig.Dispose();
 
-        // The game's UI is designed 960 units tall, half the height the banner figures are given
-        // for: the editor's banner takes the same share of the screen, 75 units.
         Load(isEditor: true);
-        Assert.Equal(75f, m_Rig.Strip.SizeDelta.Y);
-        Assert.True(m_Rig.Hub.Fx.Logged("scaleBannerHeight: 75"));
+        Assert.Equal(150f, m_Rig.Strip.SizeDelta.Y);
+        Assert.True(m_Rig.Hub.Fx.Logged("scaleBannerHeight: 150"));
     }
 
     [Theory]

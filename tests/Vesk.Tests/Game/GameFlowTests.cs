@@ -114,8 +114,12 @@ public sealed class GameFlowTests : IDisposable
         m_Rig.Raise(first);
         m_Rig.Raise(second);
 
-        Assert.Equal(first == GamePlay.LEVEL_WIN ? 2 : 1, m_Rig.Stored().level);
+        bool won = first == GamePlay.LEVEL_WIN;
+        Assert.Equal(won ? 2 : 1, m_Rig.Stored().level);
         Assert.Single(m_Rig.Pushed(), "game_over");
+        // The screen shows the result the game counted, and only a counted win celebrates.
+        Assert.Equal((won, !won), (m_Rig.Win.IsShow, m_Rig.Lose.IsShow));
+        Assert.Equal(won, m_Rig.Bursts[0].IsPlaying);
 
         m_Rig.Raise(GamePlay.NEW_GAME);
         m_Rig.Raise(GamePlay.LEVEL_WIN);

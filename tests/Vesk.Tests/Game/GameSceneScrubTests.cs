@@ -16,6 +16,7 @@ public sealed class GameSceneScrubTests : IDisposable
 
     public GameSceneScrubTests()
     {
+        new ConsentMock().SetAcceptConsent();
         m_Fx.Load(GameScene.Build);
         m_Fx.Frames(1);
         m_Player = m_Fx.Host.Scenes.FindObjectOfType<MyVideoPlayer>()!;

@@ -9,10 +9,16 @@ namespace Vesk.Tests.Support;
 /// <summary>The game's own scene, headless, over a settings store on disk in the test's folder.</summary>
 internal static class GameSceneRun
 {
-    /// <summary>Builds and loads the scene and steps its first two frames; dispose the fixture to quit.</summary>
-    public static FrameworkFixture Start(string folder, bool isEditor)
+    /// <summary>
+    /// Builds and loads the scene and steps its first two frames; dispose the fixture to quit.
+    /// Unless <paramref name="isConsentGiven"/> is false, the store holds the player's consent
+    /// first, as after an earlier launch, so the game starts at once.
+    /// </summary>
+    public static FrameworkFixture Start(string folder, bool isEditor, bool isConsentGiven = true)
     {
         var fx = new FrameworkFixture(new AppEnvironment { IsEditor = isEditor, DataPath = folder, Settings = new SettingsStore(folder) });
+        if (isConsentGiven)
+            new ConsentMock().SetAcceptConsent();
         fx.Load(scene =>
         {
             GameScene.Build(scene);

@@ -147,6 +147,17 @@ public sealed class ScreenGroupTests : IDisposable
     }
 
     [Fact]
+    public void AMissingScreenIsReportedByNameAndNoStandInIsMade()
+    {
+        m_Rig.Dispose();
+        using var rig = new ScreenRig(("A", typeof(ScreenUI)));
+
+        var missing = Assert.Throws<InvalidOperationException>(() => rig.Group.ScreenLevelWin);
+        Assert.Contains("ScreenLevelWin", missing.Message, StringComparison.Ordinal);
+        Assert.Null(Pool.Find<ScreenLevelWin>());
+    }
+
+    [Fact]
     public void AHideOnClickButtonSwitchesOffBeforeItsActionAndComesBackWithTheNextShowOnly()
     {
         var screen = new SceneObject("E", A.SceneObject.Parent).AddComponent<ButtonScreen>();

@@ -75,6 +75,25 @@ public sealed class ImageLoadingTests : IDisposable
         Assert.Equal(warns, m_Warnings.Count > 0);
     }
 
+    [Theory]
+    [InlineData("../outside.png")]
+    [InlineData("images/../../outside.png")]
+    public void Names_leading_outside_the_asset_folder_are_refused(string path)
+    {
+        // The file is there, so only the refusal keeps it from loading.
+        string outside = Path.Combine(Path.GetDirectoryName(m_Root)!, "outside.png");
+        File.WriteAllBytes(outside, Convert.FromBase64String(TWO_PIXEL_PNG));
+        try
+        {
+            Assert.Null(new BinaryLoadResource().LoadTexture(path));
+            Assert.Null(new BinaryLoadResource().LoadTexture(outside));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
     [Fact]
     public void Engine_loader_returns_registered_textures_only()
     {

@@ -90,4 +90,13 @@ public class LinqHelperTests
         LinqHelper.OrderBy(items, i => i.Key);
         Assert.Equal(new[] { "z", "y", "x" }, items.Select(i => i.Name));
     }
+
+    [Fact]
+    public void Order_by_puts_null_keys_first()
+    {
+        // Names read from a file can be null whatever their declared type says.
+        var items = new List<Item> { new("b", 1), new(null!, 2), new("a", 3), new(null!, 4) };
+        LinqHelper.OrderBy(items, i => i.Name);
+        Assert.Equal(new string?[] { null, null, "a", "b" }, items.Select(i => i.Name));
+    }
 }

@@ -68,6 +68,8 @@ public class NumberFormatterTests
     [InlineData(123_456_789_012L, "123B")]
     [InlineData(1_000_000_000_000L, "1aa")]
     [InlineData(2_500_000_000_000_000L, "2bb")]
+    [InlineData(999_999_999_999_999_999L, "999bb")]
+    [InlineData(999_999_999_999_999_937L, "999bb")]
     [InlineData(1_000_000_000_000_000_000L, "1cc")]
     [InlineData(long.MaxValue, "9cc")]
     [InlineData(-500_000L, "-500000")]

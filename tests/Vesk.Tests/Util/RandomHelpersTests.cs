@@ -169,4 +169,23 @@ public class RandomHelpersTests
         Assert.Equal(4, GlobalRandom.Range(4, 4));
         Assert.Equal(4, GlobalRandom.Range(4, 1));
     }
+
+    [Fact]
+    public void A_random_point_in_a_box_draws_x_y_and_z_from_the_shared_stream()
+    {
+        var box = new Vesk.Engine.Scenes.SceneObject("Box").AddComponent<Vesk.Engine.Physics2D.BoxCollider2D>();
+        box.Size = new System.Numerics.Vector2(4f, 2f);
+        box.Transform.LocalPosition = new System.Numerics.Vector3(10f, 0f, 0f);
+
+        GlobalRandom.InitState(7);
+        float x = GlobalRandom.Range(-2f, 2f);
+        float y = GlobalRandom.Range(-1f, 1f);
+        GlobalRandom.Range(0f, 0f);
+        float next = GlobalRandom.Value;
+
+        GlobalRandom.InitState(7);
+        var point = RandomHelper.GetRandomPointInsideCollider(box);
+        Assert.Equal(new System.Numerics.Vector3(10f + x, y, 0f), point);
+        Assert.Equal(next, GlobalRandom.Value);
+    }
 }

@@ -13,13 +13,10 @@ namespace Vesk;
 /// </summary>
 public class AdsController : _BaseBehaviour, IController, IEventListener, IEventBehaviour, IEventAwake, IEventStart
 {
-    /// <summary>The UI design height the two banner figures below are given for.</summary>
-    private const float DESIGN_HEIGHT = 1920f;
-
-    /// <summary>Banner height assumed inside the editor, in pixels of a screen as tall as the design.</summary>
+    /// <summary>Banner height assumed inside the editor, in pixels.</summary>
     private const float EDITOR_BANNER_HEIGHT = 150f;
 
-    /// <summary>The strip's height range, in canvas units of a design <see cref="DESIGN_HEIGHT"/> tall.</summary>
+    /// <summary>The strip's height range, in canvas units.</summary>
     private const float MIN_STRIP_HEIGHT = 100f;
     private const float MAX_STRIP_HEIGHT = 200f;
 
@@ -51,7 +48,8 @@ public class AdsController : _BaseBehaviour, IController, IEventListener, IEvent
 
     /// <summary>
     /// Sets the bottom strip's height to the banner's plus the safe-area inset below it, turned
-    /// from pixels into canvas units and held between 100 and 200; the width stays.
+    /// from pixels into canvas units and held between 100 and 200, but never below the banner
+    /// and inset it keeps clear; the width stays.
     /// </summary>
     public void UpdateWhiteBannerSize()
     {
@@ -66,18 +64,17 @@ public class AdsController : _BaseBehaviour, IController, IEventListener, IEvent
         float width = strip.SizeDelta.X;
         float inset = Screen.SafeArea.Y;
         float referenceHeight = ui.canvasScaler.ReferenceResolution.Y;
-        // The editor's stand-in banner and the strip's limits are measured for a design
-        // DESIGN_HEIGHT units tall; a UI designed at another height gets them in proportion, so
-        // the strip keeps the share of the screen it was meant to have.
-        float design = referenceHeight / DESIGN_HEIGHT;
-        float banner = App.IsEditor ? EDITOR_BANNER_HEIGHT * design : Services?.Ads()?.GetBannerHeight() ?? 0f;
+        float banner = App.IsEditor ? EDITOR_BANNER_HEIGHT : Services?.Ads()?.GetBannerHeight() ?? 0f;
         float height = inset + banner;
         Log.Warning("bannerHeight: " + Text(height));
         Log.Warning("screen height: " + Screen.Height.ToString(CultureInfo.InvariantCulture));
         Log.Warning("canvasScaler ref height: " + Text(referenceHeight));
         float scaled = height * (referenceHeight / Screen.Height);
         Log.Warning("scaleBannerHeight: " + Text(scaled));
-        strip.SizeDelta = new Vector2(width, Math.Clamp(scaled, MIN_STRIP_HEIGHT * design, MAX_STRIP_HEIGHT * design));
+        // The upper limit gives way to a taller banner: a strip cut below it would let the banner
+        // cover the bottom of the layout it is there to keep clear.
+        float clamped = Math.Max(Math.Clamp(scaled, MIN_STRIP_HEIGHT, MAX_STRIP_HEIGHT), scaled);
+        strip.SizeDelta = new Vector2(width, clamped);
     }
 
     private static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);

@@ -27,7 +27,8 @@ public sealed partial class ServicesConfig : ConfigAsset
     /// <summary>Bind the analytics mock instead of the real sink.</summary>
     public bool IsTestNoAnalytic;
 
-    public DailyMissionConfig[] dailyMissionConfigs = [];
+    /// <summary>The daily missions, in the order the mission sheet lists them (imported from it).</summary>
+    public List<DailyMissionConfig> dailyMissionConfigs = new();
 
     /// <summary>A build without ads: every full-screen and rewarded ad is blocked.</summary>
     public bool IsNoAds;
@@ -51,6 +52,9 @@ public sealed partial class ServicesConfig : ConfigAsset
 
     /// <summary>Per-platform ids of the attribution service.</summary>
     public PlatformConfig adjustConfig = new();
+
+    /// <summary>The attribution service's event ids, loaded from their sheet in the editor; read by nothing while the game runs.</summary>
+    public AdjustAnalyticEventConfig adjustEventConfig = new();
 
     /// <summary>Remote switch for the second analytics sink.</summary>
     public RemoteConfigData? remoteCustomEventFirebase;

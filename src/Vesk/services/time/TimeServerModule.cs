@@ -127,11 +127,12 @@ public sealed class TimeServerModule : ITimeServer
 
     private IEnumerator Request(Action<bool>? callback)
     {
-        // Real time: a round trip is no shorter because the game is slowed or paused.
-        double sent = Time.RealtimeSinceStartup;
+        // The log line reports game time, so it stands still while the game is paused; only the
+        // period between requests runs on real time.
+        double sent = Time.SinceStart;
         WebRequest request = GameHost.Current!.Web.Get(serverURL, WebRequests.SMALL_RESPONSE_BYTES);
         yield return request;
-        Log.Info($"time run:{((float)(Time.RealtimeSinceStartup - sent)).ToString(CultureInfo.InvariantCulture)}");
+        Log.Info($"time run:{((float)(Time.SinceStart - sent)).ToString(CultureInfo.InvariantCulture)}");
 
         bool result = false;
         // Any outcome but a whole answer below 400 is a failure, a body cut short included.

@@ -188,18 +188,20 @@ public static class LinqHelper
     /// <summary>
     /// Sorts <paramref name="items"/> in place by ascending key and returns the same list. A selection
     /// sort by swaps: elements with equal keys may change their relative order, and keys are not
-    /// cached, so <paramref name="func"/> runs for every comparison.
+    /// cached, so <paramref name="func"/> runs for every comparison. A null key orders before
+    /// every other key, as the default comparer has it.
     /// </summary>
     public static List<T> OrderBy<T, TKey>(List<T> items, Func<T, TKey> func)
         where TKey : IComparable<TKey>
     {
+        var comparer = Comparer<TKey>.Default;
         for (int i = 0; i < items.Count; i++)
         {
             TKey a = func(items[i]);
             for (int j = i + 1; j < items.Count; j++)
             {
                 TKey b = func(items[j]);
-                if (a.CompareTo(b) > 0)
+                if (comparer.Compare(a, b) > 0)
                 {
                     (items[i], items[j]) = (items[j], items[i]);
                     a = b;

@@ -36,7 +36,10 @@ public static class RandomHelper
         Vector2 half = collider.Size / 2f;
         float x = GlobalRandom.Range(-half.X, half.X);
         float y = GlobalRandom.Range(-half.Y, half.Y);
-        var local = new Vector3(x + collider.Offset.X, y + collider.Offset.Y, 0f);
+        // A flat box has no depth, so z is always 0; it is drawn all the same, so that a seeded
+        // stream continues with the same values as a box with depth would leave it.
+        float z = GlobalRandom.Range(-0f, 0f);
+        var local = new Vector3(x + collider.Offset.X, y + collider.Offset.Y, z);
         return collider.Transform.TransformPoint(local);
     }
 }

@@ -20,7 +20,16 @@ public sealed class BinaryLoadResource : ILoadResourceService
         if (string.IsNullOrEmpty(path))
             return null;
 
-        string file = AssetStore.PathOf(path);
+        string file;
+        try
+        {
+            file = AssetStore.PathOf(path);
+        }
+        catch (ArgumentException ex)
+        {
+            Log.Error("Image not loaded: " + ex.Message);
+            return null;
+        }
         if (!File.Exists(file))
             return null;
 

@@ -13,6 +13,9 @@ public static class NumberFormatter
 
     private const int _maxNumber = 82;
 
+    /// <summary>The last money letter whose threshold, 10^(3i + 12), fits in a long: cc, 10^18.</summary>
+    private const int MAX_LONG_LETTER = 2;
+
     // Suffix i stands for 10^(3 × (i + 1)): K, M, B, T, then aa … az, ba … bz, ca … cz.
     private static readonly string[] _suffixes = BuildSuffixes();
 
@@ -73,13 +76,16 @@ public static class NumberFormatter
         if (isFullFormat)
             return num.ToString(CultureInfo.InvariantCulture);
 
-        double[] big = ListBigNumber;
-        for (int i = big.Length - 1; i >= 0; i--)
+        // The thresholds are compared as whole numbers: as doubles, every value within 64 of
+        // 10^18 would round up to the "cc" threshold and come out as "0cc". Only aa, bb and cc
+        // fit in a long; the higher letters are never reached.
+        for (int i = MAX_LONG_LETTER; i >= 0; i--)
         {
-            if (big[i] <= num)
+            long threshold = PowerOfTen(3 * i + 12);
+            if (threshold <= num)
             {
                 char letter = ALPHABET_STR[i];
-                return (num / PowerOfTen(3 * i + 12)).ToString(CultureInfo.InvariantCulture) + letter + letter;
+                return (num / threshold).ToString(CultureInfo.InvariantCulture) + letter + letter;
             }
         }
 

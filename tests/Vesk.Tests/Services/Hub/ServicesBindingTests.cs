@@ -66,6 +66,18 @@ public sealed class ServicesBindingTests : IDisposable
     }
 
     [Fact]
+    public void AnAdStartRaisedBeforeTheHubsCreationStepBindsInsteadOfThrowing()
+    {
+        m_Hub.Load(before: bus =>
+        {
+            Probe(bus).OnAwake = () => EventController.RaiseEvent(EventList.Service.INIT_AD_DONE, default);
+        });
+
+        Assert.DoesNotContain(m_Hub.Fx.Logs, l => l.Kind == Engine.Diagnostics.LogKind.Exception);
+        Assert.NotNull(m_Hub.Hub.DataSecure());
+    }
+
+    [Fact]
     public void ASecondCreationStepOrServiceStartChangesNothing()
     {
         EventProbe probe = null!;

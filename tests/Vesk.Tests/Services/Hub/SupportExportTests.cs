@@ -99,10 +99,30 @@ public sealed class SupportExportTests : IDisposable
         Assert.Equal("line " + SaveLog.MAX_LOGS, kept[^1].condition);
     }
 
+    [Fact]
+    public async Task DeepStackTracesAreHeldToTheSizeLimitNewestFirstAndTheFileStaysSmall()
+    {
+        SaveLog.Clear();
+        string stack = string.Concat(Enumerable.Repeat("  at Vesk.Deep.Frame(Int32 depth) in /src/Deep.cs:line 42\n", 200));
+        for (int i = 0; i < SaveLog.MAX_LOGS; i++)
+            SaveLog.AddLog(new Logs("warning " + i, stack, LogType.Warning, "25/12/2026 10:00:00"));
+        SaveLog.AddLog(new Logs(new string('x', 3 * SaveLog.MAX_FIELD_CHARS), "", LogType.Error, ""));
+
+        var kept = SaveLog.GetLog();
+        Assert.True(kept.Sum(l => l.condition.Length + l.stackTrace.Length + l.dateTime.Length) <= SaveLog.MAX_CHARS);
+        Assert.Equal("warning " + (SaveLog.MAX_LOGS - 1), kept[^2].condition);
+        Assert.Equal(SaveLog.MAX_FIELD_CHARS + 1, kept[^1].condition.Length);
+
+        await m_Hub.Hub.SaveLogToFile();
+        Assert.InRange(new FileInfo(SupportFile).Length, 1, 3L * SaveLog.MAX_CHARS);
+    }
+
     [Theory]
     [InlineData("a b+c", "a%20b%2Bc")]
     [InlineData("x@y.z?q=1&r", "x%40y.z%3Fq%3D1%26r")]
-    public void EscapedAddressesUsePercentTwentyForSpaces(string url, string escaped) =>
+    [InlineData("", "")]
+    [InlineData(null, "")]
+    public void EscapedAddressesUsePercentTwentyForSpaces(string? url, string escaped) =>
         Assert.Equal(escaped, ServicesController.MyEscapeURL(url));
 
     private sealed class RecordingLauncher : IProcessLauncher

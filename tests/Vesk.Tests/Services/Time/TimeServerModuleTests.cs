@@ -116,6 +116,24 @@ public sealed class TimeServerModuleTests : IDisposable
     }
 
     [Fact]
+    public void The_round_trip_is_logged_in_game_time()
+    {
+        TimeServerModule time = Create(TimeCheckType.AllOnline);
+        Vesk.Engine.Timing.Time.TimeScale = 0f;
+        try
+        {
+            time.RequestTimeNow(m_Results.Add);
+            m_Bench.StepUntil(() => m_Results.Count > 0);
+        }
+        finally
+        {
+            Vesk.Engine.Timing.Time.TimeScale = 1f;
+        }
+
+        Assert.True(m_Bench.Fixture.Logged("time run:0"));
+    }
+
+    [Fact]
     public void A_refused_connection_is_a_failure()
     {
         TimeServerModule time = Create(TimeCheckType.AllOnline);

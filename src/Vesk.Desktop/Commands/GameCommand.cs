@@ -1,0 +1,58 @@
+using System.CommandLine;
+
+namespace Vesk.Desktop.Commands;
+
+/// <summary>The root of the command line: runs the game in a window, with the options of a run.</summary>
+internal sealed class GameCommand : RootCommand
+{
+    private readonly Option<bool> m_Editor = new("--editor")
+    {
+        Description = "a designer's session: every log line, the debug menu without password",
+    };
+
+    private readonly Option<string?> m_DataDir = new Option<string?>("--data-dir")
+    {
+        HelpName = "DIR",
+        Description = "where the settings store and exported files live (default: the per-user data folder)",
+    }.IsPath("a folder");
+
+    private readonly Option<int?> m_Frames = new Option<int?>("--frames")
+    {
+        HelpName = "N",
+        Description = "quit through the normal quit path after N frames",
+    }.WholeNumber(1);
+
+    private readonly Option<string?> m_Screenshot = new Option<string?>("--screenshot")
+    {
+        HelpName = "PATH",
+        Description = "write the last frame as PNG before quitting",
+    }.IsPath("a file path");
+
+    private readonly Argument<string[]> m_Settings = SettingSwitches.Create();
+
+    public GameCommand(CommandConsole console)
+        : base("Runs the game in a window. --Key=value overrides a setting of the game's settings file.")
+    {
+        Add(m_Editor);
+        Add(m_DataDir);
+        Add(m_Frames);
+        Add(m_Screenshot);
+        Add(m_Settings);
+        SetAction(result => GameLauncher.Run(Read(result), console));
+    }
+
+    /// <summary>The options of a game run from a parse without errors.</summary>
+    public DesktopOptions Read(ParseResult result)
+    {
+        string? dataDir = result.GetValue(m_DataDir);
+        string? screenshot = result.GetValue(m_Screenshot);
+        return new DesktopOptions
+        {
+            Editor = result.GetValue(m_Editor),
+            DataDir = dataDir == null ? null : Path.GetFullPath(dataDir),
+            ScreenshotPath = screenshot == null ? null : Path.GetFullPath(screenshot),
+            Frames = result.GetValue(m_Frames),
+            Settings = result.GetValue(m_Settings) ?? [],
+        };
+    }
+}

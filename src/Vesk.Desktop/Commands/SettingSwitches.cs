@@ -1,0 +1,44 @@
+using System.CommandLine;
+
+namespace Vesk.Desktop.Commands;
+
+/// <summary>
+/// The <c>--Key=value</c> switches that override settings of the build. They are not options of
+/// the parser (their keys are the settings', not the program's), so they are taken as the
+/// command's remaining arguments, each of which must have that shape.
+/// </summary>
+internal static class SettingSwitches
+{
+    public static Argument<string[]> Create()
+    {
+        var argument = new Argument<string[]>("settings")
+        {
+            // Hidden: the help would show it in every subcommand's usage line; the root's description tells of it.
+            Hidden = true,
+            Arity = ArgumentArity.ZeroOrMore,
+        };
+        argument.Validators.Add(r =>
+        {
+            foreach (var token in r.Tokens)
+            {
+                if (!IsSwitch(token.Value))
+                    r.AddError("Unknown argument: " + token.Value + " (a setting is given as --Key=value).");
+            }
+        });
+        return argument;
+    }
+
+    /// <summary>
+    /// The secret settings that <paramref name="switches"/> give a value, by their canonical key.
+    /// Keys are matched without regard to case, as the settings themselves are read.
+    /// </summary>
+    public static IEnumerable<string> SecretsAmong(IReadOnlyList<string> switches) =>
+        SecretSettings.Keys.Where(key => switches.Any(s =>
+        {
+            int eq = s.IndexOf('=');
+            return IsSwitch(s) && eq < s.Length - 1 && s.AsSpan(2, eq - 2).Equals(key, StringComparison.OrdinalIgnoreCase);
+        }));
+
+    private static bool IsSwitch(string text) =>
+        text.Length > 3 && text.StartsWith("--", StringComparison.Ordinal) && text.IndexOf('=') > 2;
+}

@@ -1,0 +1,112 @@
+using System.IO.Compression;
+using Vesk.Engine.Diagnostics;
+
+namespace Vesk;
+
+/// <summary>Reading whole streams and extracting zip archives held in memory.</summary>
+public static class ZipUtils
+{
+    public const int READ_BUFFER_SIZE = 16384;
+
+    // The file-type bits of a Unix mode, kept in the high half of an entry's external attributes.
+    private const int UNIX_TYPE_MASK = 0xF000;
+    private const int UNIX_SYMLINK = 0xA000;
+
+    /// <summary>Everything left in <paramref name="stream"/>, read through a 16384-byte buffer.</summary>
+    public static byte[] ReadFully(Stream stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        byte[] buffer = new byte[READ_BUFFER_SIZE];
+        using var result = new MemoryStream();
+        int read;
+        while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+            result.Write(buffer, 0, read);
+        return result.ToArray();
+    }
+
+    /// <summary>Opens the archive held in <paramref name="zipFileData"/>, hands it to the action and closes it.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not a zip archive.</exception>
+    public static void GetZipFileFromByteArray(byte[] zipFileData, Action<ZipArchive> zipFileAction)
+    {
+        ArgumentNullException.ThrowIfNull(zipFileData);
+        ArgumentNullException.ThrowIfNull(zipFileAction);
+        using var stream = new MemoryStream(zipFileData, writable: false);
+        using var archive = new ZipArchive(stream, ZipArchiveMode.Read);
+        zipFileAction(archive);
+    }
+
+    /// <summary>
+    /// Extracts the archive into <paramref name="targetDirectory"/> (created when missing), entry by
+    /// entry in archive order, copying data through a buffer of <paramref name="bufferSize"/> bytes.
+    /// An entry that would land outside the target is skipped with a warning: a name with a ".."
+    /// step out, an absolute or drive-rooted name (with either slash), a symbolic link, or a path
+    /// that runs through a link already in the target. Returns how many entries were skipped.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The bytes are not a zip archive, or an entry is damaged.</exception>
+    public static int ExtractZipFile(byte[] zipFileData, string targetDirectory, int bufferSize)
+    {
+        ArgumentNullException.ThrowIfNull(targetDirectory);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(bufferSize);
+        string root = Path.GetFullPath(targetDirectory);
+        Directory.CreateDirectory(root);
+        int skipped = 0;
+        GetZipFileFromByteArray(zipFileData, archive =>
+        {
+            byte[] buffer = new byte[bufferSize];
+            foreach (ZipArchiveEntry entry in archive.Entries)
+            {
+                string? path = SafePath(root, entry);
+                if (path == null)
+                {
+                    Log.Warning("Zip entry skipped, it leads outside the target folder: " + entry.FullName);
+                    skipped++;
+                    continue;
+                }
+                if (IsDirectory(entry))
+                {
+                    Directory.CreateDirectory(path);
+                    continue;
+                }
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                using var output = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+                if (entry.Length < 1)
+                    continue;
+                using Stream input = entry.Open();
+                int read;
+                while ((read = input.Read(buffer, 0, buffer.Length)) > 0)
+                    output.Write(buffer, 0, read);
+            }
+        });
+        return skipped;
+    }
+
+    /// <summary>Where the entry goes beneath <paramref name="root"/>, or null when it would leave it.</summary>
+    internal static string? SafePath(string root, ZipArchiveEntry entry)
+    {
+        if ((entry.ExternalAttributes >> 16 & UNIX_TYPE_MASK) == UNIX_SYMLINK)
+            return null;
+
+        // Archives made on Windows may separate with backslashes; read both as separators so that
+        // "..\x" is a step out on every system, not a strange file name on some.
+        string name = entry.FullName.Replace('\\', '/');
+        if (name.Length == 0 || name[0] == '/' || (name.Length > 1 && name[1] == ':') || name.Contains('\0', StringComparison.Ordinal))
+            return null;
+
+        string path = Path.GetFullPath(Path.Combine(root, name.TrimEnd('/').Replace('/', Path.DirectorySeparatorChar)));
+        string prefix = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        if (!path.StartsWith(prefix, StringComparison.Ordinal))
+            return null;
+
+        // A link already in the target (left by someone else) would carry the write elsewhere.
+        for (string? step = path; step != null && step.Length >= prefix.Length; step = Path.GetDirectoryName(step))
+        {
+            // A dangling link counts too: creating the file would create its target.
+            if (new FileInfo(step).LinkTarget != null)
+                return null;
+        }
+        return path;
+    }
+
+    private static bool IsDirectory(ZipArchiveEntry entry) =>
+        entry.FullName.EndsWith('/') || entry.FullName.EndsWith('\\');
+}

@@ -1,0 +1,93 @@
+using Vesk.Desktop.Commands;
+using Vesk.Engine.Diagnostics;
+
+namespace Vesk.Desktop.Tests;
+
+/// <summary>What a game run refuses before it opens a window, and what it warns of.</summary>
+public sealed class GameLauncherTests : IDisposable
+{
+    private const string SECRET = "s3cret-Value";
+
+    private readonly string m_Folder = Directory.CreateTempSubdirectory("vesk-launch-").FullName;
+    private readonly StringWriter m_Output = new();
+    private readonly StringWriter m_Errors = new();
+    private readonly List<string> m_Warnings = [];
+
+    public GameLauncherTests() => Log.MessageLogged += OnLog;
+
+    public void Dispose()
+    {
+        Log.MessageLogged -= OnLog;
+        Directory.Delete(m_Folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("file", "is a file")]
+    [InlineData("file/below", "cannot be made")]
+    public void AnUnusableDataFolderIsOneLineAndExitCodeTwo(string dataDir, string reason)
+    {
+        File.WriteAllText(Path.Combine(m_Folder, "file"), "not a folder");
+        string path = Path.Combine(m_Folder, dataDir);
+
+        int code = Run("--data-dir", path);
+
+        Assert.Equal(DesktopCommandLine.EXIT_USAGE, code);
+        string line = Assert.Single(Lines(m_Errors));
+        Assert.Contains(path, line);
+        Assert.Contains(reason, line);
+        Assert.Equal("not a folder", File.ReadAllText(Path.Combine(m_Folder, "file")));
+    }
+
+    [Theory]
+    [InlineData("a73ec158")]
+    [InlineData("a73ec158f0629bdz")]
+    [InlineData("a73ec158f0629bd4a")]
+    public void AMalformedSaltIsOneLineNamingTheSettingAndExitCodeTwo(string salt)
+    {
+        int code = Run("--data-dir", m_Folder, "--SecurePrefs:Salt=" + salt);
+
+        Assert.Equal(DesktopCommandLine.EXIT_USAGE, code);
+        string line = Assert.Single(Lines(m_Errors));
+        Assert.Contains("SecurePrefs:Salt", line);
+        Assert.DoesNotContain(salt, line);
+    }
+
+    [Theory]
+    [InlineData("--Services:SecretKey=" + SECRET, "Services:SecretKey")]
+    [InlineData("--services:secretkey=" + SECRET, "Services:SecretKey")]
+    [InlineData("--SecurePrefs:CipherPassPhrase=" + SECRET, "SecurePrefs:CipherPassPhrase")]
+    [InlineData("--SecurePrefs:KeyPassPhrase=" + SECRET, "SecurePrefs:KeyPassPhrase")]
+    [InlineData("--SecurePrefs:Salt=" + SECRET, "SecurePrefs:Salt")]
+    [InlineData("--Services:SecretKey=", null)]
+    [InlineData("--Services:SecretKeys=" + SECRET, null)]
+    [InlineData("--Web:TimeoutSeconds=" + SECRET, null)]
+    public void ASecretOnTheCommandLineIsWarnedOfByKeyNeverByValue(string setting, string? warnedKey)
+    {
+        // A data folder that is a file ends the run before any window.
+        string file = Path.Combine(m_Folder, "file");
+        File.WriteAllText(file, string.Empty);
+
+        Run("--data-dir", file, setting);
+
+        if (warnedKey == null)
+        {
+            Assert.Empty(m_Warnings);
+            return;
+        }
+
+        string warning = Assert.Single(m_Warnings);
+        Assert.Contains(warnedKey, warning);
+        Assert.Contains("environment", warning);
+        Assert.DoesNotContain(SECRET, warning + m_Errors + m_Output, StringComparison.OrdinalIgnoreCase);
+    }
+
+    private int Run(params string[] args) => DesktopCommandLine.Run(args, new CommandConsole(m_Output, m_Errors, Interactive: false));
+
+    private static string[] Lines(StringWriter writer) => writer.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+
+    private void OnLog(string message, string stackTrace, LogKind kind)
+    {
+        if (kind == LogKind.Warning)
+            m_Warnings.Add(message);
+    }
+}

@@ -1,0 +1,78 @@
+using Vesk.Engine.Assets;
+using Vesk.Engine.Platform;
+using Vesk.Engine.Scenes;
+using Vesk.Engine.Storage;
+using Vesk.Engine.UI;
+using Vesk.Tests.Support;
+using PlayerInput = Vesk.Engine.Input.Input;
+
+namespace Vesk.Tests.LevelLoop;
+
+/// <summary>The real game scene's first launch, headless, on a fresh data folder: the consent screen comes first.</summary>
+public sealed class GameSceneConsentTests : IDisposable
+{
+    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-consent-" + Guid.NewGuid().ToString("N"));
+    private FrameworkFixture? m_Fx;
+
+    public GameSceneConsentTests() => AssetStore.Clear();
+
+    public void Dispose()
+    {
+        m_Fx?.Dispose();
+        AssetStore.Clear();
+        SaveLog.Clear();
+        if (Directory.Exists(m_Folder))
+            Directory.Delete(m_Folder, recursive: true);
+    }
+
+    /// <summary>The consent screen, found among the scene's roots whether it shows or not.</summary>
+    private static ConsentController Consent => SceneManager.Current!.ActiveScene.Roots
+        .Select(r => r.GetComponent<ConsentController>()).Single(c => c != null)!;
+
+    private void Boot() => m_Fx = GameSceneRun.Start(m_Folder, isEditor: false, isConsentGiven: false);
+
+    private void Quit()
+    {
+        m_Fx!.Dispose();
+        m_Fx = null;
+    }
+
+    [Fact]
+    public void QuittingAtTheConsentScreenLeavesNoRecordsAndTheNextLaunchAsksAgain()
+    {
+        Boot();
+        Assert.True(Consent.panelConsent!.ActiveInHierarchy);
+        Assert.False(Pool.Get<UIGroup>()!.ScreenInGame.IsShow);
+        Quit();
+
+        var store = new SettingsStore(m_Folder);
+        App.Environment = new AppEnvironment { Settings = store, DataPath = m_Folder };
+        Assert.False(SecurityPrefs.HasKey(DataController.PLAYER_DATA_KEY));
+        Assert.False(SecurityPrefs.HasKey("ServiceData"));
+        Assert.False(store.HasKey(ConsentMock.IS_ACCEPT_CONSENT));
+
+        Boot();
+        Assert.True(Consent.panelConsent!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void AcceptingStartsTheFirstLevelAndTheNextLaunchGoesStraightToTheGame()
+    {
+        Boot();
+        var accept = Consent.btnAccept!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        PlayerInput.State.SetPointer(accept, true);
+        m_Fx!.Frames(1);
+        PlayerInput.State.SetPointer(accept, false);
+        m_Fx.Frames(2);
+
+        Assert.False(Consent.canvasConsent!.ActiveSelf);
+        var ui = Pool.Get<UIGroup>()!;
+        Assert.True(ui.ScreenInGame.IsShow);
+        Assert.Equal("LEVEL 1", ui.ScreenInGame.txtLevel!.Content);
+        Quit();
+
+        Boot();
+        Assert.False(Consent.canvasConsent!.ActiveSelf);
+        Assert.True(Pool.Get<UIGroup>()!.ScreenInGame.IsShow);
+    }
+}

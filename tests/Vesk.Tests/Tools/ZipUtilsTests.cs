@@ -1,0 +1,87 @@
+using System.IO.Compression;
+using System.Text;
+using Vesk.Tests.Support;
+
+namespace Vesk.Tests.Tools;
+
+public sealed class ZipUtilsTests : IDisposable
+{
+    private readonly FrameworkFixture m_Fx = new();
+    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-zip-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        m_Fx.Dispose();
+        if (Directory.Exists(m_Folder))
+            Directory.Delete(m_Folder, recursive: true);
+    }
+
+    private string Target => Path.Combine(m_Folder, "out");
+
+    /// <summary>An archive of (name, text) entries; a null text makes a symbolic link to "/tmp".</summary>
+    private static byte[] Zip(params (string Name, string? Text)[] entries)
+    {
+        using var memory = new MemoryStream();
+        using (var archive = new ZipArchive(memory, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            foreach (var (name, text) in entries)
+            {
+                ZipArchiveEntry entry = archive.CreateEntry(name);
+                if (text == null)
+                    entry.ExternalAttributes = unchecked((int)0xA1FF0000);
+                if (name.EndsWith('/'))
+                    continue;
+                using var writer = new StreamWriter(entry.Open(), new UTF8Encoding(false));
+                writer.Write(text ?? "/tmp");
+            }
+        }
+        return memory.ToArray();
+    }
+
+    [Theory]
+    [InlineData("../x")]
+    [InlineData("/etc/x")]
+    [InlineData("a/../../x")]
+    [InlineData("..\\x")]
+    [InlineData("a\\..\\..\\x")]
+    [InlineData("C:/x")]
+    [InlineData("\\\\server\\share\\x")]
+    public void AnEntryLeadingOutsideTheTargetIsSkippedAndTheOthersExtract(string evil)
+    {
+        byte[] data = Zip(("docs/", ""), ("docs/readme.txt", "hello"), (evil, "owned"), ("a/../inside.txt", "ok"), ("empty.txt", ""));
+
+        Assert.Equal(1, ZipUtils.ExtractZipFile(data, Target, 4));
+
+        Assert.Equal("hello", File.ReadAllText(Path.Combine(Target, "docs", "readme.txt")));
+        Assert.Equal("ok", File.ReadAllText(Path.Combine(Target, "inside.txt")));
+        Assert.Equal(0, new FileInfo(Path.Combine(Target, "empty.txt")).Length);
+        Assert.False(File.Exists(Path.Combine(m_Folder, "x")));
+        Assert.Equal(["docs", "empty.txt", "inside.txt"], Directory.GetFileSystemEntries(Target).Select(Path.GetFileName).Order());
+        Assert.Contains(m_Fx.Logs, l => l.Message.EndsWith(evil, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void LinksAreNeverFollowedOrMade()
+    {
+        string outside = Path.Combine(m_Folder, "outside");
+        Directory.CreateDirectory(outside);
+        Directory.CreateDirectory(Target);
+        Directory.CreateSymbolicLink(Path.Combine(Target, "escape"), outside);
+        File.CreateSymbolicLink(Path.Combine(Target, "dangling.txt"), Path.Combine(outside, "made.txt"));
+
+        byte[] data = Zip(("link", null), ("escape/x.txt", "owned"), ("dangling.txt", "owned"), ("fine.txt", "ok"));
+
+        Assert.Equal(3, ZipUtils.ExtractZipFile(data, Target, 16));
+        Assert.Empty(Directory.GetFileSystemEntries(outside));
+        Assert.False(File.Exists(Path.Combine(Target, "link")));
+        Assert.Equal("ok", File.ReadAllText(Path.Combine(Target, "fine.txt")));
+    }
+
+    [Fact]
+    public void ReadFullyReadsPastItsBufferAndBadBytesAreNoArchive()
+    {
+        byte[] bytes = Enumerable.Range(0, 40000).Select(i => (byte)i).ToArray();
+        Assert.Equal(bytes, ZipUtils.ReadFully(new MemoryStream(bytes)));
+        Assert.Throws<InvalidDataException>(() => ZipUtils.ExtractZipFile(Encoding.UTF8.GetBytes("not a zip"), Target, 16));
+    }
+}
