@@ -58,6 +58,7 @@ public sealed class GameLauncherTests : IDisposable
     [InlineData("--SecurePrefs:CipherPassPhrase=" + SECRET, "SecurePrefs:CipherPassPhrase")]
     [InlineData("--SecurePrefs:KeyPassPhrase=" + SECRET, "SecurePrefs:KeyPassPhrase")]
     [InlineData("--SecurePrefs:Salt=" + SECRET, "SecurePrefs:Salt")]
+    [InlineData("--Sheets:Token=" + SECRET, "Sheets:Token")]
     [InlineData("--Services:SecretKey=", null)]
     [InlineData("--Services:SecretKeys=" + SECRET, null)]
     [InlineData("--Web:TimeoutSeconds=" + SECRET, null)]

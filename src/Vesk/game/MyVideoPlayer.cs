@@ -312,7 +312,7 @@ public class MyVideoPlayer : Behaviour
         videoPlayer.Play();
         btnPause.SetActive(true);
         btnPlay.SetActive(false);
-        Log.Info(videoPlayer.Frame.ToString(CultureInfo.InvariantCulture));
+        Log.Info($"{videoPlayer.Frame.ToString(CultureInfo.InvariantCulture)}");
         HideHands();
     }
 
