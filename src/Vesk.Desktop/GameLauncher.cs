@@ -1,3 +1,4 @@
+using System.Globalization;
 using Raylib_cs;
 using Vesk.Desktop.Backend;
 using Vesk.Desktop.Commands;
@@ -20,6 +21,12 @@ public static class GameLauncher
 
     /// <summary>Name of the game's settings file, next to the executable.</summary>
     public const string SettingsFile = "settings.json";
+
+    /// <summary>
+    /// Setting that makes the program write one line to standard output once its first frame is on
+    /// screen: "first frame, rss: N MiB". The start-up benchmark times the run up to that line.
+    /// </summary>
+    public const string ReportFirstFrameKey = "ReportFirstFrame";
 
     /// <summary>Runs the game until the window closes (or the frame limit); returns the exit code.</summary>
     public static int Run(DesktopOptions options, CommandConsole console)
@@ -60,6 +67,7 @@ public static class GameLauncher
             DataPath = dataPath,
             ScreenshotPath = options.ScreenshotPath,
             Verbose = options.Editor,
+            FirstFramePresented = environment.Config.GetBool(ReportFirstFrameKey, false) ? () => ReportFirstFrame(console.Out) : null,
         });
         try
         {
@@ -75,6 +83,9 @@ public static class GameLauncher
             return Refuse(console, ex.Message);
         }
     }
+
+    private static void ReportFirstFrame(TextWriter output) =>
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame, rss: {ProcessMemory.ResidentMiB():F1} MiB"));
 
     /// <summary>Makes the data folder if it is missing; why it cannot be used, or null when it can.</summary>
     private static string? DataFolderProblem(string path)

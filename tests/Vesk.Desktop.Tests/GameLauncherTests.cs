@@ -58,6 +58,7 @@ public sealed class GameLauncherTests : IDisposable
     [InlineData("--SecurePrefs:CipherPassPhrase=" + Secret, "SecurePrefs:CipherPassPhrase")]
     [InlineData("--SecurePrefs:KeyPassPhrase=" + Secret, "SecurePrefs:KeyPassPhrase")]
     [InlineData("--SecurePrefs:Salt=" + Secret, "SecurePrefs:Salt")]
+    [InlineData("--Sheets:Token=" + Secret, "Sheets:Token")]
     [InlineData("--Services:SecretKey=", null)]
     [InlineData("--Services:SecretKeys=" + Secret, null)]
     [InlineData("--Web:TimeoutSeconds=" + Secret, null)]

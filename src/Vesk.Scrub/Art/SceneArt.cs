@@ -3,8 +3,9 @@ using Vesk.Engine.Graphics;
 namespace Vesk.Scrub.Art;
 
 /// <summary>
-/// Every picture of the game scene, painted once per run on first use and shared by every load
-/// of the scene after (painting takes a moment; reloading a level should not).
+/// Every picture of the game scene, made once per run and shared by every load of the scene
+/// after. Making them costs nothing: each is painted, or read from <see cref="ArtCache"/>, when
+/// it is first drawn.
 /// </summary>
 public sealed class SceneArt
 {
