@@ -17,7 +17,7 @@ public static class DevServerApp
             ContentRootPath = AppContext.BaseDirectory,
         });
         if (string.IsNullOrEmpty(builder.Configuration["urls"]))
-            builder.WebHost.UseUrls(DevServerOptions.DEFAULT_URL);
+            builder.WebHost.UseUrls(DevServerOptions.DefaultUrl);
 
         var options = DevServerOptions.FromConfiguration(builder.Configuration);
         builder.Services.AddSingleton(options);

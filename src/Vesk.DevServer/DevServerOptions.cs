@@ -9,21 +9,21 @@ namespace Vesk.DevServer;
 /// </summary>
 public sealed class DevServerOptions
 {
-    public const string SECTION = "DevServer";
+    public const string Section = "DevServer";
 
     /// <summary>Where the server listens when no <c>--urls</c> is given: this machine only.</summary>
-    public const string DEFAULT_URL = "http://127.0.0.1:5170";
+    public const string DefaultUrl = "http://127.0.0.1:5170";
 
-    public const string DEFAULT_COUNTRY = "US";
-    public const string DEFAULT_COUNTRY_NAME = "United States";
+    public const string DefaultCountry = "US";
+    public const string DefaultCountryName = "United States";
 
     private long m_ClockOffsetSeconds;
 
     /// <summary>Country code of the IP-location answer.</summary>
-    public string Country { get; init; } = DEFAULT_COUNTRY;
+    public string Country { get; init; } = DefaultCountry;
 
     /// <summary>Country name of the IP-location answer.</summary>
-    public string CountryName { get; init; } = DEFAULT_COUNTRY_NAME;
+    public string CountryName { get; init; } = DefaultCountryName;
 
     /// <summary>The folder of served sheets: <c>DOC_ID/SHEET_ID.csv</c> (sheet id 0 when the address names none).</summary>
     public string SheetsFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "sheets");
@@ -43,11 +43,11 @@ public sealed class DevServerOptions
 
     public static DevServerOptions FromConfiguration(IConfiguration configuration)
     {
-        IConfigurationSection section = configuration.GetSection(SECTION);
+        IConfigurationSection section = configuration.GetSection(Section);
         var defaults = new DevServerOptions();
         string offset = section["ClockOffsetSeconds"] ?? "0";
         if (!long.TryParse(offset, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long seconds))
-            throw new FormatException(SECTION + ":ClockOffsetSeconds must be a whole number of seconds, not \"" + offset + "\".");
+            throw new FormatException(Section + ":ClockOffsetSeconds must be a whole number of seconds, not \"" + offset + "\".");
         return new DevServerOptions
         {
             Country = section["Country"] ?? defaults.Country,

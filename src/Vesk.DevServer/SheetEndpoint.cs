@@ -13,7 +13,7 @@ namespace Vesk.DevServer;
 internal static partial class SheetEndpoint
 {
     /// <summary>The sheet of a spreadsheet that an address without a sheet id means.</summary>
-    public const string FIRST_SHEET_ID = "0";
+    public const string FirstSheetId = "0";
 
     public static void Map(WebApplication app)
     {
@@ -38,7 +38,7 @@ internal static partial class SheetEndpoint
 
             string url = query.sheetUrl ?? string.Empty;
             string docId = GoogleSheetToCSV.GetDocId(url);
-            string sheetId = GoogleSheetToCSV.GetSheetId(url) ?? FIRST_SHEET_ID;
+            string sheetId = GoogleSheetToCSV.GetSheetId(url) ?? FirstSheetId;
             // Both ids become a path: only plain id characters may pass.
             if (!DocIdPattern().IsMatch(docId) || !SheetIdPattern().IsMatch(sheetId))
                 return Fail(StatusCodes.Status400BadRequest, "sheetUrl names no spreadsheet document and sheet: " + url);

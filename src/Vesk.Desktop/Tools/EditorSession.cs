@@ -18,8 +18,8 @@ namespace Vesk.Desktop.Tools;
 /// </summary>
 internal sealed class EditorSession : IDisposable
 {
-    private const string SCENE_NAME = "Import";
-    private const string CHANGE_COUNT_MARK = " Change Count: ";
+    private const string SceneName = "Import";
+    private const string ChangeCountMark = " Change Count: ";
 
     private readonly CommandConsole m_Console;
     private readonly TextWriter? m_PreviousSink;
@@ -32,7 +32,7 @@ internal sealed class EditorSession : IDisposable
         m_Console = console;
         foreach (string key in SettingSwitches.SecretsAmong(settings))
             console.Error.WriteLine("warning: the secret setting " + key + " was given on the command line, where every local user can read it;"
-                + " give it in the settings file or the environment (" + AppConfig.ENVIRONMENT_PREFIX + key.Replace(":", "__", StringComparison.Ordinal) + ") instead.");
+                + " give it in the settings file or the environment (" + AppConfig.EnvironmentPrefix + key.Replace(":", "__", StringComparison.Ordinal) + ") instead.");
 
         m_PreviousSink = Log.Sink;
         m_PreviousFilter = Log.Filter;
@@ -48,11 +48,11 @@ internal sealed class EditorSession : IDisposable
             Environment = new AppEnvironment
             {
                 IsEditor = true,
-                Config = AppConfig.Load(Path.Combine(AppContext.BaseDirectory, GameLauncher.SETTINGS_FILE), settings),
+                Config = AppConfig.Load(Path.Combine(AppContext.BaseDirectory, GameLauncher.SettingsFile), settings),
                 Settings = new MemorySettingsStore(),
             },
         });
-        Host.Scenes.Register(0, SCENE_NAME, _ => { });
+        Host.Scenes.Register(0, SceneName, _ => { });
         Host.Scenes.LoadScene(0);
     }
 
@@ -89,7 +89,7 @@ internal sealed class EditorSession : IDisposable
 
     private void OnLog(string message, string stackTrace, LogKind kind)
     {
-        if (kind == LogKind.Info && message.Contains(CHANGE_COUNT_MARK, StringComparison.Ordinal))
+        if (kind == LogKind.Info && message.Contains(ChangeCountMark, StringComparison.Ordinal))
         {
             m_Console.Out.WriteLine(message);
         }

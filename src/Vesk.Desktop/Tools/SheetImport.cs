@@ -14,10 +14,10 @@ namespace Vesk.Desktop.Tools;
 internal static class SheetImport
 {
     /// <summary>The asset that holds the attribution event table.</summary>
-    public const string SERVICES_CONFIG = nameof(ServicesConfig);
+    public const string ServicesConfigAsset = nameof(ServicesConfig);
 
     // The download's own time-out ends it first; this only guards against a routine that never reports.
-    private static readonly TimeSpan s_DownloadLimit = TimeSpan.FromSeconds(WebRequests.DEFAULT_TIMEOUT_SECONDS * 4);
+    private static readonly TimeSpan s_DownloadLimit = TimeSpan.FromSeconds(WebRequests.DefaultTimeoutSeconds * 4);
 
     /// <summary>What one <c>import-sheet</c> run imports, and where.</summary>
     public sealed record SheetOptions(string? ShareUrl, string? CsvFile, string Asset, string? Field, string? AssetsDir, IReadOnlyList<string> Settings);
@@ -80,11 +80,11 @@ internal static class SheetImport
         string? root = AssetFolder.Find(assetsDir, out string? problem);
         if (root == null)
             return Fail(console, tool, problem!);
-        if (!File.Exists(AssetFolder.FileOf(root, SERVICES_CONFIG)))
-            return Fail(console, tool, "unknown asset " + SERVICES_CONFIG + " (not in " + Path.Combine(root, "config") + ")");
+        if (!File.Exists(AssetFolder.FileOf(root, ServicesConfigAsset)))
+            return Fail(console, tool, "unknown asset " + ServicesConfigAsset + " (not in " + Path.Combine(root, "config") + ")");
 
         using var session = new EditorSession(root, settings, console);
-        var services = AssetStore.Load<ServicesConfig>(SERVICES_CONFIG);
+        var services = AssetStore.Load<ServicesConfig>(ServicesConfigAsset);
         if (services == null)
             return Fail(console, tool, session.Errors);
         AdjustAnalyticEventConfig events = services.adjustEventConfig ??= new AdjustAnalyticEventConfig();
@@ -127,7 +127,7 @@ internal static class SheetImport
         if (!EditorHelper.SetDirtyAndSave(asset))
             return Fail(console, tool, session.Errors.Count > 0 ? session.Errors : ["the asset could not be saved"]);
         console.Out.WriteLine("saved " + AssetFolder.FileOf(root, asset.name));
-        return DesktopCommandLine.EXIT_OK;
+        return DesktopCommandLine.ExitOk;
     }
 
     private static IEnumerable<string> ListFields(Type type) =>
@@ -141,6 +141,6 @@ internal static class SheetImport
             console.Error.WriteLine(tool + ": " + message);
         if (messages.Count == 0)
             console.Error.WriteLine(tool + ": failed");
-        return DesktopCommandLine.EXIT_FAILED;
+        return DesktopCommandLine.ExitFailed;
     }
 }

@@ -75,7 +75,7 @@ public sealed class LocalBackEndTests : IAsyncLifetime
             using var host = new GameHost(new HostOptions { Environment = environment });
             new ConsentMock().SetAcceptConsent();
             ScrubGame.RegisterScenes(host.Scenes);
-            host.Scenes.LoadScene(ScrubGame.GAME_SCENE);
+            host.Scenes.LoadScene(ScrubGame.GameSceneIndex);
             var services = Controllers.Get<ServicesController>()!;
             IDataService data = services.DataNormal();
 
