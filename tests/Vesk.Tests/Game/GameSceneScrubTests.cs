@@ -2,8 +2,8 @@ using System.Numerics;
 using Vesk.Engine.Rendering;
 using Vesk.Scrub;
 using Vesk.Scrub.Play;
+using Vesk.Testing;
 using Vesk.Tests.Support;
-using PlayerInput = Vesk.Engine.Input.Input;
 
 namespace Vesk.Tests.Scrubbing;
 
@@ -32,8 +32,7 @@ public sealed class GameSceneScrubTests : IDisposable
         var hand = m_Player.handAnim[0];
         var rest = hand.Transform.LocalPosition;
 
-        for (int i = 0; i < 400 && m_Player.videoIsPlaying; i++)
-            m_Fx.Frames(1);
+        m_Fx.StepUntil(() => !m_Player.videoIsPlaying, "the video stops at its first checkpoint", 400);
 
         Assert.Equal(62, video.Frame);
         Assert.True(hand.ActiveSelf);
@@ -88,8 +87,7 @@ public sealed class GameSceneScrubTests : IDisposable
         Assert.Equal(0, AllocatedOver(60));
         Assert.True(m_Player.videoIsPlaying);
 
-        for (int i = 0; i < 400 && m_Player.videoIsPlaying; i++)
-            m_Fx.Frames(1);
+        m_Fx.StepUntil(() => !m_Player.videoIsPlaying, "the video stops at its first checkpoint", 400);
         m_Fx.Frames(2);
         Assert.Equal(0, AllocatedOver(60));
         Assert.True(m_Player.handAnim[0].ActiveSelf);
@@ -116,19 +114,9 @@ public sealed class GameSceneScrubTests : IDisposable
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    private void Pointer(Vector3 world, bool held)
-    {
-        var screen = Camera.Main!.WorldToScreenPoint(world);
-        PlayerInput.State.SetPointer(new Vector2(screen.X, screen.Y), held);
-        m_Fx.Frames(1);
-    }
+    private void Pointer(Vector3 world, bool held) => m_Fx.Pointer(StepScript.OnScreen(world), held);
 
-    private void Tap(Vector3 world)
-    {
-        var screen = Camera.Main!.WorldToScreenPoint(world);
-        PlayerInput.State.Click(new Vector2(screen.X, screen.Y));
-        m_Fx.Frames(1);
-    }
+    private void Tap(Vector3 world) => m_Fx.Tap(StepScript.OnScreen(world));
 
     /// <summary>The texture is the middle of the picture, cut evenly; its middle row is the picture's.</summary>
     private static void AssertMiddleRowMatches(ReadOnlySpan<byte> image, int width, int height, byte[] texture, int textureWidth, int textureHeight)
