@@ -15,17 +15,17 @@ namespace Vesk.Testing;
 public abstract class StepScript
 {
     /// <summary>The length of a frame at 60 frames a second.</summary>
-    public const float FRAME_SECONDS = 1f / 60f;
+    public const float FrameSeconds = 1f / 60f;
 
     /// <summary>How many frames <see cref="StepUntil"/> waits by default: ten seconds of frames.</summary>
-    public const int PATIENCE = 600;
+    public const int Patience = 600;
 
     public abstract GameHost Host { get; }
 
     /// <summary>A step script over <paramref name="host"/>.</summary>
     public static StepScript For(GameHost host) => new OverHost(host);
 
-    public void Frames(int count, float delta = FRAME_SECONDS)
+    public void Frames(int count, float delta = FrameSeconds)
     {
         for (int i = 0; i < count; i++)
             Host.Step(delta);
@@ -37,7 +37,7 @@ public abstract class StepScript
     /// it. <paramref name="beforeEachFrame"/> runs before every frame stepped (to let answers in
     /// flight arrive, say). Returns the number of frames stepped.
     /// </summary>
-    public int StepUntil(Func<bool> condition, string awaited, int limit = PATIENCE, float delta = FRAME_SECONDS, Action? beforeEachFrame = null)
+    public int StepUntil(Func<bool> condition, string awaited, int limit = Patience, float delta = FrameSeconds, Action? beforeEachFrame = null)
     {
         int frames = 0;
         while (!condition())
@@ -53,9 +53,9 @@ public abstract class StepScript
     }
 
     /// <summary>Moves the pointer to <paramref name="at"/> (render-target pixels, origin bottom-left), held or not, and steps one frame.</summary>
-    public void Pointer(Vector2 at, bool held, float delta = FRAME_SECONDS)
+    public void Pointer(Vector2 at, bool held, float delta = FrameSeconds)
     {
-        Input.State.SetPointer(at, held);
+        PlayerInput.State.SetPointer(at, held);
         Host.Step(delta);
     }
 
@@ -69,17 +69,17 @@ public abstract class StepScript
     /// <summary>Presses <paramref name="key"/> in one frame and releases it in the next.</summary>
     public void Tap(Key key)
     {
-        Input.State.SetKey(key, true);
-        Host.Step(FRAME_SECONDS);
-        Input.State.SetKey(key, false);
-        Host.Step(FRAME_SECONDS);
+        PlayerInput.State.SetKey(key, true);
+        Host.Step(FrameSeconds);
+        PlayerInput.State.SetKey(key, false);
+        Host.Step(FrameSeconds);
     }
 
     /// <summary>Types <paramref name="text"/> within one frame.</summary>
     public void Type(string text)
     {
-        Input.State.Type(text);
-        Host.Step(FRAME_SECONDS);
+        PlayerInput.State.Type(text);
+        Host.Step(FrameSeconds);
     }
 
     /// <summary>Where <paramref name="camera"/> (the main camera when null) shows the world point <paramref name="world"/>, in render-target pixels.</summary>

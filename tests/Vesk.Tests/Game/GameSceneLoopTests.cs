@@ -1,4 +1,5 @@
 using Vesk.Engine.Assets;
+using Vesk.Engine.Input;
 using Vesk.Engine.Particles;
 using Vesk.Engine.UI;
 using Vesk.Tests.Support;
@@ -8,7 +9,7 @@ namespace Vesk.Tests.LevelLoop;
 /// <summary>The real game scene, headless, played through its buttons: the level ends, its screen shows, the next level follows and is kept.</summary>
 public sealed class GameSceneLoopTests : IDisposable
 {
-    private const int PATIENCE = 120;
+    private const int Patience = 120;
 
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-loop-" + Guid.NewGuid().ToString("N"));
     private FrameworkFixture m_Fx = null!;
@@ -45,7 +46,7 @@ public sealed class GameSceneLoopTests : IDisposable
         Assert.True(win.IsShow);
         Assert.True(win.SceneObject.ActiveInHierarchy);
         Assert.Contains(m_Fx.Host.Scenes.FindObjectsOfType<ParticleSystem>(), p => p.IsPlaying);
-        m_Fx.StepUntil(() => win.GetComponent<CanvasGroup>()!.Alpha == 1f, "the win screen fades in", PATIENCE);
+        m_Fx.StepUntil(() => win.GetComponent<CanvasGroup>()!.Alpha == 1f, "the win screen fades in", Patience);
         // The win screen's backdrop keeps the level's own buttons out of reach.
         var winButton = Ui.ScreenInGame.btnLevelWin!.GetComponent<RectTransform>()!.ScreenRect.Center;
         Assert.Null(UIInputDispatcher.Current!.ButtonAt(winButton));
@@ -54,8 +55,8 @@ public sealed class GameSceneLoopTests : IDisposable
         Press(win.btnNext);
 
         Assert.False(win.IsShow);
-        Assert.False(win.SceneObject.ActiveSelf);
         Assert.True(Ui.ScreenInGame.IsShow);
+        m_Fx.StepUntil(() => !win.SceneObject.ActiveSelf, "the win screen fades out", Patience);
         Assert.Equal("LEVEL 2", LevelText);
 
         m_Fx.Dispose();
@@ -71,7 +72,7 @@ public sealed class GameSceneLoopTests : IDisposable
         Press(Ui.ScreenInGame.btnLevelLose);
         var lose = Ui.ScreenLevelLose;
         Assert.True(lose.IsShow);
-        m_Fx.StepUntil(() => lose.GetComponent<CanvasGroup>()!.Alpha == 1f, "the lose screen fades in", PATIENCE);
+        m_Fx.StepUntil(() => lose.GetComponent<CanvasGroup>()!.Alpha == 1f, "the lose screen fades in", Patience);
 
         Press(lose.btnRetry);
         Assert.False(lose.IsShow);
