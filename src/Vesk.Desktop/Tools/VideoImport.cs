@@ -50,7 +50,7 @@ internal static class VideoImport
             }
 
             File.Move(temp, options.Output, overwrite: true);
-            return options.LevelList == null ? DesktopCommandLine.EXIT_OK : AddLevel(options, frameCount, output, errors);
+            return options.LevelList == null ? DesktopCommandLine.ExitOk : AddLevel(options, frameCount, output, errors);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Win32Exception)
         {
@@ -70,7 +70,7 @@ internal static class VideoImport
         {
             int level = LevelList.Append(list, options.Output, name, options.Checkpoints ?? LevelList.DefaultCheckpoints(frameCount));
             output.WriteLine("added " + name + " to " + list + " as level " + level);
-            return DesktopCommandLine.EXIT_OK;
+            return DesktopCommandLine.ExitOk;
         }
         catch (LevelListException ex)
         {
@@ -137,6 +137,6 @@ internal static class VideoImport
     private static int Fail(TextWriter errors, string message)
     {
         errors.WriteLine("import-video: " + message);
-        return DesktopCommandLine.EXIT_FAILED;
+        return DesktopCommandLine.ExitFailed;
     }
 }

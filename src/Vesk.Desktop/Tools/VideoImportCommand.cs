@@ -62,7 +62,7 @@ internal static class VideoImportCommand
                 Output = result.GetRequiredValue(output),
                 Width = result.GetValue(width),
                 FrameRate = result.GetValue(fps),
-                Quality = result.GetValue(quality) ?? VideoImportOptions.DEFAULT_QUALITY,
+                Quality = result.GetValue(quality) ?? VideoImportOptions.DefaultQuality,
                 LevelList = result.GetValue(level),
                 LevelName = result.GetValue(name),
                 Checkpoints = result.GetValue(checkpoints),

@@ -6,13 +6,13 @@ namespace Vesk.Desktop.Tools;
 /// <summary>What an <c>import-video</c> run converts, and how.</summary>
 internal sealed class VideoImportOptions
 {
-    public const int DEFAULT_QUALITY = 5;
+    public const int DefaultQuality = 5;
 
     public required string Input { get; init; }
     public required string Output { get; init; }
     public int? Width { get; init; }
     public double? FrameRate { get; init; }
-    public int Quality { get; init; } = DEFAULT_QUALITY;
+    public int Quality { get; init; } = DefaultQuality;
 
     /// <summary>A level list to add the converted clip to as its last level; null adds it to none.</summary>
     public string? LevelList { get; init; }

@@ -8,7 +8,7 @@ namespace Vesk.Scrub.Levels;
 public sealed class ScriptedStartLevel : _BaseBehaviour, IController, IEventAwake
 {
     /// <summary>The setting that asks for it; 0 or less leaves the player's level alone.</summary>
-    public const string START_LEVEL = "StartLevel";
+    public const string StartLevelSetting = "StartLevel";
 
     public int level;
 
