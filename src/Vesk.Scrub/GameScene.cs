@@ -42,6 +42,7 @@ public static class GameScene
         var layout = Create();
         VideoGameplay.Attach(layout);
         var bus = ServicesSetup.Create();
+        ModuleSetup.Attach(bus);
         LevelLoopSetup.Attach(layout, bus);
         ConsentScreen.Attach();
     }
