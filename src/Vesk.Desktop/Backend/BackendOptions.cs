@@ -28,4 +28,7 @@ public sealed class BackendOptions
 
     /// <summary>Raylib's info lines too (a designer's session), not only its warnings.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>Called once, right after the first frame is on screen (for start-up measurements).</summary>
+    public Action? FirstFramePresented { get; init; }
 }

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Input;
+using Vesk.Engine.Platform;
 using Vesk.Engine.UI;
 
 namespace Vesk.Desktop.Backend;
@@ -21,6 +22,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
     private Letterbox m_Letterbox;
     private FontLibrary? m_Fonts;
     private bool m_Open;
+    private bool m_Presented;
 
     public RaylibBackend(BackendOptions options)
     {
@@ -113,6 +115,11 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         var source = new Rectangle(0, 0, m_Options.GameWidth, -m_Options.GameHeight); // render targets are stored upside down
         Raylib.DrawTexturePro(m_Target.Texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Color.White);
         Raylib.EndDrawing();
+        if (!m_Presented)
+        {
+            m_Presented = true;
+            m_Options.FirstFramePresented?.Invoke();
+        }
     }
 
     public void Close()

@@ -1,13 +1,20 @@
+
+
 namespace Vesk.Engine.Graphics;
 
 /// <summary>
 /// An image in memory: RGBA pixels, 8 bits per channel, rows from the top. The backend uploads it
 /// to the graphics card and uploads it again whenever <see cref="Version"/> has moved on, so
-/// whoever changes <see cref="Pixels"/> calls <see cref="MarkChanged"/> afterwards.
+/// whoever changes <see cref="Pixels"/> calls <see cref="MarkChanged"/> afterwards. A texture may
+/// be made with a painter instead of pixels: it runs the first time anything reads the pixels
+/// (usually the backend, when the texture is first drawn), so pictures nobody shows cost nothing.
 /// </summary>
 public sealed class Texture
 {
     private static Texture? s_White;
+
+    private readonly Lazy<byte[]>? m_Painted;
+    private readonly byte[]? m_Pixels;
 
     public Texture(string name, int width, int height, byte[]? pixels = null)
     {
@@ -19,11 +26,32 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels ?? new byte[length];
+        m_Pixels = pixels ?? new byte[length];
+    }
+
+    /// <summary>
+    /// A texture whose pixels <paramref name="paint"/> makes on first use, once, on whichever
+    /// thread reads them first (so a painter may be run ahead of need on a worker).
+    /// </summary>
+    public Texture(string name, int width, int height, Func<byte[]> paint)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        int length = checked(width * height * 4);
+        Name = name;
+        Width = width;
+        Height = height;
+        m_Painted = new Lazy<byte[]>(() =>
+        {
+            byte[] pixels = paint();
+            if (pixels.Length != length)
+                throw new InvalidOperationException("The painter of " + name + " made " + pixels.Length + " bytes, not " + length + ".");
+            return pixels;
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>A 1 × 1 opaque white texture, shared; tinting it gives a plain colour.</summary>
-    public static Texture White => s_White ??= Filled("White", 1, 1, Color.White);
+    public static Texture White => s_White ??= Filled("White", 1, 1, Rgba.White);
 
     public string Name { get; }
 
@@ -32,7 +60,10 @@ public sealed class Texture
     public int Height { get; }
 
     /// <summary>Width × height × 4 bytes: R, G, B, A of each pixel, row by row from the top.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels => m_Pixels ?? m_Painted!.Value;
+
+    /// <summary>False while a texture made with a painter has not been painted yet.</summary>
+    public bool IsPainted => m_Pixels != null || m_Painted!.IsValueCreated;
 
     /// <summary>Moves on each time the pixels change.</summary>
     public int Version { get; private set; }
@@ -44,7 +75,7 @@ public sealed class Texture
     public void MarkChanged() => Version++;
 
     /// <summary>A texture of one colour.</summary>
-    public static Texture Filled(string name, int width, int height, Color color)
+    public static Texture Filled(string name, int width, int height, Rgba color)
     {
         var texture = new Texture(name, width, height);
         byte r = ToByte(color.R), g = ToByte(color.G), b = ToByte(color.B), a = ToByte(color.A);

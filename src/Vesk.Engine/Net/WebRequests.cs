@@ -19,18 +19,25 @@ namespace Vesk.Engine.Net;
 public sealed class WebRequests : IFrameSystem, IDisposable
 {
     /// <summary>Setting: the overall time-out of one request, in seconds, from start to the last byte of the body.</summary>
-    public const string TIMEOUT_SECONDS_KEY = "Web:TimeoutSeconds";
+    public const string TimeoutSecondsKey = "Web:TimeoutSeconds";
 
     /// <summary>Setting: the largest body taken from a server, in bytes.</summary>
-    public const string MAX_RESPONSE_BYTES_KEY = "Web:MaxResponseBytes";
+    public const string MaxResponseBytesKey = "Web:MaxResponseBytes";
 
-    public const double DEFAULT_TIMEOUT_SECONDS = 30;
-    public const int DEFAULT_MAX_RESPONSE_BYTES = 16 * 1024 * 1024;
+    public const double DefaultTimeoutSeconds = 30;
+    public const int DefaultMaxResponseBytes = 16 * 1024 * 1024;
 
-    internal const string ABORTED_ERROR = "Request aborted";
-    internal const string TIMED_OUT_ERROR = "Request timed out";
+    /// <summary>The limit for answers small by nature (a time, a location, an acknowledgement): a
+    /// huge body there is an attack or a fault, and fails before it costs memory or time.</summary>
+    public const int SmallResponseBytes = 4 * 1024;
 
-    private const int READ_CHUNK_BYTES = 64 * 1024;
+    /// <summary>Redirects followed before the request fails.</summary>
+    public const int MaxRedirects = 5;
+
+    internal const string AbortedError = "Request aborted";
+    internal const string TimedOutError = "Request timed out";
+
+    private const int ReadChunkBytes = 64 * 1024;
 
     private readonly HttpClient m_Client;
     private readonly CancellationTokenSource m_Shutdown = new();
@@ -44,7 +51,7 @@ public sealed class WebRequests : IFrameSystem, IDisposable
 
     /// <summary>Requests with the default time-out and body limit.</summary>
     public WebRequests()
-        : this(TimeSpan.FromSeconds(DEFAULT_TIMEOUT_SECONDS), DEFAULT_MAX_RESPONSE_BYTES)
+        : this(TimeSpan.FromSeconds(DefaultTimeoutSeconds), DefaultMaxResponseBytes)
     {
     }
 
@@ -61,6 +68,8 @@ public sealed class WebRequests : IFrameSystem, IDisposable
         var handler = new SocketsHttpHandler
         {
             AutomaticDecompression = System.Net.DecompressionMethods.All,
+            // Redirects are followed here, under our own rules: a few, to http(s) only, each hop checked.
+            AllowAutoRedirect = false,
             // A game runs for hours; recycling pooled connections picks up DNS changes.
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };
@@ -72,32 +81,38 @@ public sealed class WebRequests : IFrameSystem, IDisposable
 
     public int MaxResponseBytes { get; }
 
-    /// <summary>Requests configured by <see cref="TIMEOUT_SECONDS_KEY"/> and <see cref="MAX_RESPONSE_BYTES_KEY"/>; values out of range fall back to the defaults with a warning.</summary>
+    /// <summary>Requests configured by <see cref="TimeoutSecondsKey"/> and <see cref="MaxResponseBytesKey"/>; values out of range fall back to the defaults with a warning.</summary>
     public static WebRequests FromConfig(AppConfig config)
     {
-        double seconds = config.GetDouble(TIMEOUT_SECONDS_KEY, DEFAULT_TIMEOUT_SECONDS);
+        double seconds = config.GetDouble(TimeoutSecondsKey, DefaultTimeoutSeconds);
         if (!(seconds > 0 && seconds * 1000 <= int.MaxValue))
         {
-            Log.Warning(TIMEOUT_SECONDS_KEY + " must be a positive number of seconds; using " + DEFAULT_TIMEOUT_SECONDS.ToString(CultureInfo.InvariantCulture));
-            seconds = DEFAULT_TIMEOUT_SECONDS;
+            Log.Warning(TimeoutSecondsKey + " must be a positive number of seconds; using " + DefaultTimeoutSeconds.ToString(CultureInfo.InvariantCulture));
+            seconds = DefaultTimeoutSeconds;
         }
-        int maxBytes = config.GetInt(MAX_RESPONSE_BYTES_KEY, DEFAULT_MAX_RESPONSE_BYTES);
+        int maxBytes = config.GetInt(MaxResponseBytesKey, DefaultMaxResponseBytes);
         if (maxBytes <= 0)
         {
-            Log.Warning(MAX_RESPONSE_BYTES_KEY + " must be a positive number of bytes; using " + DEFAULT_MAX_RESPONSE_BYTES.ToString(CultureInfo.InvariantCulture));
-            maxBytes = DEFAULT_MAX_RESPONSE_BYTES;
+            Log.Warning(MaxResponseBytesKey + " must be a positive number of bytes; using " + DefaultMaxResponseBytes.ToString(CultureInfo.InvariantCulture));
+            maxBytes = DefaultMaxResponseBytes;
         }
         return new WebRequests(TimeSpan.FromSeconds(seconds), maxBytes);
     }
 
-    public WebRequest Get(string url) => Start(HttpMethod.Get, url, null);
+    public WebRequest Get(string url) => Get(url, MaxResponseBytes);
+
+    /// <summary>A GET whose body may be at most <paramref name="maxResponseBytes"/> (and never more than <see cref="MaxResponseBytes"/>).</summary>
+    public WebRequest Get(string url, int maxResponseBytes) => Start(HttpMethod.Get, url, null, maxResponseBytes);
 
     /// <summary>POSTs the fields, in order, as <c>application/x-www-form-urlencoded</c>.</summary>
-    public WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields)
+    public WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields) => PostForm(url, fields, MaxResponseBytes);
+
+    /// <summary>A form POST whose answer may be at most <paramref name="maxResponseBytes"/> (and never more than <see cref="MaxResponseBytes"/>).</summary>
+    public WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, int maxResponseBytes)
     {
         ArgumentNullException.ThrowIfNull(fields);
         // Encoded now, on the caller's thread: the caller may change its collection afterwards.
-        return Start(HttpMethod.Post, url, new FormUrlEncodedContent(fields!));
+        return Start(HttpMethod.Post, url, new FormUrlEncodedContent(fields!), maxResponseBytes);
     }
 
     /// <summary>POSTs the text as UTF-8 with the content type <c>application/json</c>.</summary>
@@ -106,7 +121,7 @@ public sealed class WebRequests : IFrameSystem, IDisposable
         ArgumentNullException.ThrowIfNull(json);
         var content = new ByteArrayContent(Encoding.UTF8.GetBytes(json));
         content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
-        return Start(HttpMethod.Post, url, content);
+        return Start(HttpMethod.Post, url, content, MaxResponseBytes);
     }
 
     /// <summary>
@@ -167,9 +182,11 @@ public sealed class WebRequests : IFrameSystem, IDisposable
         m_Client.Dispose();
     }
 
-    private WebRequest Start(HttpMethod method, string url, HttpContent? content)
+    private WebRequest Start(HttpMethod method, string url, HttpContent? content, int maxResponseBytes)
     {
         ObjectDisposedException.ThrowIf(m_Disposed, this);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxResponseBytes);
+        int limit = Math.Min(maxResponseBytes, MaxResponseBytes);
 
         string? addressError = CheckAddress(url, out Uri? address);
         if (addressError != null)
@@ -189,7 +206,7 @@ public sealed class WebRequests : IFrameSystem, IDisposable
         lock (m_Gate)
             m_InFlight++;
         // Task.Run: even the synchronous start of an exchange stays off the caller's thread.
-        _ = Task.Run(() => RunAsync(request, message, token));
+        _ = Task.Run(() => RunAsync(request, message, limit, token));
         return request;
     }
 
@@ -202,20 +219,20 @@ public sealed class WebRequests : IFrameSystem, IDisposable
         return null;
     }
 
-    private async Task RunAsync(WebRequest request, HttpRequestMessage message, CancellationToken token)
+    private async Task RunAsync(WebRequest request, HttpRequestMessage message, int limit, CancellationToken token)
     {
         try
         {
-            await ExchangeAsync(request, message, token).ConfigureAwait(false);
+            await ExchangeAsync(request, message, limit, token).ConfigureAwait(false);
         }
         catch (Exception) when (request.AbortRequested || m_Shutdown.IsCancellationRequested)
         {
             // Whatever broke first (cancelled token, disposed client), the cause is the abort.
-            request.SetOutcome(WebRequestResult.ConnectionError, 0, null, ABORTED_ERROR);
+            request.SetOutcome(WebRequestResult.ConnectionError, 0, null, AbortedError);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {
-            request.SetOutcome(WebRequestResult.ConnectionError, 0, null, TIMED_OUT_ERROR);
+            request.SetOutcome(WebRequestResult.ConnectionError, 0, null, TimedOutError);
         }
         catch (Exception e) when (e is HttpRequestException or IOException)
         {
@@ -234,28 +251,77 @@ public sealed class WebRequests : IFrameSystem, IDisposable
         }
     }
 
-    private async Task ExchangeAsync(WebRequest request, HttpRequestMessage message, CancellationToken token)
+    private async Task ExchangeAsync(WebRequest request, HttpRequestMessage message, int limit, CancellationToken token)
     {
-        using HttpResponseMessage response = await m_Client
-            .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token)
-            .ConfigureAwait(false);
-        int status = (int)response.StatusCode;
-        byte[]? body = await ReadBodyAsync(response.Content, token).ConfigureAwait(false);
-        if (body == null)
-            request.SetOutcome(WebRequestResult.DataProcessingError, status, null,
-                "Response larger than " + MaxResponseBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
-        else if (status >= 400)
-            request.SetOutcome(WebRequestResult.ProtocolError, status, body,
-                ("HTTP " + status.ToString(CultureInfo.InvariantCulture) + " " + response.ReasonPhrase).TrimEnd());
-        else
-            request.SetOutcome(WebRequestResult.Success, status, body, null);
+        HttpRequestMessage hop = message;
+        for (int redirects = 0; ; redirects++)
+        {
+            using HttpResponseMessage response = await m_Client
+                .SendAsync(hop, HttpCompletionOption.ResponseHeadersRead, token)
+                .ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (status is >= 300 and < 400)
+            {
+                // A redirect not followed is no answer; its body is not what was asked for.
+                string? problem = NextHop(hop, response, redirects, out HttpRequestMessage? next);
+                if (problem != null)
+                {
+                    request.SetOutcome(WebRequestResult.ProtocolError, status, null, problem);
+                    return;
+                }
+                hop = next!;
+                continue;
+            }
+
+            byte[]? body = await ReadBodyAsync(response.Content, limit, token).ConfigureAwait(false);
+            if (body == null)
+                request.SetOutcome(WebRequestResult.DataProcessingError, status, null,
+                    "Response larger than " + limit.ToString(CultureInfo.InvariantCulture) + " bytes");
+            else if (status >= 400)
+                request.SetOutcome(WebRequestResult.ProtocolError, status, body,
+                    ("HTTP " + status.ToString(CultureInfo.InvariantCulture) + " " + response.ReasonPhrase).TrimEnd());
+            else
+                request.SetOutcome(WebRequestResult.Success, status, body, null);
+            return;
+        }
     }
 
-    /// <summary>The whole body, or null when it is larger than <see cref="MaxResponseBytes"/>.</summary>
-    private async Task<byte[]?> ReadBodyAsync(HttpContent content, CancellationToken token)
+    /// <summary>
+    /// The request a redirect asks for, or why it is not followed: not a redirect status with an
+    /// address, more than <see cref="MaxRedirects"/>, an address other than http(s), or a step
+    /// down from https to http. 307 and 308 repeat the method and body; the others become a GET.
+    /// </summary>
+    private static string? NextHop(HttpRequestMessage hop, HttpResponseMessage response, int redirectsSoFar, out HttpRequestMessage? next)
+    {
+        next = null;
+        int status = (int)response.StatusCode;
+        string code = "HTTP " + status.ToString(CultureInfo.InvariantCulture);
+        if (status is not (301 or 302 or 303 or 307 or 308))
+            return code + " is a redirect that cannot be followed";
+
+        Uri? location = response.Headers.Location;
+        if (location == null)
+            return code + " without a redirect address";
+        if (!location.IsAbsoluteUri && !Uri.TryCreate(hop.RequestUri, location, out location))
+            return "Redirect to a malformed address";
+        if (location.Scheme != Uri.UriSchemeHttp && location.Scheme != Uri.UriSchemeHttps)
+            return "Redirect to an unsupported address: " + location.Scheme + " protocol";
+        if (hop.RequestUri?.Scheme == Uri.UriSchemeHttps && location.Scheme == Uri.UriSchemeHttp)
+            return "Redirect from https to http refused";
+        if (redirectsSoFar >= MaxRedirects)
+            return "Too many redirects (more than " + MaxRedirects.ToString(CultureInfo.InvariantCulture) + ")";
+
+        bool repeat = status is 307 or 308;
+        // The body stays owned by the first request message, which is disposed when the exchange ends.
+        next = new HttpRequestMessage(repeat ? hop.Method : HttpMethod.Get, location) { Content = repeat ? hop.Content : null };
+        return null;
+    }
+
+    /// <summary>The whole body, or null when it is larger than <paramref name="limit"/>.</summary>
+    private static async Task<byte[]?> ReadBodyAsync(HttpContent content, int limit, CancellationToken token)
     {
         long? declared = content.Headers.ContentLength;
-        if (declared > MaxResponseBytes)
+        if (declared > limit)
             return null;
 
         // The declared length is only a hint: a server may send no length or a compressed body.
@@ -263,13 +329,13 @@ public sealed class WebRequests : IFrameSystem, IDisposable
         Stream stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         await using (stream.ConfigureAwait(false))
         {
-            byte[] chunk = ArrayPool<byte>.Shared.Rent(READ_CHUNK_BYTES);
+            byte[] chunk = ArrayPool<byte>.Shared.Rent(ReadChunkBytes);
             try
             {
                 int read;
                 while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
                 {
-                    if (body.Length + read > MaxResponseBytes)
+                    if (body.Length + read > limit)
                         return null;
                     body.Write(chunk, 0, read);
                 }

@@ -4,24 +4,27 @@ using Vesk.Engine.Graphics;
 
 namespace Vesk.Scrub.Art;
 
-/// <summary>The pictures of the consent screen, painted once per run on first use, in the end screens' style.</summary>
+/// <summary>
+/// The pictures of the consent screen in the end screens' style, each painted (or read from
+/// <see cref="ArtCache"/>) when first shown.
+/// </summary>
 public sealed class ConsentArt
 {
-    public const int PANEL_WIDTH = 460;
-    public const int PANEL_HEIGHT = 560;
-    public const int POLICY_WIDTH = 300;
-    public const int POLICY_HEIGHT = 70;
-    public const int SPINNER_SIZE = 96;
+    public const int PanelWidth = 460;
+    public const int PanelHeight = 560;
+    public const int PolicyWidth = 300;
+    public const int PolicyHeight = 70;
+    public const int SpinnerSize = 96;
 
     private static readonly Lazy<ConsentArt> s_Shared = new(() => new ConsentArt());
 
     private ConsentArt()
     {
-        Panel = ScreenArt.PaintPanel(PANEL_WIDTH, PANEL_HEIGHT);
+        Panel = ScreenArt.PaintPanel(PanelWidth, PanelHeight);
         Ribbon = ScreenArt.PaintRibbon("Consent ribbon", Palette.PlayTop, Palette.PlayBottom);
-        PolicyButton = GameArt.Pill("Policy", POLICY_WIDTH, POLICY_HEIGHT, Palette.PlayTop, Palette.PlayBottom);
-        AcceptButton = GameArt.Pill("Accept", ScreenArt.BUTTON_WIDTH, ScreenArt.BUTTON_HEIGHT, Palette.WinTop, Palette.WinBottom);
-        Spinner = PaintSpinner(SPINNER_SIZE);
+        PolicyButton = GameArt.Pill("Policy", PolicyWidth, PolicyHeight, Palette.PlayTop, Palette.PlayBottom);
+        AcceptButton = GameArt.Pill("Accept", ScreenArt.ButtonWidth, ScreenArt.ButtonHeight, Palette.WinTop, Palette.WinBottom);
+        Spinner = PaintSpinner(SpinnerSize);
     }
 
     public static ConsentArt Shared => s_Shared.Value;
@@ -33,9 +36,8 @@ public sealed class ConsentArt
     public Sprite Spinner { get; }
 
     /// <summary>A white ring that fades out along three quarters of its turn, so its turning shows.</summary>
-    private static Sprite PaintSpinner(int size)
+    private static Sprite PaintSpinner(int size) => ArtCache.Shared.Picture("Spinner", size, size, 100f, null, c =>
     {
-        var c = new PixelCanvas(size, size);
         var centre = new Vector2(size * 0.5f);
         float radius = size * 0.36f;
         c.Shape(p => Sdf.Ring(p, centre, radius, size * 0.09f), p =>
@@ -44,6 +46,5 @@ public sealed class ConsentArt
             float turn = (MathF.Atan2(d.Y, d.X) / (2f * MathF.PI) + 1f) % 1f;
             return Palette.White.WithAlpha(MathF.Max(0f, 1f - turn / 0.75f));
         });
-        return c.ToSprite("Spinner", 100f);
-    }
+    });
 }

@@ -5,34 +5,36 @@ using Vesk.Engine.Graphics;
 namespace Vesk.Scrub.Art;
 
 /// <summary>
-/// Paints the game's pictures from shapes at load time: backgrounds, the video card, the
-/// progress bar, the knob, round buttons, the hand prompt and the UI pills and icons.
-/// World pictures are made at <see cref="PIXELS_PER_UNIT"/>, the camera's density, so they are
+/// Paints the game's pictures from shapes: backgrounds, the video card, the progress bar, the
+/// knob, round buttons, the hand prompt and the UI pills and icons. Each is painted when first
+/// drawn, or read from <see cref="ArtCache"/> when an earlier run of this build painted it.
+/// World pictures are made at <see cref="PixelsPerUnit"/>, the camera's density, so they are
 /// drawn one to one.
 /// </summary>
 public static class GameArt
 {
     /// <summary>Pixels per world unit of the world pictures (a 10-unit-high view on 960 pixels).</summary>
-    public const float PIXELS_PER_UNIT = 96f;
+    public const float PixelsPerUnit = 96f;
 
     /// <summary>A full-view background: a soft vertical gradient with out-of-focus light spots.</summary>
     public static Sprite Background(int theme)
     {
         const int w = 270, h = 480; // drawn twice as large: a gradient needs no more pixels
         var (top, bottom) = Palette.Backgrounds[theme % Palette.Backgrounds.Length];
-        var c = new PixelCanvas(w, h);
-        c.Fill(p => Color.Lerp(top, bottom, Smooth(p.Y / h)));
-        var random = new Random(17 + theme * 31);
-        for (int i = 0; i < 9; i++)
+        return Picture("Background " + theme, w, h, PixelsPerUnit / 2f, null, c =>
         {
-            var centre = new Vector2(random.NextSingle() * w, random.NextSingle() * h);
-            float radius = 18f + random.NextSingle() * 46f;
-            float alpha = 0.08f + random.NextSingle() * 0.12f;
-            c.Shape(p => Sdf.Circle(p, centre, radius), Palette.White.WithAlpha(alpha), 14f);
-        }
-        // A light from the top-left corner.
-        c.Shape(p => Sdf.Circle(p, new Vector2(0f, 0f), 150f), Palette.White.WithAlpha(0.18f), 160f);
-        return c.ToSprite("Background " + theme, PIXELS_PER_UNIT / 2f);
+            c.Fill(p => Rgba.Lerp(top, bottom, Smooth(p.Y / h)));
+            var random = new Random(17 + theme * 31);
+            for (int i = 0; i < 9; i++)
+            {
+                var centre = new Vector2(random.NextSingle() * w, random.NextSingle() * h);
+                float radius = 18f + random.NextSingle() * 46f;
+                float alpha = 0.08f + random.NextSingle() * 0.12f;
+                c.Shape(p => Sdf.Circle(p, centre, radius), Palette.White.WithAlpha(alpha), 14f);
+            }
+            // A light from the top-left corner.
+            c.Shape(p => Sdf.Circle(p, new Vector2(0f, 0f), 150f), Palette.White.WithAlpha(0.18f), 160f);
+        });
     }
 
     /// <summary>The white card the video sits on, with its shadow; <paramref name="content"/> is the video's size in pixels.</summary>
@@ -41,20 +43,21 @@ public static class GameArt
         const float border = 10f, margin = 36f;
         var card = content + new Vector2(border * 2f);
         int w = (int)(card.X + margin * 2f), h = (int)(card.Y + margin * 2f);
-        var c = new PixelCanvas(w, h);
-        var centre = new Vector2(w, h) * 0.5f;
-        c.Shape(p => Sdf.RoundedBox(p, centre + new Vector2(0f, 12f), card, 30f), Palette.Shadow, 40f);
-        c.Shape(p => Sdf.RoundedBox(p, centre, card, 30f), Palette.White);
-        return c.ToSprite("Video card", PIXELS_PER_UNIT);
+        return Picture("Video card", w, h, PixelsPerUnit, null, c =>
+        {
+            var centre = new Vector2(w, h) * 0.5f;
+            c.Shape(p => Sdf.RoundedBox(p, centre + new Vector2(0f, 12f), card, 30f), Palette.Shadow, 40f);
+            c.Shape(p => Sdf.RoundedBox(p, centre, card, 30f), Palette.White);
+        });
     }
 
     /// <summary>The still shown on the video plane until a clip plays: hills under a sunny sky.</summary>
-    public static Sprite VideoStill(int w, int h)
+    public static Sprite VideoStill(int w, int h) => Picture("Video still", w, h, PixelsPerUnit, null, round =>
     {
         var c = new PixelCanvas(w, h);
         var skyTop = Palette.Hex("#7CC8FF");
         var skyBottom = Palette.Hex("#FFE3B8");
-        c.Fill(p => Color.Lerp(skyTop, skyBottom, Smooth(p.Y / (h * 0.7f))));
+        c.Fill(p => Rgba.Lerp(skyTop, skyBottom, Smooth(p.Y / (h * 0.7f))));
         var sun = new Vector2(w * 0.7f, h * 0.3f);
         c.Shape(p => Sdf.Circle(p, sun, 46f), Palette.Hex("#FFF4C2").WithAlpha(0.55f), 70f);
         c.Shape(p => Sdf.Circle(p, sun, 40f), Palette.Hex("#FFE066"));
@@ -65,13 +68,10 @@ public static class GameArt
         c.Shape(p => Sdf.Circle(p, new Vector2(w * 0.15f, h * 1.25f), h * 0.62f), Palette.Hex("#7ED957"));
         c.Shape(p => Sdf.Circle(p, new Vector2(w * 0.95f, h * 1.35f), h * 0.7f), Palette.Hex("#5CC44A"));
         c.Shape(p => Sdf.Circle(p, new Vector2(w * 0.5f, h * 1.75f), h * 0.95f), Palette.Hex("#42A83C"));
-        var round = new PixelCanvas(w, h);
         // Round the picture's corners by painting it through a rounded mask.
-        var still = c.ToTexture("still");
-        round.Fill(_ => Color.Clear);
-        round.Shape(p => Sdf.RoundedBox(p, new Vector2(w, h) * 0.5f, new Vector2(w, h), 22f), p => Sample(still, p));
-        return round.ToSprite("Video still", PIXELS_PER_UNIT);
-    }
+        var still = c.ToPixels();
+        round.Shape(p => Sdf.RoundedBox(p, new Vector2(w, h) * 0.5f, new Vector2(w, h), 22f), p => Sample(still, w, h, p));
+    });
 
     /// <summary>
     /// The bar's track between its ends: exactly <paramref name="length"/> pixels wide with its pivot
@@ -80,9 +80,8 @@ public static class GameArt
     public static Sprite Track(int length, float thickness)
     {
         int h = (int)(thickness + 4f);
-        var c = new PixelCanvas(length, h);
-        c.Shape(p => MathF.Abs(p.Y - h * 0.5f) - thickness * 0.5f, TrackColor);
-        return c.ToSprite("Track", PIXELS_PER_UNIT, new Vector2(0f, 0.5f));
+        return Picture("Track", length, h, PixelsPerUnit, new Vector2(0f, 0.5f),
+            c => c.Shape(p => MathF.Abs(p.Y - h * 0.5f) - thickness * 0.5f, TrackColor));
     }
 
     /// <summary>A rounded end of the track; the left one's pivot is its flat right side, the right one's its flat left side.</summary>
@@ -90,44 +89,48 @@ public static class GameArt
     {
         float r = thickness * 0.5f;
         int w = (int)MathF.Ceiling(r + 2f), h = (int)(thickness + 4f);
-        var c = new PixelCanvas(w, h);
-        var centre = new Vector2(left ? w : 0f, h * 0.5f);
-        // Cut hard on the flat side, on a pixel edge, so the cap meets the track without a seam.
-        c.Shape(p => MathF.Max(Sdf.Circle(p, centre, r), (left ? p.X - centre.X : centre.X - p.X) * 1000f), TrackColor);
-        return c.ToSprite(left ? "Track cap left" : "Track cap right", PIXELS_PER_UNIT, new Vector2(left ? 1f : 0f, 0.5f));
+        return Picture(left ? "Track cap left" : "Track cap right", w, h, PixelsPerUnit, new Vector2(left ? 1f : 0f, 0.5f), c =>
+        {
+            var centre = new Vector2(left ? w : 0f, h * 0.5f);
+            // Cut hard on the flat side, on a pixel edge, so the cap meets the track without a seam.
+            c.Shape(p => MathF.Max(Sdf.Circle(p, centre, r), (left ? p.X - centre.X : centre.X - p.X) * 1000f), TrackColor);
+        });
     }
 
     /// <summary>The filling bar: one unit long, pivot at its left end, so its x scale is its length.</summary>
     public static Sprite Fill(float thickness)
     {
-        int w = (int)PIXELS_PER_UNIT, h = (int)(thickness + 2f);
-        var c = new PixelCanvas(w, h);
-        float r = thickness * 0.5f;
-        c.Shape(p => MathF.Abs(p.Y - h * 0.5f) - r, p => Color.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - 1f) / thickness));
-        return c.ToSprite("Fill", PIXELS_PER_UNIT, new Vector2(0f, 0.5f));
+        int w = (int)PixelsPerUnit, h = (int)(thickness + 2f);
+        return Picture("Fill", w, h, PixelsPerUnit, new Vector2(0f, 0.5f), c =>
+        {
+            float r = thickness * 0.5f;
+            c.Shape(p => MathF.Abs(p.Y - h * 0.5f) - r, p => Rgba.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - 1f) / thickness));
+        });
     }
 
     /// <summary>The round cap under the bar's left end, in the fill's colours.</summary>
     public static Sprite FillCap(float thickness)
     {
         int s = (int)(thickness + 2f);
-        var c = new PixelCanvas(s, s);
-        var centre = new Vector2(s * 0.5f);
-        c.Shape(p => Sdf.Circle(p, centre, thickness * 0.5f), p => Color.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - 1f) / thickness));
-        return c.ToSprite("Fill cap", PIXELS_PER_UNIT);
+        return Picture("Fill cap", s, s, PixelsPerUnit, null, c =>
+        {
+            var centre = new Vector2(s * 0.5f);
+            c.Shape(p => Sdf.Circle(p, centre, thickness * 0.5f), p => Rgba.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - 1f) / thickness));
+        });
     }
 
     /// <summary>The knob: a white disc with a coloured heart and a soft shadow.</summary>
     public static Sprite Knob(float diameter)
     {
         int s = (int)(diameter + 28f);
-        var c = new PixelCanvas(s, s);
-        var centre = new Vector2(s * 0.5f);
-        float r = diameter * 0.5f;
-        c.Shape(p => Sdf.Circle(p, centre + new Vector2(0f, 4f), r), Palette.Shadow, 14f);
-        c.Shape(p => Sdf.Circle(p, centre, r), Palette.White);
-        c.Shape(p => Sdf.Circle(p, centre, r * 0.45f), p => Color.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - centre.Y + r * 0.45f) / (r * 0.9f)));
-        return c.ToSprite("Knob", PIXELS_PER_UNIT);
+        return Picture("Knob", s, s, PixelsPerUnit, null, c =>
+        {
+            var centre = new Vector2(s * 0.5f);
+            float r = diameter * 0.5f;
+            c.Shape(p => Sdf.Circle(p, centre + new Vector2(0f, 4f), r), Palette.Shadow, 14f);
+            c.Shape(p => Sdf.Circle(p, centre, r), Palette.White);
+            c.Shape(p => Sdf.Circle(p, centre, r * 0.45f), p => Rgba.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - centre.Y + r * 0.45f) / (r * 0.9f)));
+        });
     }
 
     /// <summary>A round button with a play triangle.</summary>
@@ -152,86 +155,91 @@ public static class GameArt
     public static Sprite Hand()
     {
         const int w = 120, h = 150;
-        var c = new PixelCanvas(w, h);
-        float Hand(Vector2 p)
+        return Picture("Hand", w, h, PixelsPerUnit, new Vector2(0.43f, 0.86f), c =>
         {
-            float finger = Sdf.Capsule(p, new Vector2(52f, 22f), new Vector2(52f, 80f), 13f);
-            float palm = Sdf.RoundedBox(p, new Vector2(64f, 100f), new Vector2(66f, 58f), 20f);
-            float thumb = Sdf.Capsule(p, new Vector2(32f, 96f), new Vector2(20f, 76f), 11f);
-            float knuckles = MathF.Min(Sdf.Circle(p, new Vector2(75f, 74f), 12f), Sdf.Circle(p, new Vector2(94f, 80f), 11f));
-            return Sdf.SmoothUnion(Sdf.SmoothUnion(Sdf.SmoothUnion(finger, palm, 6f), thumb, 6f), knuckles, 5f);
-        }
-        c.Shape(p => Hand(p - new Vector2(2f, 5f)), Palette.Shadow, 10f);
-        c.Shape(p => Hand(p) - 3.5f, Palette.Ink);
-        c.Shape(Hand, p => Color.Lerp(Palette.White, Palette.Hex("#E9ECF5"), p.Y / h));
-        c.Shape(p => Sdf.Capsule(p, new Vector2(40f, 126f), new Vector2(88f, 126f), 9f), Palette.Hex("#FF9F43"));
-        return c.ToSprite("Hand", PIXELS_PER_UNIT, new Vector2(0.43f, 0.86f));
+            float Hand(Vector2 p)
+            {
+                float finger = Sdf.Capsule(p, new Vector2(52f, 22f), new Vector2(52f, 80f), 13f);
+                float palm = Sdf.RoundedBox(p, new Vector2(64f, 100f), new Vector2(66f, 58f), 20f);
+                float thumb = Sdf.Capsule(p, new Vector2(32f, 96f), new Vector2(20f, 76f), 11f);
+                float knuckles = MathF.Min(Sdf.Circle(p, new Vector2(75f, 74f), 12f), Sdf.Circle(p, new Vector2(94f, 80f), 11f));
+                return Sdf.SmoothUnion(Sdf.SmoothUnion(Sdf.SmoothUnion(finger, palm, 6f), thumb, 6f), knuckles, 5f);
+            }
+            c.Shape(p => Hand(p - new Vector2(2f, 5f)), Palette.Shadow, 10f);
+            c.Shape(p => Hand(p) - 3.5f, Palette.Ink);
+            c.Shape(Hand, p => Rgba.Lerp(Palette.White, Palette.Hex("#E9ECF5"), p.Y / h));
+            c.Shape(p => Sdf.Capsule(p, new Vector2(40f, 126f), new Vector2(88f, 126f), 9f), Palette.Hex("#FF9F43"));
+        });
     }
 
     /// <summary>A rounded UI button face of the given pixel size, in a vertical gradient, with a drop shadow inside its bottom margin.</summary>
-    public static Sprite Pill(string name, int width, int height, Color top, Color bottom)
+    public static Sprite Pill(string name, int width, int height, Rgba top, Rgba bottom)
     {
         const float shadow = 6f;
-        var c = new PixelCanvas(width, height);
-        var size = new Vector2(width - 4f, height - shadow - 4f);
-        var centre = new Vector2(width * 0.5f, 2f + size.Y * 0.5f);
-        float r = size.Y * 0.5f;
-        c.Shape(p => Sdf.RoundedBox(p, centre + new Vector2(0f, shadow), size, r), Color.Lerp(bottom, Palette.Ink, 0.35f));
-        c.Shape(p => Sdf.RoundedBox(p, centre, size, r), p => Color.Lerp(top, bottom, (p.Y - 2f) / size.Y));
-        c.Shape(p => Sdf.RoundedBox(p, centre - new Vector2(0f, size.Y * 0.22f), new Vector2(size.X - r, size.Y * 0.34f), size.Y * 0.17f), Palette.White.WithAlpha(0.14f), 2f);
-        return c.ToSprite(name, 100f);
+        return Picture(name, width, height, 100f, null, c =>
+        {
+            var size = new Vector2(width - 4f, height - shadow - 4f);
+            var centre = new Vector2(width * 0.5f, 2f + size.Y * 0.5f);
+            float r = size.Y * 0.5f;
+            c.Shape(p => Sdf.RoundedBox(p, centre + new Vector2(0f, shadow), size, r), Rgba.Lerp(bottom, Palette.Ink, 0.35f));
+            c.Shape(p => Sdf.RoundedBox(p, centre, size, r), p => Rgba.Lerp(top, bottom, (p.Y - 2f) / size.Y));
+            c.Shape(p => Sdf.RoundedBox(p, centre - new Vector2(0f, size.Y * 0.22f), new Vector2(size.X - r, size.Y * 0.34f), size.Y * 0.17f), Palette.White.WithAlpha(0.14f), 2f);
+        });
     }
 
     /// <summary>The white plate behind the level title, with a soft shadow inside its bottom margin.</summary>
     public static Sprite Plate(int width, int height)
     {
         const float shadow = 6f;
-        var c = new PixelCanvas(width, height);
-        var size = new Vector2(width - 12f, height - shadow - 10f);
-        var centre = new Vector2(width * 0.5f, 4f + size.Y * 0.5f);
-        float r = size.Y * 0.5f;
-        c.Shape(p => Sdf.RoundedBox(p, centre + new Vector2(0f, shadow * 0.5f), size, r), Palette.Shadow.WithAlpha(0.25f), 10f);
-        c.Shape(p => Sdf.RoundedBox(p, centre, size, r), Palette.White);
-        return c.ToSprite("Plate", 100f);
+        return Picture("Plate", width, height, 100f, null, c =>
+        {
+            var size = new Vector2(width - 12f, height - shadow - 10f);
+            var centre = new Vector2(width * 0.5f, 4f + size.Y * 0.5f);
+            float r = size.Y * 0.5f;
+            c.Shape(p => Sdf.RoundedBox(p, centre + new Vector2(0f, shadow * 0.5f), size, r), Palette.Shadow.WithAlpha(0.25f), 10f);
+            c.Shape(p => Sdf.RoundedBox(p, centre, size, r), Palette.White);
+        });
     }
 
     /// <summary>A round white button with a circular restart arrow.</summary>
     public static Sprite RestartIcon(int size)
     {
-        var c = new PixelCanvas(size, size);
-        var centre = new Vector2(size * 0.5f, size * 0.5f - 2f);
-        float r = size * 0.5f - 6f;
-        c.Shape(p => Sdf.Circle(p, centre + new Vector2(0f, 5f), r), Color.Lerp(Palette.Ink, Palette.White, 0.55f).WithAlpha(0.6f));
-        c.Shape(p => Sdf.Circle(p, centre, r), Palette.White);
-        float ring = r * 0.5f;
-        float gap = 0.9f; // radians left open at the top right, where the arrow head sits
-        c.Shape(p =>
+        return Picture("Restart", size, size, 100f, null, c =>
         {
-            var d = p - centre;
-            float angle = MathF.Atan2(d.Y, d.X); // y down: -π/2 is straight up
-            float open = Math.Abs(Wrap(angle + MathF.PI * 0.25f));
-            return open < gap * 0.5f ? 1e3f : Sdf.Ring(p, centre, ring, r * 0.17f);
-        }, p => Color.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - centre.Y + r) / (2f * r)));
-        var tip = centre + new Vector2(MathF.Cos(-MathF.PI * 0.25f - gap * 0.5f), MathF.Sin(-MathF.PI * 0.25f - gap * 0.5f)) * ring;
-        var head = r * 0.24f;
-        c.Shape(p => Sdf.Triangle(p, tip + new Vector2(-head, -head * 1.1f), tip + new Vector2(head * 1.2f, -head * 0.2f), tip + new Vector2(-head * 0.2f, head * 1.2f), 1.5f), Palette.AccentBottom);
-        return c.ToSprite("Restart", 100f);
+            var centre = new Vector2(size * 0.5f, size * 0.5f - 2f);
+            float r = size * 0.5f - 6f;
+            c.Shape(p => Sdf.Circle(p, centre + new Vector2(0f, 5f), r), Rgba.Lerp(Palette.Ink, Palette.White, 0.55f).WithAlpha(0.6f));
+            c.Shape(p => Sdf.Circle(p, centre, r), Palette.White);
+            float ring = r * 0.5f;
+            float gap = 0.9f; // radians left open at the top right, where the arrow head sits
+            c.Shape(p =>
+            {
+                var d = p - centre;
+                float angle = MathF.Atan2(d.Y, d.X); // y down: -π/2 is straight up
+                float open = Math.Abs(Wrap(angle + MathF.PI * 0.25f));
+                return open < gap * 0.5f ? 1e3f : Sdf.Ring(p, centre, ring, r * 0.17f);
+            }, p => Rgba.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - centre.Y + r) / (2f * r)));
+            var tip = centre + new Vector2(MathF.Cos(-MathF.PI * 0.25f - gap * 0.5f), MathF.Sin(-MathF.PI * 0.25f - gap * 0.5f)) * ring;
+            var head = r * 0.24f;
+            c.Shape(p => Sdf.Triangle(p, tip + new Vector2(-head, -head * 1.1f), tip + new Vector2(head * 1.2f, -head * 0.2f), tip + new Vector2(-head * 0.2f, head * 1.2f), 1.5f), Palette.AccentBottom);
+        });
     }
 
-    private static readonly Color TrackColor = Palette.Hex("#1A1033").WithAlpha(0.28f);
+    private static readonly Rgba TrackColor = Palette.Hex("#1A1033").WithAlpha(0.28f);
 
-    private static Sprite RoundButton(string name, float diameter, Color top, Color bottom, Action<PixelCanvas, Vector2, float> icon)
+    private static Sprite RoundButton(string name, float diameter, Rgba top, Rgba bottom, Action<PixelCanvas, Vector2, float> icon)
     {
         int s = (int)(diameter + 32f);
-        var c = new PixelCanvas(s, s);
-        var centre = new Vector2(s * 0.5f);
-        float r = diameter * 0.5f;
-        c.Shape(p => Sdf.Circle(p, centre + new Vector2(0f, 6f), r), Palette.Shadow, 16f);
-        c.Shape(p => Sdf.Circle(p, centre, r + 4f), Palette.White);
-        c.Shape(p => Sdf.Circle(p, centre, r - 2f), p => Color.Lerp(top, bottom, (p.Y - centre.Y + r) / (2f * r)));
-        c.Shape(p => Sdf.Circle(p, centre - new Vector2(0f, r * 0.42f), r * 0.5f), Palette.White.WithAlpha(0.12f), 8f);
-        icon(c, centre, r);
-        return c.ToSprite(name, PIXELS_PER_UNIT);
+        return Picture(name, s, s, PixelsPerUnit, null, c =>
+        {
+            var centre = new Vector2(s * 0.5f);
+            float r = diameter * 0.5f;
+            c.Shape(p => Sdf.Circle(p, centre + new Vector2(0f, 6f), r), Palette.Shadow, 16f);
+            c.Shape(p => Sdf.Circle(p, centre, r + 4f), Palette.White);
+            c.Shape(p => Sdf.Circle(p, centre, r - 2f), p => Rgba.Lerp(top, bottom, (p.Y - centre.Y + r) / (2f * r)));
+            c.Shape(p => Sdf.Circle(p, centre - new Vector2(0f, r * 0.42f), r * 0.5f), Palette.White.WithAlpha(0.12f), 8f);
+            icon(c, centre, r);
+        });
     }
 
     private static void Cloud(PixelCanvas c, Vector2 at, float scale)
@@ -246,13 +254,15 @@ public static class GameArt
         }, Palette.White.WithAlpha(0.92f));
     }
 
-    private static Color Sample(Texture t, Vector2 p)
+    private static Rgba Sample(byte[] pixels, int width, int height, Vector2 p)
     {
-        int x = Math.Clamp((int)p.X, 0, t.Width - 1), y = Math.Clamp((int)p.Y, 0, t.Height - 1);
-        int i = (y * t.Width + x) * 4;
-        var px = t.Pixels;
-        return Color.FromBytes(px[i], px[i + 1], px[i + 2], px[i + 3]);
+        int x = Math.Clamp((int)p.X, 0, width - 1), y = Math.Clamp((int)p.Y, 0, height - 1);
+        int i = (y * width + x) * 4;
+        return Rgba.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
+
+    private static Sprite Picture(string name, int width, int height, float pixelsPerUnit, Vector2? pivot, Action<PixelCanvas> paint) =>
+        ArtCache.Shared.Picture(name, width, height, pixelsPerUnit, pivot, paint);
 
     private static float Wrap(float angle)
     {

@@ -1,14 +1,13 @@
 using System.Numerics;
 using Vesk.Engine;
-using Vesk.Engine.Graphics;
 
 namespace Vesk.Scrub.Art;
 
 /// <summary>
-/// A small software painter for the game's pictures, made at load time instead of shipped as
-/// image files. Shapes are signed distance functions (negative inside, in pixels), so every edge
-/// is anti-aliased and soft shadows are the same shapes with a wide edge. Colours blend over what
-/// is there. Pixel coordinates have the origin at the top-left, pixel centres at +0.5.
+/// A small software painter for the game's pictures, made by the game's own code instead of
+/// shipped as image files (and kept between runs by <see cref="ArtCache"/>). Shapes are signed
+/// distance functions (negative inside, in pixels), so every edge is anti-aliased and soft
+/// shadows are the same shapes with a wide edge. Colours blend over what is there. Pixel coordinates have the origin at the top-left, pixel centres at +0.5.
 /// </summary>
 public sealed class PixelCanvas
 {
@@ -26,14 +25,14 @@ public sealed class PixelCanvas
     public int Height { get; }
 
     /// <summary>Paints every pixel with a colour that may depend on the position.</summary>
-    public void Fill(Func<Vector2, Color> paint) => Shape(_ => -1e6f, paint, 0f);
+    public void Fill(Func<Vector2, Rgba> paint) => Shape(_ => -1e6f, paint, 0f);
 
     /// <summary>
     /// Paints a shape: full <paramref name="paint"/> where the distance is below −soft/2, nothing
     /// above +soft/2, a smooth edge between. A one-pixel edge is a crisp anti-aliased outline;
     /// a wide one is a soft glow or shadow.
     /// </summary>
-    public void Shape(Func<Vector2, float> distance, Func<Vector2, Color> paint, float soft = 1f)
+    public void Shape(Func<Vector2, float> distance, Func<Vector2, Rgba> paint, float soft = 1f)
     {
         for (int y = 0; y < Height; y++)
         {
@@ -51,13 +50,12 @@ public sealed class PixelCanvas
         }
     }
 
-    public void Shape(Func<Vector2, float> distance, Color color, float soft = 1f) => Shape(distance, _ => color, soft);
+    public void Shape(Func<Vector2, float> distance, Rgba color, float soft = 1f) => Shape(distance, _ => color, soft);
 
-    /// <summary>The picture as an engine texture (straight alpha), smooth when scaled.</summary>
-    public Texture ToTexture(string name)
+    /// <summary>The picture as RGBA bytes with straight alpha, rows from the top, as a texture holds them.</summary>
+    public byte[] ToPixels()
     {
-        var texture = new Texture(name, Width, Height);
-        var bytes = texture.Pixels;
+        var bytes = new byte[m_Pixels.Length * 4];
         for (int i = 0; i < m_Pixels.Length; i++)
         {
             var c = m_Pixels[i];
@@ -68,15 +66,10 @@ public sealed class PixelCanvas
             bytes[i * 4 + 2] = ToByte(c.Z * inv);
             bytes[i * 4 + 3] = ToByte(a);
         }
-        texture.MarkChanged();
-        return texture;
+        return bytes;
     }
 
-    /// <summary>The whole picture as a sprite.</summary>
-    public Sprite ToSprite(string name, float pixelsPerUnit, Vector2? pivot = null) =>
-        new(name, ToTexture(name), new Rect(0, 0, Width, Height), pixelsPerUnit, pivot);
-
-    private void Blend(int x, int y, Color color, float coverage)
+    private void Blend(int x, int y, Rgba color, float coverage)
     {
         float a = color.A * coverage;
         ref var dst = ref m_Pixels[y * Width + x];

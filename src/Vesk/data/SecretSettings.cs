@@ -1,3 +1,6 @@
+
+
+
 namespace Vesk;
 
 /// <summary>
@@ -12,5 +15,6 @@ public static class SecretSettings
         SecurityPrefs.CIPHER_PASS_PHRASE_SETTING,
         SecurityPrefs.KEY_PASS_PHRASE_SETTING,
         SecurityPrefs.SALT_SETTING,
+        EditorHelper.SHEET_TOKEN_KEY,
     ];
 }

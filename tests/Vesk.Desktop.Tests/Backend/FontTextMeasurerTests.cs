@@ -29,4 +29,28 @@ public sealed class FontTextMeasurerTests
             Raylib.CloseWindow();
         }
     }
+
+    [WindowedFact]
+    public void AtlasesAreMadeOnlyForTheSizesAndFacesUsed()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, "font atlases");
+        try
+        {
+            using var fonts = new FontLibrary(Path.Combine(AssetStore.Root, "fonts"), GlyphSet.Codepoints());
+            Assert.Equal((0, 0), (fonts.Regular.LoadedAtlases, fonts.Bold.LoadedAtlases));
+
+            float first = fonts.Bold.MeasureLine("LEVEL 1", 32f);
+            fonts.Bold.MeasureLine("WIN", 28f);
+            fonts.Bold.MeasureLine("LOSE", 30f); // the same atlas as 32
+
+            Assert.Equal((0, 2), (fonts.Regular.LoadedAtlases, fonts.Bold.LoadedAtlases));
+            Assert.Equal(first, fonts.Bold.MeasureLine("LEVEL 1", 32f));
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
 }

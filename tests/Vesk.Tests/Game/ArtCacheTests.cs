@@ -1,0 +1,63 @@
+using Vesk.Engine;
+using Vesk.Scrub.Art;
+
+namespace Vesk.Tests.Scrubbing;
+
+public sealed class ArtCacheTests : IDisposable
+{
+    private readonly string m_Root = Path.Combine(Path.GetTempPath(), "vesk-art-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(m_Root))
+            Directory.Delete(m_Root, recursive: true);
+    }
+
+    private static void Dot(PixelCanvas c) => c.Shape(p => Sdf.Circle(p, new(4f, 4f), 3f), Palette.Ink);
+
+    [Fact]
+    public async Task APictureIsPaintedWhenFirstReadThenComesFromTheFileInTheNextRun()
+    {
+        var first = new ArtCache(m_Root);
+        var sprite = first.Picture("Dot", 8, 8, 100f, null, Dot);
+        Assert.False(sprite.Texture.IsPainted);
+        Assert.Equal(0, first.Painted);
+
+        byte[] painted = sprite.Texture.Pixels;
+        await first.Written;
+        Assert.Equal(1, first.Painted);
+
+        var next = new ArtCache(m_Root);
+        var again = next.Picture("Dot", 8, 8, 100f, null, _ => throw new InvalidOperationException("must come from the file"));
+        Assert.Equal(painted, again.Texture.Pixels);
+        Assert.Equal(0, next.Painted);
+    }
+
+    [Fact]
+    public async Task ADamagedFileIsPaintedAgainAndOtherBuildsFilesGo()
+    {
+        var cache = new ArtCache(m_Root);
+        string stale = Path.Combine(m_Root, "an-older-build");
+        Directory.CreateDirectory(stale);
+        Directory.CreateDirectory(cache.Folder!);
+        File.WriteAllBytes(Path.Combine(cache.Folder!, "dot-8x8.rgba"), new byte[10]);
+
+        byte[] pixels = cache.Picture("Dot", 8, 8, 100f, null, Dot).Texture.Pixels;
+        await cache.Written;
+
+        Assert.Equal(1, cache.Painted);
+        Assert.NotEqual(0, pixels[(4 * 8 + 4) * 4 + 3]);
+        Assert.Equal(pixels, File.ReadAllBytes(Path.Combine(cache.Folder!, "dot-8x8.rgba")));
+        Assert.False(Directory.Exists(stale));
+    }
+
+    [Fact]
+    public void WithoutAFolderEveryRunPaints()
+    {
+        var cache = new ArtCache(null);
+        var pixels = cache.Picture("Dot", 8, 8, 100f, null, Dot).Texture.Pixels;
+
+        Assert.Equal(1, cache.Painted);
+        Assert.Equal(Rgba.FromBytes(pixels[(4 * 8 + 4) * 4], pixels[(4 * 8 + 4) * 4 + 1], pixels[(4 * 8 + 4) * 4 + 2], 255), Palette.Ink);
+    }
+}
