@@ -5,23 +5,51 @@ using System.Text;
 namespace Vesk.Testing;
 
 /// <summary>
-/// A small HTTP/1.1 server on 127.0.0.1 and a free port, for tests of code that talks to web
-/// endpoints. Each connection carries one request (with a Content-Length body or none) and is
-/// closed after the answer. The handler decides the answer and its timing: return at once for a
-/// canned answer, await a signal the test releases for a slow one, or write raw bytes for a
-/// broken one. Handlers get a token that is cancelled when the server is disposed.
+/// A small HTTP/1.1 server on a loopback address and a free port, for tests of code that talks to
+/// web endpoints. Each connection carries one request (with a Content-Length body or none) and is
+/// closed after the answer. The handler decides the answer: return at once for a canned answer,
+/// or write raw bytes for a broken one; <see cref="WithFault"/> builds a server that answers every
+/// request with one of the network faults a game meets. <see cref="HoldAnswers"/> keeps requests
+/// waiting until the test releases them. Handlers get a token that is cancelled when the server is
+/// disposed. No traffic leaves the loopback range.
 /// </summary>
 public sealed class LocalHttpServer : IDisposable
 {
+    /// <summary>A second loopback address, standing in for "another host".</summary>
+    public static readonly IPAddress OtherHost = IPAddress.Parse("127.0.0.2");
+
+    private const long HUGE_LENGTH = 100_000_000;
+
+    private static readonly Lazy<byte[]> s_GzipBomb = new(() =>
+    {
+        var packed = new MemoryStream();
+        using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            var zeros = new byte[1 << 20];
+            for (long written = 0; written < HUGE_LENGTH; written += zeros.Length)
+                gzip.Write(zeros);
+        }
+        return packed.ToArray();
+    });
+
     private readonly Func<Request, CancellationToken, Task<Response>> m_Handler;
-    private readonly TcpListener m_Listener = new(IPAddress.Loopback, 0);
+    private readonly TcpListener m_Listener;
     private readonly CancellationTokenSource m_Stop = new();
     private readonly Task m_AcceptLoop;
+    private readonly ManualResetEventSlim m_Held = new();
+    private readonly object m_HoldGate = new();
+    private TaskCompletionSource? m_Hold;
+    private LocalHttpServer? m_Companion;
 
-    public LocalHttpServer(Func<Request, CancellationToken, Task<Response>> handler)
+    public LocalHttpServer(Func<Request, CancellationToken, Task<Response>> handler, IPAddress? address = null)
     {
         m_Handler = handler;
+        address ??= IPAddress.Loopback;
+        if (!IPAddress.IsLoopback(address))
+            throw new ArgumentException("Tests talk to loopback addresses only.", nameof(address));
+        m_Listener = new TcpListener(address, 0);
         m_Listener.Start();
+        Host = address.ToString();
         Port = ((IPEndPoint)m_Listener.LocalEndpoint).Port;
         m_AcceptLoop = AcceptAsync();
     }
@@ -31,10 +59,93 @@ public sealed class LocalHttpServer : IDisposable
     {
     }
 
+    /// <summary>The faults <see cref="WithFault"/> can answer with.</summary>
+    public enum Fault
+    {
+        /// <summary>The status line, then one byte of headers every 100 ms, never ending them.</summary>
+        SlowHeaders,
+
+        /// <summary>Headers promising 1,000 bytes, then one byte a second.</summary>
+        TrickleBody,
+
+        /// <summary>100 MB of body, its length declared.</summary>
+        HugeBody,
+
+        /// <summary>100 MB of body ended by closing the connection, no length declared.</summary>
+        HugeBodyWithoutLength,
+
+        /// <summary>A chunked body whose chunks never end.</summary>
+        EndlessChunks,
+
+        /// <summary>100 KB of gzip that inflates to 100 MB.</summary>
+        GzipBomb,
+
+        /// <summary>Bytes that are not HTTP at all.</summary>
+        Garbage,
+
+        /// <summary>The connection reset as soon as the request is read.</summary>
+        Reset,
+
+        /// <summary>A plain 500 answer.</summary>
+        ServerError,
+
+        /// <summary>A redirect to the address asked for, forever.</summary>
+        RedirectLoop,
+
+        /// <summary>A redirect to <see cref="OtherHost"/>, which redirects back.</summary>
+        RedirectToOtherHost,
+
+        /// <summary>A redirect to a <c>file://</c> address.</summary>
+        RedirectToFile,
+    }
+
+    /// <summary>The address the server listens on, as text.</summary>
+    public string Host { get; }
+
     public int Port { get; }
 
     /// <summary>The address of <paramref name="path"/> on this server, e.g. <c>http://127.0.0.1:40123/time</c>.</summary>
-    public string Url(string path = "/") => "http://127.0.0.1:" + Port + path;
+    public string Url(string path = "/") => "http://" + Host + ":" + Port + path;
+
+    /// <summary>A server that answers every request with <paramref name="fault"/>.</summary>
+    public static LocalHttpServer WithFault(Fault fault)
+    {
+        if (fault == Fault.RedirectToOtherHost)
+        {
+            LocalHttpServer? home = null;
+            var other = new LocalHttpServer((_, _) => Task.FromResult(Response.Redirect(home!.Url("/back"))), OtherHost);
+            home = new LocalHttpServer((_, _) => Task.FromResult(Response.Redirect(other.Url("/away"))));
+            home.m_Companion = other;
+            return home;
+        }
+        // Packed now, so the test's clock does not count it.
+        if (fault == Fault.GzipBomb)
+            _ = s_GzipBomb.Value;
+        return new LocalHttpServer((request, _) => Task.FromResult(FaultAnswer(fault, request)));
+    }
+
+    /// <summary>From now on answers wait, once the handler made them, until <see cref="ReleaseAnswers"/> (or the server is disposed).</summary>
+    public void HoldAnswers()
+    {
+        lock (m_HoldGate)
+        {
+            m_Hold ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            m_Held.Reset();
+        }
+    }
+
+    /// <summary>Lets every held request be answered, and answers later ones at once again.</summary>
+    public void ReleaseAnswers()
+    {
+        lock (m_HoldGate)
+        {
+            m_Hold?.TrySetResult();
+            m_Hold = null;
+        }
+    }
+
+    /// <summary>Waits until a request is being held; false when <paramref name="timeout"/> passed first.</summary>
+    public bool WaitUntilHeld(TimeSpan timeout) => m_Held.Wait(timeout);
 
     /// <summary>A loopback port nobody listens on: connecting to it is refused.</summary>
     public static int UnusedPort()
@@ -48,10 +159,65 @@ public sealed class LocalHttpServer : IDisposable
 
     public void Dispose()
     {
+        m_Companion?.Dispose();
         m_Stop.Cancel();
         m_Listener.Stop();
         m_AcceptLoop.Wait(TimeSpan.FromSeconds(5));
         m_Stop.Dispose();
+        m_Held.Dispose();
+    }
+
+    private static Response FaultAnswer(Fault fault, Request request) => fault switch
+    {
+        Fault.SlowHeaders => Response.Raw(async (stream, token) =>
+        {
+            await stream.WriteAsync("HTTP/1.1 200 OK\r\n"u8.ToArray(), token);
+            while (true)
+            {
+                await stream.WriteAsync("X"u8.ToArray(), token);
+                await stream.FlushAsync(token);
+                await Task.Delay(100, token);
+            }
+        }),
+        Fault.TrickleBody => Response.Raw(async (stream, token) =>
+        {
+            await stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Length: 1000\r\n\r\n"u8.ToArray(), token);
+            while (true)
+            {
+                await stream.WriteAsync("1"u8.ToArray(), token);
+                await stream.FlushAsync(token);
+                await Task.Delay(1000, token);
+            }
+        }),
+        Fault.HugeBody => Response.Raw((stream, token) => WriteZerosAsync(stream, "Content-Length: " + HUGE_LENGTH + "\r\n", token)),
+        Fault.HugeBodyWithoutLength => Response.Raw((stream, token) => WriteZerosAsync(stream, "Connection: close\r\n", token)),
+        Fault.EndlessChunks => Response.Raw(async (stream, token) =>
+        {
+            await stream.WriteAsync("HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\n"u8.ToArray(), token);
+            byte[] chunk = Encoding.ASCII.GetBytes("4000\r\n" + new string('7', 0x4000) + "\r\n");
+            while (true)
+                await stream.WriteAsync(chunk, token);
+        }),
+        Fault.GzipBomb => Response.Raw(async (stream, token) =>
+        {
+            byte[] bomb = s_GzipBomb.Value;
+            await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Encoding: gzip\r\nContent-Length: " + bomb.Length + "\r\n\r\n"), token);
+            await stream.WriteAsync(bomb, token);
+        }),
+        Fault.Garbage => Response.Raw((stream, token) => stream.WriteAsync(Encoding.ASCII.GetBytes("\u0001\u00ffgarbage \0\r\n\r\n not http"), token).AsTask()),
+        Fault.Reset => Response.Reset(),
+        Fault.ServerError => Response.Text("down", 500),
+        Fault.RedirectLoop => Response.Redirect(request.Path),
+        Fault.RedirectToFile => Response.Redirect("file:///etc/passwd"),
+        _ => throw new ArgumentOutOfRangeException(nameof(fault), fault, null),
+    };
+
+    private static async Task WriteZerosAsync(Stream stream, string header, CancellationToken token)
+    {
+        await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\n" + header + "\r\n"), token);
+        var zeros = new byte[64 * 1024];
+        for (long written = 0; written < HUGE_LENGTH; written += zeros.Length)
+            await stream.WriteAsync(zeros, token);
     }
 
     private async Task AcceptAsync()
@@ -89,6 +255,20 @@ public sealed class LocalHttpServer : IDisposable
                 catch (Exception e) when (e is not OperationCanceledException)
                 {
                     response = Response.Text(e.ToString(), 500);
+                }
+                Task? hold;
+                lock (m_HoldGate)
+                {
+                    hold = m_Hold?.Task;
+                    if (hold != null)
+                        m_Held.Set();
+                }
+                if (hold != null)
+                    await hold.WaitAsync(token);
+                if (response.ResetsConnection)
+                {
+                    client.Client.LingerState = new LingerOption(true, 0);
+                    return;
                 }
                 await response.WriteAsync(stream, token);
                 await stream.FlushAsync(token);
@@ -153,10 +333,13 @@ public sealed class LocalHttpServer : IDisposable
     {
         private readonly Func<Stream, CancellationToken, Task> m_Write;
 
-        private Response(Func<Stream, CancellationToken, Task> write)
+        private Response(Func<Stream, CancellationToken, Task> write, bool resets = false)
         {
             m_Write = write;
+            ResetsConnection = resets;
         }
+
+        internal bool ResetsConnection { get; }
 
         public static Response Text(string body, int status = 200, string contentType = "text/plain; charset=utf-8") =>
             Data(Encoding.UTF8.GetBytes(body), status, contentType);
@@ -174,6 +357,14 @@ public sealed class LocalHttpServer : IDisposable
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()), token);
                 await stream.WriteAsync(body, token);
             });
+
+        /// <summary>A 302 to <paramref name="location"/>, with no body.</summary>
+        public static Response Redirect(string location) =>
+            new(async (stream, token) => await stream.WriteAsync(Encoding.ASCII.GetBytes(
+                "HTTP/1.1 302 Found\r\nLocation: " + location + "\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"), token));
+
+        /// <summary>No answer: the connection is reset (closed at once, unsent data dropped).</summary>
+        public static Response Reset() => new((_, _) => Task.CompletedTask, resets: true);
 
         /// <summary>Bytes written as they are, for answers that break the rules or stall part-way.</summary>
         public static Response Raw(Func<Stream, CancellationToken, Task> write) => new(write);

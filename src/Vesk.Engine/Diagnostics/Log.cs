@@ -31,6 +31,13 @@ public static class Log
 
     public static void Info(string message, object? context = null) => Write(LogKind.Info, message, context, null);
 
+    /// <summary>An info line written as an interpolated string; nothing of it is formatted when the filter drops info lines.</summary>
+    public static void Info(ref InfoLineHandler message, object? context = null)
+    {
+        if (message.IsEnabled)
+            Write(LogKind.Info, message.ToStringAndClear(), context, null);
+    }
+
     public static void Warning(string message, object? context = null) => Write(LogKind.Warning, message, context, null);
 
     public static void Error(string message, object? context = null) => Write(LogKind.Error, message, context, null);

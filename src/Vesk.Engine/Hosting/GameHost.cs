@@ -221,9 +221,24 @@ public sealed class GameHost : IDisposable
         Scenes.Runner.RunQuit();
         Scenes.DestroyAll();
         for (int i = 0; i < m_Systems.Count; i++)
-            m_Systems[i].Shutdown();
+            AtShutdown(m_Systems[i], static system => system.Shutdown());
         if (m_Opened)
-            Backend.Close();
+            AtShutdown(Backend, static backend => backend.Close());
+    }
+
+    // Quitting goes on whatever one part throws while it closes: the others still close, and the
+    // process still ends normally, with the failure in the log.
+    private static void AtShutdown<T>(T part, Action<T> close)
+        where T : notnull
+    {
+        try
+        {
+            close(part);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, part);
+        }
     }
 
     public void Dispose()

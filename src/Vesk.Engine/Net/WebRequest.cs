@@ -56,7 +56,7 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
     /// <summary>No answer: malformed address, refused, unknown host, timed out, aborted, or cut off.</summary>
     public bool IsNetworkError => Result == WebRequestResult.ConnectionError;
 
-    /// <summary>The server answered with a status of 400 or above; <see cref="Text"/> holds its body.</summary>
+    /// <summary>The server answered with a status of 400 or above (<see cref="Text"/> holds its body), or with a redirect not followed.</summary>
     public bool IsProtocolError => Result == WebRequestResult.ProtocolError;
 
     /// <inheritdoc />

@@ -12,7 +12,8 @@ public enum WebRequestResult
     /// <summary>No usable answer: malformed address, refused connection, unknown host, time-out, abort, or a connection lost mid-answer.</summary>
     ConnectionError,
 
-    /// <summary>The server answered with a status of 400 or above; the body is still readable.</summary>
+    /// <summary>The server answered with a status of 400 or above (the body is still readable), or with a
+    /// redirect that was not followed: past the redirect limit, to an address other than http(s), or from https to http.</summary>
     ProtocolError,
 
     /// <summary>The server answered but the body could not be taken, for instance because it was larger than allowed.</summary>

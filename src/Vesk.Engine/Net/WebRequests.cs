@@ -27,6 +27,13 @@ public sealed class WebRequests : IFrameSystem, IDisposable
     public const double DEFAULT_TIMEOUT_SECONDS = 30;
     public const int DEFAULT_MAX_RESPONSE_BYTES = 16 * 1024 * 1024;
 
+    /// <summary>The limit for answers small by nature (a time, a location, an acknowledgement): a
+    /// huge body there is an attack or a fault, and fails before it costs memory or time.</summary>
+    public const int SMALL_RESPONSE_BYTES = 4 * 1024;
+
+    /// <summary>Redirects followed before the request fails.</summary>
+    public const int MAX_REDIRECTS = 5;
+
     internal const string ABORTED_ERROR = "Request aborted";
     internal const string TIMED_OUT_ERROR = "Request timed out";
 
@@ -61,6 +68,8 @@ public sealed class WebRequests : IFrameSystem, IDisposable
         var handler = new SocketsHttpHandler
         {
             AutomaticDecompression = System.Net.DecompressionMethods.All,
+            // Redirects are followed here, under our own rules: a few, to http(s) only, each hop checked.
+            AllowAutoRedirect = false,
             // A game runs for hours; recycling pooled connections picks up DNS changes.
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };
@@ -90,14 +99,20 @@ public sealed class WebRequests : IFrameSystem, IDisposable
         return new WebRequests(TimeSpan.FromSeconds(seconds), maxBytes);
     }
 
-    public WebRequest Get(string url) => Start(HttpMethod.Get, url, null);
+    public WebRequest Get(string url) => Get(url, MaxResponseBytes);
+
+    /// <summary>A GET whose body may be at most <paramref name="maxResponseBytes"/> (and never more than <see cref="MaxResponseBytes"/>).</summary>
+    public WebRequest Get(string url, int maxResponseBytes) => Start(HttpMethod.Get, url, null, maxResponseBytes);
 
     /// <summary>POSTs the fields, in order, as <c>application/x-www-form-urlencoded</c>.</summary>
-    public WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields)
+    public WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields) => PostForm(url, fields, MaxResponseBytes);
+
+    /// <summary>A form POST whose answer may be at most <paramref name="maxResponseBytes"/> (and never more than <see cref="MaxResponseBytes"/>).</summary>
+    public WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields, int maxResponseBytes)
     {
         ArgumentNullException.ThrowIfNull(fields);
         // Encoded now, on the caller's thread: the caller may change its collection afterwards.
-        return Start(HttpMethod.Post, url, new FormUrlEncodedContent(fields!));
+        return Start(HttpMethod.Post, url, new FormUrlEncodedContent(fields!), maxResponseBytes);
     }
 
     /// <summary>POSTs the text as UTF-8 with the content type <c>application/json</c>.</summary>
@@ -106,7 +121,7 @@ public sealed class WebRequests : IFrameSystem, IDisposable
         ArgumentNullException.ThrowIfNull(json);
         var content = new ByteArrayContent(Encoding.UTF8.GetBytes(json));
         content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
-        return Start(HttpMethod.Post, url, content);
+        return Start(HttpMethod.Post, url, content, MaxResponseBytes);
     }
 
     /// <summary>
@@ -167,9 +182,11 @@ public sealed class WebRequests : IFrameSystem, IDisposable
         m_Client.Dispose();
     }
 
-    private WebRequest Start(HttpMethod method, string url, HttpContent? content)
+    private WebRequest Start(HttpMethod method, string url, HttpContent? content, int maxResponseBytes)
     {
         ObjectDisposedException.ThrowIf(m_Disposed, this);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxResponseBytes);
+        int limit = Math.Min(maxResponseBytes, MaxResponseBytes);
 
         string? addressError = CheckAddress(url, out Uri? address);
         if (addressError != null)
@@ -189,7 +206,7 @@ public sealed class WebRequests : IFrameSystem, IDisposable
         lock (m_Gate)
             m_InFlight++;
         // Task.Run: even the synchronous start of an exchange stays off the caller's thread.
-        _ = Task.Run(() => RunAsync(request, message, token));
+        _ = Task.Run(() => RunAsync(request, message, limit, token));
         return request;
     }
 
@@ -202,11 +219,11 @@ public sealed class WebRequests : IFrameSystem, IDisposable
         return null;
     }
 
-    private async Task RunAsync(WebRequest request, HttpRequestMessage message, CancellationToken token)
+    private async Task RunAsync(WebRequest request, HttpRequestMessage message, int limit, CancellationToken token)
     {
         try
         {
-            await ExchangeAsync(request, message, token).ConfigureAwait(false);
+            await ExchangeAsync(request, message, limit, token).ConfigureAwait(false);
         }
         catch (Exception) when (request.AbortRequested || m_Shutdown.IsCancellationRequested)
         {
@@ -234,28 +251,77 @@ public sealed class WebRequests : IFrameSystem, IDisposable
         }
     }
 
-    private async Task ExchangeAsync(WebRequest request, HttpRequestMessage message, CancellationToken token)
+    private async Task ExchangeAsync(WebRequest request, HttpRequestMessage message, int limit, CancellationToken token)
     {
-        using HttpResponseMessage response = await m_Client
-            .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token)
-            .ConfigureAwait(false);
-        int status = (int)response.StatusCode;
-        byte[]? body = await ReadBodyAsync(response.Content, token).ConfigureAwait(false);
-        if (body == null)
-            request.SetOutcome(WebRequestResult.DataProcessingError, status, null,
-                "Response larger than " + MaxResponseBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
-        else if (status >= 400)
-            request.SetOutcome(WebRequestResult.ProtocolError, status, body,
-                ("HTTP " + status.ToString(CultureInfo.InvariantCulture) + " " + response.ReasonPhrase).TrimEnd());
-        else
-            request.SetOutcome(WebRequestResult.Success, status, body, null);
+        HttpRequestMessage hop = message;
+        for (int redirects = 0; ; redirects++)
+        {
+            using HttpResponseMessage response = await m_Client
+                .SendAsync(hop, HttpCompletionOption.ResponseHeadersRead, token)
+                .ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (status is >= 300 and < 400)
+            {
+                // A redirect not followed is no answer; its body is not what was asked for.
+                string? problem = NextHop(hop, response, redirects, out HttpRequestMessage? next);
+                if (problem != null)
+                {
+                    request.SetOutcome(WebRequestResult.ProtocolError, status, null, problem);
+                    return;
+                }
+                hop = next!;
+                continue;
+            }
+
+            byte[]? body = await ReadBodyAsync(response.Content, limit, token).ConfigureAwait(false);
+            if (body == null)
+                request.SetOutcome(WebRequestResult.DataProcessingError, status, null,
+                    "Response larger than " + limit.ToString(CultureInfo.InvariantCulture) + " bytes");
+            else if (status >= 400)
+                request.SetOutcome(WebRequestResult.ProtocolError, status, body,
+                    ("HTTP " + status.ToString(CultureInfo.InvariantCulture) + " " + response.ReasonPhrase).TrimEnd());
+            else
+                request.SetOutcome(WebRequestResult.Success, status, body, null);
+            return;
+        }
     }
 
-    /// <summary>The whole body, or null when it is larger than <see cref="MaxResponseBytes"/>.</summary>
-    private async Task<byte[]?> ReadBodyAsync(HttpContent content, CancellationToken token)
+    /// <summary>
+    /// The request a redirect asks for, or why it is not followed: not a redirect status with an
+    /// address, more than <see cref="MAX_REDIRECTS"/>, an address other than http(s), or a step
+    /// down from https to http. 307 and 308 repeat the method and body; the others become a GET.
+    /// </summary>
+    private static string? NextHop(HttpRequestMessage hop, HttpResponseMessage response, int redirectsSoFar, out HttpRequestMessage? next)
+    {
+        next = null;
+        int status = (int)response.StatusCode;
+        string code = "HTTP " + status.ToString(CultureInfo.InvariantCulture);
+        if (status is not (301 or 302 or 303 or 307 or 308))
+            return code + " is a redirect that cannot be followed";
+
+        Uri? location = response.Headers.Location;
+        if (location == null)
+            return code + " without a redirect address";
+        if (!location.IsAbsoluteUri && !Uri.TryCreate(hop.RequestUri, location, out location))
+            return "Redirect to a malformed address";
+        if (location.Scheme != Uri.UriSchemeHttp && location.Scheme != Uri.UriSchemeHttps)
+            return "Redirect to an unsupported address: " + location.Scheme + " protocol";
+        if (hop.RequestUri?.Scheme == Uri.UriSchemeHttps && location.Scheme == Uri.UriSchemeHttp)
+            return "Redirect from https to http refused";
+        if (redirectsSoFar >= MAX_REDIRECTS)
+            return "Too many redirects (more than " + MAX_REDIRECTS.ToString(CultureInfo.InvariantCulture) + ")";
+
+        bool repeat = status is 307 or 308;
+        // The body stays owned by the first request message, which is disposed when the exchange ends.
+        next = new HttpRequestMessage(repeat ? hop.Method : HttpMethod.Get, location) { Content = repeat ? hop.Content : null };
+        return null;
+    }
+
+    /// <summary>The whole body, or null when it is larger than <paramref name="limit"/>.</summary>
+    private static async Task<byte[]?> ReadBodyAsync(HttpContent content, int limit, CancellationToken token)
     {
         long? declared = content.Headers.ContentLength;
-        if (declared > MaxResponseBytes)
+        if (declared > limit)
             return null;
 
         // The declared length is only a hint: a server may send no length or a compressed body.
@@ -269,7 +335,7 @@ public sealed class WebRequests : IFrameSystem, IDisposable
                 int read;
                 while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
                 {
-                    if (body.Length + read > MaxResponseBytes)
+                    if (body.Length + read > limit)
                         return null;
                     body.Write(chunk, 0, read);
                 }

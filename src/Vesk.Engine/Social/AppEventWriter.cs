@@ -45,7 +45,8 @@ internal sealed class AppEventWriter : IDisposable
     /// <summary>Waits until every queued line is on file, or the time-out passes; false on time-out.</summary>
     public bool Flush(TimeSpan timeout) => m_Idle.Wait(timeout);
 
-    /// <summary>Writes what is queued, then closes the file.</summary>
+    /// <summary>Writes what is queued, then closes the file. A write that fails now (a full disk at
+    /// exit) is logged: closing runs while the process ends, where a throw would abort it.</summary>
     public void Dispose()
     {
         lock (m_Gate)
@@ -56,7 +57,14 @@ internal sealed class AppEventWriter : IDisposable
             m_Lines.CompleteAdding();
         }
         m_Thread.Join();
-        m_Writer.Dispose();
+        try
+        {
+            m_Writer.Dispose();
+        }
+        catch (IOException ex)
+        {
+            Log.Error("Social SDK: could not write the last app events: " + ex.Message);
+        }
         m_Lines.Dispose();
         m_Idle.Dispose();
     }

@@ -67,7 +67,7 @@ public sealed class SocialSdk : IDisposable
                 if (!s_IsExitHooked)
                 {
                     s_IsExitHooked = true;
-                    AppDomain.CurrentDomain.ProcessExit += (_, _) => s_Shared?.Dispose();
+                    AppDomain.CurrentDomain.ProcessExit += (_, _) => DisposeAtExit();
                 }
             }
             return s_Shared;
@@ -75,6 +75,19 @@ public sealed class SocialSdk : IDisposable
     }
 
     public bool IsInitialized => m_IsInitialized;
+
+    // An exception thrown while the process exits would abort it; whatever goes wrong now is logged.
+    private static void DisposeAtExit()
+    {
+        try
+        {
+            s_Shared?.Dispose();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "closing the social SDK at exit");
+        }
+    }
 
     public string AppId { get; }
 

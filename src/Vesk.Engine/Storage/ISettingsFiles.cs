@@ -9,14 +9,15 @@ namespace Vesk.Engine.Storage;
 /// </summary>
 internal interface ISettingsFiles
 {
-    /// <summary>The whole file, or null when it does not exist.</summary>
+    /// <summary>The whole file, or null when it does not exist; throws when it is not a regular file
+    /// or is larger than any settings file.</summary>
     byte[]? ReadAll(string path);
 
     bool Exists(string path);
 
     void CreateFolder(string path);
 
-    /// <summary>Creates or truncates a file for writing.</summary>
+    /// <summary>Creates a new file for writing; fails when anything, a link included, is at the name.</summary>
     SafeFileHandle Create(string path);
 
     void Write(SafeFileHandle file, ReadOnlySpan<byte> bytes, long offset);
@@ -30,5 +31,6 @@ internal interface ISettingsFiles
     /// <summary>Makes the folder's entries (the renames in it) durable.</summary>
     void FlushFolder(string path);
 
+    /// <summary>Removes the name (a link itself, never its target); nothing to do when it is missing.</summary>
     void Delete(string path);
 }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -15,6 +16,10 @@ internal static class SettingsFile
     public const uint Version = 1;
     public const int HeaderSize = 16;
     public const int ChecksumSize = SHA256.HashSizeInBytes;
+
+    /// <summary>No settings file is larger; a larger one is neither written nor read, so a file
+    /// replaced by something huge cannot exhaust memory at start-up.</summary>
+    public const int MaxFileLength = 64 << 20;
 
     private static ReadOnlySpan<byte> Magic => "VSKS"u8;
 
@@ -96,33 +101,111 @@ internal static class SettingsFile
             return "its entries are malformed";
 
         var decoded = new Dictionary<string, SettingsValue>((int)count, StringComparer.Ordinal);
-        try
+        var reader = new EntryReader(file, HeaderSize, HeaderSize + payloadLength);
+        string? previousKey = null;
+        for (uint i = 0; i < count; i++)
         {
-            using var reader = new BinaryReader(new MemoryStream(file, HeaderSize, payloadLength, writable: false), s_Utf8);
-            for (uint i = 0; i < count; i++)
+            if (!reader.TryReadByte(out byte kind) || !reader.TryReadString(out string? key))
+                return "its entries are malformed";
+            // Written in ordinal key order, each key once; anything else was not written by a store.
+            if (previousKey != null && string.CompareOrdinal(previousKey, key) >= 0)
+                return "its entries are malformed";
+            previousKey = key;
+
+            SettingsValue value;
+            switch ((SettingsValueKind)kind)
             {
-                var kind = (SettingsValueKind)reader.ReadByte();
-                string key = reader.ReadString();
-                SettingsValue value = kind switch
-                {
-                    SettingsValueKind.Int => SettingsValue.FromInt(reader.ReadInt32()),
-                    SettingsValueKind.Float => SettingsValue.FromFloatBits(reader.ReadInt32()),
-                    SettingsValueKind.String => SettingsValue.FromString(reader.ReadString()),
-                    _ => throw new FormatException("unknown value type"),
-                };
-                if (!decoded.TryAdd(key, value))
+                case SettingsValueKind.Int when reader.TryReadInt(out int bits):
+                    value = SettingsValue.FromInt(bits);
+                    break;
+                case SettingsValueKind.Float when reader.TryReadInt(out int bits):
+                    value = SettingsValue.FromFloatBits(bits);
+                    break;
+                case SettingsValueKind.String when reader.TryReadString(out string? text):
+                    value = SettingsValue.FromString(text);
+                    break;
+                default:
                     return "its entries are malformed";
             }
+            decoded.Add(key, value);
+        }
 
-            if (reader.BaseStream.Position != payloadLength)
-                return "its entries are malformed";
-        }
-        catch (Exception ex) when (ex is EndOfStreamException or FormatException)
-        {
+        if (!reader.AtEnd)
             return "its entries are malformed";
-        }
 
         values = decoded;
         return null;
+    }
+
+    /// <summary>
+    /// Reads entry fields from the payload, checking every length against what is left before it
+    /// is used; each read answers false instead of throwing, so no damage can escape the decoder.
+    /// Strings must be strict UTF-8 with their length in its shortest form: a file that decodes is
+    /// exactly the file its values encode to.
+    /// </summary>
+    private struct EntryReader(byte[] file, int start, int end)
+    {
+        private static readonly UTF8Encoding s_StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+        private int m_Position = start;
+
+        public readonly bool AtEnd => m_Position == end;
+
+        public bool TryReadByte(out byte value)
+        {
+            value = 0;
+            if (m_Position >= end)
+                return false;
+            value = file[m_Position++];
+            return true;
+        }
+
+        public bool TryReadInt(out int value)
+        {
+            value = 0;
+            if (end - m_Position < sizeof(int))
+                return false;
+            value = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(m_Position));
+            m_Position += sizeof(int);
+            return true;
+        }
+
+        public bool TryReadString([NotNullWhen(true)] out string? value)
+        {
+            value = null;
+            if (!TryReadLength(out int length) || length > end - m_Position)
+                return false;
+            try
+            {
+                value = s_StrictUtf8.GetString(file, m_Position, length);
+            }
+            catch (DecoderFallbackException)
+            {
+                return false;
+            }
+            m_Position += length;
+            return true;
+        }
+
+        // Unsigned LEB128 of at most five bytes, no larger than int.MaxValue, without padding bytes.
+        private bool TryReadLength(out int length)
+        {
+            length = 0;
+            long result = 0;
+            for (int shift = 0; shift < 35; shift += 7)
+            {
+                if (!TryReadByte(out byte b))
+                    return false;
+                result |= (long)(b & 0x7F) << shift;
+                if ((b & 0x80) == 0)
+                {
+                    if (result > int.MaxValue || (b == 0 && shift > 0))
+                        return false;
+                    length = (int)result;
+                    return true;
+                }
+            }
+            return false;
+        }
     }
 }

@@ -1,4 +1,5 @@
 using Microsoft.Win32.SafeHandles;
+using Vesk.Engine.Platform;
 
 namespace Vesk.Engine.Storage;
 
@@ -15,7 +16,7 @@ internal sealed class SettingsFiles : ISettingsFiles
     {
         try
         {
-            return File.ReadAllBytes(path);
+            return RegularFile.ReadAll(path, SettingsFile.MaxFileLength);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -27,7 +28,8 @@ internal sealed class SettingsFiles : ISettingsFiles
 
     public void CreateFolder(string path) => Directory.CreateDirectory(path);
 
-    public SafeFileHandle Create(string path) => File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+    // CreateNew fails on anything already at the name, a link included, so the save never writes through one.
+    public SafeFileHandle Create(string path) => File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
 
     public void Write(SafeFileHandle file, ReadOnlySpan<byte> bytes, long offset) => RandomAccess.Write(file, bytes, offset);
 

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Microsoft.Win32.SafeHandles;
 using Vesk.Engine.Diagnostics;
 
@@ -101,7 +102,9 @@ public sealed class SettingsStore : ISettingsStore
     /// Writes <c>NAME.tmp</c> and syncs it, renames <c>NAME</c> to <c>NAME.bak</c>, renames
     /// <c>NAME.tmp</c> to <c>NAME</c>, then syncs the folder. Between the two renames there is
     /// no <c>NAME</c>, and a new store reads <c>NAME.bak</c>, which is then the last completed
-    /// save. On failure logs an error and returns false; the values in memory stay as they are.
+    /// save. A slot that cannot be used (a folder at <c>NAME.bak</c> or <c>NAME.tmp</c>) costs the
+    /// backup or the usual temporary name, with a warning, never the save itself. On failure logs
+    /// an error and returns false; the values in memory stay as they are.
     /// </summary>
     public bool Save()
     {
@@ -109,24 +112,30 @@ public sealed class SettingsStore : ISettingsStore
             return true;
 
         byte[] file = SettingsFile.Encode(m_Values);
+        if (file.Length > SettingsFile.MaxFileLength)
+        {
+            Log.Error($"Could not save settings to {FilePath}: they take {file.Length} bytes, more than the {SettingsFile.MaxFileLength} a settings file may hold");
+            return false;
+        }
+
+        string? temp = null;
         try
         {
             m_Files.CreateFolder(Folder);
-            WriteTemp(file);
+            temp = WriteTemp(file);
             if (m_FileIsSound && m_Files.Exists(FilePath))
-            {
-                m_Files.Move(FilePath, BackupPath);
-                m_FileIsSound = false;
-            }
+                KeepAsBackup();
 
-            m_Files.Move(TempPath, FilePath);
+            m_Files.Move(temp, FilePath);
+            temp = null;
             m_FileIsSound = true;
             m_Files.FlushFolder(Folder);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not save settings to {FilePath}: {ex.Message}");
-            DeleteTemp();
+            if (temp != null)
+                DeleteTemp(temp);
             return false;
         }
 
@@ -147,22 +156,64 @@ public sealed class SettingsStore : ISettingsStore
         m_Dirty = true;
     }
 
-    private void WriteTemp(byte[] file)
+    /// <summary>Writes and syncs the new file under a fresh name; returns that name.</summary>
+    private string WriteTemp(byte[] file)
     {
-        using SafeFileHandle handle = m_Files.Create(TempPath);
-        m_Files.Write(handle, file, 0);
-        m_Files.FlushToDisk(handle);
-    }
-
-    private void DeleteTemp()
-    {
+        string path = TempPath;
+        SafeFileHandle handle;
         try
         {
+            // Whatever a crash or another user left at the name (a file, a link, a pipe) is removed,
+            // never opened: writing through a link would overwrite its target.
             m_Files.Delete(TempPath);
+            handle = m_Files.Create(TempPath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // A stale temporary file is harmless: it is never read and the next save truncates it.
+            path = FilePath + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6)) + ".tmp";
+            Log.Warning($"Settings temporary file {TempPath} cannot be used ({ex.Message}); writing {path} instead.");
+            handle = m_Files.Create(path);
+        }
+
+        try
+        {
+            m_Files.Write(handle, file, 0);
+            m_Files.FlushToDisk(handle);
+        }
+        catch
+        {
+            handle.Dispose();
+            DeleteTemp(path);
+            throw;
+        }
+        handle.Dispose();
+        return path;
+    }
+
+    private void KeepAsBackup()
+    {
+        try
+        {
+            m_Files.Move(FilePath, BackupPath);
+            m_FileIsSound = false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The record matters more than the generation before it: the rename that follows
+            // replaces the old file in one step, so no instant is left without a sound file.
+            Log.Warning($"Could not keep the previous settings as {BackupPath} ({ex.Message}); {FilePath} is replaced without a new backup.");
+        }
+    }
+
+    private void DeleteTemp(string path)
+    {
+        try
+        {
+            m_Files.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A stale temporary file is harmless: it is never read and the next save removes it.
         }
     }
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Input;
+using Vesk.Engine.Net;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Social;
 using Vesk.Engine.Threading;
@@ -187,6 +188,6 @@ public partial class ServicesController
 
     private static IEnumerator IE_PostForm(string url, List<KeyValuePair<string, string>> fields)
     {
-        yield return GameHost.Current!.Web.PostForm(url, fields);
+        yield return GameHost.Current!.Web.PostForm(url, fields, WebRequests.SMALL_RESPONSE_BYTES);
     }
 }

@@ -29,25 +29,19 @@ public sealed class WebRequestRoutineTests : IDisposable
     [Fact]
     public void RoutineResumesInTheFrameAfterTheAnswerArrived()
     {
-        using var arrived = new ManualResetEventSlim();
-        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var server = new LocalHttpServer(async (_, token) =>
-        {
-            arrived.Set();
-            await release.Task.WaitAsync(token);
-            return LocalHttpServer.Response.Text("1700000000");
-        });
+        using var server = new LocalHttpServer(_ => LocalHttpServer.Response.Text("1700000000"));
+        server.HoldAnswers();
         Fetcher fetcher = null!;
         m_Host.Scenes.Register(0, "net", _ => fetcher = new SceneObject("fetcher").AddComponent<Fetcher>());
         m_Host.Scenes.LoadScene(0);
         fetcher.Fetch(m_Web, server.Url("/helper/get_time_utc"));
 
-        Assert.True(arrived.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(server.WaitUntilHeld(TimeSpan.FromSeconds(10)));
         for (int frame = 0; frame < 5; frame++)
             m_Host.Step(1f / 60f);
         Assert.Null(fetcher.Answer);
 
-        release.SetResult();
+        server.ReleaseAnswers();
         Assert.True(m_Web.WaitForIdle(TimeSpan.FromSeconds(10)));
         int lastFrameWithoutAnswer = Time.FrameCount;
         m_Host.Step(1f / 60f);
@@ -58,11 +52,8 @@ public sealed class WebRequestRoutineTests : IDisposable
     [Fact]
     public void HostShutdownAbortsRequestsInFlight()
     {
-        using var server = new LocalHttpServer(async (_, token) =>
-        {
-            await Task.Delay(Timeout.Infinite, token);
-            return LocalHttpServer.Response.Text("never");
-        });
+        using var server = new LocalHttpServer(_ => LocalHttpServer.Response.Text("never"));
+        server.HoldAnswers();
         WebRequest request = m_Web.Get(server.Url());
 
         m_Host.Shutdown();

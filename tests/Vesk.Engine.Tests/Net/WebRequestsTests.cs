@@ -86,46 +86,15 @@ public sealed class WebRequestsTests : IDisposable
         Assert.False(string.IsNullOrWhiteSpace(request.Error));
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void TimeOutCoversHeadersAndBody(bool stallMidBody)
-    {
-        using var server = new LocalHttpServer((_, token) => Task.FromResult(LocalHttpServer.Response.Raw(async (stream, _) =>
-        {
-            if (stallMidBody)
-            {
-                await stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Length: 10\r\n\r\n12345"u8.ToArray(), token);
-                await stream.FlushAsync(token);
-            }
-            await Task.Delay(Timeout.Infinite, token);
-        })));
-        using var web = new WebRequests(TimeSpan.FromMilliseconds(300), WebRequests.DEFAULT_MAX_RESPONSE_BYTES);
-
-        WebRequest request = web.Get(server.Url());
-        PumpUntilDone(web, request);
-
-        Assert.True(request.IsNetworkError);
-        Assert.Equal(0, request.StatusCode);
-        Assert.Equal(string.Empty, request.Text);
-        Assert.Contains("timed out", request.Error);
-    }
-
     [Fact]
     public void AnswerBecomesVisibleOnlyAtThePumpOfALaterFrame()
     {
-        using var arrived = new ManualResetEventSlim();
-        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var server = new LocalHttpServer(async (_, token) =>
-        {
-            arrived.Set();
-            await release.Task.WaitAsync(token);
-            return LocalHttpServer.Response.Text("1700000000");
-        });
+        using var server = new LocalHttpServer(_ => LocalHttpServer.Response.Text("1700000000"));
+        server.HoldAnswers();
 
         WebRequest request = m_Web.Get(server.Url("/helper/get_time_utc"));
         IYieldInstruction wait = request;
-        Assert.True(arrived.Wait(s_Patience));
+        Assert.True(server.WaitUntilHeld(s_Patience));
         for (int frame = 0; frame < 5; frame++)
         {
             m_Web.Pump();
@@ -133,7 +102,7 @@ public sealed class WebRequestsTests : IDisposable
             Assert.Equal(WebRequestResult.InProgress, request.Result);
         }
 
-        release.SetResult();
+        server.ReleaseAnswers();
         Assert.True(m_Web.WaitForIdle(s_Patience));
         // The answer is in, but this frame keeps seeing the state it started with.
         Assert.False(request.IsDone);
@@ -219,16 +188,11 @@ public sealed class WebRequestsTests : IDisposable
     [Fact]
     public void AbortEndsTheRequestAtOnceAndCancelsTheTransfer()
     {
-        using var arrived = new ManualResetEventSlim();
-        using var server = new LocalHttpServer(async (_, token) =>
-        {
-            arrived.Set();
-            await Task.Delay(Timeout.Infinite, token);
-            return LocalHttpServer.Response.Text("never");
-        });
+        using var server = new LocalHttpServer(_ => LocalHttpServer.Response.Text("never"));
+        server.HoldAnswers();
 
         WebRequest request = m_Web.Get(server.Url());
-        Assert.True(arrived.Wait(s_Patience));
+        Assert.True(server.WaitUntilHeld(s_Patience));
         request.Abort();
 
         Assert.True(request.IsDone);
@@ -243,11 +207,8 @@ public sealed class WebRequestsTests : IDisposable
     [Fact]
     public void DisposingTheOwnerAbortsRequestsInFlight()
     {
-        using var server = new LocalHttpServer(async (_, token) =>
-        {
-            await Task.Delay(Timeout.Infinite, token);
-            return LocalHttpServer.Response.Text("never");
-        });
+        using var server = new LocalHttpServer(_ => LocalHttpServer.Response.Text("never"));
+        server.HoldAnswers();
         var web = new WebRequests();
         WebRequest request = web.Get(server.Url());
 
@@ -261,14 +222,9 @@ public sealed class WebRequestsTests : IDisposable
     [Fact]
     public void PumpAllocatesNothingWhileNothingFinished()
     {
-        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var server = new LocalHttpServer(async (r, token) =>
-        {
-            if (r.Path == "/slow")
-                await release.Task.WaitAsync(token);
-            return LocalHttpServer.Response.Text("ok");
-        });
+        using var server = new LocalHttpServer(_ => LocalHttpServer.Response.Text("ok"));
         PumpUntilDone(m_Web, m_Web.Get(server.Url("/fast")));
+        server.HoldAnswers();
         WebRequest slow = m_Web.Get(server.Url("/slow"));
         m_Web.Pump();
 
@@ -279,7 +235,7 @@ public sealed class WebRequestsTests : IDisposable
 
         Assert.Equal(0, allocated);
         Assert.False(slow.IsDone);
-        release.SetResult();
+        server.ReleaseAnswers();
         PumpUntilDone(m_Web, slow);
     }
 

@@ -36,4 +36,22 @@ public sealed class AppEventWriterTests : IDisposable
 
         Assert.Equal(string.Join("\n", expected) + "\n", File.ReadAllText(path));
     }
+
+    [Fact]
+    public void AFullDiskAtCloseIsLoggedNotThrown()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full"))
+            return;
+        // Every write to this device fails with "no space left on device", the final flush included.
+        string path = Path.Combine(m_Folder.Path, "events.jsonl");
+        File.CreateSymbolicLink(path, "/dev/full");
+        using var log = new LogCapture("app event");
+
+        var writer = new AppEventWriter(path);
+        writer.Append("{\"n\":1}");
+        Assert.True(writer.Flush(s_Wait));
+        writer.Dispose();
+
+        Assert.NotEmpty(log.Errors);
+    }
 }

@@ -39,7 +39,9 @@ internal sealed class FaultyFiles(string backupPath) : ISettingsFiles
 
     public void Move(string source, string destination)
     {
-        Fail(destination == backupPath ? SaveStep.MoveToBackup : SaveStep.MoveToCurrent, "rename failed: Input/output error");
+        // Only the rename that lands the record: a failed backup rename costs the backup, not the save.
+        if (destination != backupPath)
+            Fail(SaveStep.MoveToCurrent, "rename failed: Input/output error");
         m_Real.Move(source, destination);
     }
 

@@ -6,7 +6,6 @@ public enum SaveStep
     None,
     Write,
     Flush,
-    MoveToBackup,
     MoveToCurrent,
     FlushFolder,
 }

@@ -8,7 +8,6 @@ public sealed class SettingsStoreSaveFailureTests
     [Theory]
     [InlineData(SaveStep.Write, 1, 1)]
     [InlineData(SaveStep.Flush, 1, 1)]
-    [InlineData(SaveStep.MoveToBackup, 1, 1)]
     [InlineData(SaveStep.MoveToCurrent, 1, 1)]
     [InlineData(SaveStep.FlushFolder, 2, 2)]
     public void AFailedSaveReturnsFalseLogsAnErrorAndLosesNoSavedGeneration(SaveStep failingStep, int generationOnDisk, int backupAfterRetry)
@@ -36,30 +35,6 @@ public sealed class SettingsStoreSaveFailureTests
         Generation.AssertIs(2, new SettingsStore(temp.Path));
         File.Delete(store.FilePath);
         Generation.AssertIs(backupAfterRetry, new SettingsStore(temp.Path));
-    }
-
-    [Fact]
-    public void AFullDiskFailsTheSave()
-    {
-        if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full"))
-            return;
-
-        using var temp = new TempFolder();
-        var store = new SettingsStore(temp.Path);
-        Generation.Save(store, 1);
-        Generation.Write(store, 2);
-
-        // The kernel answers every write to this device with "no space left on device".
-        File.CreateSymbolicLink(store.TempPath, "/dev/full");
-        using (var log = new LogCapture(temp.Path))
-        {
-            Assert.False(store.Save());
-            Assert.Single(log.Errors);
-        }
-
-        Generation.AssertIs(1, new SettingsStore(temp.Path));
-        Assert.True(store.Save());
-        Generation.AssertIs(2, new SettingsStore(temp.Path));
     }
 
     [Fact]

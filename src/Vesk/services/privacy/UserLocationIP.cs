@@ -90,7 +90,7 @@ public sealed class UserLocationIP : IUserLocation
         }
         catch (Exception e)
         {
-            Log.Info("Error read location info: " + e.Message);
+            Log.Info($"Error read location info: {e.Message}");
             return null;
         }
         if (info == null)
@@ -104,17 +104,17 @@ public sealed class UserLocationIP : IUserLocation
 
     private IEnumerator Request(Action<bool> callback)
     {
-        WebRequest request = GameHost.Current!.Web.Get(REQUEST_INFO_URL);
+        WebRequest request = GameHost.Current!.Web.Get(REQUEST_INFO_URL, WebRequests.SMALL_RESPONSE_BYTES);
         yield return request;
         // Any outcome but a whole answer below 400 is a failure, a body cut short included.
         if (request.Result != WebRequestResult.Success)
         {
-            Log.Info("Error get location info: " + request.Error);
+            Log.Info($"Error get location info: {request.Error}");
             callback(false);
             yield break;
         }
 
-        Log.Info(request.Text);
+        Log.Info($"{request.Text}");
         CountryInfoIP? info = ReadInfo(m_Jsoner, request.Text);
         if (info == null)
         {

@@ -25,6 +25,9 @@ public sealed class TimeServerModule : ITimeServer
 
     public const string TIME_PATH = "/helper/get_time_utc";
 
+    // The white space a plain-text answer may carry around its number: spaces, tabs and line ends.
+    private const string WHITE_SPACE = " \t\r\n\v\f";
+
     private static readonly long s_MinUnixSeconds = (DateTime.MinValue.Ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerSecond;
     private static readonly long s_MaxUnixSeconds = (DateTime.MaxValue.Ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerSecond;
 
@@ -88,18 +91,22 @@ public sealed class TimeServerModule : ITimeServer
     public void SetServerURL(string url)
     {
         serverURL = url;
-        Log.Info("Set server url: " + url);
+        Log.Info($"Set server url: {url}");
     }
 
     /// <summary>
     /// Reads a body of Unix seconds (a signed decimal integer, white space around it allowed) as
-    /// a UTC instant; false for anything else, including numbers outside the calendar's range.
+    /// a UTC instant; false for anything else, including numbers outside the calendar's range and
+    /// bytes the number readers of the platform pass over, such as trailing NULs.
     /// </summary>
     internal static bool TryParseServerTime(string? body, out DateTime utc)
     {
         utc = default;
-        const NumberStyles style = NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign;
-        if (!long.TryParse(body, style, CultureInfo.InvariantCulture, out long unixSeconds))
+        ReadOnlySpan<char> number = body.AsSpan().Trim(WHITE_SPACE);
+        ReadOnlySpan<char> digits = number.Length > 0 && (number[0] == '-' || number[0] == '+') ? number[1..] : number;
+        if (digits.IsEmpty || digits.ContainsAnyExceptInRange('0', '9'))
+            return false;
+        if (!long.TryParse(number, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long unixSeconds))
             return false;
         if (unixSeconds < s_MinUnixSeconds || unixSeconds > s_MaxUnixSeconds)
             return false;
@@ -123,19 +130,19 @@ public sealed class TimeServerModule : ITimeServer
         // The log line reports game time, so it stands still while the game is paused; only the
         // period between requests runs on real time.
         double sent = Time.SinceStart;
-        WebRequest request = GameHost.Current!.Web.Get(serverURL);
+        WebRequest request = GameHost.Current!.Web.Get(serverURL, WebRequests.SMALL_RESPONSE_BYTES);
         yield return request;
-        Log.Info("time run:" + ((float)(Time.SinceStart - sent)).ToString(CultureInfo.InvariantCulture));
+        Log.Info($"time run:{((float)(Time.SinceStart - sent)).ToString(CultureInfo.InvariantCulture)}");
 
         bool result = false;
         // Any outcome but a whole answer below 400 is a failure, a body cut short included.
         if (request.Result != WebRequestResult.Success)
         {
-            Log.Info("Error get time server: " + request.Error);
+            Log.Info($"Error get time server: {request.Error}");
         }
         else
         {
-            Log.Info("TimeServer: " + request.Text);
+            Log.Info($"TimeServer: {request.Text}");
             result = Hold(request.Text);
         }
 
@@ -153,8 +160,8 @@ public sealed class TimeServerModule : ITimeServer
         // Kept as parsed: converting the local time back would misplace an hour repeated at a DST change.
         m_Now = utc;
         m_NowToLocal = DateTime.SpecifyKind(ToZone(utc, zone), DateTimeKind.Local);
-        Log.Info("Time Server now:" + m_Now.ToString(CultureInfo.InvariantCulture));
-        Log.Info("Time Server to Local now:" + m_NowToLocal.ToString(CultureInfo.InvariantCulture));
+        Log.Info($"Time Server now:{m_Now.ToString(CultureInfo.InvariantCulture)}");
+        Log.Info($"Time Server to Local now:{m_NowToLocal.ToString(CultureInfo.InvariantCulture)}");
         m_IsHaveServerResult = true;
         return true;
     }

@@ -82,10 +82,18 @@ public sealed class TimeServerModuleTests : IDisposable
         Assert.Equal(s_ServerUtc, time.GetTimeNow());
     }
 
+    public static TheoryData<string, int, string> BadAnswers => new()
+    {
+        { "tomorrow", 200, "error to long" },
+        { "9223372036854775807", 200, "error to long" },
+        { "1600000000\0\0", 200, "error to long" },
+        { "1600000000", 500, "Error get time server: HTTP 500 Internal Server Error" },
+        // A time is a few bytes; a larger answer fails before it is read, let alone logged.
+        { "1600000000" + new string(' ', 5000), 200, "Error get time server: Response larger than 4096 bytes" },
+    };
+
     [Theory]
-    [InlineData("tomorrow", 200, "error to long")]
-    [InlineData("9223372036854775807", 200, "error to long")]
-    [InlineData("1600000000", 500, "Error get time server: HTTP 500 Internal Server Error")]
+    [MemberData(nameof(BadAnswers))]
     public void A_bad_answer_holds_no_time_and_only_AllOnline_reports_it(string body, int status, string logged)
     {
         m_Answer = (_, _) => Task.FromResult(LocalHttpServer.Response.Text(body, status));
@@ -159,12 +167,8 @@ public sealed class TimeServerModuleTests : IDisposable
         time.RequestTimeNow(m_Results.Add);
         m_Bench.StepUntil(() => m_Results.Count > 0);
 
-        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        m_Answer = async (_, token) =>
-        {
-            await release.Task.WaitAsync(token);
-            return LocalHttpServer.Response.Text("1700000000");
-        };
+        m_Answer = (_, _) => Task.FromResult(LocalHttpServer.Response.Text("1700000000"));
+        m_Server.HoldAnswers();
         var second = new List<bool>();
         var dropped = new List<bool>();
         time.RequestTimeNow(second.Add);
@@ -175,7 +179,7 @@ public sealed class TimeServerModuleTests : IDisposable
         Assert.False(time.IsHaveTimeNow());
         Assert.Equal(m_Bench.Clock.LocalNow, time.GetTimeNow());
 
-        release.SetResult();
+        m_Server.ReleaseAnswers();
         m_Bench.StepUntil(() => second.Count > 0);
         m_Bench.StepSeconds(3);
 
@@ -188,12 +192,7 @@ public sealed class TimeServerModuleTests : IDisposable
     [Fact]
     public void The_automatic_period_runs_from_the_start_of_the_previous_request()
     {
-        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        m_Answer = async (_, token) =>
-        {
-            await release.Task.WaitAsync(token);
-            return LocalHttpServer.Response.Text("1600000000");
-        };
+        m_Server.HoldAnswers();
         TimeServerModule time = Create(TimeCheckType.AllOnline);
         time.RequestTimeAuto(60f, m_Results.Add);
 
@@ -204,8 +203,7 @@ public sealed class TimeServerModuleTests : IDisposable
         Assert.Empty(m_Results);
 
         // Overdue, the next request follows as soon as the first has ended, not 60 seconds later.
-        m_Answer = (_, _) => Task.FromResult(LocalHttpServer.Response.Text("1600000000"));
-        release.SetResult();
+        m_Server.ReleaseAnswers();
         m_Bench.StepSeconds(5);
         Assert.Equal(2, RequestsSeen);
         Assert.Equal([true, true], m_Results);
@@ -250,6 +248,11 @@ public sealed class TimeServerModuleTests : IDisposable
     [InlineData("{\"time\":1600000000}", null)]
     [InlineData("\u0000\u0001\u00ff\ufffd", null)]
     [InlineData("\u0661\u0666", null)]
+    [InlineData("1600000000\0\0", null)]
+    [InlineData("\01600000000", null)]
+    [InlineData("+", null)]
+    [InlineData("- 1", null)]
+    [InlineData("1600000000\u00a0", null)]
     public void The_time_body_is_a_decimal_count_of_seconds_within_the_calendar(string body, long? expectedSeconds)
     {
         bool parsed = TimeServerModule.TryParseServerTime(body, out DateTime utc);

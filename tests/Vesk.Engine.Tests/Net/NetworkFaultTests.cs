@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Net;
+using Vesk.Testing;
+using Fault = Vesk.Testing.LocalHttpServer.Fault;
+
+namespace Vesk.Engine.Tests.Net;
+
+/// <summary>Every fault a server or the network can throw at a request ends it in time as a failure, and no frame waits for it.</summary>
+public sealed class NetworkFaultTests : IDisposable
+{
+    private static readonly TimeSpan s_Timeout = TimeSpan.FromMilliseconds(600);
+    private static readonly TimeSpan s_Grace = TimeSpan.FromMilliseconds(250);
+    private const double FRAME_BUDGET_MS = 16;
+
+    public NetworkFaultTests()
+    {
+        Log.Sink = null;
+    }
+
+    public void Dispose() => Log.Sink = Console.Error;
+
+    public static TheoryData<Fault, WebRequestResult, string> Faults => new()
+    {
+        { Fault.SlowHeaders, WebRequestResult.ConnectionError, "timed out" },
+        { Fault.TrickleBody, WebRequestResult.ConnectionError, "timed out" },
+        { Fault.HugeBody, WebRequestResult.DataProcessingError, "larger than" },
+        { Fault.HugeBodyWithoutLength, WebRequestResult.DataProcessingError, "larger than" },
+        { Fault.EndlessChunks, WebRequestResult.DataProcessingError, "larger than" },
+        { Fault.GzipBomb, WebRequestResult.DataProcessingError, "larger than" },
+        { Fault.Garbage, WebRequestResult.ConnectionError, "" },
+        { Fault.Reset, WebRequestResult.ConnectionError, "" },
+        { Fault.ServerError, WebRequestResult.ProtocolError, "500" },
+        { Fault.RedirectLoop, WebRequestResult.ProtocolError, "Too many redirects" },
+        { Fault.RedirectToOtherHost, WebRequestResult.ProtocolError, "Too many redirects" },
+        { Fault.RedirectToFile, WebRequestResult.ProtocolError, "unsupported address: file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void AFaultEndsTheRequestInTimeAsAFailureWithoutHoldingAFrame(Fault fault, WebRequestResult expected, string error)
+    {
+        using var server = LocalHttpServer.WithFault(fault);
+        using var web = new WebRequests(s_Timeout, 1 << 20);
+        using var log = new Support.LogCapture();
+
+        var clock = Stopwatch.StartNew();
+        double longestFrameMs = 0;
+        WebRequest request = Frame(ref longestFrameMs, () => web.Get(server.Url("/time")));
+        while (!request.IsDone && clock.Elapsed < s_Timeout + s_Grace)
+        {
+            Frame(ref longestFrameMs, () => { web.Pump(); return request; });
+            Thread.Sleep(5);
+        }
+
+        Assert.True(request.IsDone, fault + " still running after " + clock.Elapsed.TotalMilliseconds + " ms");
+        Assert.True(expected == request.Result, fault + ": " + request.Result + " " + request.Error);
+        Assert.True(request.Error?.Contains(error, StringComparison.Ordinal), fault + ": " + request.Error);
+        Assert.NotNull(request.Error);
+        Assert.DoesNotContain('\n', request.Error);
+        // An error status keeps its body readable; nothing else hands over any of what came.
+        if (fault != Fault.ServerError)
+            Assert.Empty(request.Bytes);
+        Assert.True(longestFrameMs < FRAME_BUDGET_MS, fault + ": a frame took " + longestFrameMs + " ms");
+        // A known network condition is no exception with a stack trace in the log.
+        Assert.DoesNotContain(LogKind.Exception, log.Kinds);
+    }
+
+    [Theory]
+    [InlineData(5, WebRequestResult.Success)]
+    [InlineData(6, WebRequestResult.ProtocolError)]
+    [InlineData(50, WebRequestResult.ProtocolError)]
+    public void AtMostFiveRedirectsAreFollowed(int redirects, WebRequestResult expected)
+    {
+        using var server = new LocalHttpServer(r =>
+        {
+            int hop = int.Parse(r.Path.AsSpan(1));
+            return hop < redirects ? LocalHttpServer.Response.Redirect("/" + (hop + 1)) : LocalHttpServer.Response.Text("1700000000");
+        });
+        using var web = new WebRequests(TimeSpan.FromSeconds(10), 1024);
+
+        WebRequest request = web.Get(server.Url("/0"));
+        Assert.True(web.WaitForIdle(TimeSpan.FromSeconds(10)));
+        web.Pump();
+
+        Assert.Equal(expected, request.Result);
+        Assert.Equal(expected == WebRequestResult.Success ? "1700000000" : string.Empty, request.Text);
+    }
+
+    private static WebRequest Frame(ref double longestMs, Func<WebRequest> step)
+    {
+        long start = Stopwatch.GetTimestamp();
+        WebRequest request = step();
+        longestMs = Math.Max(longestMs, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        return request;
+    }
+}
