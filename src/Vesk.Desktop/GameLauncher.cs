@@ -64,7 +64,7 @@ public static class GameLauncher
         var jpeg = JpegDecoders.Best();
         VideoDecoder.DefaultJpegDecoder = jpeg;
         if (options.Editor)
-            Log.Info("video frames are decoded with " + jpeg.Name);
+            Log.Info($"video frames are decoded with {jpeg.Name}");
         var backend = new RaylibBackend(new BackendOptions
         {
             DataPath = dataPath,
