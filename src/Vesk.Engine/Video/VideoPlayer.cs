@@ -6,7 +6,7 @@ namespace Vesk.Engine.Video;
 
 /// <summary>
 /// Plays a Motion-JPEG clip on its scene object. While playing, <see cref="Frame"/> advances at the
-/// clip's own rate in game time (<see cref="Time.DeltaTime"/>, so the time scale applies); setting it
+/// clip's own rate in game time (<see cref="FrameTime.DeltaTime"/>, so the time scale applies); setting it
 /// jumps to exactly that frame, which shows as soon as it is decoded. Until then <see cref="Image"/>
 /// keeps the decoded frame nearest to it; <see cref="ShownFrame"/> says which one that is.
 /// The clip opens on awake; one that cannot be played logs an error and behaves as a clip of no
@@ -131,7 +131,7 @@ public sealed class VideoPlayer : Behaviour
         if (!IsPlaying || m_Decoder == null)
             return;
 
-        m_PlayedSeconds += Time.DeltaTime;
+        m_PlayedSeconds += FrameTime.DeltaTime;
         long advanced = (long)Math.Floor(m_PlayedSeconds * FrameRate + FrameEpsilon);
         long frame = m_StartFrame + advanced;
         if (frame >= FrameCount)

@@ -37,7 +37,7 @@ public sealed class ModuleController : Behaviour
         SceneObject.KeepAcrossLoads();
         cheatCode = SceneObject.GetComponentInChildren<CheatCode>(includeInactive: true);
         googleSheetToCsv = SceneObject.GetComponentInChildren<GoogleSheetToCSV>(includeInactive: true);
-        Time.TargetFrameRate = 60;
+        FrameTime.TargetFrameRate = 60;
         bool logAll = App.IsEditor || App.Settings.GetInt(LOG_ENABLED_KEY, 0) == 1;
         Log.Filter = logAll ? LogFilter.All : LogFilter.WarningsAndErrors;
     }

@@ -1,8 +1,8 @@
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Tests.Hosting;
+using Vesk.Engine.Tests.Support;
 using Vesk.Engine.Timing;
 using Vesk.Engine.Video;
-using Vesk.Engine.Tests.Support;
 
 namespace Vesk.Engine.Tests.Video;
 
@@ -22,7 +22,7 @@ public sealed class VideoPlayerTests : IDisposable
     public void PlayingAdvancesAtTheClipRateInGameTime(float delta, float timeScale, int steps, int expected)
     {
         VideoPlayer player = Open(playOnAwake: true);
-        Time.TimeScale = timeScale;
+        FrameTime.TimeScale = timeScale;
 
         m_Fx.Frames(steps, delta);
 

@@ -1,10 +1,10 @@
 using Vesk.Engine.Assets;
+using Vesk.Engine.Input;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Storage;
 using Vesk.Engine.UI;
 using Vesk.Tests.Support;
-using PlayerInput = Vesk.Engine.Input.Input;
 
 namespace Vesk.Tests.LevelLoop;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Vesk.Engine.Input;
 using Vesk.Engine.Rendering;
 using Vesk.Scrub;
 using Vesk.Scrub.Levels;
 using Vesk.Scrub.Play;
 using Vesk.Tests.Support;
-using PlayerInput = Vesk.Engine.Input.Input;
 
 namespace Vesk.Tests.Scrubbing;
 
@@ -28,7 +28,7 @@ public sealed class GameSceneScrubTests : IDisposable
     [Fact]
     public void TheFirstLevelStopsAtItsFirstCheckpointWithItsPictureOnThePlaneAndAHandThatBobsUntilPlayedOn()
     {
-        int first = LevelList.Load(LevelList.DEFAULT_PATH).ForLevel(1).Checkpoints[0].Frame;
+        int first = LevelList.Load(LevelList.DefaultPath).ForLevel(1).Checkpoints[0].Frame;
         Assert.Equal(first, m_Player.timeFrame[0]);
         var video = m_Player.videoPlayer;
         var hand = m_Player.handAnim[0];
@@ -37,7 +37,7 @@ public sealed class GameSceneScrubTests : IDisposable
         for (int i = 0; i < 400 && m_Player.videoIsPlaying; i++)
             m_Fx.Frames(1);
 
-        int stop = first + LevelList.STOP_AFTER;
+        int stop = first + LevelList.StopAfter;
         Assert.Equal(stop, video.Frame);
         Assert.True(hand.ActiveSelf);
         Assert.True(m_Player.btnPlay.ActiveInHierarchy);
