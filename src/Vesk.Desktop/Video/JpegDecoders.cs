@@ -16,7 +16,7 @@ public static class JpegDecoders
             return turbo;
         if (RaylibJpegDecoder.IsAvailable)
             return new RaylibJpegDecoder();
-        Log.Warning("neither " + TurboJpegDecoder.LIBRARY + " nor the bundled raylib can decode JPEG; video frames use the slower managed decoder");
+        Log.Warning("neither " + TurboJpegDecoder.Library + " nor the bundled raylib can decode JPEG; video frames use the slower managed decoder");
         return new StbJpegDecoder();
     }
 }

@@ -13,9 +13,9 @@ namespace Vesk.Desktop.Video;
 /// </summary>
 public sealed unsafe class TurboJpegDecoder : IJpegDecoder
 {
-    public const string LIBRARY = "libturbojpeg.so.0";
+    public const string Library = "libturbojpeg.so.0";
 
-    private const int PIXEL_FORMAT_RGBA = 7;
+    private const int PixelFormatRgba = 7;
 
     private static readonly Lazy<Api?> s_Api = new(Api.Load);
 
@@ -24,19 +24,19 @@ public sealed unsafe class TurboJpegDecoder : IJpegDecoder
     /// <summary>Whether the library could be loaded here.</summary>
     public static bool IsAvailable => s_Api.Value != null;
 
-    public string Name => "libjpeg-turbo (system " + LIBRARY + ")";
+    public string Name => "libjpeg-turbo (system " + Library + ")";
 
     /// <summary>A decoder over the loaded library; null when it cannot be loaded.</summary>
     public static TurboJpegDecoder? TryCreate() => IsAvailable ? new TurboJpegDecoder() : null;
 
     public void Decode(ReadOnlySpan<byte> jpeg, Span<byte> rgba, out int width, out int height)
     {
-        var api = s_Api.Value ?? throw new InvalidOperationException(LIBRARY + " is not loaded");
+        var api = s_Api.Value ?? throw new InvalidOperationException(Library + " is not loaded");
         if (jpeg.IsEmpty)
             throw new InvalidDataException("not a JPEG image");
         nint handle = m_Handles.TryTake(out nint pooled) ? pooled : api.InitDecompress();
         if (handle == 0)
-            throw new InvalidOperationException(LIBRARY + " could not make a decompressor");
+            throw new InvalidOperationException(Library + " could not make a decompressor");
         try
         {
             fixed (byte* source = jpeg)
@@ -50,7 +50,7 @@ public sealed unsafe class TurboJpegDecoder : IJpegDecoder
                 if ((long)w * h * 4 > rgba.Length)
                     throw new InvalidDataException("the image is " + w + "x" + h + ", larger than the buffer");
                 // Warnings (a truncated or damaged stream) fail too: a half-grey frame is not a frame.
-                if (api.Decompress2(handle, source, (nuint)jpeg.Length, target, w, w * 4, h, PIXEL_FORMAT_RGBA, 0) != 0)
+                if (api.Decompress2(handle, source, (nuint)jpeg.Length, target, w, w * 4, h, PixelFormatRgba, 0) != 0)
                     throw new InvalidDataException("the JPEG data is damaged: " + api.Error(handle));
             }
         }
@@ -72,7 +72,7 @@ public sealed unsafe class TurboJpegDecoder : IJpegDecoder
 
         public static Api? Load()
         {
-            if (!NativeLibrary.TryLoad(LIBRARY, out nint library))
+            if (!NativeLibrary.TryLoad(Library, out nint library))
                 return null;
             if (!NativeLibrary.TryGetExport(library, "tjInitDecompress", out nint init)
                 || !NativeLibrary.TryGetExport(library, "tjDecompressHeader3", out nint header)

@@ -12,7 +12,7 @@ public class NativeJpegDecoderTests
     public static TheoryData<string> Decoders => new() { "raylib", "turbo" };
 
     private static IJpegDecoder Create(string name) => name == "turbo"
-        ? TurboJpegDecoder.TryCreate() ?? throw new InvalidOperationException(TurboJpegDecoder.LIBRARY + " is not installed")
+        ? TurboJpegDecoder.TryCreate() ?? throw new InvalidOperationException(TurboJpegDecoder.Library + " is not installed")
         : new RaylibJpegDecoder();
 
     private static byte[] Frame(VideoClip clip, int frame)
