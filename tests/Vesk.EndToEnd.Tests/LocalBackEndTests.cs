@@ -11,7 +11,7 @@ using Vesk.Engine.Storage;
 using Vesk.Engine.Timing;
 using Vesk.Scrub;
 
-namespace Vesk.Desktop.Tests.EndToEnd;
+namespace Vesk.EndToEnd.Tests;
 
 /// <summary>
 /// The local back-end started in this process on a free port, and the game, headless, and the
