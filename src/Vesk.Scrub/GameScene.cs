@@ -39,9 +39,11 @@ public static class GameScene
 
     public static void Build(Scene scene)
     {
+        DebugModules.Create();
         var layout = Create();
         VideoGameplay.Attach(layout);
         var bus = ServicesSetup.Create();
+        DebugModules.AttachController(bus);
         LevelLoopSetup.Attach(layout, bus);
         ConsentScreen.Attach();
     }
