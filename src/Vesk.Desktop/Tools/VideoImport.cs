@@ -46,7 +46,7 @@ internal static class VideoImport
             }
 
             File.Move(temp, options.Output, overwrite: true);
-            return DesktopCommandLine.EXIT_OK;
+            return DesktopCommandLine.ExitOk;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Win32Exception)
         {
@@ -117,6 +117,6 @@ internal static class VideoImport
     private static int Fail(TextWriter errors, string message)
     {
         errors.WriteLine("import-video: " + message);
-        return DesktopCommandLine.EXIT_FAILED;
+        return DesktopCommandLine.ExitFailed;
     }
 }

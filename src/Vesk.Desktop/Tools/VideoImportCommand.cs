@@ -37,7 +37,7 @@ internal static class VideoImportCommand
                 Output = result.GetRequiredValue(output),
                 Width = result.GetValue(width),
                 FrameRate = result.GetValue(fps),
-                Quality = result.GetValue(quality) ?? VideoImportOptions.DEFAULT_QUALITY,
+                Quality = result.GetValue(quality) ?? VideoImportOptions.DefaultQuality,
             },
             console,
             Environment.GetEnvironmentVariable("PATH")));

@@ -5,13 +5,13 @@ namespace Vesk.Desktop.Tools;
 /// <summary>What an <c>import-video</c> run converts, and how.</summary>
 internal sealed class VideoImportOptions
 {
-    public const int DEFAULT_QUALITY = 5;
+    public const int DefaultQuality = 5;
 
     public required string Input { get; init; }
     public required string Output { get; init; }
     public int? Width { get; init; }
     public double? FrameRate { get; init; }
-    public int Quality { get; init; } = DEFAULT_QUALITY;
+    public int Quality { get; init; } = DefaultQuality;
 
     /// <summary>ffmpeg's arguments: the first video stream only, scaled and re-timed as asked, as Motion-JPEG in AVI with progress on standard output.</summary>
     public IEnumerable<string> FfmpegArguments(string output)

@@ -1,14 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Vesk.Engine.Gui;
+using Vesk.Engine.ImmediateGui;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.UI;
-using Screen = Vesk.Engine.Input.Screen;
+using Vesk.Engine.Platform;
 
 namespace Vesk.Engine.Diagnostics;
 
-using Gui = Vesk.Engine.Gui.Gui;
 
 /// <summary>
 /// An in-game console over the engine log. From its creation it keeps the latest lines in a
@@ -23,7 +22,7 @@ using Gui = Vesk.Engine.Gui.Gui;
 public sealed class LogViewer : Behaviour, IGuiHandler
 {
     private static readonly string[] s_LevelNames = { "Info", "Warnings", "Errors" };
-    private static readonly Color[] s_LevelColors = { new(0.85f, 0.85f, 0.85f), new(1f, 0.85f, 0.2f), new(1f, 0.35f, 0.3f) };
+    private static readonly Rgba[] s_LevelColors = { new(0.85f, 0.85f, 0.85f), new(1f, 0.85f, 0.2f), new(1f, 0.35f, 0.3f) };
     private static readonly string[] s_Numbers = new string[LogBuffer.DEFAULT_CAPACITY + 1];
 
     /// <summary>Lines kept; set before the component is created.</summary>
@@ -123,7 +122,7 @@ public sealed class LogViewer : Behaviour, IGuiHandler
         {
             var color = Gui.ContentColor;
             if (!m_ShowLevel[level])
-                Gui.ContentColor = new Color(0.5f, 0.5f, 0.5f);
+                Gui.ContentColor = new Rgba(0.5f, 0.5f, 0.5f);
             if (ToolButton(ref x, y, s_LevelNames[level]))
                 SetLevelShown((LogLevel)level, !m_ShowLevel[level]);
             Gui.ContentColor = color;
@@ -305,12 +304,12 @@ public sealed class LogViewer : Behaviour, IGuiHandler
         m_StyleSize = size;
         var skin = Gui.Skin;
         m_Panel = new GuiStyle(skin.Box);
-        m_Panel.Normal.BackgroundTint = new Color(0.05f, 0.05f, 0.07f, 0.94f);
+        m_Panel.Normal.BackgroundTint = new Rgba(0.05f, 0.05f, 0.07f, 0.94f);
         m_Button = new GuiStyle(skin.Button) { FontSize = size };
         m_Row = new GuiStyle(skin.Button) { FontSize = size, Alignment = TextAnchor.MiddleLeft };
-        m_Row.Normal.BackgroundTint = new Color(0.12f, 0.12f, 0.14f, 0.9f);
+        m_Row.Normal.BackgroundTint = new Rgba(0.12f, 0.12f, 0.14f, 0.9f);
         m_SelectedRow = new GuiStyle(m_Row);
-        m_SelectedRow.Normal.BackgroundTint = new Color(0.2f, 0.3f, 0.45f, 0.95f);
+        m_SelectedRow.Normal.BackgroundTint = new Rgba(0.2f, 0.3f, 0.45f, 0.95f);
         m_Text = new GuiStyle(skin.Label) { FontSize = size, Alignment = TextAnchor.MiddleLeft };
         m_Field = new GuiStyle(skin.TextField) { FontSize = size };
         m_Marker = new GuiStyle { Name = "log marker" };

@@ -14,15 +14,15 @@ namespace Vesk.Scrub;
 /// the confetti group over the bursts, and the banner overlay asset.
 /// </summary>
 /// <remarks>
-/// The in-game screen hides every screen before it shows, so a new game after a win or a loss
-/// clears the end screen, and a restart shows the screen afresh, with its restart button back.
-/// The end screens fade in over the level, which stays dimmed behind them.
+/// Every game screen fades in and out. A new game fades out the end screen and the in-game screen
+/// itself before the in-game screen fades in again, so a restart shows it afresh, with its restart
+/// button back. The end screens fade in over the level, which stays dimmed behind them.
 /// </remarks>
 public static class LevelLoopSetup
 {
     /// <summary>Settings that end the first level by themselves at the given frame (scripted runs and screenshots).</summary>
-    public const string WIN_AT_FRAME = "WinAtFrame";
-    public const string LOSE_AT_FRAME = "LoseAtFrame";
+    public const string WinAtFrame = "WinAtFrame";
+    public const string LoseAtFrame = "LoseAtFrame";
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -37,8 +37,9 @@ public static class LevelLoopSetup
         new SceneObject("GamePlay").AddComponent<GamePlayGroup>().mainCamera = layout.Camera;
 
         var root = layout.Canvas.SceneObject;
+        layout.InGameScreen.AddComponent<CanvasGroup>();
         var inGame = layout.InGameScreen.AddComponent<ScreenInGame>();
-        inGame.isHideAllOtherScreen = true;
+        Fades(inGame);
         inGame.txtLevel = layout.LevelText;
         inGame.btnRestart = layout.RestartButton;
         inGame.btnLevelWin = layout.WinButton;
@@ -49,6 +50,7 @@ public static class LevelLoopSetup
         win.Screen.btnNext = win.Button;
         var lose = EndScreen<ScreenLevelLose>("Level Lose", root, art.LoseRibbon, "TRY AGAIN", art.EmptyStars, "So close!", art.RetryButton, "RETRY");
         lose.Screen.btnRetry = lose.Button;
+        inGame.listHideHaveEffect.AddRange([win.Screen, lose.Screen, inGame]);
 
         var ui = root.AddComponent<UIGroup>();
         ui.canvas = layout.Canvas;
@@ -63,13 +65,32 @@ public static class LevelLoopSetup
 
         AssetStore.Register(ServicesController.CANVAS_BANNER, BannerOverlay.Prefab);
 
-        int winAt = App.Config.GetInt(WIN_AT_FRAME, 0), loseAt = App.Config.GetInt(LOSE_AT_FRAME, 0);
+        int winAt = App.Config.GetInt(WinAtFrame, 0), loseAt = App.Config.GetInt(LoseAtFrame, 0);
         if (winAt > 0 || loseAt > 0)
         {
             var script = new SceneObject("Scripted Level End").AddComponent<ScriptedLevelEnd>();
             script.winAtFrame = winAt;
             script.loseAtFrame = loseAt;
         }
+    }
+
+    /// <summary>
+    /// A show and a hide fade of the screen's group alpha. A screen fading out takes no more presses,
+    /// so the level's buttons answer at once when an end screen goes.
+    /// </summary>
+    private static void Fades(ScreenUI screen)
+    {
+        var group = screen.GetComponent<CanvasGroup>()!;
+        screen.onShow.AddListener(() => group.BlocksRaycasts = true);
+        screen.onHide.AddListener(() => group.BlocksRaycasts = false);
+        var show = screen.SceneObject.AddComponent<EffectUI>();
+        show.action = EffectUI.ActionType.SHOW;
+        show.effect = EffectUI.EffectType.GROUP_CANVAS_FADE;
+        show.ease = Ease.OutQuad;
+        var hide = screen.SceneObject.AddComponent<EffectUI>();
+        hide.action = EffectUI.ActionType.HIDE;
+        hide.effect = EffectUI.EffectType.GROUP_CANVAS_FADE;
+        hide.ease = Ease.InQuad;
     }
 
     /// <summary>
@@ -81,30 +102,27 @@ public static class LevelLoopSetup
     {
         var obj = GameScene.Ui(name, root, Vector2.Zero, Vector2.One, Centre, Vector2.Zero, Vector2.Zero);
         obj.AddComponent<CanvasGroup>();
-        var fade = obj.AddComponent<EffectUI>();
-        fade.action = EffectUI.ActionType.SHOW;
-        fade.effect = EffectUI.EffectType.GROUP_CANVAS_FADE;
-        fade.ease = Ease.OutQuad;
         var screen = obj.AddComponent<T>();
+        Fades(screen);
 
         GameScene.Ui("Backdrop", obj, Vector2.Zero, Vector2.One, Centre, Vector2.Zero, Vector2.Zero)
             .AddComponent<Image>().Color = Palette.Ink.WithAlpha(0.6f);
 
-        var panel = GameScene.Ui("Panel", obj, Centre, Centre, Centre, new Vector2(0f, 10f), new Vector2(ScreenArt.PANEL_WIDTH, ScreenArt.PANEL_HEIGHT));
+        var panel = GameScene.Ui("Panel", obj, Centre, Centre, Centre, new Vector2(0f, 10f), new Vector2(ScreenArt.PanelWidth, ScreenArt.PanelHeight));
         panel.AddComponent<Image>().Sprite = ScreenArt.Shared.Panel;
 
-        var band = GameScene.Ui("Ribbon", panel, Top, Top, Centre, new Vector2(0f, -20f), new Vector2(ScreenArt.RIBBON_WIDTH, ScreenArt.RIBBON_HEIGHT));
+        var band = GameScene.Ui("Ribbon", panel, Top, Top, Centre, new Vector2(0f, -20f), new Vector2(ScreenArt.RibbonWidth, ScreenArt.RibbonHeight));
         band.AddComponent<Image>().Sprite = ribbon;
         // Centred on the band, which sits a little above the middle of its picture.
         GameScene.Label("Title", band, title, 32, Palette.White).GetComponent<RectTransform>()!.OffsetMin = new Vector2(0f, 12f);
 
-        GameScene.Ui("Stars", panel, Top, Top, Top, new Vector2(0f, -68f), new Vector2(ScreenArt.STARS_WIDTH, ScreenArt.STARS_HEIGHT))
+        GameScene.Ui("Stars", panel, Top, Top, Top, new Vector2(0f, -68f), new Vector2(ScreenArt.StarsWidth, ScreenArt.StarsHeight))
             .AddComponent<Image>().Sprite = stars;
 
         var line = GameScene.Ui("Message", panel, Top, Top, Top, new Vector2(0f, -205f), new Vector2(380f, 56f));
         GameScene.Label("Message Text", line, message, 28, Palette.Ink);
 
-        var buttonObj = GameScene.Ui("Btn " + caption, panel, Bottom, Bottom, Bottom, new Vector2(0f, 40f), new Vector2(ScreenArt.BUTTON_WIDTH, ScreenArt.BUTTON_HEIGHT));
+        var buttonObj = GameScene.Ui("Btn " + caption, panel, Bottom, Bottom, Bottom, new Vector2(0f, 40f), new Vector2(ScreenArt.ButtonWidth, ScreenArt.ButtonHeight));
         buttonObj.AddComponent<Image>().Sprite = buttonFace;
         var button = buttonObj.AddComponent<Button>();
         // Centred on the face, above its shadow.

@@ -43,7 +43,7 @@ public sealed partial class CheatCode
             StoreInt(ModuleController.LOG_ENABLED_KEY, all ? 1 : 0);
         });
         AddCheatCodeButtonWithInput("Time Scale", p =>
-            Time.TimeScale = float.Parse(InputText(p, 0), NumberStyles.Float, CultureInfo.InvariantCulture),
+            FrameTime.TimeScale = float.Parse(InputText(p, 0), NumberStyles.Float, CultureInfo.InvariantCulture),
             new InputParam { value = 2 });
         AddCheatCodeButton(VerboseLabel(), p =>
         {

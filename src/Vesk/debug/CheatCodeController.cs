@@ -2,7 +2,6 @@ using System.Globalization;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Input;
 using Vesk.Engine.Platform;
-using PlayerInput = Vesk.Engine.Input.Input;
 
 namespace Vesk;
 

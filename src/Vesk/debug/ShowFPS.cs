@@ -1,10 +1,10 @@
 using System.Globalization;
 using Vesk.Engine;
-using Vesk.Engine.Gui;
+using Vesk.Engine.ImmediateGui;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Timing;
 using Vesk.Engine.UI;
-using Screen = Vesk.Engine.Input.Screen;
+using Vesk.Engine.Platform;
 
 namespace Vesk;
 
@@ -25,7 +25,7 @@ public sealed class ShowFPS : Behaviour, IGuiHandler
     private GuiStyle? m_Fill;
     private int m_StyleSize;
 
-    protected override void Update() => deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
+    protected override void Update() => deltaTime += (FrameTime.UnscaledDeltaTime - deltaTime) * 0.1f;
 
     public void OnGui()
     {
@@ -67,8 +67,8 @@ public sealed class ShowFPS : Behaviour, IGuiHandler
     {
         m_StyleSize = size;
         m_Fill = new GuiStyle(Gui.Skin.Label) { FontSize = size, Alignment = TextAnchor.UpperLeft, Padding = default };
-        m_Fill.Normal.TextColor = Color.White;
+        m_Fill.Normal.TextColor = Rgba.White;
         m_Outline = new GuiStyle(m_Fill);
-        m_Outline.Normal.TextColor = Color.Black;
+        m_Outline.Normal.TextColor = Rgba.Black;
     }
 }

@@ -3,7 +3,6 @@ using Vesk.Engine.Input;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Tweens;
 using Vesk.Engine.UI;
-using PlayerInput = Vesk.Engine.Input.Input;
 
 namespace Vesk;
 

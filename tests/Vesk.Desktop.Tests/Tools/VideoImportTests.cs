@@ -91,7 +91,7 @@ public sealed class VideoImportTests : IDisposable
     {
         int code = Import(args);
 
-        Assert.Equal(DesktopCommandLine.EXIT_USAGE, code);
+        Assert.Equal(DesktopCommandLine.ExitUsage, code);
         Assert.Contains("import-video: " + reason, m_Errors.ToString());
         Assert.Contains("import-video --help", m_Errors.ToString());
         Assert.Empty(m_Output.ToString());

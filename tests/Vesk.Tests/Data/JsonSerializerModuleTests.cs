@@ -1,3 +1,5 @@
+
+
 namespace Vesk.Tests.Data;
 
 public sealed class JsonSerializerModuleTests

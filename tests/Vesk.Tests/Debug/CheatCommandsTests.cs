@@ -2,7 +2,6 @@ using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Input;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Timing;
-using PlayerInput = Vesk.Engine.Input.Input;
 
 namespace Vesk.Tests.Debug;
 
@@ -57,11 +56,12 @@ public sealed class CheatCommandsTests : IDisposable
     public void TheBuiltInCommandsComeFirstThenTheGamesInTheirOrder()
     {
         var rig = Boot(isEditor: true);
-        Assert.Equal(new[]
-        {
-            CheatCode.LOG_VIEWER_TEXT, "Show FPS", "Toggle Debug Log", "Time Scale", "Applovin Verbose Log: 0",
-            "RESET Player Data!!!!!", "RESET Player Data but same AB test", "Set Level", "Set LEVEL_WIN", "Set LEVEL_LOSE", "Toggle NoAds",
-        }, rig.EntryTexts().Take(11));
+        string[] builtIn = { CheatCode.LOG_VIEWER_TEXT, "Show FPS", "Toggle Debug Log", "Time Scale", "Applovin Verbose Log: 0" };
+        string[] game = { "RESET Player Data!!!!!", "RESET Player Data but same AB test", "Set Level", "Set LEVEL_WIN", "Set LEVEL_LOSE", "Toggle NoAds" };
+        var entries = rig.EntryTexts();
+        Assert.Equal(builtIn, entries.Take(builtIn.Length));
+        // Other parts register theirs around the game's: only the order among these is fixed.
+        Assert.Equal(game, entries.Where(game.Contains));
     }
 
     [Fact]
@@ -170,13 +170,13 @@ public sealed class CheatCommandsTests : IDisposable
         Assert.Contains("Show FPS", rig.EntryTexts());
 
         rig.ClickRowButton("Time Scale");
-        Assert.Equal(2f, Time.TimeScale);
+        Assert.Equal(2f, FrameTime.TimeScale);
         TypeInto(rig, "Time Scale", "0.5");
         rig.ClickRowButton("Time Scale");
-        Assert.Equal(0.5f, Time.TimeScale);
+        Assert.Equal(0.5f, FrameTime.TimeScale);
         TypeInto(rig, "Time Scale", "fast");
         rig.ClickRowButton("Time Scale");
-        Assert.Equal(0.5f, Time.TimeScale);
+        Assert.Equal(0.5f, FrameTime.TimeScale);
 
         rig.ClickRowButton("Applovin Verbose Log: 0");
         Assert.Equal(1, new Engine.Storage.SettingsStore(m_Folder).GetInt(CheatCode.APPLOVIN_VERBOSE_LOGGING));

@@ -1,15 +1,15 @@
 using Vesk.Engine.Assets;
+using Vesk.Engine.Input;
 using Vesk.Engine.Particles;
 using Vesk.Engine.UI;
 using Vesk.Tests.Support;
-using PlayerInput = Vesk.Engine.Input.Input;
 
 namespace Vesk.Tests.LevelLoop;
 
 /// <summary>The real game scene, headless, played through its buttons: the level ends, its screen shows, the next level follows and is kept.</summary>
 public sealed class GameSceneLoopTests : IDisposable
 {
-    private const int PATIENCE = 120;
+    private const int Patience = 120;
 
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-loop-" + Guid.NewGuid().ToString("N"));
     private FrameworkFixture m_Fx = null!;
@@ -40,7 +40,7 @@ public sealed class GameSceneLoopTests : IDisposable
 
     private void StepUntil(Func<bool> condition)
     {
-        for (int i = 0; i < PATIENCE && !condition(); i++)
+        for (int i = 0; i < Patience && !condition(); i++)
             m_Fx.Frames(1);
         Assert.True(condition());
     }
@@ -67,8 +67,8 @@ public sealed class GameSceneLoopTests : IDisposable
         Press(win.btnNext);
 
         Assert.False(win.IsShow);
-        Assert.False(win.SceneObject.ActiveSelf);
         Assert.True(Ui.ScreenInGame.IsShow);
+        StepUntil(() => !win.SceneObject.ActiveSelf); // once it has faded out
         Assert.Equal("LEVEL 2", LevelText);
 
         m_Fx.Dispose();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Scenes;
+using Vesk.Engine.Video;
 using Vesk.Tests.Support;
 
 // Not Vesk.Tests.Game: that namespace would hide the framework's Game record from the other tests.
@@ -27,12 +28,12 @@ public sealed class ScrubbingTests : IDisposable
         Assert.True(rig.Play.ActiveSelf);
 
         // Well above the bar too: the knob keeps to the bar's line.
-        rig.Pointer(new Vector2(pointerX, ScrubRig.BAR_Y + 2f), held: true);
+        rig.Pointer(new Vector2(pointerX, ScrubRig.BarY + 2f), held: true);
         m_Fx.Frames(5);
 
         Assert.Equal(knobX, rig.KnobX, 3);
         Assert.Equal(0f, rig.Knob.Transform.LocalPosition.Y);
-        Assert.Equal(knobX, rig.BarLength, 3);
+        Assert.Equal(knobX, rig.FilledLength, 3);
         Assert.Equal(frame, rig.Video.Frame);
         Assert.False(rig.Video.IsPlaying);
     }
@@ -65,24 +66,55 @@ public sealed class ScrubbingTests : IDisposable
         Assert.True(m_Fx.Logged((stopsOn + 1).ToString()));
     }
 
+    [Theory]
+    [InlineData(false, 3)] // stopped at the end: play, pause, play
+    [InlineData(true, 2)]  // played on from the start: pause, play
+    public void AtTheClipsEndThePlayPauseButtonTellsTheTruthAndPlaysAgain(bool looping, int taps)
+    {
+        var rig = new ScrubRig(m_Fx, checkpoints: [], alter: p => p.GetComponent<VideoPlayer>()!.IsLooping = looping);
+        rig.ScrubTo(290);
+        // Past the end: a looping clip comes round to its start, another one stops on its last frame.
+        for (int i = 0; i < 120 && rig.Video.IsPlaying && rig.Video.Frame >= 200; i++)
+            m_Fx.Frames(1);
+        m_Fx.Frames(1);
+        Assert.Equal(looping, rig.Video.IsPlaying);
+
+        for (int tap = 0; tap < taps; tap++)
+        {
+            // The button shown is the one that tells what the video does, and tapping it does the other.
+            Assert.Equal(rig.Video.IsPlaying, rig.Pause.ActiveSelf);
+            Assert.Equal(!rig.Video.IsPlaying, rig.Play.ActiveSelf);
+            bool wasPlaying = rig.Video.IsPlaying;
+            rig.Tap(ScrubRig.Buttons);
+            Assert.Equal(!wasPlaying, rig.Video.IsPlaying);
+        }
+
+        // Played again, the video really moves on (from its start, when it had stopped at the end).
+        Assert.True(rig.Video.IsPlaying);
+        int from = rig.Video.Frame;
+        m_Fx.Frames(30);
+        Assert.InRange(rig.Video.Frame, from + 10, from + 20);
+        Assert.InRange(rig.Video.Frame, 0, 120);
+    }
+
     [Fact]
     public void ReleasingTheKnobPlaysFromItsFrameWhileBarAndKnobHoldStillForTwoSeconds()
     {
         var rig = new ScrubRig(m_Fx);
         rig.ScrubTo(100);
-        float knobX = rig.KnobX, barLength = rig.BarLength;
+        float knobX = rig.KnobX, barLength = rig.FilledLength;
         Assert.True(rig.Video.IsPlaying);
         Assert.True(rig.Pause.ActiveSelf);
 
         m_Fx.Frames(114); // 1.9 s
         Assert.InRange(rig.Video.Frame, 150, 160);
         Assert.Equal(knobX, rig.KnobX);
-        Assert.Equal(barLength, rig.BarLength);
+        Assert.Equal(barLength, rig.FilledLength);
 
         m_Fx.Frames(9);
-        float followed = (float)rig.Video.Frame / rig.Video.FrameCount * ScrubRig.BAR_LENGTH;
+        float followed = (float)rig.Video.Frame / rig.Video.FrameCount * ScrubRig.BarLength;
         Assert.Equal(followed, rig.KnobX, 4);
-        Assert.Equal(followed, rig.BarLength, 4);
+        Assert.Equal(followed, rig.FilledLength, 4);
     }
 
     [Fact]
@@ -98,7 +130,7 @@ public sealed class ScrubbingTests : IDisposable
         Assert.Equal(knobX, rig.KnobX);
 
         m_Fx.Frames(40);
-        Assert.Equal((float)rig.Video.Frame / rig.Video.FrameCount * ScrubRig.BAR_LENGTH, rig.KnobX, 4);
+        Assert.Equal((float)rig.Video.Frame / rig.Video.FrameCount * ScrubRig.BarLength, rig.KnobX, 4);
     }
 
     public static TheoryData<bool, string, bool, bool> Taps => new()
@@ -164,7 +196,7 @@ public sealed class ScrubbingTests : IDisposable
 
         Assert.Equal(0, rig.Video.FrameCount);
         Assert.Equal(1.3f, rig.KnobX);
-        Assert.Equal(1.3f, rig.BarLength);
+        Assert.Equal(1.3f, rig.FilledLength);
     }
 
     public static TheoryData<string, Action<MyVideoPlayer>> Unwired => new()

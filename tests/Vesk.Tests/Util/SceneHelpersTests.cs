@@ -115,12 +115,12 @@ public sealed class SceneHelpersTests : IDisposable
     [Fact]
     public void Click_follows_the_primary_pointer()
     {
-        Input.State.SetPointer(new Vector2(10, 20), true);
+        PlayerInput.State.SetPointer(new Vector2(10, 20), true);
         m_Fx.Host.Step(0.02f);
         Assert.True(InputHelper.IsClickDown());
         Assert.Equal(new Vector2(10, 20), InputHelper.GetClickScreenPos());
 
-        Input.State.SetPointer(new Vector2(30, 40), false);
+        PlayerInput.State.SetPointer(new Vector2(30, 40), false);
         m_Fx.Host.Step(0.02f);
         Assert.False(InputHelper.IsClickDown());
         Assert.Equal(new Vector2(30, 40), InputHelper.GetClickScreenPos());
@@ -133,11 +133,11 @@ public sealed class SceneHelpersTests : IDisposable
         camera.Transform.Position = new Vector3(1, 2, -10);
         camera.OrthographicSize = 5f;
 
-        Input.State.SetPointer(new Vector2(camera.PixelWidth / 2f, camera.PixelHeight / 2f), true);
+        PlayerInput.State.SetPointer(new Vector2(camera.PixelWidth / 2f, camera.PixelHeight / 2f), true);
         m_Fx.Host.Step(0.02f);
         AssertNear(new Vector3(1, 2, -10), InputHelper.GetClickWorldPos(camera));
 
-        Input.State.SetPointer(Vector2.Zero, true);
+        PlayerInput.State.SetPointer(Vector2.Zero, true);
         m_Fx.Host.Step(0.02f);
         AssertNear(new Vector3(1 - 5 * camera.Aspect, -3, -10), InputHelper.GetClickWorldPos(camera));
     }

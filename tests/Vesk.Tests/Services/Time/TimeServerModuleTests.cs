@@ -119,7 +119,7 @@ public sealed class TimeServerModuleTests : IDisposable
     public void The_round_trip_is_logged_in_game_time()
     {
         TimeServerModule time = Create(TimeCheckType.AllOnline);
-        Vesk.Engine.Timing.Time.TimeScale = 0f;
+        Vesk.Engine.Timing.FrameTime.TimeScale = 0f;
         try
         {
             time.RequestTimeNow(m_Results.Add);
@@ -127,7 +127,7 @@ public sealed class TimeServerModuleTests : IDisposable
         }
         finally
         {
-            Vesk.Engine.Timing.Time.TimeScale = 1f;
+            Vesk.Engine.Timing.FrameTime.TimeScale = 1f;
         }
 
         Assert.True(m_Bench.Fixture.Logged("time run:0"));
