@@ -44,7 +44,7 @@ public sealed class VideoBench : IBenchCommand
 
         // Raylib reports every image it loads at its info level.
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        IJpegDecoder chosen = RaylibJpegDecoder.CreateBest();
+        IJpegDecoder chosen = JpegDecoders.Best();
         var decoders = new List<IJpegDecoder> { new StbJpegDecoder() };
         if (chosen is RaylibJpegDecoder)
             decoders.Add(chosen);

@@ -60,7 +60,10 @@ public static class GameLauncher
         // Raylib reports every image it decodes at info level, and the scene's clip starts decoding
         // before the window (and its log routing) is up.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        VideoDecoder.DefaultJpegDecoder = RaylibJpegDecoder.CreateBest();
+        var jpeg = JpegDecoders.Best();
+        VideoDecoder.DefaultJpegDecoder = jpeg;
+        if (options.Editor)
+            Log.Info($"video frames are decoded with {jpeg.Name}");
         var backend = new RaylibBackend(new BackendOptions
         {
             Title = ScrubGame.WindowTitle,

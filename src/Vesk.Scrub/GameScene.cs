@@ -42,6 +42,7 @@ public static class GameScene
         var layout = Create();
         var player = VideoGameplay.Attach(layout);
         var bus = ServicesSetup.Create();
+        ModuleSetup.Attach(bus);
         LevelLoopSetup.Attach(layout, bus);
         LevelsSetup.Attach(layout, player, bus);
         ConsentScreen.Attach();

@@ -1,5 +1,5 @@
-using Vesk.Engine.Video;
 using Vesk.Engine.Tests.Support;
+using Vesk.Engine.Video;
 
 namespace Vesk.Engine.Tests.Video;
 
@@ -108,6 +108,27 @@ public class VideoDecoderTests
         Assert.True(decoder.Present());
         Assert.Equal(200, decoder.Shown.Index);
         Assert.Equal(200, SampleClip.ReadFrameNumber(decoder.Shown.Pixels.Span, decoder.Width, decoder.Height));
+    }
+
+    [Fact]
+    public void APatientPresentWaitsForTheSeekButNotForAWorkerThatCannotFinish()
+    {
+        byte[] held = SampleClip.ReadFrames(200)[0];
+        using var jpeg = new GatedJpegDecoder(held);
+        using var decoder = new VideoDecoder(VideoClip.Open(SampleClip.Path), jpeg, new VideoDecoderOptions { Workers = 1 });
+
+        decoder.Request(40, playing: false);
+        Assert.True(decoder.Present(s_Patience));
+        Assert.Equal(40, decoder.Shown.Index);
+
+        decoder.Request(200, playing: false);
+        Assert.True(jpeg.WaitUntilHeld());
+        decoder.Present(TimeSpan.FromMilliseconds(20));
+        Assert.NotEqual(200, decoder.Shown.Index);
+
+        jpeg.Open();
+        Assert.True(decoder.Present(s_Patience));
+        Assert.Equal(200, decoder.Shown.Index);
     }
 
     public static TheoryData<string, Func<byte[], byte[]>> DamagedFrames => new()

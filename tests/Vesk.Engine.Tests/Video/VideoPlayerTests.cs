@@ -63,6 +63,20 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.Equal(150, SampleClip.ReadFrameNumber(player.Image.Pixels.Span, player.Image.Width, player.Image.Height));
     }
 
+    [Fact]
+    public void TheFirstFrameAndASeekWhilePausedShowInTheFrameTheyWereAskedIn()
+    {
+        VideoPlayer player = Open(playOnAwake: false);
+        player.SeekPatience = s_Patience; // the managed decoder is slower than the game's budget
+
+        m_Fx.Frames(1);
+        Assert.Equal(0, player.ShownFrame);
+
+        player.Frame = 150;
+        m_Fx.Frames(1);
+        Assert.Equal(150, player.ShownFrame);
+    }
+
     [Theory]
     [InlineData(SampleClip.FrameCount, SampleClip.FrameCount - 1)]
     [InlineData(-5, 0)]

@@ -69,6 +69,8 @@ public sealed class GameSceneConsentTests : IDisposable
         var ui = Pool.Get<UIGroup>()!;
         Assert.True(ui.ScreenInGame.IsShow);
         Assert.Equal("LEVEL 1", ui.ScreenInGame.txtLevel!.Content);
+        // The A/B step sets the end-of-level ad's cool-down on its way, whatever the tests say.
+        Assert.Equal(30f, Pool.Get<Game>()!.timeDelayFullAds);
         Quit();
 
         Boot();

@@ -6,6 +6,7 @@ using Vesk.Engine.Physics2D;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Video;
+using Vesk.Testing;
 using Vesk.Tests.Support;
 
 namespace Vesk.Tests.Scrubbing;
@@ -113,23 +114,14 @@ internal sealed class ScrubRig
     public Vector2 KnobPoint => new(Knob.Transform.Position.X, Knob.Transform.Position.Y);
 
     /// <summary>Moves the pointer to a world point, held or not, and steps one frame.</summary>
-    public void Pointer(Vector2 world, bool held, float delta = 1f / 60f)
-    {
-        var screen = Camera.WorldToScreenPoint(new Vector3(world, 0f));
-        PlayerInput.State.SetPointer(new Vector2(screen.X, screen.Y), held);
-        m_Fx.Frames(1, delta);
-    }
+    public void Pointer(Vector2 world, bool held, float delta = StepScript.FrameSeconds) =>
+        m_Fx.Pointer(StepScript.OnScreen(new Vector3(world, 0f), Camera), held, delta);
 
-    /// <summary>A press and release at a world point within one frame.</summary>
-    public void Tap(Vector2 world)
-    {
-        var screen = Camera.WorldToScreenPoint(new Vector3(world, 0f));
-        PlayerInput.State.Click(new Vector2(screen.X, screen.Y));
-        m_Fx.Frames(1);
-    }
+    /// <summary>A press at a world point in one frame and its release in the next.</summary>
+    public void Tap(Vector2 world) => m_Fx.Tap(StepScript.OnScreen(new Vector3(world, 0f), Camera));
 
     /// <summary>Presses the knob, drags it to the place of <paramref name="frame"/> and lets go there.</summary>
-    public void ScrubTo(int frame, float delta = 1f / 60f)
+    public void ScrubTo(int frame, float delta = StepScript.FrameSeconds)
     {
         Pointer(KnobPoint, held: true, delta);
         Pointer(BarPointFor(frame), held: true, delta);
@@ -137,12 +129,8 @@ internal sealed class ScrubRig
     }
 
     /// <summary>Steps frames until the video stops by itself; fails after <paramref name="limit"/> frames.</summary>
-    public void StepUntilStopped(float delta, int limit = 1000)
-    {
-        for (int i = 0; i < limit && Player.videoIsPlaying; i++)
-            m_Fx.Frames(1, delta);
-        Assert.False(Player.videoIsPlaying, "the video never stopped");
-    }
+    public void StepUntilStopped(float delta, int limit = 1000) =>
+        m_Fx.StepUntil(() => !Player.videoIsPlaying, "the video stops by itself", limit, delta);
 
     private static SceneObject Button(string name, SceneObject? parent, string tag, Vector2 at)
     {

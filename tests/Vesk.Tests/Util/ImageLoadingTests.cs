@@ -46,7 +46,7 @@ public sealed class ImageLoadingTests : IDisposable
     }
 
     [Fact]
-    public void Png_and_jpeg_files_decode_into_new_textures()
+    public void PngAndJpegFilesDecodeIntoNewTextures()
     {
         var loader = new BinaryLoadResource();
 
@@ -70,7 +70,7 @@ public sealed class ImageLoadingTests : IDisposable
     [InlineData("images/absent.png", false)]
     [InlineData("images/note.png", true)]
     [InlineData("images/cut.png", true)]
-    public void Absent_or_undecodable_images_give_none(string? path, bool warns)
+    public void AbsentOrUndecodableImagesGiveNone(string? path, bool warns)
     {
         Assert.Null(new BinaryLoadResource().LoadTexture(path));
         Assert.Equal(warns, m_Warnings.Count > 0);
@@ -79,7 +79,7 @@ public sealed class ImageLoadingTests : IDisposable
     [Theory]
     [InlineData("../outside.png")]
     [InlineData("images/../../outside.png")]
-    public void Names_leading_outside_the_asset_folder_are_refused(string path)
+    public void NamesLeadingOutsideTheAssetFolderAreRefused(string path)
     {
         // The file is there, so only the refusal keeps it from loading.
         string outside = Path.Combine(Path.GetDirectoryName(m_Root)!, "outside.png");
@@ -96,7 +96,7 @@ public sealed class ImageLoadingTests : IDisposable
     }
 
     [Fact]
-    public void Engine_loader_returns_registered_textures_only()
+    public void EngineLoaderReturnsRegisteredTexturesOnly()
     {
         var texture = Texture.Filled("util-test-bg", 2, 2, Rgba.Blue);
         AssetStore.Register("util-test/bg", texture);

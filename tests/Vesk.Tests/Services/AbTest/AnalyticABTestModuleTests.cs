@@ -40,7 +40,7 @@ public sealed class AnalyticABTestModuleTests : IDisposable
     [InlineData(new[] { 0, 0, 5 }, 2, new[] { "_v0", "_v1" })]
     [InlineData(new[] { 3, 0 }, 0, new[] { "_v1" })]
     [InlineData(new[] { 0, 1 }, 1, new[] { "_v0" })]
-    public void Zero_weights_are_never_drawn_and_warned_about(int[] ratios, int only, string[] zeroVariants)
+    public void ZeroWeightsAreNeverDrawnAndWarnedAbout(int[] ratios, int only, string[] zeroVariants)
     {
         for (int seed = 0; seed < 64; seed++)
         {
@@ -62,7 +62,7 @@ public sealed class AnalyticABTestModuleTests : IDisposable
     }
 
     [Fact]
-    public void Equal_weights_reach_every_variant()
+    public void EqualWeightsReachEveryVariant()
     {
         var drawn = new HashSet<int>();
         for (int seed = 0; seed < 64; seed++)
@@ -84,7 +84,7 @@ public sealed class AnalyticABTestModuleTests : IDisposable
     [InlineData(new[] { 2, -1, 0, 3 }, new[] { 1 << 24 }, 3)]
     [InlineData(new int[0], new[] { 2 }, 2)]
     [InlineData(new[] { -1, -1 }, new[] { 0, 1 }, 1)]
-    public void The_draw_walks_the_positive_weights_up_to_and_including_each_bound(int[] ratios, int[] randoms, int expected)
+    public void TheDrawWalksThePositiveWeightsUpToAndIncludingEachBound(int[] ratios, int[] randoms, int expected)
     {
         var module = new AnalyticABTestModule(m_Data, new ScriptedRandom(randoms));
 
@@ -92,7 +92,7 @@ public sealed class AnalyticABTestModuleTests : IDisposable
     }
 
     [Fact]
-    public void An_assignment_is_permanent_and_a_forced_value_overrides_it()
+    public void AnAssignmentIsPermanentAndAForcedValueOverridesIt()
     {
         var first = new AnalyticABTestModule(m_Data);
         first.SetUpTest(Test(0, 1), 10, isNewInstall: true, m_Reported.Add);
@@ -123,7 +123,7 @@ public sealed class AnalyticABTestModuleTests : IDisposable
     [InlineData(true, false, false)]
     [InlineData(true, true, true)]
     [InlineData(false, true, false)]
-    public void Inactive_tests_and_old_installs_of_new_install_tests_are_registered_but_not_assigned(bool isActive, bool isNewInstall, bool assigned)
+    public void InactiveTestsAndOldInstallsOfNewInstallTestsAreRegisteredButNotAssigned(bool isActive, bool isNewInstall, bool assigned)
     {
         ABTestConfig test = Test(1, 1);
         test.IsActive = isActive;
@@ -148,7 +148,7 @@ public sealed class AnalyticABTestModuleTests : IDisposable
     [InlineData(-1, -1)]
     [InlineData(-7, -7)]
     [InlineData(null, 2)]
-    public void A_stored_value_is_reported_modulo_the_variant_count(int? stored, int expected)
+    public void AStoredValueIsReportedModuloTheVariantCount(int? stored, int expected)
     {
         ABTestConfig test = Test(1, 1, 1);
         test.IsActive = false;
@@ -194,7 +194,7 @@ public sealed class AnalyticABTestModuleTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BrokenTests))]
-    public void A_broken_definition_logs_every_fault_in_order_and_is_not_registered(ABTestConfig test, string[] expected)
+    public void ABrokenDefinitionLogsEveryFaultInOrderAndIsNotRegistered(ABTestConfig test, string[] expected)
     {
         test.IsActive = true;
         var module = new AnalyticABTestModule(m_Data);
@@ -212,7 +212,7 @@ public sealed class AnalyticABTestModuleTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_duplicate_key_fails_and_outside_the_editor_stops_the_application(bool isEditor)
+    public void ADuplicateKeyFailsAndOutsideTheEditorStopsTheApplication(bool isEditor)
     {
         m_Fx.Dispose();
         m_Fx = Host(isEditor);
