@@ -31,8 +31,7 @@ public static class GameLauncher
     {
         foreach (string key in SettingSwitches.SecretsAmong(options.Settings))
         {
-            Log.Warning("The secret setting " + key + " was given on the command line, where every local user can read it;"
-                + " give it in the settings file or the environment (" + AppConfig.EnvironmentPrefix + key.Replace(":", "__", StringComparison.Ordinal) + ") instead.");
+            Log.Warning(SettingSwitches.SecretWarning(key));
         }
 
         string dataPath = options.DataDir ?? DataFolder.Default(ScrubGame.Identifier);
