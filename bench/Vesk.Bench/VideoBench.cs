@@ -26,7 +26,7 @@ public sealed class VideoBench : IBenchCommand
 
     public int Run(string[] args)
     {
-        string path = args.Length > 0 ? args[0] : AssetStore.PathOf(ClipInfo.Load(VideoGameplay.CLIP_INFO).ClipPath);
+        string path = args.Length > 0 ? args[0] : AssetStore.PathOf(ClipInfo.Load(ClipInfo.SAMPLE).ClipPath);
         using var clip = VideoClip.Open(path);
         if (clip.FrameCount == 0)
         {

@@ -40,9 +40,10 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         var layout = Create();
-        VideoGameplay.Attach(layout);
+        var player = VideoGameplay.Attach(layout);
         var bus = ServicesSetup.Create();
         LevelLoopSetup.Attach(layout, bus);
+        LevelsSetup.Attach(layout, player, bus);
         ConsentScreen.Attach();
     }
 
@@ -92,8 +93,8 @@ public static class GameScene
         Collider(pause, new Vector2(0.95f, 0.95f));
 
         var handArt = art.Hand;
-        // One prompt per checkpoint of the clip: tap play, drag the knob, tap play. The finger
-        // points down and to the left, so the hand stays clear of the banner below.
+        // Hand prompts for the checkpoints; each level places them. The finger points down and to
+        // the left, so the hand stays clear of the banner below.
         var hands = new SceneObject[3];
         for (int i = 0; i < hands.Length; i++)
         {

@@ -3,6 +3,7 @@ using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;
+using Vesk.Engine.UI;
 using PlayerInput = Vesk.Engine.Input.Input;
 
 namespace Vesk.Engine.Physics2D;
@@ -15,6 +16,11 @@ namespace Vesk.Engine.Physics2D;
 /// throws is logged and the others still get the call. The first collider enabled on a host adds
 /// this system to it; it runs at the start of every frame and allocates nothing.
 /// </summary>
+/// <remarks>
+/// A press that begins over UI that blocks the pointer
+/// (<see cref="UIInputDispatcher.PressBeganOverBlockingUI"/>) is the UI's: it reaches no collider,
+/// and neither do its drags and its release.
+/// </remarks>
 public sealed class ColliderPointerEvents : IFrameSystem
 {
     private enum Call { Down, Drag, Up }
@@ -83,7 +89,8 @@ public sealed class ColliderPointerEvents : IFrameSystem
 
     private void Press(in PointerEvent pointer)
     {
-        if (Camera.Main == null)
+        m_Pressed = null;
+        if (Camera.Main == null || UIInputDispatcher.Current?.PressBeganOverBlockingUI == true)
             return;
         m_Pressed = Physics2D.OverlapPoint(pointer.WorldPosition)?.SceneObject;
         Send(Call.Down, pointer);

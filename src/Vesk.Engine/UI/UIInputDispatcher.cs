@@ -12,18 +12,33 @@ namespace Vesk.Engine.UI;
 /// without a button is swallowed there, so a backdrop shields the buttons behind it. While disabled
 /// it routes nothing. With several enabled dispatchers only the one enabled last routes.
 /// </summary>
+/// <remarks>
+/// Any graphic that takes presses blocks the pointer for the world behind the canvases: world input
+/// (2D colliders, taps read straight from the pointer) asks <see cref="PressBeganOverBlockingUI"/>
+/// and leaves alone a press meant for the UI, for as long as it is held.
+/// </remarks>
 public sealed class UIInputDispatcher : Behaviour
 {
     private static readonly List<UIInputDispatcher> s_Enabled = new();
 
     private readonly List<Canvas> m_Canvases = new();
     private Button? m_Pressed;
+    private bool m_PressOverUI;
 
     /// <summary>The dispatcher that routes presses now, or null.</summary>
     public static UIInputDispatcher? Current => s_Enabled.Count > 0 ? s_Enabled[^1] : null;
 
     /// <summary>The button held down by the pointer, or null.</summary>
     public Button? PressedButton => m_Pressed;
+
+    /// <summary>Whether the pointer is over a graphic that takes presses, and so blocks it for the world behind.</summary>
+    public bool IsPointerOverBlockingUI() => Hit(PlayerInput.PointerPosition, out _) != null;
+
+    /// <summary>
+    /// Whether the current (or last) press of the pointer began over blocking UI. In the frame of the
+    /// press it is answered at the pointer, so it holds whichever update runs first.
+    /// </summary>
+    public bool PressBeganOverBlockingUI => PlayerInput.PointerDown ? IsPointerOverBlockingUI() : m_PressOverUI;
 
     /// <summary>The top-most graphic that takes presses at a screen point (pixels, origin bottom-left), or null.</summary>
     public Graphic? Raycast(Vector2 screenPoint) => Hit(screenPoint, out _);
@@ -57,6 +72,7 @@ public sealed class UIInputDispatcher : Behaviour
         var point = PlayerInput.PointerPosition;
         if (PlayerInput.PointerDown)
         {
+            m_PressOverUI = IsPointerOverBlockingUI();
             Release();
             m_Pressed = ButtonAt(point);
             m_Pressed?.SetPressed(true);

@@ -4,24 +4,21 @@ using Vesk.Scrub.Art;
 namespace Vesk.Scrub.Play;
 
 /// <summary>
-/// Puts the scrubbing game on the game scene's objects: the sample clip and its checkpoints on the
-/// video player object, the knob's drag, the bobbing hand prompts, the background taps and the
-/// video picture on the cinema plane.
+/// Puts the scrubbing game on the game scene's objects: the video player on its object, looping so
+/// that the clip never comes to a dead end (its checkpoints stop it again on the next pass), the
+/// knob's drag, the bobbing hand prompts, the background taps and the video picture on the cinema
+/// plane. Each level gives the clip and its checkpoints.
 /// </summary>
 public static class VideoGameplay
 {
-    /// <summary>The clip description, relative to the asset folder.</summary>
-    public const string CLIP_INFO = "video/sample.json";
-
     /// <summary>Radius of the video's rounded corners on screen, in pixels (the still's).</summary>
     private const float CORNER_RADIUS = 22f;
 
     public static MyVideoPlayer Attach(GameLayout layout)
     {
-        var clip = ClipInfo.Load(CLIP_INFO);
         var holder = layout.VideoPlayer;
         var video = holder.AddComponent<VideoPlayer>();
-        video.ClipPath = clip.ClipPath;
+        video.IsLooping = true;
 
         var player = holder.AddComponent<MyVideoPlayer>();
         player.cinemaPlane = layout.CinemaPlane.SceneObject;
@@ -30,7 +27,6 @@ public static class VideoGameplay
         player.knob = layout.Knob;
         player.progressBar = layout.ProgressBar;
         player.progressBarBG = layout.ProgressBarBG.SceneObject;
-        player.timeFrame = clip.Checkpoints;
         player.handAnim = layout.Hands;
 
         layout.Knob.AddComponent<Knob>().videoPlayer = holder;

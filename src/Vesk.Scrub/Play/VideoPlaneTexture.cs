@@ -8,9 +8,9 @@ using Vesk.Engine.Video;
 namespace Vesk.Scrub.Play;
 
 /// <summary>
-/// Shows a <see cref="VideoPlayer"/>'s pictures on this object's sprite renderer, in the size and
-/// place of the sprite it had: the video fills it, cut evenly where its shape differs, with
-/// rounded corners. The texture is rewritten only when the player shows a different picture;
+/// Shows a <see cref="VideoPlayer"/>'s pictures on this object's sprite renderer, in the place of
+/// the sprite it had: the whole picture, as large as fits inside that sprite (centred on its pivot
+/// where the shapes differ), with rounded corners. The texture is rewritten only when the player shows a different picture;
 /// until the first one is decoded the renderer keeps its own sprite. Runs after the player's
 /// after-frame call when it sits below the player's object (or after it on the same object), so a
 /// picture shows in the frame it is chosen. Allocates nothing once the first picture is shown.
@@ -22,7 +22,6 @@ public sealed class VideoPlaneTexture : Behaviour
     private Texture? m_Texture;
     private VideoDecoder? m_Decoder;
     private int m_Version;
-    private int m_CropX, m_CropY, m_SourceWidth, m_SourceHeight;
     private int[] m_CornerPixels = [];
     private byte[] m_CornerAlpha = [];
 
@@ -56,9 +55,9 @@ public sealed class VideoPlaneTexture : Behaviour
         if (image.Version == m_Version)
             return;
 
-        if (m_Texture == null || image.Width != m_SourceWidth || image.Height != m_SourceHeight)
+        if (m_Texture == null || image.Width != m_Texture.Width || image.Height != m_Texture.Height)
             Prepare(image.Width, image.Height);
-        Copy(image.Pixels.Span, image.Width);
+        Copy(image.Pixels.Span);
         m_Texture!.MarkChanged();
         m_Version = image.Version;
     }
@@ -66,29 +65,17 @@ public sealed class VideoPlaneTexture : Behaviour
     private void Prepare(int width, int height)
     {
         var size = m_Placeholder!.WorldSize;
-        float aspect = size.X / size.Y;
-        int cropWidth = width, cropHeight = height;
-        if ((float)width / height > aspect)
-            cropWidth = Math.Clamp((int)MathF.Round(height * aspect), 1, width);
-        else
-            cropHeight = Math.Clamp((int)MathF.Round(width / aspect), 1, height);
-        m_CropX = (width - cropWidth) / 2;
-        m_CropY = (height - cropHeight) / 2;
-        m_SourceWidth = width;
-        m_SourceHeight = height;
-
-        m_Texture = new Texture("Video", cropWidth, cropHeight);
-        float pixelsPerUnit = cropWidth / size.X;
-        m_Renderer!.Sprite = new Sprite("Video", m_Texture, new Rect(0, 0, cropWidth, cropHeight), pixelsPerUnit, m_Placeholder.Pivot);
-        MaskCorners(cropWidth, cropHeight, CornerRadius * pixelsPerUnit);
+        // The side that meets the placeholder's edge sets the scale; the other falls short.
+        float pixelsPerUnit = Math.Max(width / size.X, height / size.Y);
+        m_Texture = new Texture("Video", width, height);
+        m_Renderer!.Sprite = new Sprite("Video", m_Texture, new Rect(0, 0, width, height), pixelsPerUnit, m_Placeholder.Pivot);
+        MaskCorners(width, height, CornerRadius * pixelsPerUnit);
     }
 
-    private void Copy(ReadOnlySpan<byte> source, int sourceWidth)
+    private void Copy(ReadOnlySpan<byte> source)
     {
         var target = m_Texture!.Pixels;
-        int row = m_Texture.Width * 4;
-        for (int y = 0; y < m_Texture.Height; y++)
-            source.Slice(((m_CropY + y) * sourceWidth + m_CropX) * 4, row).CopyTo(target.AsSpan(y * row, row));
+        source[..target.Length].CopyTo(target);
         for (int i = 0; i < m_CornerPixels.Length; i++)
             target[m_CornerPixels[i] * 4 + 3] = m_CornerAlpha[i];
     }

@@ -14,9 +14,9 @@ namespace Vesk.Scrub;
 /// the confetti group over the bursts, and the banner overlay asset.
 /// </summary>
 /// <remarks>
-/// The in-game screen hides every screen before it shows, so a new game after a win or a loss
-/// clears the end screen, and a restart shows the screen afresh, with its restart button back.
-/// The end screens fade in over the level, which stays dimmed behind them.
+/// Every game screen fades in and out. A new game fades out the end screen and the in-game screen
+/// itself before the in-game screen fades in again, so a restart shows it afresh, with its restart
+/// button back. The end screens fade in over the level, which stays dimmed behind them.
 /// </remarks>
 public static class LevelLoopSetup
 {
@@ -37,8 +37,9 @@ public static class LevelLoopSetup
         new SceneObject("GamePlay").AddComponent<GamePlayGroup>().mainCamera = layout.Camera;
 
         var root = layout.Canvas.SceneObject;
+        layout.InGameScreen.AddComponent<CanvasGroup>();
         var inGame = layout.InGameScreen.AddComponent<ScreenInGame>();
-        inGame.isHideAllOtherScreen = true;
+        Fades(inGame);
         inGame.txtLevel = layout.LevelText;
         inGame.btnRestart = layout.RestartButton;
         inGame.btnLevelWin = layout.WinButton;
@@ -49,6 +50,7 @@ public static class LevelLoopSetup
         win.Screen.btnNext = win.Button;
         var lose = EndScreen<ScreenLevelLose>("Level Lose", root, art.LoseRibbon, "TRY AGAIN", art.EmptyStars, "So close!", art.RetryButton, "RETRY");
         lose.Screen.btnRetry = lose.Button;
+        inGame.listHideHaveEffect.AddRange([win.Screen, lose.Screen, inGame]);
 
         var ui = root.AddComponent<UIGroup>();
         ui.canvas = layout.Canvas;
@@ -73,6 +75,25 @@ public static class LevelLoopSetup
     }
 
     /// <summary>
+    /// A show and a hide fade of the screen's group alpha. A screen fading out takes no more presses,
+    /// so the level's buttons answer at once when an end screen goes.
+    /// </summary>
+    private static void Fades(ScreenUI screen)
+    {
+        var group = screen.GetComponent<CanvasGroup>()!;
+        screen.onShow.AddListener(() => group.BlocksRaycasts = true);
+        screen.onHide.AddListener(() => group.BlocksRaycasts = false);
+        var show = screen.SceneObject.AddComponent<EffectUI>();
+        show.action = EffectUI.ActionType.SHOW;
+        show.effect = EffectUI.EffectType.GROUP_CANVAS_FADE;
+        show.ease = Ease.OutQuad;
+        var hide = screen.SceneObject.AddComponent<EffectUI>();
+        hide.action = EffectUI.ActionType.HIDE;
+        hide.effect = EffectUI.EffectType.GROUP_CANVAS_FADE;
+        hide.ease = Ease.InQuad;
+    }
+
+    /// <summary>
     /// A screen over the whole canvas, hidden until shown: a dimming backdrop (it also keeps presses
     /// from the level behind), a card with a title ribbon, stars, a line of text and one button.
     /// </summary>
@@ -81,11 +102,8 @@ public static class LevelLoopSetup
     {
         var obj = GameScene.Ui(name, root, Vector2.Zero, Vector2.One, Centre, Vector2.Zero, Vector2.Zero);
         obj.AddComponent<CanvasGroup>();
-        var fade = obj.AddComponent<EffectUI>();
-        fade.action = EffectUI.ActionType.SHOW;
-        fade.effect = EffectUI.EffectType.GROUP_CANVAS_FADE;
-        fade.ease = Ease.OutQuad;
         var screen = obj.AddComponent<T>();
+        Fades(screen);
 
         GameScene.Ui("Backdrop", obj, Vector2.Zero, Vector2.One, Centre, Vector2.Zero, Vector2.Zero)
             .AddComponent<Image>().Color = Palette.Ink.WithAlpha(0.6f);

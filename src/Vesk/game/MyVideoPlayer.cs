@@ -5,6 +5,7 @@ using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.Routines;
 using Vesk.Engine.Scenes;
+using Vesk.Engine.UI;
 using Vesk.Engine.Video;
 using PlayerInput = Vesk.Engine.Input.Input;
 using Physics = Vesk.Engine.Physics2D.Physics2D;
@@ -19,6 +20,13 @@ namespace Vesk;
 /// pivot at its left end (its x scale is its length), and the knob, the bar and its background to
 /// share one parent space at unit scale. Uses no event bus and raises no level events.
 /// </summary>
+/// <remarks>
+/// Taps and knob presses are the player's moves in the level only when they are not meant for the
+/// UI: a press that began on UI that blocks the pointer, or any press while a screen of
+/// <see cref="uiGroup"/> pauses the game, reaches neither the knob nor the buttons. When the engine's
+/// player stops by itself at the end of a clip that does not loop, the play button shows, and
+/// playing from the last frame starts the clip over.
+/// </remarks>
 public class MyVideoPlayer : Behaviour
 {
     private const float JUMP_SETTLE_SECONDS = 2f;
@@ -83,6 +91,9 @@ public class MyVideoPlayer : Behaviour
     /// <summary>One hand prompt per checkpoint, by the same index as <see cref="timeFrame"/>.</summary>
     public SceneObject[] handAnim = [];
 
+    /// <summary>The screens whose pausing ones keep taps and drags from the level; none in a scene without screens.</summary>
+    public UIGroup? uiGroup;
+
     private Routine? m_JumpSettle;
 
     // The frame as this component last left it: a frame played past without stopping on it still
@@ -92,6 +103,9 @@ public class MyVideoPlayer : Behaviour
     // Set once the scene gave this component everything it works on; until then, and for good
     // when something is missing, it does nothing.
     private bool m_IsWired;
+
+    // The knob's current press was not the player's move in the level; its drag and release are ignored too.
+    private bool m_KnobPressIgnored;
 
     protected override void Start()
     {
@@ -118,6 +132,8 @@ public class MyVideoPlayer : Behaviour
     {
         if (!m_IsWired)
             return;
+        if (videoIsPlaying && !videoPlayer.IsPlaying && videoPlayer.FrameCount > 0)
+            VideoStop(); // the clip ended and does not loop
         FollowVideo();
         StopAtCheckpoints();
         TapButtons();
@@ -129,6 +145,9 @@ public class MyVideoPlayer : Behaviour
     {
         if (!m_IsWired)
             return;
+        m_KnobPressIgnored = IsWorldInputBlocked();
+        if (m_KnobPressIgnored)
+            return;
         VideoStop();
         minKnobX = progressBar.Transform.LocalPosition.X;
         maxKnobX = minKnobX + progressBarWidth;
@@ -137,7 +156,7 @@ public class MyVideoPlayer : Behaviour
     /// <summary>The knob is held: it goes to the pointer, kept on the bar, and the video goes with it.</summary>
     public void KnobOnDrag()
     {
-        if (!m_IsWired)
+        if (!m_IsWired || m_KnobPressIgnored)
             return;
         knobIsDragging = true;
         videoIsJumping = true;
@@ -169,7 +188,7 @@ public class MyVideoPlayer : Behaviour
     /// </summary>
     public void KnobOnRelease()
     {
-        if (!m_IsWired)
+        if (!m_IsWired || m_KnobPressIgnored)
             return;
         knobIsDragging = false;
         CalcKnobSimpleValue();
@@ -179,6 +198,27 @@ public class MyVideoPlayer : Behaviour
         // The wait runs from the latest release; an earlier one must not cut it short.
         StopRoutine(m_JumpSettle);
         m_JumpSettle = StartRoutine(DelayedSetVideoIsJumpingToFalse());
+    }
+
+    /// <summary>
+    /// Plays the clip again from its first frame, as when the scene starts: the pause button shows, no
+    /// hand prompts, and the bar and knob follow the video from the next frame. A new level calls it
+    /// after giving the clip and its checkpoints; before the scene has started it leaves that to the start.
+    /// </summary>
+    public void PlayFromStart()
+    {
+        if (!m_IsWired)
+            return;
+        StopRoutine(m_JumpSettle);
+        m_JumpSettle = null;
+        knobIsDragging = false;
+        videoIsJumping = false;
+        videoIsPlaying = true;
+        videoPlayer.Play();
+        SetFrame(0);
+        btnPause.SetActive(true);
+        btnPlay.SetActive(false);
+        HideHands();
     }
 
     /// <summary>
@@ -235,7 +275,7 @@ public class MyVideoPlayer : Behaviour
 
     private void TapButtons()
     {
-        if (!PlayerInput.PointerUp)
+        if (!PlayerInput.PointerUp || IsWorldInputBlocked())
             return;
         var camera = Camera.Main;
         if (camera == null)
@@ -260,9 +300,14 @@ public class MyVideoPlayer : Behaviour
             VideoPlay();
     }
 
+    private bool IsWorldInputBlocked() =>
+        UIInputDispatcher.Current?.PressBeganOverBlockingUI == true || (uiGroup != null && uiGroup.IsPauseGame());
+
     private void VideoPlay()
     {
-        SetFrame(videoPlayer.Frame + 1);
+        // One frame on; from the last frame that is the first again.
+        int next = videoPlayer.Frame + 1;
+        SetFrame(next < videoPlayer.FrameCount ? next : 0);
         videoIsPlaying = true;
         videoPlayer.Play();
         btnPause.SetActive(true);

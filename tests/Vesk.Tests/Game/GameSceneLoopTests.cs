@@ -67,8 +67,8 @@ public sealed class GameSceneLoopTests : IDisposable
         Press(win.btnNext);
 
         Assert.False(win.IsShow);
-        Assert.False(win.SceneObject.ActiveSelf);
         Assert.True(Ui.ScreenInGame.IsShow);
+        StepUntil(() => !win.SceneObject.ActiveSelf); // once it has faded out
         Assert.Equal("LEVEL 2", LevelText);
 
         m_Fx.Dispose();

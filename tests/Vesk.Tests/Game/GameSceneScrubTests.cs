@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vesk.Engine.Rendering;
 using Vesk.Scrub;
+using Vesk.Scrub.Levels;
 using Vesk.Scrub.Play;
 using Vesk.Tests.Support;
 using PlayerInput = Vesk.Engine.Input.Input;
@@ -25,9 +26,10 @@ public sealed class GameSceneScrubTests : IDisposable
     public void Dispose() => m_Fx.Dispose();
 
     [Fact]
-    public void TheSampleStopsAtItsFirstCheckpointWithItsPictureOnThePlaneAndAHandThatBobsUntilPlayedOn()
+    public void TheFirstLevelStopsAtItsFirstCheckpointWithItsPictureOnThePlaneAndAHandThatBobsUntilPlayedOn()
     {
-        Assert.Equal(new[] { 60, 150, 250 }, m_Player.timeFrame);
+        int first = LevelList.Load(LevelList.DEFAULT_PATH).ForLevel(1).Checkpoints[0].Frame;
+        Assert.Equal(first, m_Player.timeFrame[0]);
         var video = m_Player.videoPlayer;
         var hand = m_Player.handAnim[0];
         var rest = hand.Transform.LocalPosition;
@@ -35,26 +37,32 @@ public sealed class GameSceneScrubTests : IDisposable
         for (int i = 0; i < 400 && m_Player.videoIsPlaying; i++)
             m_Fx.Frames(1);
 
-        Assert.Equal(62, video.Frame);
+        int stop = first + LevelList.STOP_AFTER;
+        Assert.Equal(stop, video.Frame);
         Assert.True(hand.ActiveSelf);
         Assert.True(m_Player.btnPlay.ActiveInHierarchy);
 
         // The plane shows the stopped frame once it is decoded, and is not rewritten while it stays.
-        Assert.True(video.Decoder!.WaitForFrame(62, s_Patience));
+        Assert.True(video.Decoder!.WaitForFrame(stop, s_Patience));
         m_Fx.Frames(1);
         var plane = m_Player.cinemaPlane!.GetComponent<VideoPlaneTexture>()!;
-        Assert.Equal(62, video.ShownFrame);
+        Assert.Equal(stop, video.ShownFrame);
         var texture = plane.Texture!;
         Assert.Same(texture, m_Player.cinemaPlane.GetComponent<SpriteRenderer>()!.Sprite!.Texture);
         int version = texture.Version;
         m_Fx.Frames(12);
         Assert.Equal(version, texture.Version);
-        AssertMiddleRowMatches(video.Image.Pixels.Span, video.Width, video.Height, texture.Pixels, texture.Width, texture.Height);
+        // The whole picture, the corners rounded off.
+        Assert.Equal((video.Width, video.Height), (texture.Width, texture.Height));
+        int middle = video.Width * video.Height / 2 * 4;
+        Assert.Equal(video.Image.Pixels.Span.Slice(middle, video.Width * 4).ToArray(), texture.Pixels.AsSpan(middle, video.Width * 4).ToArray());
+        Assert.Equal(0, texture.Pixels[3]);
 
         // Twelve frames into its lift, the hand is off its resting place.
         Assert.True(Vector3.Distance(rest, hand.Transform.LocalPosition) > 0.05f);
 
-        Tap(m_Player.btnPlay.Transform.Position);
+        // Its upper half: in a designer's session the taller banner strip covers the lower one.
+        Tap(m_Player.btnPlay.Transform.Position + new Vector3(0f, 0.3f, 0f));
 
         Assert.False(hand.ActiveSelf);
         Assert.Equal(rest, hand.Transform.LocalPosition);
@@ -128,15 +136,5 @@ public sealed class GameSceneScrubTests : IDisposable
         var screen = Camera.Main!.WorldToScreenPoint(world);
         PlayerInput.State.Click(new Vector2(screen.X, screen.Y));
         m_Fx.Frames(1);
-    }
-
-    /// <summary>The texture is the middle of the picture, cut evenly; its middle row is the picture's.</summary>
-    private static void AssertMiddleRowMatches(ReadOnlySpan<byte> image, int width, int height, byte[] texture, int textureWidth, int textureHeight)
-    {
-        int x0 = (width - textureWidth) / 2, y0 = (height - textureHeight) / 2;
-        int y = textureHeight / 2;
-        var expected = image.Slice(((y0 + y) * width + x0) * 4, textureWidth * 4).ToArray();
-        var actual = texture.AsSpan(y * textureWidth * 4, textureWidth * 4).ToArray();
-        Assert.Equal(expected, actual);
     }
 }

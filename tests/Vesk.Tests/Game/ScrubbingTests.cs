@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Scenes;
+using Vesk.Engine.Video;
 using Vesk.Tests.Support;
 
 // Not Vesk.Tests.Game: that namespace would hide the framework's Game record from the other tests.
@@ -63,6 +64,37 @@ public sealed class ScrubbingTests : IDisposable
         Assert.Equal(stopsOn + 1, rig.Video.Frame);
         Assert.True(m_Fx.Logged("playBtn"));
         Assert.True(m_Fx.Logged((stopsOn + 1).ToString()));
+    }
+
+    [Theory]
+    [InlineData(false, 3)] // stopped at the end: play, pause, play
+    [InlineData(true, 2)]  // played on from the start: pause, play
+    public void AtTheClipsEndThePlayPauseButtonTellsTheTruthAndPlaysAgain(bool looping, int taps)
+    {
+        var rig = new ScrubRig(m_Fx, checkpoints: [], alter: p => p.GetComponent<VideoPlayer>()!.IsLooping = looping);
+        rig.ScrubTo(290);
+        // Past the end: a looping clip comes round to its start, another one stops on its last frame.
+        for (int i = 0; i < 120 && rig.Video.IsPlaying && rig.Video.Frame >= 200; i++)
+            m_Fx.Frames(1);
+        m_Fx.Frames(1);
+        Assert.Equal(looping, rig.Video.IsPlaying);
+
+        for (int tap = 0; tap < taps; tap++)
+        {
+            // The button shown is the one that tells what the video does, and tapping it does the other.
+            Assert.Equal(rig.Video.IsPlaying, rig.Pause.ActiveSelf);
+            Assert.Equal(!rig.Video.IsPlaying, rig.Play.ActiveSelf);
+            bool wasPlaying = rig.Video.IsPlaying;
+            rig.Tap(ScrubRig.Buttons);
+            Assert.Equal(!wasPlaying, rig.Video.IsPlaying);
+        }
+
+        // Played again, the video really moves on (from its start, when it had stopped at the end).
+        Assert.True(rig.Video.IsPlaying);
+        int from = rig.Video.Frame;
+        m_Fx.Frames(30);
+        Assert.InRange(rig.Video.Frame, from + 10, from + 20);
+        Assert.InRange(rig.Video.Frame, 0, 120);
     }
 
     [Fact]

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Rendering;
+using Vesk.Engine.Scenes;
+
+namespace Vesk.Scrub.Levels;
+
+/// <summary>
+/// Builds each new game from the level list: the level's clip on the video player from its first
+/// frame, its checkpoints, and a hand prompt for each where the checkpoint says (at the play button,
+/// or at the knob's place on the bar when the video stops there). A retry or restart plays the same
+/// entry again from its start. Sits under the bus after the game controller, so the level it reads
+/// is the one the new game plays.
+/// </summary>
+/// <remarks>
+/// A list that cannot be used is logged once as an error; the game then plays on without a clip.
+/// </remarks>
+public sealed class LevelController : _BaseBehaviour, IController, IEventListener
+{
+    /// <summary>Where a play hand rests from the play button's centre, and a knob hand from the knob's, in world units.</summary>
+    private static readonly Vector3 PlayHandOffset = new(0.2f, 0.18f, 0f);
+    private static readonly Vector3 KnobHandOffset = new(0.28f, -0.02f, 0f);
+
+    /// <summary>The level list, relative to the asset folder or absolute.</summary>
+    public string levelList = LevelList.DEFAULT_PATH;
+
+    /// <summary>The scrubbing game the levels are played on.</summary>
+    public MyVideoPlayer? player;
+
+    /// <summary>Hand prompts to use; more are copied from the first when a level has more checkpoints.</summary>
+    public List<SceneObject> hands = new();
+
+    private LevelList? m_List;
+    private bool m_ListFailed;
+
+    /// <summary>The entry the current game plays; null before the first game and without a usable list.</summary>
+    public Level? Current { get; private set; }
+
+    public void LocateController() => Controllers.Add(this);
+
+    public bool IsActive() => SceneObject.ActiveSelf;
+
+    public void OnEventRaise(string gameEvent, EventParam param)
+    {
+        if (gameEvent == EventList.GamePlay.NEW_GAME)
+            StartLevel(PlayerData!.level);
+    }
+
+    private void StartLevel(int number)
+    {
+        var list = List();
+        if (list == null || player == null)
+            return;
+        var level = list.ForLevel(number);
+        Current = level;
+
+        var video = player.GetComponent<Engine.Video.VideoPlayer>();
+        if (video != null)
+            video.ClipPath = level.ClipPath;
+        player.timeFrame = level.Frames();
+        player.handAnim = PlaceHands(level);
+        player.PlayFromStart();
+    }
+
+    private LevelList? List()
+    {
+        if (m_List != null || m_ListFailed)
+            return m_List;
+        try
+        {
+            m_List = LevelList.Load(levelList);
+        }
+        catch (LevelListException ex)
+        {
+            m_ListFailed = true;
+            Log.Error(ex.Message);
+        }
+        return m_List;
+    }
+
+    private SceneObject[] PlaceHands(Level level)
+    {
+        var checkpoints = level.Checkpoints;
+        if (hands.Count == 0)
+            return [];
+        while (hands.Count < checkpoints.Length)
+            hands.Add(SceneObject.Instantiate(hands[0], hands[0].Parent));
+
+        var placed = new SceneObject[checkpoints.Length];
+        for (int i = 0; i < checkpoints.Length; i++)
+        {
+            var hand = hands[i];
+            // Hidden while it moves, so its bob starts from the new resting place.
+            hand.SetActive(false);
+            hand.Transform.Position = checkpoints[i].Hand == HandPrompt.Knob
+                ? KnobAt(checkpoints[i].Frame + LevelList.STOP_AFTER, level.FrameCount) + KnobHandOffset
+                : player!.btnPlay.Transform.Position + PlayHandOffset;
+            placed[i] = hand;
+        }
+        for (int i = checkpoints.Length; i < hands.Count; i++)
+            hands[i].SetActive(false);
+        return placed;
+    }
+
+    /// <summary>Where the knob stands, in the world, when the video shows <paramref name="frame"/>.</summary>
+    private Vector3 KnobAt(int frame, int frameCount)
+    {
+        var bar = player!.progressBarBG.GetComponent<SpriteRenderer>()!.Bounds;
+        float y = player.progressBar.Transform.Position.Y;
+        return new Vector3(bar.Min.X + bar.Size.X * frame / frameCount, y, 0f);
+    }
+}

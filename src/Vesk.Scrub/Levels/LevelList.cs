@@ -1,0 +1,204 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Vesk.Engine.Assets;
+using Vesk.Engine.Video;
+
+namespace Vesk.Scrub.Levels;
+
+/// <summary>
+/// The game's levels, in the order they are played, from a JSON file in the asset folder:
+/// <code>
+/// { "levels": [ { "name": "Sunset", "clip": "sunset.avi",
+///                 "checkpoints": [ { "frame": 50, "hand": "play" }, { "frame": 130, "hand": "knob" } ] } ] }
+/// </code>
+/// Clip paths are relative to the list's folder. Every entry is checked against its clip when the
+/// list loads: the clip must play, and each checkpoint must leave the clip room to stop two frames
+/// on. Level numbers count from 1 and wrap around the list.
+/// </summary>
+public sealed class LevelList
+{
+    /// <summary>The game's own list, relative to the asset folder.</summary>
+    public const string DEFAULT_PATH = "levels/levels.json";
+
+    /// <summary>A checkpoint stops the video this many frames after it, so it does not fire again.</summary>
+    public const int STOP_AFTER = 2;
+
+    private static readonly JsonSerializerOptions s_Read = new()
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static readonly JsonSerializerOptions s_Write = new()
+    {
+        WriteIndented = true,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    private LevelList(Level[] levels) => Levels = levels;
+
+    public IReadOnlyList<Level> Levels { get; }
+
+    /// <summary>The entry that plays level <paramref name="level"/> (1 is the first; past the end the list starts over).</summary>
+    public Level ForLevel(int level)
+    {
+        int n = Levels.Count;
+        return Levels[(((level - 1) % n) + n) % n];
+    }
+
+    /// <summary>Reads and checks a list: a path relative to the asset folder, or absolute.</summary>
+    /// <exception cref="LevelListException">The file, an entry or a clip is unusable; the message says which and why.</exception>
+    public static LevelList Load(string path)
+    {
+        var file = Read(path);
+        if (file.Levels is not { Count: > 0 } entries)
+            throw new LevelListException("The level list " + path + " has no levels.");
+        string folder = Path.GetDirectoryName(path) ?? "";
+        var levels = new Level[entries.Count];
+        for (int i = 0; i < entries.Count; i++)
+            levels[i] = Check(path, folder, i, entries[i]);
+        return new LevelList(levels);
+    }
+
+    /// <summary>
+    /// Adds a clip to the end of a list (made when missing) and writes it back; the new entry is checked
+    /// first, so a bad one leaves the file as it was. The clip may lie anywhere; the list names it relative
+    /// to its own folder.
+    /// </summary>
+    /// <returns>The level number the clip now plays at.</returns>
+    /// <exception cref="LevelListException">The list cannot be read or written, or the entry is unusable.</exception>
+    public static int Append(string listPath, string clipPath, string name, IReadOnlyList<LevelCheckpoint> checkpoints)
+    {
+        var file = File.Exists(listPath) ? Read(listPath) : new ListFile();
+        file.Levels ??= new List<Entry>();
+        string folder = Path.GetDirectoryName(Path.GetFullPath(listPath))!;
+        var entry = new Entry
+        {
+            Name = name,
+            Clip = Path.GetRelativePath(folder, Path.GetFullPath(clipPath)).Replace('\\', '/'),
+            Checkpoints = checkpoints.Select(c => new CheckpointEntry { Frame = c.Frame, Hand = HandName(c.Hand) }).ToList(),
+        };
+        Check(listPath, folder, file.Levels.Count, entry);
+        file.Levels.Add(entry);
+
+        string temp = listPath + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                JsonSerializer.Serialize(stream, file, s_Write);
+                stream.WriteByte((byte)'\n');
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, listPath, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            File.Delete(temp);
+            throw new LevelListException("Cannot write the level list " + listPath + ": " + ex.Message, ex);
+        }
+        return file.Levels.Count;
+    }
+
+    /// <summary>Checkpoints at a quarter, half and three quarters of a clip: tap play, drag the knob, tap play.</summary>
+    public static LevelCheckpoint[] DefaultCheckpoints(int frameCount) =>
+    [
+        new(frameCount / 4, HandPrompt.Play),
+        new(frameCount / 2, HandPrompt.Knob),
+        new(frameCount * 3 / 4, HandPrompt.Play),
+    ];
+
+    private static ListFile Read(string path)
+    {
+        string full = Path.IsPathRooted(path) ? path : AssetStore.PathOf(path);
+        try
+        {
+            return JsonSerializer.Deserialize<ListFile>(File.ReadAllText(full), s_Read)
+                ?? throw new LevelListException("The level list " + path + " is empty.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelListException("Cannot read the level list " + path + ": " + ex.Message, ex);
+        }
+        catch (JsonException ex)
+        {
+            throw new LevelListException("The level list " + path + " is not valid: " + ex.Message, ex);
+        }
+    }
+
+    private static Level Check(string listPath, string folder, int index, Entry entry)
+    {
+        string number = (index + 1).ToString(CultureInfo.InvariantCulture);
+        string label = "level " + number + (string.IsNullOrWhiteSpace(entry.Name) ? "" : " (" + entry.Name + ")");
+        string Fault(string what) => "The level list " + listPath + ": " + label + " " + what;
+
+        if (string.IsNullOrWhiteSpace(entry.Clip))
+            throw new LevelListException(Fault("names no clip."));
+        string clipPath = Path.Combine(folder, entry.Clip);
+        string full = Path.IsPathRooted(clipPath) ? clipPath : AssetStore.PathOf(clipPath);
+        if (!File.Exists(full))
+            throw new LevelListException(Fault("names the clip " + entry.Clip + ", which is missing (" + full + ")."));
+
+        int frameCount;
+        using (var clip = VideoClip.Open(full))
+        {
+            if (clip.Error != null)
+                throw new LevelListException(Fault("names the clip " + entry.Clip + ", which cannot be played: " + clip.Error + "."));
+            frameCount = clip.FrameCount;
+        }
+
+        var checkpoints = new LevelCheckpoint[entry.Checkpoints?.Count ?? 0];
+        int last = frameCount - 1 - STOP_AFTER;
+        for (int i = 0; i < checkpoints.Length; i++)
+        {
+            var c = entry.Checkpoints![i];
+            if (c.Frame < 0 || c.Frame > last)
+            {
+                throw new LevelListException(Fault("has a checkpoint at frame " + c.Frame.ToString(CultureInfo.InvariantCulture)
+                    + ", outside its clip " + entry.Clip + ": the clip has " + frameCount.ToString(CultureInfo.InvariantCulture)
+                    + " frames, and a checkpoint stops " + STOP_AFTER.ToString(CultureInfo.InvariantCulture) + " frames on, so it must lie in 0 to "
+                    + last.ToString(CultureInfo.InvariantCulture) + "."));
+            }
+            checkpoints[i] = new LevelCheckpoint(c.Frame, ParseHand(c.Hand) ?? throw new LevelListException(Fault(
+                "has a checkpoint at frame " + c.Frame.ToString(CultureInfo.InvariantCulture) + " with the hand \"" + c.Hand + "\"; it must be \"play\" or \"knob\".")));
+        }
+        return new Level { Label = label, ClipPath = clipPath, FrameCount = frameCount, Checkpoints = checkpoints };
+    }
+
+    private static HandPrompt? ParseHand(string? hand) => hand switch
+    {
+        null or "play" => HandPrompt.Play,
+        "knob" => HandPrompt.Knob,
+        _ => null,
+    };
+
+    private static string HandName(HandPrompt hand) => hand == HandPrompt.Knob ? "knob" : "play";
+
+    private sealed class ListFile
+    {
+        [JsonPropertyName("levels")]
+        public List<Entry>? Levels { get; set; }
+    }
+
+    private sealed class Entry
+    {
+        [JsonPropertyName("name")]
+        public string? Name { get; set; }
+
+        [JsonPropertyName("clip")]
+        public string? Clip { get; set; }
+
+        [JsonPropertyName("checkpoints")]
+        public List<CheckpointEntry>? Checkpoints { get; set; }
+    }
+
+    private sealed class CheckpointEntry
+    {
+        [JsonPropertyName("frame")]
+        public int Frame { get; set; }
+
+        [JsonPropertyName("hand")]
+        public string? Hand { get; set; }
+    }
+}

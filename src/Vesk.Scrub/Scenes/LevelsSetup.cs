@@ -1,0 +1,20 @@
+using Vesk.Engine.Scenes;
+using Vesk.Scrub.Levels;
+
+namespace Vesk.Scrub;
+
+/// <summary>
+/// The levels' part of the game scene: the level controller under the bus (after the game
+/// controller, so it builds the level the new game plays), given the scrubbing game and its hand
+/// prompts, and the UI group whose pausing screens keep taps and drags from the level.
+/// </summary>
+public static class LevelsSetup
+{
+    public static void Attach(GameLayout layout, MyVideoPlayer player, EventController bus)
+    {
+        var levels = new SceneObject("LevelController", bus.SceneObject).AddComponent<LevelController>();
+        levels.player = player;
+        levels.hands.AddRange(layout.Hands);
+        player.uiGroup = layout.Canvas.GetComponent<UIGroup>();
+    }
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using Vesk.Engine.Assets;
+using Vesk.Engine.Rendering;
+using Vesk.Engine.UI;
+using Vesk.Engine.Video;
+using Vesk.Scrub;
+using Vesk.Scrub.Levels;
+using Vesk.Tests.Support;
+using PlayerInput = Vesk.Engine.Input.Input;
+
+namespace Vesk.Tests.Levels;
+
+/// <summary>The real game scene, headless, played level after level with the pointer.</summary>
+public sealed class GameSceneLevelsTests : IDisposable
+{
+    private const int PATIENCE = 200;
+
+    private readonly string m_Folder = Directory.CreateTempSubdirectory("vesk-levels-").FullName;
+    private FrameworkFixture m_Fx = null!;
+
+    public GameSceneLevelsTests() => AssetStore.Clear();
+
+    public void Dispose()
+    {
+        m_Fx.Dispose();
+        AssetStore.Clear();
+        Directory.Delete(m_Folder, recursive: true);
+    }
+
+    private static UIGroup Ui => Pool.Get<UIGroup>()!;
+
+    private MyVideoPlayer Player => m_Fx.Host.Scenes.FindObjectOfType<MyVideoPlayer>()!;
+
+    private VideoPlayer Video => Player.videoPlayer;
+
+    private void Boot() => m_Fx = GameSceneRun.Start(m_Folder, isEditor: false);
+
+    /// <summary>Taps the middle of a UI button and steps the frame that sees it.</summary>
+    private void Press(Button? button) => Click(button!.GetComponent<RectTransform>()!.ScreenRect.Center);
+
+    private void Click(Vector2 screen)
+    {
+        PlayerInput.State.Click(screen);
+        m_Fx.Frames(1);
+    }
+
+    private static Vector2 ScreenOf(Vector3 world)
+    {
+        var screen = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>The pointer at a screen point, held or not, for one frame.</summary>
+    private void Pointer(Vector2 screen, bool held)
+    {
+        PlayerInput.State.SetPointer(screen, held);
+        m_Fx.Frames(1);
+    }
+
+    /// <summary>Where the knob must be let go for the video to play from <paramref name="frame"/>.</summary>
+    private Vector2 BarPointFor(int frame)
+    {
+        var bar = Player.progressBarBG.GetComponent<SpriteRenderer>()!.Bounds;
+        return ScreenOf(new Vector3(bar.Min.X + bar.Size.X * (frame + 0.5f) / Video.FrameCount, Player.knob.Transform.Position.Y, 0f));
+    }
+
+    private void StepUntil(Func<bool> condition)
+    {
+        for (int i = 0; i < PATIENCE && !condition(); i++)
+            m_Fx.Frames(1);
+        Assert.True(condition());
+    }
+
+    private void EndLevel(Button? result, Func<ScreenUI> screen)
+    {
+        Press(result);
+        StepUntil(() => screen().GetComponent<CanvasGroup>()!.Alpha == 1f);
+    }
+
+    private void AssertLevelStarted(Level level, int upToFrame = 0)
+    {
+        Assert.Equal(level.ClipPath, Video.ClipPath);
+        Assert.Equal(level.Frames(), Player.timeFrame);
+        Assert.Equal(level.Checkpoints.Length, Player.handAnim.Length);
+        Assert.InRange(Video.Frame, 0, upToFrame);
+        Assert.True(Video.IsPlaying);
+        Assert.True(Player.btnPause.ActiveSelf);
+        Assert.DoesNotContain(Player.handAnim, h => h.ActiveSelf);
+    }
+
+    [Fact]
+    public void EachLevelStartsAtFrameZeroOfItsOwnClipWithItsOwnCheckpointsAndRetryAndRestartReplayItFromItsStart()
+    {
+        var list = LevelList.Load(LevelList.DEFAULT_PATH);
+        Boot();
+        AssertLevelStarted(list.ForLevel(1), upToFrame: 1); // two frames have gone by
+
+        // Level 1 up to its first checkpoint, won: level 2 begins at its own start.
+        StepUntil(() => !Player.videoIsPlaying);
+        Assert.True(Player.handAnim[0].ActiveSelf);
+        EndLevel(Ui.ScreenInGame.btnLevelWin, () => Ui.ScreenLevelWin);
+        Press(Ui.ScreenLevelWin.btnNext);
+        AssertLevelStarted(list.ForLevel(2));
+
+        m_Fx.Frames(40);
+        Press(Ui.ScreenInGame.btnRestart);
+        AssertLevelStarted(list.ForLevel(2));
+
+        m_Fx.Frames(40);
+        EndLevel(Ui.ScreenInGame.btnLevelLose, () => Ui.ScreenLevelLose);
+        Press(Ui.ScreenLevelLose.btnRetry);
+        AssertLevelStarted(list.ForLevel(2));
+
+        EndLevel(Ui.ScreenInGame.btnLevelWin, () => Ui.ScreenLevelWin);
+        Press(Ui.ScreenLevelWin.btnNext);
+        AssertLevelStarted(list.ForLevel(3));
+
+        // After the last level the list starts over.
+        EndLevel(Ui.ScreenInGame.btnLevelWin, () => Ui.ScreenLevelWin);
+        Press(Ui.ScreenLevelWin.btnNext);
+        Assert.Equal(4, Pool.Get<PlayerSecret>()!.level);
+        AssertLevelStarted(list.ForLevel(1));
+    }
+
+    [Fact]
+    public void AClipPlayedToItsEndPlaysOnFromItsStartWithAWorkingPlayPauseAndItsCheckpointsAgain()
+    {
+        Boot();
+        int last = Player.timeFrame[^1];
+        Pointer(ScreenOf(Player.knob.Transform.Position), held: true);
+        Pointer(BarPointFor(last + 20), held: true);
+        Pointer(BarPointFor(last + 20), held: false);
+        Assert.True(Video.Frame > last);
+
+        StepUntil(() => Video.Frame < last); // came round
+        Assert.True(Video.IsPlaying);
+        Assert.True(Player.btnPause.ActiveSelf);
+
+        Click(ScreenOf(Player.btnPause.Transform.Position));
+        Assert.False(Video.IsPlaying);
+        Assert.True(Player.btnPlay.ActiveSelf);
+        Click(ScreenOf(Player.btnPlay.Transform.Position));
+        Assert.True(Video.IsPlaying);
+        Assert.True(Player.btnPause.ActiveSelf);
+
+        StepUntil(() => !Player.videoIsPlaying);
+        Assert.Equal(Player.timeFrame[0] + LevelList.STOP_AFTER, Video.Frame);
+        Assert.True(Player.handAnim[0].ActiveSelf);
+    }
+
+    [Fact]
+    public void PressesAndDragsOnTheDimmedEndScreenReachNeitherTheKnobNorThePlayPauseButton()
+    {
+        Boot();
+        EndLevel(Ui.ScreenInGame.btnLevelLose, () => Ui.ScreenLevelLose);
+        Assert.True(Player.videoIsPlaying);
+
+        var knob = ScreenOf(Player.knob.Transform.Position);
+        Pointer(knob, held: true);
+        for (int i = 1; i <= 4; i++)
+            Pointer(knob + new Vector2(i * 30f, 0f), held: true);
+        Pointer(knob + new Vector2(120f, 0f), held: false);
+        Click(ScreenOf(Player.btnPause.Transform.Position));
+
+        Assert.False(Player.knobIsDragging);
+        Assert.False(Player.videoIsJumping);
+        Assert.True(Player.videoIsPlaying);
+        Assert.True(Video.IsPlaying);
+        Assert.True(Player.btnPause.ActiveSelf);
+    }
+
+    [Fact]
+    public void APressThatBeganOnTheUiIsNotATapOnThePauseButtonWhereItEnds()
+    {
+        Boot();
+        var banner = Ui.bottomAds!.ScreenRect.Center;
+        var pause = ScreenOf(Player.btnPause.Transform.Position);
+        Pointer(banner, held: true);
+        Pointer(Vector2.Lerp(banner, pause, 0.5f), held: true);
+        Pointer(pause, held: true);
+        Pointer(pause, held: false);
+
+        Assert.True(Player.videoIsPlaying);
+        Assert.True(Player.btnPause.ActiveSelf);
+
+        // The same release after a press in the level pauses.
+        Pointer(pause, held: true);
+        Pointer(pause, held: false);
+        Assert.False(Player.videoIsPlaying);
+    }
+
+    [Fact]
+    public void APortraitClipIsShownWholeOnTheCard()
+    {
+        string list = Path.Combine(m_Folder, "levels.json");
+        File.WriteAllText(list, "{ \"levels\": [ { \"clip\": \"" + AssetStore.PathOf("video/sample.avi").Replace("\\", "/") + "\" } ] }");
+        m_Fx = new FrameworkFixture();
+        new ConsentMock().SetAcceptConsent();
+        m_Fx.Load(scene =>
+        {
+            GameScene.Build(scene);
+            m_Fx.Host.Scenes.FindObjectOfType<LevelController>()!.levelList = list;
+        });
+        m_Fx.Frames(1);
+        Assert.True(Video.Decoder!.WaitForFrame(Video.Frame, TimeSpan.FromSeconds(30)));
+        m_Fx.Frames(1);
+
+        var card = GameScene.VideoSize / Scrub.Art.GameArt.PIXELS_PER_UNIT;
+        var shown = Player.cinemaPlane!.GetComponent<SpriteRenderer>()!.Sprite!;
+        Assert.Equal((360, 640), (shown.Texture.Width, shown.Texture.Height));
+        Assert.Equal(card.Y, shown.WorldSize.Y, 3);          // as tall as the card
+        Assert.Equal(card.Y * 360f / 640f, shown.WorldSize.X, 3); // and no wider than the clip
+    }
+}

@@ -1,0 +1,89 @@
+using Vesk.Engine.Assets;
+using Vesk.Scrub.Levels;
+using Vesk.Tests.Support;
+
+namespace Vesk.Tests.Levels;
+
+/// <summary>Level lists written to a folder of their own, over the sample clip (300 frames).</summary>
+public sealed class LevelListTests : IDisposable
+{
+    private static readonly string s_Sample = AssetStore.PathOf("video/sample.avi");
+
+    private readonly FrameworkFixture m_Fx = new();
+    private readonly string m_Folder = Directory.CreateTempSubdirectory("vesk-levels-").FullName;
+
+    public void Dispose()
+    {
+        m_Fx.Dispose();
+        Directory.Delete(m_Folder, recursive: true);
+    }
+
+    private string List(string entries)
+    {
+        string path = Path.Combine(m_Folder, "levels.json");
+        File.WriteAllText(path, "{ \"levels\": [" + entries.Replace("SAMPLE", s_Sample.Replace("\\", "/")) + "] }");
+        return path;
+    }
+
+    [Fact]
+    public void TheGamesOwnListHasThreeLevelsWithClipsOfTheirOwnAndLevelNumbersWrapAroundIt()
+    {
+        var list = LevelList.Load(LevelList.DEFAULT_PATH);
+
+        Assert.Equal(3, list.Levels.Count);
+        Assert.Equal(3, list.Levels.Select(l => l.ClipPath).Distinct().Count());
+        Assert.All(list.Levels, l => Assert.NotEmpty(l.Checkpoints));
+        Assert.Same(list.Levels[0], list.ForLevel(1));
+        Assert.Same(list.Levels[2], list.ForLevel(3));
+        Assert.Same(list.Levels[0], list.ForLevel(4));
+        Assert.Same(list.Levels[1], list.ForLevel(8));
+        Assert.Same(list.Levels[2], list.ForLevel(0)); // a level set below 1 by hand still plays an entry
+    }
+
+    [Theory]
+    [InlineData("""{ "name": "Gone", "clip": "missing.avi" }""", "level 2 (Gone) names the clip missing.avi, which is missing")]
+    [InlineData("""{ "name": "Late", "clip": "SAMPLE", "checkpoints": [ { "frame": 100 }, { "frame": 298 } ] }""", "level 2 (Late) has a checkpoint at frame 298, outside its clip")]
+    [InlineData("""{ "clip": "SAMPLE", "checkpoints": [ { "frame": -1 } ] }""", "level 2 has a checkpoint at frame -1, outside its clip")]
+    [InlineData("""{ "name": "Odd", "clip": "SAMPLE", "checkpoints": [ { "frame": 10, "hand": "foot" } ] }""", "level 2 (Odd) has a checkpoint at frame 10 with the hand \"foot\"")]
+    [InlineData("""{ "name": "Blank" }""", "level 2 (Blank) names no clip")]
+    [InlineData("""{ "name": "Text", "clip": "levels.json" }""", "level 2 (Text) names the clip levels.json, which cannot be played")]
+    public void AnEntryThatCannotBePlayedIsRejectedWithAnErrorNamingIt(string second, string error)
+    {
+        string path = List("""{ "name": "Fine", "clip": "SAMPLE", "checkpoints": [ { "frame": 297, "hand": "knob" } ] }, """ + second);
+
+        var ex = Assert.Throws<LevelListException>(() => LevelList.Load(path));
+
+        Assert.Contains(error, ex.Message);
+        Assert.Contains(path, ex.Message);
+    }
+
+    [Fact]
+    public void AnEmptyOrBrokenListIsRejected()
+    {
+        Assert.Contains("has no levels", Assert.Throws<LevelListException>(() => LevelList.Load(List(""))).Message);
+        File.WriteAllText(Path.Combine(m_Folder, "levels.json"), "{ \"levels\": [ {");
+        Assert.Contains("is not valid", Assert.Throws<LevelListException>(() => LevelList.Load(Path.Combine(m_Folder, "levels.json"))).Message);
+    }
+
+    [Fact]
+    public void AppendingAClipAddsALevelNamedRelativeToTheListAndABadOneLeavesTheFileAsItWas()
+    {
+        string clips = Directory.CreateDirectory(Path.Combine(m_Folder, "clips")).FullName;
+        string clip = Path.Combine(clips, "mine.avi");
+        File.Copy(s_Sample, clip);
+        string path = List("""{ "name": "First", "clip": "SAMPLE" }""");
+
+        int number = LevelList.Append(path, clip, "Mine", LevelList.DefaultCheckpoints(300));
+
+        Assert.Equal(2, number);
+        Assert.Contains("\"clip\": \"clips/mine.avi\"", File.ReadAllText(path));
+        var mine = LevelList.Load(path).ForLevel(2);
+        Assert.Equal([new(75, HandPrompt.Play), new(150, HandPrompt.Knob), new(225, HandPrompt.Play)], mine.Checkpoints);
+        Assert.Equal(300, mine.FrameCount);
+
+        string before = File.ReadAllText(path);
+        var ex = Assert.Throws<LevelListException>(() => LevelList.Append(path, clip, "Late", [new LevelCheckpoint(299, HandPrompt.Play)]));
+        Assert.Contains("level 3 (Late)", ex.Message);
+        Assert.Equal(before, File.ReadAllText(path));
+    }
+}
