@@ -4,10 +4,11 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-# Xvfb for the windowed tests, the X and GL libraries raylib loads at run time, ffmpeg for the
-# video import tests, openssl for the encrypted-store fixture.
+# Xvfb for the windowed tests, the X and GL libraries raylib loads at run time, libjpeg-turbo
+# the game decodes its video with, ffmpeg for the video import tests, openssl for the
+# encrypted-store fixture.
 packages=(xvfb xauth libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxext6 libxrender1
-  libgl1 libglx-mesa0 libgl1-mesa-dri ffmpeg openssl)
+  libgl1 libglx-mesa0 libgl1-mesa-dri libturbojpeg0 ffmpeg openssl)
 need=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || need+=("$p")

@@ -19,9 +19,9 @@ namespace Vesk.Bench;
 /// </summary>
 public sealed class FrameCostCommand : IBenchCommand
 {
-    private const int WARM_UP = 120;
-    private const int BLOCK = 200;
-    private const int ROUNDS = 5;
+    private const int WarmUp = 120;
+    private const int Block = 200;
+    private const int Rounds = 5;
 
     public string Name => "frame-cost";
 
@@ -49,7 +49,7 @@ public sealed class FrameCostCommand : IBenchCommand
 
     private static int Measure(string data)
     {
-        VideoDecoder.DefaultJpegDecoder = RaylibJpegDecoder.CreateBest();
+        VideoDecoder.DefaultJpegDecoder = JpegDecoders.Best();
         var backend = new RaylibBackend(new BackendOptions { DataPath = data });
         // The game reads and writes its player record; a measurement keeps it in memory, with the
         // player's consent given so that the game itself is measured, not the consent screen.
@@ -58,35 +58,35 @@ public sealed class FrameCostCommand : IBenchCommand
         var environment = new AppEnvironment { DataPath = data, Settings = store };
         using var host = new GameHost(new HostOptions { Backend = backend, Environment = environment });
         ScrubGame.RegisterScenes(host.Scenes);
-        host.Scenes.LoadScene(ScrubGame.GAME_SCENE);
-        Time.TargetFrameRate = -1;
+        host.Scenes.LoadScene(ScrubGame.GameSceneIndex);
+        FrameTime.TargetFrameRate = -1;
 
         const float delta = 1f / 60f;
-        for (int i = 0; i < WARM_UP; i++)
+        for (int i = 0; i < WarmUp; i++)
             host.Step(delta);
         using var plain = FrameCostPlainLoop.CaptureFrom(host, backend);
-        for (int i = 0; i < WARM_UP; i++)
+        for (int i = 0; i < WarmUp; i++)
             plain.Frame();
 
         var clock = new SystemClock();
         double sceneSeconds = 0, plainSeconds = 0;
         long sceneBytes = 0;
-        for (int round = 0; round < ROUNDS; round++)
+        for (int round = 0; round < Rounds; round++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             double start = clock.Seconds;
-            for (int i = 0; i < BLOCK; i++)
+            for (int i = 0; i < Block; i++)
                 host.Step(delta);
             sceneSeconds += clock.Seconds - start;
             sceneBytes += GC.GetAllocatedBytesForCurrentThread() - before;
 
             start = clock.Seconds;
-            for (int i = 0; i < BLOCK; i++)
+            for (int i = 0; i < Block; i++)
                 plain.Frame();
             plainSeconds += clock.Seconds - start;
         }
 
-        int frames = ROUNDS * BLOCK;
+        int frames = Rounds * Block;
         double sceneMs = sceneSeconds * 1000.0 / frames;
         double plainMs = plainSeconds * 1000.0 / frames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
 using Vesk.Desktop.Backend;
+using Vesk.Engine.Graphics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.UI;
-using EngineTexture = Vesk.Engine.Graphics.Texture;
 
 namespace Vesk.Bench;
 
@@ -18,7 +18,7 @@ internal sealed unsafe class FrameCostPlainLoop : IDisposable
     private readonly List<(Texture2D Texture, SpritePlacement At, Color Tint)> m_Sprites = new();
     private readonly List<(Texture2D? Texture, Rectangle Source, Rectangle Dest, Color Tint)> m_Images = new();
     private readonly List<(bool Bold, string Text, Vector2 At, float Size, Color Tint)> m_Texts = new();
-    private readonly Dictionary<EngineTexture, Texture2D> m_Uploads = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, Texture2D> m_Uploads = new(ReferenceEqualityComparer.Instance);
     private readonly RenderTexture2D m_Target;
     private readonly Font m_Regular;
     private readonly Font m_Bold;
@@ -33,8 +33,8 @@ internal sealed unsafe class FrameCostPlainLoop : IDisposable
         m_Target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(m_Target.Texture, TextureFilter.Bilinear);
         var glyphs = GlyphSet.Codepoints();
-        m_Regular = Raylib.LoadFontEx(Path.Combine(fontFolder, FontLibrary.REGULAR_FILE), 44, glyphs, glyphs.Length);
-        m_Bold = Raylib.LoadFontEx(Path.Combine(fontFolder, FontLibrary.BOLD_FILE), 44, glyphs, glyphs.Length);
+        m_Regular = Raylib.LoadFontEx(Path.Combine(fontFolder, FontLibrary.RegularFile), 44, glyphs, glyphs.Length);
+        m_Bold = Raylib.LoadFontEx(Path.Combine(fontFolder, FontLibrary.BoldFile), 44, glyphs, glyphs.Length);
         Raylib.SetTextureFilter(m_Regular.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureFilter(m_Bold.Texture, TextureFilter.Bilinear);
     }
@@ -114,7 +114,7 @@ internal sealed unsafe class FrameCostPlainLoop : IDisposable
         Raylib.UnloadRenderTexture(m_Target);
     }
 
-    private Texture2D Upload(EngineTexture texture)
+    private Texture2D Upload(Texture texture)
     {
         if (m_Uploads.TryGetValue(texture, out var uploaded))
             return uploaded;

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using Vesk.Engine.Timing;
 using Vesk.Engine.Storage;
+using Vesk.Engine.Timing;
 
 namespace Vesk.Bench;
 
@@ -12,8 +12,8 @@ namespace Vesk.Bench;
 /// </summary>
 public sealed class SecureStoreBench : IBenchCommand
 {
-    private const double ROUND_SECONDS = 0.5;
-    private const int ROUNDS = 5;
+    private const double RoundSeconds = 0.5;
+    private const int Rounds = 5;
 
     public string Name => "secure-store";
 
@@ -50,15 +50,15 @@ public sealed class SecureStoreBench : IBenchCommand
 
         // Alternate the two so drift in machine load touches both alike; keep each one's best round.
         double secure = 0, raw = 0;
-        for (int round = 0; round < ROUNDS; round++)
+        for (int round = 0; round < Rounds; round++)
         {
-            secure = Math.Max(secure, Measure(clock, Secure, ROUND_SECONDS));
-            raw = Math.Max(raw, Measure(clock, Raw, ROUND_SECONDS));
+            secure = Math.Max(secure, Measure(clock, Secure, RoundSeconds));
+            raw = Math.Max(raw, Measure(clock, Raw, RoundSeconds));
         }
 
         // What deriving the key material on every call would cost; the codec derives it once per run.
         // The cost does not depend on the phrase, so a stand-in is used.
-        double derive = Measure(clock, () => sink += Rfc2898DeriveBytes.Pbkdf2("stand-in pass phrase"u8, new byte[8], 1000, HashAlgorithmName.SHA1, 48)[0], ROUND_SECONDS);
+        double derive = Measure(clock, () => sink += Rfc2898DeriveBytes.Pbkdf2("stand-in pass phrase"u8, new byte[8], 1000, HashAlgorithmName.SHA1, 48)[0], RoundSeconds);
         GC.KeepAlive(sink);
 
         Console.WriteLine($"payload: {payload.Length} bytes (record JSON + tag); one op = one write and one read");

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Vesk.Engine;
 using Vesk.Engine.Diagnostics;
-using Vesk.Engine.Gui;
 using Vesk.Engine.Hosting;
+using Vesk.Engine.ImmediateGui;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Timing;
 using Vesk.Engine.UI;
@@ -71,7 +71,7 @@ public sealed class UiFrameBench : IBenchCommand
                 var panelRect = panel.AddComponent<RectTransform>();
                 panelRect.AnchoredPosition = new Vector2(0, 800 - i * 160);
                 panelRect.SizeDelta = new Vector2(600, 140);
-                panel.AddComponent<Image>().Color = new Color(0.2f, 0.4f, 0.8f);
+                panel.AddComponent<Image>().Color = new Rgba(0.2f, 0.4f, 0.8f);
                 panel.AddComponent<Button>();
                 var label = new SceneObject("label", panel);
                 var labelRect = label.AddComponent<RectTransform>();

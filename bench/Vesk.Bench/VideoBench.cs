@@ -26,7 +26,7 @@ public sealed class VideoBench : IBenchCommand
 
     public int Run(string[] args)
     {
-        string path = args.Length > 0 ? args[0] : AssetStore.PathOf(ClipInfo.Load(ClipInfo.SAMPLE).ClipPath);
+        string path = args.Length > 0 ? args[0] : AssetStore.PathOf(ClipInfo.Load(ClipInfo.Sample).ClipPath);
         using var clip = VideoClip.Open(path);
         if (clip.FrameCount == 0)
         {
@@ -44,7 +44,7 @@ public sealed class VideoBench : IBenchCommand
 
         // Raylib reports every image it loads at its info level.
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        IJpegDecoder chosen = RaylibJpegDecoder.CreateBest();
+        IJpegDecoder chosen = JpegDecoders.Best();
         var decoders = new List<IJpegDecoder> { new StbJpegDecoder() };
         if (chosen is RaylibJpegDecoder)
             decoders.Add(chosen);

@@ -1,3 +1,5 @@
+
+
 namespace Vesk.Desktop;
 
 /// <summary>What the command line asked a game run to do.</summary>

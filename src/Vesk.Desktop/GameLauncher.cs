@@ -17,16 +17,16 @@ namespace Vesk.Desktop;
 /// <summary>Composes the game: application facts, settings, the settings store, the window host and the scenes.</summary>
 public static class GameLauncher
 {
-    public const string IDENTIFIER = "com.vesk.scrub";
+    public const string Identifier = "com.vesk.scrub";
 
     /// <summary>Name of the game's settings file, next to the executable.</summary>
-    public const string SETTINGS_FILE = "settings.json";
+    public const string SettingsFile = "settings.json";
 
     /// <summary>
     /// Setting that makes the program write one line to standard output once its first frame is on
     /// screen: "first frame, rss: N MiB". The start-up benchmark times the run up to that line.
     /// </summary>
-    public const string REPORT_FIRST_FRAME = "ReportFirstFrame";
+    public const string ReportFirstFrameKey = "ReportFirstFrame";
 
     /// <summary>Runs the game until the window closes (or the frame limit); returns the exit code.</summary>
     public static int Run(DesktopOptions options, CommandConsole console)
@@ -34,14 +34,14 @@ public static class GameLauncher
         foreach (string key in SettingSwitches.SecretsAmong(options.Settings))
         {
             Log.Warning("The secret setting " + key + " was given on the command line, where every local user can read it;"
-                + " give it in the settings file or the environment (" + AppConfig.ENVIRONMENT_PREFIX + key.Replace(":", "__", StringComparison.Ordinal) + ") instead.");
+                + " give it in the settings file or the environment (" + AppConfig.EnvironmentPrefix + key.Replace(":", "__", StringComparison.Ordinal) + ") instead.");
         }
 
-        string dataPath = options.DataDir ?? DataFolder.Default(IDENTIFIER);
+        string dataPath = options.DataDir ?? DataFolder.Default(Identifier);
         if (DataFolderProblem(dataPath) is { } unusable)
             return Refuse(console, unusable);
 
-        AppConfig config = AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SETTINGS_FILE), options.Settings);
+        AppConfig config = AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SettingsFile), options.Settings);
         if (SecuritySalt.Problem(config) is { } badSalt)
             return Refuse(console, badSalt);
 
@@ -50,7 +50,7 @@ public static class GameLauncher
 
         var environment = new AppEnvironment
         {
-            Identifier = IDENTIFIER,
+            Identifier = Identifier,
             IsEditor = options.Editor,
             DataPath = dataPath,
             Config = config,
@@ -61,19 +61,22 @@ public static class GameLauncher
         // Raylib reports every image it decodes at info level, and the scene's clip starts decoding
         // before the window (and its log routing) is up.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        VideoDecoder.DefaultJpegDecoder = RaylibJpegDecoder.CreateBest();
+        var jpeg = JpegDecoders.Best();
+        VideoDecoder.DefaultJpegDecoder = jpeg;
+        if (options.Editor)
+            Log.Info($"video frames are decoded with {jpeg.Name}");
         var backend = new RaylibBackend(new BackendOptions
         {
             DataPath = dataPath,
             ScreenshotPath = options.ScreenshotPath,
             Verbose = options.Editor,
-            FirstFramePresented = environment.Config.GetBool(REPORT_FIRST_FRAME, false) ? () => ReportFirstFrame(console.Out) : null,
+            FirstFramePresented = environment.Config.GetBool(ReportFirstFrameKey, false) ? () => ReportFirstFrame(console.Out) : null,
         });
         try
         {
             using var host = new GameHost(new HostOptions { Backend = backend, Environment = environment });
             ScrubGame.RegisterScenes(host.Scenes);
-            host.Scenes.LoadScene(ScrubGame.GAME_SCENE);
+            host.Scenes.LoadScene(ScrubGame.GameSceneIndex);
             int exitCode = host.Run(options.Frames ?? -1);
             // A capture that was asked for and not made is a failed run, whatever the game said.
             return exitCode == 0 && backend.ScreenshotFailed ? 1 : exitCode;
@@ -106,6 +109,6 @@ public static class GameLauncher
     private static int Refuse(CommandConsole console, string problem)
     {
         console.Error.WriteLine(problem);
-        return DesktopCommandLine.EXIT_USAGE;
+        return DesktopCommandLine.ExitUsage;
     }
 }

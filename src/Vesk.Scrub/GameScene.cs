@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vesk.Engine;
 using Vesk.Engine.Graphics;
 using Vesk.Engine.Particles;
 using Vesk.Engine.Physics2D;
@@ -7,7 +8,6 @@ using Vesk.Engine.Scenes;
 using Vesk.Engine.UI;
 using Vesk.Scrub.Art;
 using Vesk.Scrub.Play;
-using EngineColor = Vesk.Engine.Color;
 
 namespace Vesk.Scrub;
 
@@ -20,28 +20,29 @@ namespace Vesk.Scrub;
 /// </summary>
 public static class GameScene
 {
-    public const string PLAY_TAG = "Play";
-    public const string PAUSE_TAG = "Pause";
+    public const string PlayTag = "Play";
+    public const string PauseTag = "Pause";
 
     /// <summary>The video's size on screen, in pixels.</summary>
     public static readonly Vector2 VideoSize = new(456f, 576f);
 
     /// <summary>The bar's full length and the thickness of its fill and track, in pixels.</summary>
-    public const float BAR_LENGTH = 400f;
-    public const float BAR_THICKNESS = 20f;
-    public const float TRACK_THICKNESS = BAR_THICKNESS + 8f;
+    public const float BarLength = 400f;
+    public const float BarThickness = 20f;
+    public const float TrackThickness = BarThickness + 8f;
 
     /// <summary>Size of the win and lose buttons in canvas units.</summary>
-    public const int PILL_WIDTH = 150;
-    public const int PILL_HEIGHT = 70;
+    public const int PillWidth = 150;
+    public const int PillHeight = 70;
 
-    private const float PPU = GameArt.PIXELS_PER_UNIT;
+    private const float Ppu = GameArt.PixelsPerUnit;
 
     public static void Build(Scene scene)
     {
         var layout = Create();
         var player = VideoGameplay.Attach(layout);
         var bus = ServicesSetup.Create();
+        ModuleSetup.Attach(bus);
         LevelLoopSetup.Attach(layout, bus);
         LevelsSetup.Attach(layout, player, bus);
         ConsentScreen.Attach();
@@ -51,7 +52,7 @@ public static class GameScene
     public static GameLayout Create()
     {
         var art = SceneArt.Shared;
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = 5f;
@@ -71,25 +72,25 @@ public static class GameScene
         var plane = SpriteObject("Cinema Plane", videoPlayer, art.VideoStill, videoCentre, order: -9);
 
         var barRoot = new SceneObject("Progress", videoPlayer);
-        barRoot.Transform.LocalPosition = new Vector3(AtPixel(270f - BAR_LENGTH * 0.5f, 740f), 0f);
+        barRoot.Transform.LocalPosition = new Vector3(AtPixel(270f - BarLength * 0.5f, 740f), 0f);
         var track = SpriteObject("Progress Bar BG", barRoot, art.Track, Vector2.Zero, order: 0);
         SpriteObject("Progress Bar BG Left", barRoot, art.TrackLeft, Vector2.Zero, order: 0);
-        SpriteObject("Progress Bar BG Right", barRoot, art.TrackRight, new Vector2(BAR_LENGTH / PPU, 0f), order: 0);
+        SpriteObject("Progress Bar BG Right", barRoot, art.TrackRight, new Vector2(BarLength / Ppu, 0f), order: 0);
         SpriteObject("Progress Bar Cap", barRoot, art.FillCap, Vector2.Zero, order: 1);
         var bar = SpriteObject("Progress Bar", barRoot, art.Fill, Vector2.Zero, order: 1);
         // Placed a third of the way, as the designer left them; the video player moves both from its first frame on.
-        const float shown = 0.32f * BAR_LENGTH / PPU;
+        const float shown = 0.32f * BarLength / Ppu;
         bar.Transform.LocalScale = new Vector3(shown, 1f, 1f);
         var knob = SpriteObject("Knob", barRoot, art.Knob, new Vector2(shown, 0f), order: 3);
         Collider(knob, new Vector2(0.8f, 0.8f));
 
         var buttonCentre = AtPixel(270f, 822f);
         var play = SpriteObject("Btn Play", videoPlayer, art.Play, buttonCentre, order: 5);
-        play.Tag = PLAY_TAG;
+        play.Tag = PlayTag;
         Collider(play, new Vector2(0.95f, 0.95f));
         play.SetActive(false);
         var pause = SpriteObject("Btn Pause", videoPlayer, art.Pause, buttonCentre, order: 5);
-        pause.Tag = PAUSE_TAG;
+        pause.Tag = PauseTag;
         Collider(pause, new Vector2(0.95f, 0.95f));
 
         var handArt = art.Hand;
@@ -161,7 +162,7 @@ public static class GameScene
 
     private static Button PillButton(string name, SceneObject parent, string caption, Vector2 centreFromBottomLeft, Sprite face)
     {
-        var obj = Ui(name, parent, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), centreFromBottomLeft, new Vector2(PILL_WIDTH, PILL_HEIGHT));
+        var obj = Ui(name, parent, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), centreFromBottomLeft, new Vector2(PillWidth, PillHeight));
         obj.AddComponent<Image>().Sprite = face;
         var button = obj.AddComponent<Button>();
         var label = Label(name + " Text", obj, caption, 28, Palette.White);
@@ -189,7 +190,7 @@ public static class GameScene
         return strip;
     }
 
-    internal static SceneObject Label(string name, SceneObject parent, string content, int size, EngineColor color)
+    internal static SceneObject Label(string name, SceneObject parent, string content, int size, Rgba color)
     {
         var obj = Ui(name, parent, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var text = obj.AddComponent<Text>();
@@ -257,5 +258,5 @@ public static class GameScene
     private static void Collider(SceneObject obj, Vector2 size) => obj.AddComponent<BoxCollider2D>().Size = size;
 
     /// <summary>A point given in screen pixels from the top-left as a world point.</summary>
-    private static Vector2 AtPixel(float x, float y) => new((x - 270f) / PPU, 5f - y / PPU);
+    private static Vector2 AtPixel(float x, float y) => new((x - 270f) / Ppu, 5f - y / Ppu);
 }

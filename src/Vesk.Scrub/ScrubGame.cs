@@ -6,10 +6,10 @@ namespace Vesk.Scrub;
 public static class ScrubGame
 {
     /// <summary>Index of the game scene, the one loaded at start-up.</summary>
-    public const int GAME_SCENE = 0;
+    public const int GameSceneIndex = 0;
 
     public static void RegisterScenes(SceneManager scenes)
     {
-        scenes.Register(GAME_SCENE, "Game", GameScene.Build);
+        scenes.Register(GameSceneIndex, "Game", GameScene.Build);
     }
 }

@@ -18,7 +18,7 @@ public sealed class LocalHttpServer : IDisposable
     /// <summary>A second loopback address, standing in for "another host".</summary>
     public static readonly IPAddress OtherHost = IPAddress.Parse("127.0.0.2");
 
-    private const long HUGE_LENGTH = 100_000_000;
+    private const long HugeLength = 100_000_000;
 
     private static readonly Lazy<byte[]> s_GzipBomb = new(() =>
     {
@@ -26,7 +26,7 @@ public sealed class LocalHttpServer : IDisposable
         using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
         {
             var zeros = new byte[1 << 20];
-            for (long written = 0; written < HUGE_LENGTH; written += zeros.Length)
+            for (long written = 0; written < HugeLength; written += zeros.Length)
                 gzip.Write(zeros);
         }
         return packed.ToArray();
@@ -189,7 +189,7 @@ public sealed class LocalHttpServer : IDisposable
                 await Task.Delay(1000, token);
             }
         }),
-        Fault.HugeBody => Response.Raw((stream, token) => WriteZerosAsync(stream, "Content-Length: " + HUGE_LENGTH + "\r\n", token)),
+        Fault.HugeBody => Response.Raw((stream, token) => WriteZerosAsync(stream, "Content-Length: " + HugeLength + "\r\n", token)),
         Fault.HugeBodyWithoutLength => Response.Raw((stream, token) => WriteZerosAsync(stream, "Connection: close\r\n", token)),
         Fault.EndlessChunks => Response.Raw(async (stream, token) =>
         {
@@ -216,7 +216,7 @@ public sealed class LocalHttpServer : IDisposable
     {
         await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\n" + header + "\r\n"), token);
         var zeros = new byte[64 * 1024];
-        for (long written = 0; written < HUGE_LENGTH; written += zeros.Length)
+        for (long written = 0; written < HugeLength; written += zeros.Length)
             await stream.WriteAsync(zeros, token);
     }
 

@@ -6,7 +6,7 @@ namespace Vesk.Desktop.Tests;
 /// <summary>What a game run refuses before it opens a window, and what it warns of.</summary>
 public sealed class GameLauncherTests : IDisposable
 {
-    private const string SECRET = "s3cret-Value";
+    private const string Secret = "s3cret-Value";
 
     private readonly string m_Folder = Directory.CreateTempSubdirectory("vesk-launch-").FullName;
     private readonly StringWriter m_Output = new();
@@ -31,7 +31,7 @@ public sealed class GameLauncherTests : IDisposable
 
         int code = Run("--data-dir", path);
 
-        Assert.Equal(DesktopCommandLine.EXIT_USAGE, code);
+        Assert.Equal(DesktopCommandLine.ExitUsage, code);
         string line = Assert.Single(Lines(m_Errors));
         Assert.Contains(path, line);
         Assert.Contains(reason, line);
@@ -46,22 +46,22 @@ public sealed class GameLauncherTests : IDisposable
     {
         int code = Run("--data-dir", m_Folder, "--SecurePrefs:Salt=" + salt);
 
-        Assert.Equal(DesktopCommandLine.EXIT_USAGE, code);
+        Assert.Equal(DesktopCommandLine.ExitUsage, code);
         string line = Assert.Single(Lines(m_Errors));
         Assert.Contains("SecurePrefs:Salt", line);
         Assert.DoesNotContain(salt, line);
     }
 
     [Theory]
-    [InlineData("--Services:SecretKey=" + SECRET, "Services:SecretKey")]
-    [InlineData("--services:secretkey=" + SECRET, "Services:SecretKey")]
-    [InlineData("--SecurePrefs:CipherPassPhrase=" + SECRET, "SecurePrefs:CipherPassPhrase")]
-    [InlineData("--SecurePrefs:KeyPassPhrase=" + SECRET, "SecurePrefs:KeyPassPhrase")]
-    [InlineData("--SecurePrefs:Salt=" + SECRET, "SecurePrefs:Salt")]
-    [InlineData("--Sheets:Token=" + SECRET, "Sheets:Token")]
+    [InlineData("--Services:SecretKey=" + Secret, "Services:SecretKey")]
+    [InlineData("--services:secretkey=" + Secret, "Services:SecretKey")]
+    [InlineData("--SecurePrefs:CipherPassPhrase=" + Secret, "SecurePrefs:CipherPassPhrase")]
+    [InlineData("--SecurePrefs:KeyPassPhrase=" + Secret, "SecurePrefs:KeyPassPhrase")]
+    [InlineData("--SecurePrefs:Salt=" + Secret, "SecurePrefs:Salt")]
+    [InlineData("--Sheets:Token=" + Secret, "Sheets:Token")]
     [InlineData("--Services:SecretKey=", null)]
-    [InlineData("--Services:SecretKeys=" + SECRET, null)]
-    [InlineData("--Web:TimeoutSeconds=" + SECRET, null)]
+    [InlineData("--Services:SecretKeys=" + Secret, null)]
+    [InlineData("--Web:TimeoutSeconds=" + Secret, null)]
     public void ASecretOnTheCommandLineIsWarnedOfByKeyNeverByValue(string setting, string? warnedKey)
     {
         // A data folder that is a file ends the run before any window.
@@ -79,7 +79,7 @@ public sealed class GameLauncherTests : IDisposable
         string warning = Assert.Single(m_Warnings);
         Assert.Contains(warnedKey, warning);
         Assert.Contains("environment", warning);
-        Assert.DoesNotContain(SECRET, warning + m_Errors + m_Output, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain(Secret, warning + m_Errors + m_Output, StringComparison.OrdinalIgnoreCase);
     }
 
     private int Run(params string[] args) => DesktopCommandLine.Run(args, new CommandConsole(m_Output, m_Errors, Interactive: false));

@@ -8,7 +8,7 @@ namespace Vesk.Bench.Events;
 /// <summary>A live bus with 20 listeners, each running a controller's usual chain of six name tests.</summary>
 public class EventsBenchmark
 {
-    private const int LISTENERS = 20;
+    private const int Listeners = 20;
     private GameHost m_Host = null!;
     private IEventListener[] m_Direct = null!;
 
@@ -21,7 +21,7 @@ public class EventsBenchmark
         {
             var bus = new SceneObject("Bus");
             bus.AddComponent<EventController>();
-            for (int i = 0; i < LISTENERS; i++)
+            for (int i = 0; i < Listeners; i++)
                 new SceneObject("Listener" + i, bus).AddComponent<ChainListener>();
         });
         m_Host.Scenes.LoadScene(0);

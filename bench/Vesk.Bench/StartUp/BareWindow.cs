@@ -13,7 +13,7 @@ namespace Vesk.Bench.StartUp;
 /// </summary>
 internal static class BareWindow
 {
-    private const string PROJECT = """
+    private const string Project = """
         <Project Sdk="Microsoft.NET.Sdk">
           <PropertyGroup>
             <OutputType>Exe</OutputType>
@@ -29,7 +29,7 @@ internal static class BareWindow
         </Project>
         """;
 
-    private const string PROGRAM = """
+    private const string Program = """
         using System.Globalization;
         using Raylib_cs;
 
@@ -39,7 +39,7 @@ internal static class BareWindow
         {
             const int w = 360, h = 640;
             var pixels = new byte[w * h * 4];
-            Image image = Raylib.GenImageColor(w, h, Color.Gray);
+            Image image = Raylib.GenImageColor(w, h, Rgba.Gray);
             Texture2D texture = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
             Raylib.SetTargetFPS(60);
@@ -48,8 +48,8 @@ internal static class BareWindow
                 pixels.AsSpan().Fill(n);
                 Raylib.UpdateTexture(texture, pixels);
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
-                Raylib.DrawTexture(texture, 90, 160, Color.White);
+                Raylib.ClearBackground(Rgba.Black);
+                Raylib.DrawTexture(texture, 90, 160, Rgba.White);
                 Raylib.EndDrawing();
             }
             Raylib.CloseWindow();
@@ -57,7 +57,7 @@ internal static class BareWindow
         }
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        Raylib.ClearBackground(Rgba.Black);
         Raylib.EndDrawing();
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame, rss: {Rss():F1} MiB"));
         Raylib.CloseWindow();
@@ -76,15 +76,15 @@ internal static class BareWindow
     /// <summary>Builds the program when this version of it has not been built yet; returns its executable.</summary>
     public static string Build()
     {
-        string hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(PROJECT + PROGRAM)))[..12];
+        string hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(Project + Program)))[..12];
         string folder = Path.Combine(Path.GetTempPath(), "vesk-bench-bare-" + hash);
         string assembly = Path.Combine(folder, "out", "Bare");
         if (File.Exists(assembly))
             return assembly;
 
         Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, "Bare.csproj"), PROJECT);
-        File.WriteAllText(Path.Combine(folder, "Program.cs"), PROGRAM);
+        File.WriteAllText(Path.Combine(folder, "Bare.csproj"), Project);
+        File.WriteAllText(Path.Combine(folder, "Program.cs"), Program);
         Console.WriteLine("building the bare reference program in " + folder);
         var start = new ProcessStartInfo("dotnet") { WorkingDirectory = folder, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in new[] { "build", "-c", "Release", "-nologo", "-v", "q", "-o", "out" })

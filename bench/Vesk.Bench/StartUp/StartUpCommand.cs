@@ -35,7 +35,7 @@ public sealed class StartUpCommand : IBenchCommand
         string bare = BareWindow.Build();
         string data = Path.Combine(Path.GetTempPath(), "vesk-start-up-" + Environment.ProcessId);
         // A returning player's start: consent was given before, so the first frame is the game's.
-        string[] gameArgs = ["--data-dir", data, "--frames", "1", "--" + ConsentScreen.ACCEPT_CONSENT + "=true", "--" + GameLauncher.REPORT_FIRST_FRAME + "=true"];
+        string[] gameArgs = ["--data-dir", data, "--frames", "1", "--" + ConsentScreen.AcceptConsent + "=true", "--" + GameLauncher.ReportFirstFrameKey + "=true"];
         Console.WriteLine("game: " + options.Game);
         try
         {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using EngineColor = Vesk.Engine.Color;
+using Vesk.Engine;
 
 namespace Vesk.Desktop.Backend;
 
@@ -61,7 +61,7 @@ internal sealed unsafe class FontFace : IDisposable
     }
 
     /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/>.</summary>
-    public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float size, EngineColor color)
+    public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float size, Rgba color)
     {
         int atlas = PickAtlas(size);
         float scale = size / s_AtlasSizes[atlas];

@@ -1,3 +1,4 @@
+
 namespace Vesk.Desktop.Backend;
 
 /// <summary>
@@ -6,13 +7,13 @@ namespace Vesk.Desktop.Backend;
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
-    public const string REGULAR_FILE = "DejaVuSans.ttf";
-    public const string BOLD_FILE = "DejaVuSans-Bold.ttf";
+    public const string RegularFile = "DejaVuSans.ttf";
+    public const string BoldFile = "DejaVuSans-Bold.ttf";
 
     public FontLibrary(string folder, int[] codepoints)
     {
-        Regular = new FontFace(Path.Combine(folder, REGULAR_FILE), codepoints);
-        Bold = new FontFace(Path.Combine(folder, BOLD_FILE), codepoints);
+        Regular = new FontFace(Path.Combine(folder, RegularFile), codepoints);
+        Bold = new FontFace(Path.Combine(folder, BoldFile), codepoints);
     }
 
     public FontFace Regular { get; }

@@ -6,7 +6,7 @@ namespace Vesk.Desktop.Backend;
 internal sealed class FontTextMeasurer : ITextMeasurer
 {
     /// <summary>Distance between line tops, in font sizes.</summary>
-    public const float LINE_SPACING = 1.2f;
+    public const float LineSpacing = 1.2f;
 
     private readonly FontLibrary m_Fonts;
 
@@ -18,5 +18,5 @@ internal sealed class FontTextMeasurer : ITextMeasurer
     public float MeasureWidth(ReadOnlySpan<char> text, string? font, float fontSize, bool bold) =>
         m_Fonts.Face(font, bold).MeasureLine(text, fontSize);
 
-    public float LineHeight(string? font, float fontSize) => LINE_SPACING * fontSize;
+    public float LineHeight(string? font, float fontSize) => LineSpacing * fontSize;
 }

@@ -1,3 +1,4 @@
+
 namespace Vesk.Desktop.Backend;
 
 /// <summary>
@@ -7,7 +8,7 @@ namespace Vesk.Desktop.Backend;
 /// </summary>
 internal static class GlyphSet
 {
-    private const string EXTRA = "‘’‚“”„†‡•…‰‹›€™←↑→↓✓✔✕✖★☆♥•·–—−×÷";
+    private const string Extra = "‘’‚“”„†‡•…‰‹›€™←↑→↓✓✔✕✖★☆♥•·–—−×÷";
 
     public static int[] Codepoints()
     {
@@ -16,8 +17,8 @@ internal static class GlyphSet
             set.Add(c);
         for (int c = 0xA0; c <= 0x17F; c++)
             set.Add(c);
-        for (int i = 0; i < EXTRA.Length;)
-            set.Add(FontFace.NextCodepoint(EXTRA, ref i));
+        for (int i = 0; i < Extra.Length;)
+            set.Add(FontFace.NextCodepoint(Extra, ref i));
         return set.ToArray();
     }
 }

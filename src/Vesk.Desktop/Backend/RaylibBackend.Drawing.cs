@@ -1,13 +1,14 @@
 using System.Numerics;
 using Raylib_cs;
+using Vesk.Engine;
 using Vesk.Engine.Graphics;
-using Vesk.Engine.Gui;
 using Vesk.Engine.Hosting;
+using Vesk.Engine.ImmediateGui;
 using Vesk.Engine.Input;
 using Vesk.Engine.Particles;
+using Vesk.Engine.Platform;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.UI;
-using EngineRect = Vesk.Engine.Rect;
 
 namespace Vesk.Desktop.Backend;
 
@@ -96,9 +97,9 @@ public sealed partial class RaylibBackend
     /// <summary>The GUI pass's commands, over everything; a scissor only where a clip cuts something.</summary>
     private void DrawGui()
     {
-        var full = new EngineRect(0, 0, m_Options.GameWidth, m_Options.GameHeight);
+        var full = new Rect(0, 0, m_Options.GameWidth, m_Options.GameHeight);
         bool scissor = false;
-        EngineRect current = default;
+        Rect current = default;
         foreach (ref readonly var command in GuiPass.Commands)
         {
             var clip = command.Clip.Intersect(full);
@@ -123,7 +124,7 @@ public sealed partial class RaylibBackend
                 continue;
             var face = m_Fonts!.Face(command.Font, bold: false);
             ReadOnlySpan<char> text = command.Text;
-            float lineHeight = FontTextMeasurer.LINE_SPACING * command.FontSize;
+            float lineHeight = FontTextMeasurer.LineSpacing * command.FontSize;
             var at = new Vector2(command.Rect.X, command.Rect.Y);
             while (true)
             {
@@ -139,5 +140,5 @@ public sealed partial class RaylibBackend
             Raylib.EndScissorMode();
     }
 
-    private static Rectangle ToRaylib(EngineRect r) => new(r.X, r.Y, r.Width, r.Height);
+    private static Rectangle ToRaylib(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 }

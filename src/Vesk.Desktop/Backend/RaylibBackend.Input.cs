@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Vesk.Engine.Input;
-using EngineInput = Vesk.Engine.Input.Input;
 
 namespace Vesk.Desktop.Backend;
 
@@ -17,7 +16,7 @@ public sealed partial class RaylibBackend
     /// </summary>
     private void ReadInput()
     {
-        var state = EngineInput.State;
+        var state = PlayerInput.State;
         int touches = Raylib.GetTouchPointCount();
         state.SetTouchCount(touches);
         if (touches > 0)

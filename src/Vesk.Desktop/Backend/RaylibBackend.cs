@@ -3,6 +3,7 @@ using Raylib_cs;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Input;
+using Vesk.Engine.Platform;
 using Vesk.Engine.UI;
 
 namespace Vesk.Desktop.Backend;

@@ -12,7 +12,7 @@ namespace Vesk.Desktop.Backend;
 /// </summary>
 internal static unsafe class RaylibLog
 {
-    private const string PREFIX = "raylib: ";
+    private const string Prefix = "raylib: ";
 
     private static bool s_Verbose;
 
@@ -33,7 +33,7 @@ internal static unsafe class RaylibLog
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnLine(int level, sbyte* text, sbyte* args)
     {
-        string message = PREFIX + Logging.GetLogMessage((nint)text, (nint)args);
+        string message = Prefix + Logging.GetLogMessage((nint)text, (nint)args);
         var kind = (TraceLogLevel)level;
         // Tall accented capitals overflow the smallest atlas cell; the glyph is still drawn whole.
         if (kind == TraceLogLevel.Warning && message.Contains("is bigger than expected font size", StringComparison.Ordinal))

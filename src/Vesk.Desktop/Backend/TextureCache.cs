@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 using Raylib_cs;
-using EngineTexture = Vesk.Engine.Graphics.Texture;
+using Vesk.Engine.Graphics;
 
 namespace Vesk.Desktop.Backend;
 
@@ -12,12 +12,12 @@ namespace Vesk.Desktop.Backend;
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    private readonly ConditionalWeakTable<EngineTexture, Entry> m_Entries = new();
+    private readonly ConditionalWeakTable<Texture, Entry> m_Entries = new();
     private readonly List<Entry> m_Uploaded = new();
 
-    private sealed class Entry(EngineTexture owner, Texture2D texture)
+    private sealed class Entry(Texture owner, Texture2D texture)
     {
-        public readonly WeakReference<EngineTexture> Owner = new(owner);
+        public readonly WeakReference<Texture> Owner = new(owner);
         public readonly Texture2D Texture = texture;
         public int Version = owner.Version;
         public bool Smooth = owner.Smooth;
@@ -27,7 +27,7 @@ internal sealed unsafe class TextureCache : IDisposable
     public int Count => m_Uploaded.Count;
 
     /// <summary>The uploaded copy, current with the texture's pixels.</summary>
-    public Texture2D Get(EngineTexture texture)
+    public Texture2D Get(Texture texture)
     {
         if (m_Entries.TryGetValue(texture, out var entry))
         {

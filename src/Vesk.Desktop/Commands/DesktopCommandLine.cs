@@ -10,9 +10,9 @@ namespace Vesk.Desktop.Commands;
 /// </summary>
 public static class DesktopCommandLine
 {
-    public const int EXIT_OK = 0;
-    public const int EXIT_FAILED = 1;
-    public const int EXIT_USAGE = 2;
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
 
     // Response files would turn an argument starting with '@' into the contents of a file.
     private static readonly ParserConfiguration s_Parser = new() { ResponseFileTokenReplacer = null };
@@ -38,7 +38,7 @@ public static class DesktopCommandLine
             foreach (var error in result.Errors)
                 console.Error.WriteLine(command + ": " + error.Message);
             console.Error.WriteLine("Run '" + command + " --help' for the usage.");
-            return EXIT_USAGE;
+            return ExitUsage;
         }
 
         // A crash stays a crash: the default handler would print it and report a plain failure.

@@ -2,6 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using Vesk.Desktop.Commands;
 using Vesk.Engine.Video;
+using Vesk.Scrub.Levels;
 
 namespace Vesk.Desktop.Tools;
 
@@ -9,7 +10,8 @@ namespace Vesk.Desktop.Tools;
 /// The <c>import-video</c> tool: converts any clip into the game's Motion-JPEG AVI by running
 /// ffmpeg (found on PATH), with a progress bar, then checks that the game's reader opens the
 /// result. ffmpeg writes to a temporary file beside the output, which replaces the output only
-/// once it has been checked, so a failed run leaves nothing half done.
+/// once it has been checked, so a failed run leaves nothing half done. Asked to, it then adds the
+/// clip to a level list as its last level.
 /// </summary>
 internal static class VideoImport
 {
@@ -38,15 +40,17 @@ internal static class VideoImport
             if (exitCode != 0)
                 return Fail(errors, "ffmpeg failed (exit code " + exitCode + "):" + Environment.NewLine + string.Join(Environment.NewLine, lastErrors));
 
+            int frameCount;
             using (var clip = VideoClip.Open(temp))
             {
                 if (clip.FrameCount == 0)
                     return Fail(errors, "ffmpeg's output cannot be played: " + clip.Error);
+                frameCount = clip.FrameCount;
                 output.WriteLine($"{options.Output}: {clip.FrameCount} frames at {clip.FrameRate:0.###} fps, {clip.Width}x{clip.Height}, {new FileInfo(temp).Length / 1048576.0:0.0} MiB");
             }
 
             File.Move(temp, options.Output, overwrite: true);
-            return DesktopCommandLine.EXIT_OK;
+            return options.LevelList == null ? DesktopCommandLine.ExitOk : AddLevel(options, frameCount, output, errors);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Win32Exception)
         {
@@ -55,6 +59,22 @@ internal static class VideoImport
         finally
         {
             File.Delete(temp);
+        }
+    }
+
+    private static int AddLevel(VideoImportOptions options, int frameCount, TextWriter output, TextWriter errors)
+    {
+        string list = options.LevelList!;
+        string name = options.LevelName ?? Path.GetFileNameWithoutExtension(options.Output);
+        try
+        {
+            int level = LevelList.Append(list, options.Output, name, options.Checkpoints ?? LevelList.DefaultCheckpoints(frameCount));
+            output.WriteLine("added " + name + " to " + list + " as level " + level);
+            return DesktopCommandLine.ExitOk;
+        }
+        catch (LevelListException ex)
+        {
+            return Fail(errors, "the clip is written to " + options.Output + " but not added as a level: " + ex.Message);
         }
     }
 
@@ -117,6 +137,6 @@ internal static class VideoImport
     private static int Fail(TextWriter errors, string message)
     {
         errors.WriteLine("import-video: " + message);
-        return DesktopCommandLine.EXIT_FAILED;
+        return DesktopCommandLine.ExitFailed;
     }
 }

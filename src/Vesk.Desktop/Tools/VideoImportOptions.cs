@@ -1,17 +1,27 @@
 using System.Globalization;
+using Vesk.Scrub.Levels;
 
 namespace Vesk.Desktop.Tools;
 
 /// <summary>What an <c>import-video</c> run converts, and how.</summary>
 internal sealed class VideoImportOptions
 {
-    public const int DEFAULT_QUALITY = 5;
+    public const int DefaultQuality = 5;
 
     public required string Input { get; init; }
     public required string Output { get; init; }
     public int? Width { get; init; }
     public double? FrameRate { get; init; }
-    public int Quality { get; init; } = DEFAULT_QUALITY;
+    public int Quality { get; init; } = DefaultQuality;
+
+    /// <summary>A level list to add the converted clip to as its last level; null adds it to none.</summary>
+    public string? LevelList { get; init; }
+
+    /// <summary>The new level's name; null names it after the output file.</summary>
+    public string? LevelName { get; init; }
+
+    /// <summary>The new level's checkpoints; null places the list's default ones.</summary>
+    public IReadOnlyList<LevelCheckpoint>? Checkpoints { get; init; }
 
     /// <summary>ffmpeg's arguments: the first video stream only, scaled and re-timed as asked, as Motion-JPEG in AVI with progress on standard output.</summary>
     public IEnumerable<string> FfmpegArguments(string output)

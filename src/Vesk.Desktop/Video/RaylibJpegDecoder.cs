@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Video;
 
 namespace Vesk.Desktop.Video;
@@ -8,6 +7,8 @@ namespace Vesk.Desktop.Video;
 /// JPEG decoding through raylib's native image loader: about twice the speed of the managed decoder
 /// and no managed garbage per frame. Raylib hands back RGB (or grey), widened here to RGBA.
 /// JPEG support is a build option of raylib, so check <see cref="IsAvailable"/> before using it.
+/// Raylib reports every image it loads at its info level, so the program keeps raylib's trace
+/// level at warnings while video plays.
 /// Needs no window; safe to call from several threads.
 /// </summary>
 public sealed class RaylibJpegDecoder : IJpegDecoder
@@ -21,19 +22,6 @@ public sealed class RaylibJpegDecoder : IJpegDecoder
     public static bool IsAvailable => s_Available.Value;
 
     public string Name => "native (raylib)";
-
-    /// <summary>
-    /// The fastest decoder that works here: this one when raylib has JPEG support, else the managed
-    /// one (with a warning). Raylib reports every image it loads at its info level, so the host keeps
-    /// raylib's trace level at warnings while video plays.
-    /// </summary>
-    public static IJpegDecoder CreateBest()
-    {
-        if (IsAvailable)
-            return new RaylibJpegDecoder();
-        Log.Warning("the bundled raylib cannot decode JPEG; video frames use the slower managed decoder");
-        return new StbJpegDecoder();
-    }
 
     public unsafe void Decode(ReadOnlySpan<byte> jpeg, Span<byte> rgba, out int width, out int height)
     {

@@ -56,6 +56,14 @@ public static class AssetStore
         return null;
     }
 
+    /// <summary>A configuration asset the game may ship or not: null, without an error line, when there is none.</summary>
+    public static T? LoadOptional<T>(string name) where T : ConfigAsset
+    {
+        if (!s_Assets.ContainsKey(name) && !File.Exists(ConfigPath(name)))
+            return null;
+        return Load<T>(name);
+    }
+
     /// <summary>
     /// Writes a configuration asset back to <c>config/NAME.json</c> (a designer's session edits assets).
     /// The file is replaced only once the new text is completely on disk. False, after an error line, on failure.

@@ -11,7 +11,7 @@ namespace Vesk.Engine.Configuration;
 public sealed class AppConfig
 {
     /// <summary>Environment variables with this prefix override the settings file.</summary>
-    public const string ENVIRONMENT_PREFIX = "VESK_";
+    public const string EnvironmentPrefix = "VESK_";
 
     private readonly IConfiguration m_Configuration;
 
@@ -29,7 +29,7 @@ public sealed class AppConfig
         var builder = new ConfigurationBuilder();
         if (settingsFile != null)
             builder.AddJsonFile(Path.GetFullPath(settingsFile), optional: true, reloadOnChange: false);
-        builder.AddEnvironmentVariables(ENVIRONMENT_PREFIX);
+        builder.AddEnvironmentVariables(EnvironmentPrefix);
         builder.AddCommandLine(commandLine.Where(a => a.Contains('=', StringComparison.Ordinal)).ToArray());
         return new AppConfig(builder.Build());
     }

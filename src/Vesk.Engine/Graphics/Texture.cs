@@ -1,3 +1,5 @@
+
+
 namespace Vesk.Engine.Graphics;
 
 /// <summary>
@@ -49,7 +51,7 @@ public sealed class Texture
     }
 
     /// <summary>A 1 × 1 opaque white texture, shared; tinting it gives a plain colour.</summary>
-    public static Texture White => s_White ??= Filled("White", 1, 1, Color.White);
+    public static Texture White => s_White ??= Filled("White", 1, 1, Rgba.White);
 
     public string Name { get; }
 
@@ -73,7 +75,7 @@ public sealed class Texture
     public void MarkChanged() => Version++;
 
     /// <summary>A texture of one colour.</summary>
-    public static Texture Filled(string name, int width, int height, Color color)
+    public static Texture Filled(string name, int width, int height, Rgba color)
     {
         var texture = new Texture(name, width, height);
         byte r = ToByte(color.R), g = ToByte(color.G), b = ToByte(color.B), a = ToByte(color.A);

@@ -1,5 +1,5 @@
 using Vesk.Engine.Diagnostics;
-using Vesk.Engine.Gui;
+using Vesk.Engine.ImmediateGui;
 using Vesk.Engine.Input;
 using Vesk.Engine.Net;
 using Vesk.Engine.Platform;
@@ -8,7 +8,6 @@ using Vesk.Engine.Scenes;
 using Vesk.Engine.Threading;
 using Vesk.Engine.Timing;
 using Vesk.Engine.UI;
-using PlayerInput = Vesk.Engine.Input.Input;
 
 namespace Vesk.Engine.Hosting;
 
@@ -39,7 +38,7 @@ public sealed class GameHost : IDisposable
         if (Current != null)
             throw new InvalidOperationException("Another host is still running; dispose it first.");
         Current = this;
-        Time.Reset();
+        FrameTime.Reset();
         PlayerInput.Reset();
         Screen.Reset();
         TextMetrics.Reset();
@@ -107,11 +106,11 @@ public sealed class GameHost : IDisposable
         }
 
         unscaledDelta = Math.Max(0f, unscaledDelta);
-        float scaled = unscaledDelta * Time.TimeScale;
-        Time.FrameCount++;
-        Time.UnscaledDeltaTime = unscaledDelta;
-        Time.RealtimeSinceStartup += unscaledDelta;
-        Time.SinceStart += scaled;
+        float scaled = unscaledDelta * FrameTime.TimeScale;
+        FrameTime.FrameCount++;
+        FrameTime.UnscaledDeltaTime = unscaledDelta;
+        FrameTime.RealtimeSinceStartup += unscaledDelta;
+        FrameTime.SinceStart += scaled;
         Scenes.InFrame = true;
         var runner = Scenes.Runner;
 
@@ -121,16 +120,16 @@ public sealed class GameHost : IDisposable
             m_Systems[i].BeginFrame();
 
         m_FixedAccumulator += Math.Min(scaled, m_Options.MaximumDeltaTime);
-        float fixedStep = Time.FixedDeltaTime;
+        float fixedStep = FrameTime.FixedDeltaTime;
         while (m_FixedAccumulator >= fixedStep)
         {
             m_FixedAccumulator -= fixedStep;
-            Time.DeltaTime = fixedStep;
+            FrameTime.DeltaTime = fixedStep;
             runner.RunFixedUpdates();
             runner.Routines.RunPhase(Routine.WaitKind.FixedStep);
         }
 
-        Time.DeltaTime = scaled;
+        FrameTime.DeltaTime = scaled;
         runner.RunStarts();
         runner.RunUpdates();
         runner.Routines.RunFramePhase();
@@ -153,7 +152,7 @@ public sealed class GameHost : IDisposable
 
     /// <summary>
     /// Runs frames until a quit request (or <paramref name="maxFrames"/> frames, then quits through
-    /// the normal path), pacing to <see cref="Time.TargetFrameRate"/> unless the backend paces.
+    /// the normal path), pacing to <see cref="FrameTime.TargetFrameRate"/> unless the backend paces.
     /// </summary>
     public int Run(int maxFrames = -1)
     {
@@ -182,9 +181,9 @@ public sealed class GameHost : IDisposable
                 Shutdown();
             }
 
-            if (!m_ShutDown && m_Options.FixedFrameDelta == null && !Backend.PacesFrames && Time.TargetFrameRate > 0)
+            if (!m_ShutDown && m_Options.FixedFrameDelta == null && !Backend.PacesFrames && FrameTime.TargetFrameRate > 0)
             {
-                double target = last + 1.0 / Time.TargetFrameRate;
+                double target = last + 1.0 / FrameTime.TargetFrameRate;
                 double wait = target - clock.Seconds;
                 if (wait > 0.0005)
                     Thread.Sleep(TimeSpan.FromSeconds(wait));

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Vesk.Engine.Input;
 
 /// <summary>
-/// What the player did, written by the backend (or a test) and read through <see cref="Input"/>.
+/// What the player did, written by the backend (or a test) and read through <see cref="PlayerInput"/>.
 /// Writes collect for the coming frame; <see cref="BeginFrame"/> publishes everything written
 /// since the previous call as the current frame's input. The host calls it right after the
 /// backend's input poll, so a backend only writes, and a test writes between frames.

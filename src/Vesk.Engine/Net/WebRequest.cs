@@ -75,7 +75,7 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
         m_AbortRequested = true;
         m_Cancellation?.Cancel();
         Result = WebRequestResult.ConnectionError;
-        Error = WebRequests.ABORTED_ERROR;
+        Error = WebRequests.AbortedError;
         IsDone = true;
     }
 

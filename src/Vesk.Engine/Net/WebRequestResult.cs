@@ -1,3 +1,4 @@
+
 namespace Vesk.Engine.Net;
 
 /// <summary>How a <see cref="WebRequest"/> ended, as seen on the main thread.</summary>

@@ -19,25 +19,25 @@ namespace Vesk.Engine.Net;
 public sealed class WebRequests : IFrameSystem, IDisposable
 {
     /// <summary>Setting: the overall time-out of one request, in seconds, from start to the last byte of the body.</summary>
-    public const string TIMEOUT_SECONDS_KEY = "Web:TimeoutSeconds";
+    public const string TimeoutSecondsKey = "Web:TimeoutSeconds";
 
     /// <summary>Setting: the largest body taken from a server, in bytes.</summary>
-    public const string MAX_RESPONSE_BYTES_KEY = "Web:MaxResponseBytes";
+    public const string MaxResponseBytesKey = "Web:MaxResponseBytes";
 
-    public const double DEFAULT_TIMEOUT_SECONDS = 30;
-    public const int DEFAULT_MAX_RESPONSE_BYTES = 16 * 1024 * 1024;
+    public const double DefaultTimeoutSeconds = 30;
+    public const int DefaultMaxResponseBytes = 16 * 1024 * 1024;
 
     /// <summary>The limit for answers small by nature (a time, a location, an acknowledgement): a
     /// huge body there is an attack or a fault, and fails before it costs memory or time.</summary>
-    public const int SMALL_RESPONSE_BYTES = 4 * 1024;
+    public const int SmallResponseBytes = 4 * 1024;
 
     /// <summary>Redirects followed before the request fails.</summary>
-    public const int MAX_REDIRECTS = 5;
+    public const int MaxRedirects = 5;
 
-    internal const string ABORTED_ERROR = "Request aborted";
-    internal const string TIMED_OUT_ERROR = "Request timed out";
+    internal const string AbortedError = "Request aborted";
+    internal const string TimedOutError = "Request timed out";
 
-    private const int READ_CHUNK_BYTES = 64 * 1024;
+    private const int ReadChunkBytes = 64 * 1024;
 
     private readonly HttpClient m_Client;
     private readonly CancellationTokenSource m_Shutdown = new();
@@ -51,7 +51,7 @@ public sealed class WebRequests : IFrameSystem, IDisposable
 
     /// <summary>Requests with the default time-out and body limit.</summary>
     public WebRequests()
-        : this(TimeSpan.FromSeconds(DEFAULT_TIMEOUT_SECONDS), DEFAULT_MAX_RESPONSE_BYTES)
+        : this(TimeSpan.FromSeconds(DefaultTimeoutSeconds), DefaultMaxResponseBytes)
     {
     }
 
@@ -81,20 +81,20 @@ public sealed class WebRequests : IFrameSystem, IDisposable
 
     public int MaxResponseBytes { get; }
 
-    /// <summary>Requests configured by <see cref="TIMEOUT_SECONDS_KEY"/> and <see cref="MAX_RESPONSE_BYTES_KEY"/>; values out of range fall back to the defaults with a warning.</summary>
+    /// <summary>Requests configured by <see cref="TimeoutSecondsKey"/> and <see cref="MaxResponseBytesKey"/>; values out of range fall back to the defaults with a warning.</summary>
     public static WebRequests FromConfig(AppConfig config)
     {
-        double seconds = config.GetDouble(TIMEOUT_SECONDS_KEY, DEFAULT_TIMEOUT_SECONDS);
+        double seconds = config.GetDouble(TimeoutSecondsKey, DefaultTimeoutSeconds);
         if (!(seconds > 0 && seconds * 1000 <= int.MaxValue))
         {
-            Log.Warning(TIMEOUT_SECONDS_KEY + " must be a positive number of seconds; using " + DEFAULT_TIMEOUT_SECONDS.ToString(CultureInfo.InvariantCulture));
-            seconds = DEFAULT_TIMEOUT_SECONDS;
+            Log.Warning(TimeoutSecondsKey + " must be a positive number of seconds; using " + DefaultTimeoutSeconds.ToString(CultureInfo.InvariantCulture));
+            seconds = DefaultTimeoutSeconds;
         }
-        int maxBytes = config.GetInt(MAX_RESPONSE_BYTES_KEY, DEFAULT_MAX_RESPONSE_BYTES);
+        int maxBytes = config.GetInt(MaxResponseBytesKey, DefaultMaxResponseBytes);
         if (maxBytes <= 0)
         {
-            Log.Warning(MAX_RESPONSE_BYTES_KEY + " must be a positive number of bytes; using " + DEFAULT_MAX_RESPONSE_BYTES.ToString(CultureInfo.InvariantCulture));
-            maxBytes = DEFAULT_MAX_RESPONSE_BYTES;
+            Log.Warning(MaxResponseBytesKey + " must be a positive number of bytes; using " + DefaultMaxResponseBytes.ToString(CultureInfo.InvariantCulture));
+            maxBytes = DefaultMaxResponseBytes;
         }
         return new WebRequests(TimeSpan.FromSeconds(seconds), maxBytes);
     }
@@ -228,11 +228,11 @@ public sealed class WebRequests : IFrameSystem, IDisposable
         catch (Exception) when (request.AbortRequested || m_Shutdown.IsCancellationRequested)
         {
             // Whatever broke first (cancelled token, disposed client), the cause is the abort.
-            request.SetOutcome(WebRequestResult.ConnectionError, 0, null, ABORTED_ERROR);
+            request.SetOutcome(WebRequestResult.ConnectionError, 0, null, AbortedError);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {
-            request.SetOutcome(WebRequestResult.ConnectionError, 0, null, TIMED_OUT_ERROR);
+            request.SetOutcome(WebRequestResult.ConnectionError, 0, null, TimedOutError);
         }
         catch (Exception e) when (e is HttpRequestException or IOException)
         {
@@ -288,7 +288,7 @@ public sealed class WebRequests : IFrameSystem, IDisposable
 
     /// <summary>
     /// The request a redirect asks for, or why it is not followed: not a redirect status with an
-    /// address, more than <see cref="MAX_REDIRECTS"/>, an address other than http(s), or a step
+    /// address, more than <see cref="MaxRedirects"/>, an address other than http(s), or a step
     /// down from https to http. 307 and 308 repeat the method and body; the others become a GET.
     /// </summary>
     private static string? NextHop(HttpRequestMessage hop, HttpResponseMessage response, int redirectsSoFar, out HttpRequestMessage? next)
@@ -308,8 +308,8 @@ public sealed class WebRequests : IFrameSystem, IDisposable
             return "Redirect to an unsupported address: " + location.Scheme + " protocol";
         if (hop.RequestUri?.Scheme == Uri.UriSchemeHttps && location.Scheme == Uri.UriSchemeHttp)
             return "Redirect from https to http refused";
-        if (redirectsSoFar >= MAX_REDIRECTS)
-            return "Too many redirects (more than " + MAX_REDIRECTS.ToString(CultureInfo.InvariantCulture) + ")";
+        if (redirectsSoFar >= MaxRedirects)
+            return "Too many redirects (more than " + MaxRedirects.ToString(CultureInfo.InvariantCulture) + ")";
 
         bool repeat = status is 307 or 308;
         // The body stays owned by the first request message, which is disposed when the exchange ends.
@@ -329,7 +329,7 @@ public sealed class WebRequests : IFrameSystem, IDisposable
         Stream stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         await using (stream.ConfigureAwait(false))
         {
-            byte[] chunk = ArrayPool<byte>.Shared.Rent(READ_CHUNK_BYTES);
+            byte[] chunk = ArrayPool<byte>.Shared.Rent(ReadChunkBytes);
             try
             {
                 int read;

@@ -21,10 +21,10 @@ public struct Particle
     public float AngularVelocity;
 
     /// <summary>Colour given at emission.</summary>
-    public Color StartColor;
+    public Rgba StartColor;
 
     /// <summary>Colour to draw now: the start colour faded out near the end of life.</summary>
-    public Color Color;
+    public Rgba Color;
 
     /// <summary>Seconds lived so far.</summary>
     public float Age;

@@ -63,9 +63,9 @@ public sealed class ParticleSystem : Behaviour
     public float SizeAspect { get; set; } = 1f;
 
     /// <summary>Each particle's colour is a random blend between this and <see cref="ColorB"/>.</summary>
-    public Color ColorA { get; set; } = Color.White;
+    public Rgba ColorA { get; set; } = Rgba.White;
 
-    public Color ColorB { get; set; } = Color.White;
+    public Rgba ColorB { get; set; } = Rgba.White;
 
     /// <summary>Start rotation, degrees, random between min and max.</summary>
     public float StartRotationMin { get; set; }
@@ -207,7 +207,7 @@ public sealed class ParticleSystem : Behaviour
             position += new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
         }
         float width = m_Random.Range(StartSizeMin, StartSizeMax);
-        var color = Color.Lerp(ColorA, ColorB, m_Random.NextFloat());
+        var color = Rgba.Lerp(ColorA, ColorB, m_Random.NextFloat());
         return new Particle
         {
             Position = position,
@@ -221,7 +221,7 @@ public sealed class ParticleSystem : Behaviour
         };
     }
 
-    private Color Faded(Color color, float remaining) =>
+    private Rgba Faded(Rgba color, float remaining) =>
         FadeOutTime > 0f && remaining < FadeOutTime ? color.WithAlpha(color.A * (remaining / FadeOutTime)) : color;
 
     private void EnsureRandom()

@@ -6,7 +6,7 @@ namespace Vesk.Engine.Physics2D;
 
 /// <summary>
 /// A 2D shape in the object's local x-y plane that point queries can hit. Only enabled colliders
-/// on objects active in the hierarchy take part; <see cref="Physics2D.OverlapPoint"/> finds them.
+/// on objects active in the hierarchy take part; <see cref="Physics.OverlapPoint"/> finds them.
 /// </summary>
 public abstract class Collider2D : Behaviour
 {

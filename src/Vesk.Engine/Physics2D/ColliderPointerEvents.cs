@@ -1,10 +1,10 @@
 using System.Numerics;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
+using Vesk.Engine.Input;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.UI;
-using PlayerInput = Vesk.Engine.Input.Input;
 
 namespace Vesk.Engine.Physics2D;
 
@@ -92,7 +92,7 @@ public sealed class ColliderPointerEvents : IFrameSystem
         m_Pressed = null;
         if (Camera.Main == null || UIInputDispatcher.Current?.PressBeganOverBlockingUI == true)
             return;
-        m_Pressed = Physics2D.OverlapPoint(pointer.WorldPosition)?.SceneObject;
+        m_Pressed = Physics.OverlapPoint(pointer.WorldPosition)?.SceneObject;
         Send(Call.Down, pointer);
     }
 

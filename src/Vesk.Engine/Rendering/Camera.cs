@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vesk.Engine.Input;
+using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
 
 namespace Vesk.Engine.Rendering;
@@ -14,7 +15,7 @@ namespace Vesk.Engine.Rendering;
 public sealed class Camera : Behaviour
 {
     /// <summary>The tag that marks the main camera.</summary>
-    public const string MAIN_CAMERA_TAG = "MainCamera";
+    public const string MainCameraTag = "MainCamera";
 
     private static readonly List<Camera> s_Enabled = new();
 
@@ -22,7 +23,7 @@ public sealed class Camera : Behaviour
     public float OrthographicSize { get; set; } = 5f;
 
     /// <summary>The colour the picture is cleared to before drawing.</summary>
-    public Color BackgroundColor { get; set; } = new(0.12f, 0.12f, 0.16f);
+    public Rgba BackgroundColor { get; set; } = new(0.12f, 0.12f, 0.16f);
 
     /// <summary>Width of the camera's picture in pixels: the screen's.</summary>
     public int PixelWidth => Screen.Width;
@@ -37,7 +38,7 @@ public sealed class Camera : Behaviour
     public float PixelsPerUnit => PixelHeight / (2f * OrthographicSize);
 
     /// <summary>
-    /// The first enabled camera tagged <see cref="MAIN_CAMERA_TAG"/>; without one the first enabled
+    /// The first enabled camera tagged <see cref="MainCameraTag"/>; without one the first enabled
     /// camera; null when there is no camera at all.
     /// </summary>
     public static Camera? Main
@@ -46,7 +47,7 @@ public sealed class Camera : Behaviour
         {
             for (int i = 0; i < s_Enabled.Count; i++)
             {
-                if (s_Enabled[i].SceneObject.Tag == MAIN_CAMERA_TAG)
+                if (s_Enabled[i].SceneObject.Tag == MainCameraTag)
                     return s_Enabled[i];
             }
             return s_Enabled.Count > 0 ? s_Enabled[0] : null;

@@ -22,7 +22,7 @@ public sealed class SpriteRenderer : Behaviour
     public Sprite? Sprite { get; set; }
 
     /// <summary>Tint multiplied into every pixel.</summary>
-    public Color Color { get; set; } = Color.White;
+    public Rgba Color { get; set; } = Rgba.White;
 
     public int SortingOrder { get; set; }
 

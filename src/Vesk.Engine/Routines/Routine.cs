@@ -53,13 +53,13 @@ public sealed class Routine : IYieldInstruction
     /// <summary>Whether the routine wants to resume in the frame phase now.</summary>
     internal bool ReadyInFramePhase()
     {
-        if (IsDone || Time.FrameCount < m_NotBeforeFrame)
+        if (IsDone || FrameTime.FrameCount < m_NotBeforeFrame)
             return false;
         return m_Wait switch
         {
             WaitKind.Frame => true,
-            WaitKind.GameTime => Time.SinceStart >= m_Until,
-            WaitKind.RealTime => Time.RealtimeSinceStartup >= m_Until,
+            WaitKind.GameTime => FrameTime.SinceStart >= m_Until,
+            WaitKind.RealTime => FrameTime.RealtimeSinceStartup >= m_Until,
             WaitKind.Instruction => m_Instruction is null || !m_Instruction.KeepWaiting,
             _ => false,
         };
@@ -112,25 +112,25 @@ public sealed class Routine : IYieldInstruction
 
     private void SetWait(object? yielded)
     {
-        m_NotBeforeFrame = Time.FrameCount + 1;
+        m_NotBeforeFrame = FrameTime.FrameCount + 1;
         m_Instruction = null;
         switch (yielded)
         {
             case WaitForSeconds s:
                 m_Wait = WaitKind.GameTime;
-                m_Until = Time.SinceStart + s.Seconds;
+                m_Until = FrameTime.SinceStart + s.Seconds;
                 break;
             case WaitForSecondsRealtime r:
                 m_Wait = WaitKind.RealTime;
-                m_Until = Time.RealtimeSinceStartup + r.Seconds;
+                m_Until = FrameTime.RealtimeSinceStartup + r.Seconds;
                 break;
             case WaitForEndOfFrame:
                 m_Wait = WaitKind.EndOfFrame;
-                m_NotBeforeFrame = Time.FrameCount;
+                m_NotBeforeFrame = FrameTime.FrameCount;
                 break;
             case WaitForFixedUpdate:
                 m_Wait = WaitKind.FixedStep;
-                m_NotBeforeFrame = Time.FrameCount;
+                m_NotBeforeFrame = FrameTime.FrameCount;
                 break;
             case IYieldInstruction instruction:
                 m_Wait = WaitKind.Instruction;
@@ -142,7 +142,7 @@ public sealed class Routine : IYieldInstruction
         }
     }
 
-    internal bool ReadyAt(WaitKind phase) => !IsDone && m_Wait == phase && Time.FrameCount >= m_NotBeforeFrame;
+    internal bool ReadyAt(WaitKind phase) => !IsDone && m_Wait == phase && FrameTime.FrameCount >= m_NotBeforeFrame;
 
     private void Finish()
     {

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using Vesk.Engine.Diagnostics;
-using Vesk.Engine.Gui;
+using Vesk.Engine.ImmediateGui;
 using Vesk.Engine.Routines;
 
 namespace Vesk.Engine.Scenes;

@@ -16,12 +16,12 @@ namespace Vesk.Engine.Social;
 public sealed class SocialSdk : IDisposable
 {
     /// <summary>Setting: the application id the SDK reports.</summary>
-    public const string APP_ID_KEY = "Social:AppId";
+    public const string AppIdKey = "Social:AppId";
 
     /// <summary>The file in the data folder that receives the app events.</summary>
-    public const string EVENTS_FILE_NAME = "app-events.jsonl";
+    public const string EventsFileName = "app-events.jsonl";
 
-    public const string SDK_VERSION = "vesk-social 1.0";
+    public const string Version = "vesk-social 1.0";
 
     /// <summary>How long the default initialisation takes, like a device SDK reaching its service.</summary>
     public static readonly TimeSpan DEFAULT_INIT_DELAY = TimeSpan.FromMilliseconds(200);
@@ -62,7 +62,7 @@ public sealed class SocialSdk : IDisposable
             if (s_Shared == null || !ReferenceEquals(s_SharedFor, environment))
             {
                 s_Shared?.Dispose();
-                s_Shared = new SocialSdk(App.Config.GetString(APP_ID_KEY, string.Empty), Path.Combine(App.DataPath, EVENTS_FILE_NAME));
+                s_Shared = new SocialSdk(App.Config.GetString(AppIdKey, string.Empty), Path.Combine(App.DataPath, EventsFileName));
                 s_SharedFor = environment;
                 if (!s_IsExitHooked)
                 {
@@ -91,7 +91,7 @@ public sealed class SocialSdk : IDisposable
 
     public string AppId { get; }
 
-    public string SdkVersion => SDK_VERSION;
+    public string SdkVersion => Version;
 
     public string EventsFilePath { get; }
 

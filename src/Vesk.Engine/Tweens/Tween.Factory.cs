@@ -41,7 +41,7 @@ public abstract partial class Tween
     public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
         Manager.Create(getter, setter, endValue, duration, Vector3Ops.Instance);
 
-    public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
+    public static Tweener<Rgba> To(Func<Rgba> getter, Action<Rgba> setter, Rgba endValue, float duration) =>
         Manager.Create(getter, setter, endValue, duration, ColorOps.Instance);
 
     /// <summary>An empty sequence, running from the next frame.</summary>

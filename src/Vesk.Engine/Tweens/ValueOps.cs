@@ -38,11 +38,11 @@ internal sealed class Vector3Ops : ValueOps<Vector3>
     public override Vector3 Add(Vector3 a, Vector3 b) => a + b;
 }
 
-internal sealed class ColorOps : ValueOps<Color>
+internal sealed class ColorOps : ValueOps<Rgba>
 {
     public static readonly ColorOps Instance = new();
 
-    public override Color Lerp(Color a, Color b, float t) => Color.Lerp(a, b, t);
+    public override Rgba Lerp(Rgba a, Rgba b, float t) => Rgba.Lerp(a, b, t);
 
-    public override Color Add(Color a, Color b) => new(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);
+    public override Rgba Add(Rgba a, Rgba b) => new(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);
 }

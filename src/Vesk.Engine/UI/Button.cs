@@ -46,11 +46,11 @@ public sealed class Button : Behaviour
         }
     }
 
-    public Color NormalColor { get; set; } = Color.White;
+    public Rgba NormalColor { get; set; } = Rgba.White;
 
-    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+    public Rgba PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
 
-    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+    public Rgba DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>Scale while pressed under <see cref="ButtonTransition.Scale"/>.</summary>
     public float PressedScale { get; set; } = 0.9f;
@@ -97,7 +97,7 @@ public sealed class Button : Behaviour
         if (IsDestroyed)
             return;
         if (TargetGraphic is { } graphic)
-            graphic.StateTint = Color.White;
+            graphic.StateTint = Rgba.White;
         if (GetComponent<RectTransform>() is { } rect)
             rect.TransitionScale = 1f;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vesk.Engine.Input;
+using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
 
 namespace Vesk.Engine.UI;

@@ -1,3 +1,5 @@
+
+
 namespace Vesk.Engine.UI;
 
 /// <summary>Values of a rectangle that a layout component sets, so that nobody else should.</summary>

@@ -11,7 +11,7 @@ public abstract class Graphic : Behaviour
 {
     private RectTransform? m_Rect;
 
-    public Color Color { get; set; } = Color.White;
+    public Rgba Color { get; set; } = Rgba.White;
 
     /// <summary>Whether pointer presses can land on it; a graphic that is hit hides whatever lies beneath.</summary>
     public bool RaycastTarget { get; set; } = true;
@@ -20,5 +20,5 @@ public abstract class Graphic : Behaviour
     public RectTransform? RectTransform => m_Rect is { IsDestroyed: false } ? m_Rect : m_Rect = GetComponent<RectTransform>();
 
     /// <summary>Colour multiplier set by a button's transition.</summary>
-    internal Color StateTint { get; set; } = Color.White;
+    internal Rgba StateTint { get; set; } = Rgba.White;
 }

@@ -1,3 +1,5 @@
+
+
 namespace Vesk.Engine.UI;
 
 /// <summary>

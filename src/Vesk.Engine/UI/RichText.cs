@@ -11,19 +11,19 @@ namespace Vesk.Engine.UI;
 /// </summary>
 public static class RichText
 {
-    private static readonly Dictionary<string, Color> s_Named = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly Dictionary<string, Rgba> s_Named = new(StringComparer.OrdinalIgnoreCase)
     {
         ["aqua"] = new(0f, 1f, 1f),
         ["cyan"] = new(0f, 1f, 1f),
-        ["black"] = Color.Black,
-        ["blue"] = Color.Blue,
+        ["black"] = Rgba.Black,
+        ["blue"] = Rgba.Blue,
         ["brown"] = new(0.647f, 0.165f, 0.165f),
         ["darkblue"] = new(0f, 0f, 0.627f),
         ["fuchsia"] = new(1f, 0f, 1f),
         ["magenta"] = new(1f, 0f, 1f),
         ["green"] = new(0f, 0.5f, 0f),
-        ["grey"] = Color.Gray,
-        ["gray"] = Color.Gray,
+        ["grey"] = Rgba.Gray,
+        ["gray"] = Rgba.Gray,
         ["lightblue"] = new(0.678f, 0.847f, 0.902f),
         ["lime"] = new(0f, 1f, 0f),
         ["maroon"] = new(0.5f, 0f, 0f),
@@ -31,10 +31,10 @@ public static class RichText
         ["olive"] = new(0.5f, 0.5f, 0f),
         ["orange"] = new(1f, 0.647f, 0f),
         ["purple"] = new(0.5f, 0f, 0.5f),
-        ["red"] = Color.Red,
+        ["red"] = Rgba.Red,
         ["silver"] = new(0.753f, 0.753f, 0.753f),
         ["teal"] = new(0f, 0.5f, 0.5f),
-        ["white"] = Color.White,
+        ["white"] = Rgba.White,
         ["yellow"] = new(1f, 1f, 0f),
     };
 
@@ -43,7 +43,7 @@ public static class RichText
     {
         runs.Clear();
         var sizes = new List<float>();
-        var colors = new List<Color>();
+        var colors = new List<Rgba>();
         int bold = 0, italic = 0;
         var text = new StringBuilder();
 
@@ -79,7 +79,7 @@ public static class RichText
         Flush();
     }
 
-    private static bool TryApply(ReadOnlySpan<char> tag, ref int bold, ref int italic, List<float> sizes, List<Color> colors, Action flush)
+    private static bool TryApply(ReadOnlySpan<char> tag, ref int bold, ref int italic, List<float> sizes, List<Rgba> colors, Action flush)
     {
         if (tag.SequenceEqual("b"))
         {
@@ -113,7 +113,7 @@ public static class RichText
         if (tag.StartsWith("color="))
         {
             var value = tag["color=".Length..].Trim('"').ToString();
-            if (!(value.StartsWith('#') ? Color.TryParseHex(value, out var color) : s_Named.TryGetValue(value, out color)))
+            if (!(value.StartsWith('#') ? Rgba.TryParseHex(value, out var color) : s_Named.TryGetValue(value, out color)))
                 return false;
             flush();
             colors.Add(color);

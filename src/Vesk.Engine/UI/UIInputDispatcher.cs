@@ -1,6 +1,6 @@
 using System.Numerics;
+using Vesk.Engine.Input;
 using Vesk.Engine.Scenes;
-using PlayerInput = Vesk.Engine.Input.Input;
 
 namespace Vesk.Engine.UI;
 

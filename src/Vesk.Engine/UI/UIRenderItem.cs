@@ -13,7 +13,7 @@ namespace Vesk.Engine.UI;
 public readonly record struct UIRenderItem(
     UIRenderKind Kind,
     Rect Rect,
-    Color Color,
+    Rgba Color,
     Texture? Texture,
     Rect SourceRect,
     int FirstRun,

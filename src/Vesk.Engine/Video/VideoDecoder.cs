@@ -1,4 +1,5 @@
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Timing;
 
 namespace Vesk.Engine.Video;
 
@@ -30,6 +31,7 @@ public sealed class VideoDecoder : IDisposable
     private readonly HashSet<int> m_Failed = [];
     private readonly int m_Prefetch;
     private readonly int m_SeekRadius;
+    private readonly SystemClock m_Clock = new();
 
     private int m_Target = -1;
     private bool m_Playing;
@@ -129,12 +131,21 @@ public sealed class VideoDecoder : IDisposable
     /// it, but never one farther than the picture already shown. Returns true when the picture changed.
     /// Call on the owner's thread, once per game frame.
     /// </summary>
-    public bool Present()
+    public bool Present() => Present(TimeSpan.Zero);
+
+    /// <summary>
+    /// As <see cref="Present()"/>, but when the requested frame is not decoded yet, waits up to
+    /// <paramref name="patience"/> for a worker to finish it first (not for a frame that failed),
+    /// so that a seek can show in the frame it was asked in. Never waits longer than that.
+    /// </summary>
+    public bool Present(TimeSpan patience)
     {
         lock (m_Gate)
         {
             if (m_Target < 0)
                 return false;
+            if (patience > TimeSpan.Zero)
+                AwaitTarget(patience);
 
             Slot? best = m_Shown;
             int bestDistance = best == null ? int.MaxValue : Distance(best.Frame);
@@ -154,6 +165,18 @@ public sealed class VideoDecoder : IDisposable
             m_Version++;
             Monitor.PulseAll(m_Gate); // the previous picture's slot may be reused now
             return true;
+        }
+    }
+
+    /// <summary>Waits, holding the gate between wake-ups, until the target is decoded, has failed, or the time is up.</summary>
+    private void AwaitTarget(TimeSpan patience)
+    {
+        double deadline = m_Clock.Seconds + patience.TotalSeconds;
+        while (!m_Disposed && FindReady(m_Target) == null && !m_Failed.Contains(m_Target))
+        {
+            double left = deadline - m_Clock.Seconds;
+            if (left <= 0 || !Monitor.Wait(m_Gate, TimeSpan.FromSeconds(left)))
+                return;
         }
     }
 

@@ -6,12 +6,15 @@ namespace Vesk.Engine.Video;
 
 /// <summary>
 /// Plays a Motion-JPEG clip on its scene object. While playing, <see cref="Frame"/> advances at the
-/// clip's own rate in game time (<see cref="Time.DeltaTime"/>, so the time scale applies); setting it
+/// clip's own rate in game time (<see cref="FrameTime.DeltaTime"/>, so the time scale applies); setting it
 /// jumps to exactly that frame, which shows as soon as it is decoded. Until then <see cref="Image"/>
 /// keeps the decoded frame nearest to it; <see cref="ShownFrame"/> says which one that is.
 /// The clip opens on awake; one that cannot be played logs an error and behaves as a clip of no
 /// frames. Frames advance in <c>Update</c> and the picture is chosen in <c>LateUpdate</c>, so a frame
 /// set by any component during the frame is asked for at once and shown in the same frame if ready.
+/// A frame set while paused (a seek, a drag of a scrub bar) and the clip's first frame get a little
+/// more: the after-frame call waits up to <see cref="SeekPatience"/> for the decoder to finish it,
+/// so it shows in the frame it was asked in rather than the next.
 /// </summary>
 public sealed class VideoPlayer : Behaviour
 {
@@ -25,6 +28,7 @@ public sealed class VideoPlayer : Behaviour
     private int m_Frame;
     private int m_StartFrame;
     private double m_PlayedSeconds;
+    private bool m_SeekPending;
 
     /// <summary>The clip's file: absolute, or relative to the asset folder. Setting it after awake opens the new clip at frame 0.</summary>
     public string? ClipPath
@@ -39,6 +43,13 @@ public sealed class VideoPlayer : Behaviour
                 OpenClip();
         }
     }
+
+    /// <summary>
+    /// Longest the after-frame call holds the frame for a seek asked while paused (or the clip's
+    /// first frame). A decode takes about a millisecond, so 3.5 ms covers a worker that was busy too,
+    /// and keeps a 60 Hz frame well inside its time. Zero never waits.
+    /// </summary>
+    public TimeSpan SeekPatience { get; set; } = TimeSpan.FromMilliseconds(3.5);
 
     /// <summary>Whether the clip starts playing by itself when it opens.</summary>
     public bool PlayOnAwake { get; set; } = true;
@@ -79,6 +90,7 @@ public sealed class VideoPlayer : Behaviour
             m_Frame = FrameCount == 0 ? 0 : Math.Clamp(value, 0, FrameCount - 1);
             m_StartFrame = m_Frame;
             m_PlayedSeconds = 0;
+            m_SeekPending |= !IsPlaying;
             m_Decoder?.Request(m_Frame, IsPlaying);
         }
     }
@@ -119,7 +131,7 @@ public sealed class VideoPlayer : Behaviour
         if (!IsPlaying || m_Decoder == null)
             return;
 
-        m_PlayedSeconds += Time.DeltaTime;
+        m_PlayedSeconds += FrameTime.DeltaTime;
         long advanced = (long)Math.Floor(m_PlayedSeconds * FrameRate + FrameEpsilon);
         long frame = m_StartFrame + advanced;
         if (frame >= FrameCount)
@@ -144,7 +156,11 @@ public sealed class VideoPlayer : Behaviour
         m_Decoder.Request(m_Frame, playing: true);
     }
 
-    protected override void LateUpdate() => m_Decoder?.Present();
+    protected override void LateUpdate()
+    {
+        m_Decoder?.Present(m_SeekPending ? SeekPatience : TimeSpan.Zero);
+        m_SeekPending = false;
+    }
 
     protected override void OnDestroy() => CloseClip();
 
@@ -161,6 +177,7 @@ public sealed class VideoPlayer : Behaviour
         m_Decoder = VideoDecoder.Open(path);
         m_Decoder.Loop = m_Looping;
         IsPlaying = PlayOnAwake && FrameCount > 0;
+        m_SeekPending = true;
         m_Decoder.Request(0, IsPlaying);
     }
 

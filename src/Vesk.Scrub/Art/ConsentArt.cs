@@ -10,21 +10,21 @@ namespace Vesk.Scrub.Art;
 /// </summary>
 public sealed class ConsentArt
 {
-    public const int PANEL_WIDTH = 460;
-    public const int PANEL_HEIGHT = 560;
-    public const int POLICY_WIDTH = 300;
-    public const int POLICY_HEIGHT = 70;
-    public const int SPINNER_SIZE = 96;
+    public const int PanelWidth = 460;
+    public const int PanelHeight = 560;
+    public const int PolicyWidth = 300;
+    public const int PolicyHeight = 70;
+    public const int SpinnerSize = 96;
 
     private static readonly Lazy<ConsentArt> s_Shared = new(() => new ConsentArt());
 
     private ConsentArt()
     {
-        Panel = ScreenArt.PaintPanel(PANEL_WIDTH, PANEL_HEIGHT);
+        Panel = ScreenArt.PaintPanel(PanelWidth, PanelHeight);
         Ribbon = ScreenArt.PaintRibbon("Consent ribbon", Palette.PlayTop, Palette.PlayBottom);
-        PolicyButton = GameArt.Pill("Policy", POLICY_WIDTH, POLICY_HEIGHT, Palette.PlayTop, Palette.PlayBottom);
-        AcceptButton = GameArt.Pill("Accept", ScreenArt.BUTTON_WIDTH, ScreenArt.BUTTON_HEIGHT, Palette.WinTop, Palette.WinBottom);
-        Spinner = PaintSpinner(SPINNER_SIZE);
+        PolicyButton = GameArt.Pill("Policy", PolicyWidth, PolicyHeight, Palette.PlayTop, Palette.PlayBottom);
+        AcceptButton = GameArt.Pill("Accept", ScreenArt.ButtonWidth, ScreenArt.ButtonHeight, Palette.WinTop, Palette.WinBottom);
+        Spinner = PaintSpinner(SpinnerSize);
     }
 
     public static ConsentArt Shared => s_Shared.Value;

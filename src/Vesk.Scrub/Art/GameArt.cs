@@ -8,22 +8,22 @@ namespace Vesk.Scrub.Art;
 /// Paints the game's pictures from shapes: backgrounds, the video card, the progress bar, the
 /// knob, round buttons, the hand prompt and the UI pills and icons. Each is painted when first
 /// drawn, or read from <see cref="ArtCache"/> when an earlier run of this build painted it.
-/// World pictures are made at <see cref="PIXELS_PER_UNIT"/>, the camera's density, so they are
+/// World pictures are made at <see cref="PixelsPerUnit"/>, the camera's density, so they are
 /// drawn one to one.
 /// </summary>
 public static class GameArt
 {
     /// <summary>Pixels per world unit of the world pictures (a 10-unit-high view on 960 pixels).</summary>
-    public const float PIXELS_PER_UNIT = 96f;
+    public const float PixelsPerUnit = 96f;
 
     /// <summary>A full-view background: a soft vertical gradient with out-of-focus light spots.</summary>
     public static Sprite Background(int theme)
     {
         const int w = 270, h = 480; // drawn twice as large: a gradient needs no more pixels
         var (top, bottom) = Palette.Backgrounds[theme % Palette.Backgrounds.Length];
-        return Picture("Background " + theme, w, h, PIXELS_PER_UNIT / 2f, null, c =>
+        return Picture("Background " + theme, w, h, PixelsPerUnit / 2f, null, c =>
         {
-            c.Fill(p => Color.Lerp(top, bottom, Smooth(p.Y / h)));
+            c.Fill(p => Rgba.Lerp(top, bottom, Smooth(p.Y / h)));
             var random = new Random(17 + theme * 31);
             for (int i = 0; i < 9; i++)
             {
@@ -43,7 +43,7 @@ public static class GameArt
         const float border = 10f, margin = 36f;
         var card = content + new Vector2(border * 2f);
         int w = (int)(card.X + margin * 2f), h = (int)(card.Y + margin * 2f);
-        return Picture("Video card", w, h, PIXELS_PER_UNIT, null, c =>
+        return Picture("Video card", w, h, PixelsPerUnit, null, c =>
         {
             var centre = new Vector2(w, h) * 0.5f;
             c.Shape(p => Sdf.RoundedBox(p, centre + new Vector2(0f, 12f), card, 30f), Palette.Shadow, 40f);
@@ -52,12 +52,12 @@ public static class GameArt
     }
 
     /// <summary>The still shown on the video plane until a clip plays: hills under a sunny sky.</summary>
-    public static Sprite VideoStill(int w, int h) => Picture("Video still", w, h, PIXELS_PER_UNIT, null, round =>
+    public static Sprite VideoStill(int w, int h) => Picture("Video still", w, h, PixelsPerUnit, null, round =>
     {
         var c = new PixelCanvas(w, h);
         var skyTop = Palette.Hex("#7CC8FF");
         var skyBottom = Palette.Hex("#FFE3B8");
-        c.Fill(p => Color.Lerp(skyTop, skyBottom, Smooth(p.Y / (h * 0.7f))));
+        c.Fill(p => Rgba.Lerp(skyTop, skyBottom, Smooth(p.Y / (h * 0.7f))));
         var sun = new Vector2(w * 0.7f, h * 0.3f);
         c.Shape(p => Sdf.Circle(p, sun, 46f), Palette.Hex("#FFF4C2").WithAlpha(0.55f), 70f);
         c.Shape(p => Sdf.Circle(p, sun, 40f), Palette.Hex("#FFE066"));
@@ -80,7 +80,7 @@ public static class GameArt
     public static Sprite Track(int length, float thickness)
     {
         int h = (int)(thickness + 4f);
-        return Picture("Track", length, h, PIXELS_PER_UNIT, new Vector2(0f, 0.5f),
+        return Picture("Track", length, h, PixelsPerUnit, new Vector2(0f, 0.5f),
             c => c.Shape(p => MathF.Abs(p.Y - h * 0.5f) - thickness * 0.5f, TrackColor));
     }
 
@@ -89,7 +89,7 @@ public static class GameArt
     {
         float r = thickness * 0.5f;
         int w = (int)MathF.Ceiling(r + 2f), h = (int)(thickness + 4f);
-        return Picture(left ? "Track cap left" : "Track cap right", w, h, PIXELS_PER_UNIT, new Vector2(left ? 1f : 0f, 0.5f), c =>
+        return Picture(left ? "Track cap left" : "Track cap right", w, h, PixelsPerUnit, new Vector2(left ? 1f : 0f, 0.5f), c =>
         {
             var centre = new Vector2(left ? w : 0f, h * 0.5f);
             // Cut hard on the flat side, on a pixel edge, so the cap meets the track without a seam.
@@ -100,11 +100,11 @@ public static class GameArt
     /// <summary>The filling bar: one unit long, pivot at its left end, so its x scale is its length.</summary>
     public static Sprite Fill(float thickness)
     {
-        int w = (int)PIXELS_PER_UNIT, h = (int)(thickness + 2f);
-        return Picture("Fill", w, h, PIXELS_PER_UNIT, new Vector2(0f, 0.5f), c =>
+        int w = (int)PixelsPerUnit, h = (int)(thickness + 2f);
+        return Picture("Fill", w, h, PixelsPerUnit, new Vector2(0f, 0.5f), c =>
         {
             float r = thickness * 0.5f;
-            c.Shape(p => MathF.Abs(p.Y - h * 0.5f) - r, p => Color.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - 1f) / thickness));
+            c.Shape(p => MathF.Abs(p.Y - h * 0.5f) - r, p => Rgba.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - 1f) / thickness));
         });
     }
 
@@ -112,10 +112,10 @@ public static class GameArt
     public static Sprite FillCap(float thickness)
     {
         int s = (int)(thickness + 2f);
-        return Picture("Fill cap", s, s, PIXELS_PER_UNIT, null, c =>
+        return Picture("Fill cap", s, s, PixelsPerUnit, null, c =>
         {
             var centre = new Vector2(s * 0.5f);
-            c.Shape(p => Sdf.Circle(p, centre, thickness * 0.5f), p => Color.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - 1f) / thickness));
+            c.Shape(p => Sdf.Circle(p, centre, thickness * 0.5f), p => Rgba.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - 1f) / thickness));
         });
     }
 
@@ -123,13 +123,13 @@ public static class GameArt
     public static Sprite Knob(float diameter)
     {
         int s = (int)(diameter + 28f);
-        return Picture("Knob", s, s, PIXELS_PER_UNIT, null, c =>
+        return Picture("Knob", s, s, PixelsPerUnit, null, c =>
         {
             var centre = new Vector2(s * 0.5f);
             float r = diameter * 0.5f;
             c.Shape(p => Sdf.Circle(p, centre + new Vector2(0f, 4f), r), Palette.Shadow, 14f);
             c.Shape(p => Sdf.Circle(p, centre, r), Palette.White);
-            c.Shape(p => Sdf.Circle(p, centre, r * 0.45f), p => Color.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - centre.Y + r * 0.45f) / (r * 0.9f)));
+            c.Shape(p => Sdf.Circle(p, centre, r * 0.45f), p => Rgba.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - centre.Y + r * 0.45f) / (r * 0.9f)));
         });
     }
 
@@ -155,7 +155,7 @@ public static class GameArt
     public static Sprite Hand()
     {
         const int w = 120, h = 150;
-        return Picture("Hand", w, h, PIXELS_PER_UNIT, new Vector2(0.43f, 0.86f), c =>
+        return Picture("Hand", w, h, PixelsPerUnit, new Vector2(0.43f, 0.86f), c =>
         {
             float Hand(Vector2 p)
             {
@@ -167,13 +167,13 @@ public static class GameArt
             }
             c.Shape(p => Hand(p - new Vector2(2f, 5f)), Palette.Shadow, 10f);
             c.Shape(p => Hand(p) - 3.5f, Palette.Ink);
-            c.Shape(Hand, p => Color.Lerp(Palette.White, Palette.Hex("#E9ECF5"), p.Y / h));
+            c.Shape(Hand, p => Rgba.Lerp(Palette.White, Palette.Hex("#E9ECF5"), p.Y / h));
             c.Shape(p => Sdf.Capsule(p, new Vector2(40f, 126f), new Vector2(88f, 126f), 9f), Palette.Hex("#FF9F43"));
         });
     }
 
     /// <summary>A rounded UI button face of the given pixel size, in a vertical gradient, with a drop shadow inside its bottom margin.</summary>
-    public static Sprite Pill(string name, int width, int height, Color top, Color bottom)
+    public static Sprite Pill(string name, int width, int height, Rgba top, Rgba bottom)
     {
         const float shadow = 6f;
         return Picture(name, width, height, 100f, null, c =>
@@ -181,8 +181,8 @@ public static class GameArt
             var size = new Vector2(width - 4f, height - shadow - 4f);
             var centre = new Vector2(width * 0.5f, 2f + size.Y * 0.5f);
             float r = size.Y * 0.5f;
-            c.Shape(p => Sdf.RoundedBox(p, centre + new Vector2(0f, shadow), size, r), Color.Lerp(bottom, Palette.Ink, 0.35f));
-            c.Shape(p => Sdf.RoundedBox(p, centre, size, r), p => Color.Lerp(top, bottom, (p.Y - 2f) / size.Y));
+            c.Shape(p => Sdf.RoundedBox(p, centre + new Vector2(0f, shadow), size, r), Rgba.Lerp(bottom, Palette.Ink, 0.35f));
+            c.Shape(p => Sdf.RoundedBox(p, centre, size, r), p => Rgba.Lerp(top, bottom, (p.Y - 2f) / size.Y));
             c.Shape(p => Sdf.RoundedBox(p, centre - new Vector2(0f, size.Y * 0.22f), new Vector2(size.X - r, size.Y * 0.34f), size.Y * 0.17f), Palette.White.WithAlpha(0.14f), 2f);
         });
     }
@@ -208,7 +208,7 @@ public static class GameArt
         {
             var centre = new Vector2(size * 0.5f, size * 0.5f - 2f);
             float r = size * 0.5f - 6f;
-            c.Shape(p => Sdf.Circle(p, centre + new Vector2(0f, 5f), r), Color.Lerp(Palette.Ink, Palette.White, 0.55f).WithAlpha(0.6f));
+            c.Shape(p => Sdf.Circle(p, centre + new Vector2(0f, 5f), r), Rgba.Lerp(Palette.Ink, Palette.White, 0.55f).WithAlpha(0.6f));
             c.Shape(p => Sdf.Circle(p, centre, r), Palette.White);
             float ring = r * 0.5f;
             float gap = 0.9f; // radians left open at the top right, where the arrow head sits
@@ -218,25 +218,25 @@ public static class GameArt
                 float angle = MathF.Atan2(d.Y, d.X); // y down: -π/2 is straight up
                 float open = Math.Abs(Wrap(angle + MathF.PI * 0.25f));
                 return open < gap * 0.5f ? 1e3f : Sdf.Ring(p, centre, ring, r * 0.17f);
-            }, p => Color.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - centre.Y + r) / (2f * r)));
+            }, p => Rgba.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - centre.Y + r) / (2f * r)));
             var tip = centre + new Vector2(MathF.Cos(-MathF.PI * 0.25f - gap * 0.5f), MathF.Sin(-MathF.PI * 0.25f - gap * 0.5f)) * ring;
             var head = r * 0.24f;
             c.Shape(p => Sdf.Triangle(p, tip + new Vector2(-head, -head * 1.1f), tip + new Vector2(head * 1.2f, -head * 0.2f), tip + new Vector2(-head * 0.2f, head * 1.2f), 1.5f), Palette.AccentBottom);
         });
     }
 
-    private static readonly Color TrackColor = Palette.Hex("#1A1033").WithAlpha(0.28f);
+    private static readonly Rgba TrackColor = Palette.Hex("#1A1033").WithAlpha(0.28f);
 
-    private static Sprite RoundButton(string name, float diameter, Color top, Color bottom, Action<PixelCanvas, Vector2, float> icon)
+    private static Sprite RoundButton(string name, float diameter, Rgba top, Rgba bottom, Action<PixelCanvas, Vector2, float> icon)
     {
         int s = (int)(diameter + 32f);
-        return Picture(name, s, s, PIXELS_PER_UNIT, null, c =>
+        return Picture(name, s, s, PixelsPerUnit, null, c =>
         {
             var centre = new Vector2(s * 0.5f);
             float r = diameter * 0.5f;
             c.Shape(p => Sdf.Circle(p, centre + new Vector2(0f, 6f), r), Palette.Shadow, 16f);
             c.Shape(p => Sdf.Circle(p, centre, r + 4f), Palette.White);
-            c.Shape(p => Sdf.Circle(p, centre, r - 2f), p => Color.Lerp(top, bottom, (p.Y - centre.Y + r) / (2f * r)));
+            c.Shape(p => Sdf.Circle(p, centre, r - 2f), p => Rgba.Lerp(top, bottom, (p.Y - centre.Y + r) / (2f * r)));
             c.Shape(p => Sdf.Circle(p, centre - new Vector2(0f, r * 0.42f), r * 0.5f), Palette.White.WithAlpha(0.12f), 8f);
             icon(c, centre, r);
         });
@@ -254,11 +254,11 @@ public static class GameArt
         }, Palette.White.WithAlpha(0.92f));
     }
 
-    private static Color Sample(byte[] pixels, int width, int height, Vector2 p)
+    private static Rgba Sample(byte[] pixels, int width, int height, Vector2 p)
     {
         int x = Math.Clamp((int)p.X, 0, width - 1), y = Math.Clamp((int)p.Y, 0, height - 1);
         int i = (y * width + x) * 4;
-        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        return Rgba.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
 
     private static Sprite Picture(string name, int width, int height, float pixelsPerUnit, Vector2? pivot, Action<PixelCanvas> paint) =>

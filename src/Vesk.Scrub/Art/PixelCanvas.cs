@@ -25,14 +25,14 @@ public sealed class PixelCanvas
     public int Height { get; }
 
     /// <summary>Paints every pixel with a colour that may depend on the position.</summary>
-    public void Fill(Func<Vector2, Color> paint) => Shape(_ => -1e6f, paint, 0f);
+    public void Fill(Func<Vector2, Rgba> paint) => Shape(_ => -1e6f, paint, 0f);
 
     /// <summary>
     /// Paints a shape: full <paramref name="paint"/> where the distance is below −soft/2, nothing
     /// above +soft/2, a smooth edge between. A one-pixel edge is a crisp anti-aliased outline;
     /// a wide one is a soft glow or shadow.
     /// </summary>
-    public void Shape(Func<Vector2, float> distance, Func<Vector2, Color> paint, float soft = 1f)
+    public void Shape(Func<Vector2, float> distance, Func<Vector2, Rgba> paint, float soft = 1f)
     {
         for (int y = 0; y < Height; y++)
         {
@@ -50,7 +50,7 @@ public sealed class PixelCanvas
         }
     }
 
-    public void Shape(Func<Vector2, float> distance, Color color, float soft = 1f) => Shape(distance, _ => color, soft);
+    public void Shape(Func<Vector2, float> distance, Rgba color, float soft = 1f) => Shape(distance, _ => color, soft);
 
     /// <summary>The picture as RGBA bytes with straight alpha, rows from the top, as a texture holds them.</summary>
     public byte[] ToPixels()
@@ -69,7 +69,7 @@ public sealed class PixelCanvas
         return bytes;
     }
 
-    private void Blend(int x, int y, Color color, float coverage)
+    private void Blend(int x, int y, Rgba color, float coverage)
     {
         float a = color.A * coverage;
         ref var dst = ref m_Pixels[y * Width + x];

@@ -18,19 +18,19 @@ public sealed class SceneArt
             Backgrounds[i] = GameArt.Background(i);
         VideoCard = GameArt.VideoCard(GameScene.VideoSize);
         VideoStill = GameArt.VideoStill((int)GameScene.VideoSize.X, (int)GameScene.VideoSize.Y);
-        Track = GameArt.Track((int)GameScene.BAR_LENGTH, GameScene.TRACK_THICKNESS);
-        TrackLeft = GameArt.TrackCap(GameScene.TRACK_THICKNESS, left: true);
-        TrackRight = GameArt.TrackCap(GameScene.TRACK_THICKNESS, left: false);
-        Fill = GameArt.Fill(GameScene.BAR_THICKNESS);
-        FillCap = GameArt.FillCap(GameScene.BAR_THICKNESS);
+        Track = GameArt.Track((int)GameScene.BarLength, GameScene.TrackThickness);
+        TrackLeft = GameArt.TrackCap(GameScene.TrackThickness, left: true);
+        TrackRight = GameArt.TrackCap(GameScene.TrackThickness, left: false);
+        Fill = GameArt.Fill(GameScene.BarThickness);
+        FillCap = GameArt.FillCap(GameScene.BarThickness);
         Knob = GameArt.Knob(46f);
         Play = GameArt.PlayButton(84f);
         Pause = GameArt.PauseButton(84f);
         Hand = GameArt.Hand();
         Plate = GameArt.Plate(220, 64);
         Restart = GameArt.RestartIcon(72);
-        Lose = GameArt.Pill("Lose", GameScene.PILL_WIDTH, GameScene.PILL_HEIGHT, Palette.LoseTop, Palette.LoseBottom);
-        Win = GameArt.Pill("Win", GameScene.PILL_WIDTH, GameScene.PILL_HEIGHT, Palette.WinTop, Palette.WinBottom);
+        Lose = GameArt.Pill("Lose", GameScene.PillWidth, GameScene.PillHeight, Palette.LoseTop, Palette.LoseBottom);
+        Win = GameArt.Pill("Win", GameScene.PillWidth, GameScene.PillHeight, Palette.WinTop, Palette.WinBottom);
     }
 
     public static SceneArt Shared => s_Shared.Value;

@@ -11,30 +11,30 @@ namespace Vesk.Scrub.Art;
 /// </summary>
 public sealed class ScreenArt
 {
-    public const int PANEL_WIDTH = 440;
-    public const int PANEL_HEIGHT = 430;
-    public const int RIBBON_WIDTH = 480;
-    public const int RIBBON_HEIGHT = 100;
-    public const int STARS_WIDTH = 330;
-    public const int STARS_HEIGHT = 130;
-    public const int BUTTON_WIDTH = 250;
-    public const int BUTTON_HEIGHT = 86;
+    public const int PanelWidth = 440;
+    public const int PanelHeight = 430;
+    public const int RibbonWidth = 480;
+    public const int RibbonHeight = 100;
+    public const int StarsWidth = 330;
+    public const int StarsHeight = 130;
+    public const int ButtonWidth = 250;
+    public const int ButtonHeight = 86;
 
     private static readonly Lazy<ScreenArt> s_Shared = new(() => new ScreenArt());
 
-    private static readonly Color StarTop = Palette.Hex("#FFE27A");
-    private static readonly Color StarBottom = Palette.Hex("#FFB020");
-    private static readonly Color StarEmpty = Palette.Hex("#DCDFEA");
+    private static readonly Rgba StarTop = Palette.Hex("#FFE27A");
+    private static readonly Rgba StarBottom = Palette.Hex("#FFB020");
+    private static readonly Rgba StarEmpty = Palette.Hex("#DCDFEA");
 
     private ScreenArt()
     {
-        Panel = PaintPanel(PANEL_WIDTH, PANEL_HEIGHT);
+        Panel = PaintPanel(PanelWidth, PanelHeight);
         WinRibbon = PaintRibbon("Win ribbon", Palette.WinTop, Palette.WinBottom);
         LoseRibbon = PaintRibbon("Lose ribbon", Palette.LoseTop, Palette.LoseBottom);
         FullStars = PaintStars("Stars", filled: true);
         EmptyStars = PaintStars("Empty stars", filled: false);
-        NextButton = GameArt.Pill("Next", BUTTON_WIDTH, BUTTON_HEIGHT, Palette.WinTop, Palette.WinBottom);
-        RetryButton = GameArt.Pill("Retry", BUTTON_WIDTH, BUTTON_HEIGHT, Palette.AccentTop, Palette.AccentBottom);
+        NextButton = GameArt.Pill("Next", ButtonWidth, ButtonHeight, Palette.WinTop, Palette.WinBottom);
+        RetryButton = GameArt.Pill("Retry", ButtonWidth, ButtonHeight, Palette.AccentTop, Palette.AccentBottom);
     }
 
     public static ScreenArt Shared => s_Shared.Value;
@@ -63,12 +63,12 @@ public sealed class ScreenArt
     }
 
     /// <summary>A title ribbon: a gradient band with a sheen, over two darker folded tails.</summary>
-    internal static Sprite PaintRibbon(string name, Color top, Color bottom)
+    internal static Sprite PaintRibbon(string name, Rgba top, Rgba bottom)
     {
-        const int w = RIBBON_WIDTH, h = RIBBON_HEIGHT;
+        const int w = RibbonWidth, h = RibbonHeight;
         return ArtCache.Shared.Picture(name, w, h, 100f, null, c =>
         {
-            var dark = Color.Lerp(bottom, Palette.Ink, 0.3f);
+            var dark = Rgba.Lerp(bottom, Palette.Ink, 0.3f);
             var band = new Vector2(w - 70f, h - 34f);
             var centre = new Vector2(w * 0.5f, h * 0.5f - 6f);
             foreach (float side in new[] { -1f, 1f })
@@ -82,7 +82,7 @@ public sealed class ScreenArt
                     -Sdf.Triangle(p, tip + new Vector2(0f, -tailHeight), notch, tip + new Vector2(0f, tailHeight))), dark);
             }
             c.Shape(p => Sdf.RoundedBox(p, centre + new Vector2(0f, 6f), band, 20f), Palette.Shadow, 10f);
-            c.Shape(p => Sdf.RoundedBox(p, centre, band, 20f), p => Color.Lerp(top, bottom, (p.Y - centre.Y + band.Y * 0.5f) / band.Y));
+            c.Shape(p => Sdf.RoundedBox(p, centre, band, 20f), p => Rgba.Lerp(top, bottom, (p.Y - centre.Y + band.Y * 0.5f) / band.Y));
             c.Shape(p => Sdf.RoundedBox(p, centre - new Vector2(0f, band.Y * 0.24f), new Vector2(band.X - 40f, band.Y * 0.3f), band.Y * 0.15f), Palette.White.WithAlpha(0.16f), 2f);
         });
     }
@@ -90,7 +90,7 @@ public sealed class ScreenArt
     /// <summary>Three stars, the middle one larger and higher: golden for a win, pale for a loss.</summary>
     private static Sprite PaintStars(string name, bool filled)
     {
-        const int w = STARS_WIDTH, h = STARS_HEIGHT;
+        const int w = StarsWidth, h = StarsHeight;
         return ArtCache.Shared.Picture(name, w, h, 100f, null, c =>
         {
             (Vector2 Centre, float Radius)[] stars =
@@ -104,8 +104,8 @@ public sealed class ScreenArt
                 c.Shape(p => Star(p, centre + new Vector2(0f, 5f), radius) - 4f, Palette.Shadow.WithAlpha(0.22f), 8f);
                 if (filled)
                 {
-                    c.Shape(p => Star(p, centre, radius) - 4f, Color.Lerp(StarBottom, Palette.Ink, 0.15f));
-                    c.Shape(p => Star(p, centre, radius - 6f) - 3f, p => Color.Lerp(StarTop, StarBottom, (p.Y - centre.Y + radius) / (2f * radius)));
+                    c.Shape(p => Star(p, centre, radius) - 4f, Rgba.Lerp(StarBottom, Palette.Ink, 0.15f));
+                    c.Shape(p => Star(p, centre, radius - 6f) - 3f, p => Rgba.Lerp(StarTop, StarBottom, (p.Y - centre.Y + radius) / (2f * radius)));
                     c.Shape(p => MathF.Max(Star(p, centre, radius - 14f), p.Y - centre.Y + radius * 0.05f), Palette.White.WithAlpha(0.28f), 3f);
                 }
                 else

@@ -1,3 +1,4 @@
+
 namespace Vesk.Scrub.Levels;
 
 /// <summary>Where the hand of a checkpoint points: at the play button, or at the knob on the bar.</summary>

@@ -1,3 +1,4 @@
+
 namespace Vesk.Scrub.Levels;
 
 /// <summary>One entry of the level list: a clip and its checkpoints, checked against the clip.</summary>

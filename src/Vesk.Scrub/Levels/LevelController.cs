@@ -22,7 +22,7 @@ public sealed class LevelController : _BaseBehaviour, IController, IEventListene
     private static readonly Vector3 KnobHandOffset = new(0.28f, -0.02f, 0f);
 
     /// <summary>The level list, relative to the asset folder or absolute.</summary>
-    public string levelList = LevelList.DEFAULT_PATH;
+    public string levelList = LevelList.DefaultPath;
 
     /// <summary>The scrubbing game the levels are played on.</summary>
     public MyVideoPlayer? player;
@@ -93,7 +93,7 @@ public sealed class LevelController : _BaseBehaviour, IController, IEventListene
             // Hidden while it moves, so its bob starts from the new resting place.
             hand.SetActive(false);
             hand.Transform.Position = checkpoints[i].Hand == HandPrompt.Knob
-                ? KnobAt(checkpoints[i].Frame + LevelList.STOP_AFTER, level.FrameCount) + KnobHandOffset
+                ? KnobAt(checkpoints[i].Frame + LevelList.StopAfter, level.FrameCount) + KnobHandOffset
                 : player!.btnPlay.Transform.Position + PlayHandOffset;
             placed[i] = hand;
         }

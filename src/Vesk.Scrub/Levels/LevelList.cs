@@ -19,10 +19,10 @@ namespace Vesk.Scrub.Levels;
 public sealed class LevelList
 {
     /// <summary>The game's own list, relative to the asset folder.</summary>
-    public const string DEFAULT_PATH = "levels/levels.json";
+    public const string DefaultPath = "levels/levels.json";
 
     /// <summary>A checkpoint stops the video this many frames after it, so it does not fire again.</summary>
-    public const int STOP_AFTER = 2;
+    public const int StopAfter = 2;
 
     private static readonly JsonSerializerOptions s_Read = new()
     {
@@ -149,7 +149,7 @@ public sealed class LevelList
         }
 
         var checkpoints = new LevelCheckpoint[entry.Checkpoints?.Count ?? 0];
-        int last = frameCount - 1 - STOP_AFTER;
+        int last = frameCount - 1 - StopAfter;
         for (int i = 0; i < checkpoints.Length; i++)
         {
             var c = entry.Checkpoints![i];
@@ -157,7 +157,7 @@ public sealed class LevelList
             {
                 throw new LevelListException(Fault("has a checkpoint at frame " + c.Frame.ToString(CultureInfo.InvariantCulture)
                     + ", outside its clip " + entry.Clip + ": the clip has " + frameCount.ToString(CultureInfo.InvariantCulture)
-                    + " frames, and a checkpoint stops " + STOP_AFTER.ToString(CultureInfo.InvariantCulture) + " frames on, so it must lie in 0 to "
+                    + " frames, and a checkpoint stops " + StopAfter.ToString(CultureInfo.InvariantCulture) + " frames on, so it must lie in 0 to "
                     + last.ToString(CultureInfo.InvariantCulture) + "."));
             }
             checkpoints[i] = new LevelCheckpoint(c.Frame, ParseHand(c.Hand) ?? throw new LevelListException(Fault(

@@ -1,3 +1,4 @@
+
 namespace Vesk.Scrub.Levels;
 
 /// <summary>The level list cannot be used; the message names the file and the entry at fault.</summary>

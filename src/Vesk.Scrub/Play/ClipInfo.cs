@@ -12,7 +12,7 @@ namespace Vesk.Scrub.Play;
 public sealed class ClipInfo
 {
     /// <summary>The description of the frame-counter sample clip (tests and benchmarks), relative to the asset folder.</summary>
-    public const string SAMPLE = "video/sample.json";
+    public const string Sample = "video/sample.json";
 
     /// <summary>The clip's file, relative to the asset folder.</summary>
     public required string ClipPath { get; init; }

@@ -13,10 +13,10 @@ namespace Vesk.Scrub.Play;
 public sealed class HandBob : Behaviour
 {
     /// <summary>How far the hand lifts, in its parent's units.</summary>
-    private const float LIFT = 0.16f;
+    private const float Lift = 0.16f;
 
     /// <summary>Seconds for one lift and return.</summary>
-    private const float PERIOD = 0.8f;
+    private const float Period = 0.8f;
 
     private Vector3 m_Rest;
 
@@ -34,10 +34,10 @@ public sealed class HandBob : Behaviour
         float time = 0f;
         while (true)
         {
-            float lift = 0.5f - 0.5f * MathF.Cos(MathF.Tau * time / PERIOD);
-            Transform.LocalPosition = m_Rest + away * (LIFT * lift);
+            float lift = 0.5f - 0.5f * MathF.Cos(MathF.Tau * time / Period);
+            Transform.LocalPosition = m_Rest + away * (Lift * lift);
             yield return null;
-            time += Time.DeltaTime;
+            time += FrameTime.DeltaTime;
         }
     }
 }

@@ -12,7 +12,7 @@ namespace Vesk.Scrub.Play;
 public static class VideoGameplay
 {
     /// <summary>Radius of the video's rounded corners on screen, in pixels (the still's).</summary>
-    private const float CORNER_RADIUS = 22f;
+    private const float CornerRadius = 22f;
 
     public static MyVideoPlayer Attach(GameLayout layout)
     {
@@ -39,7 +39,7 @@ public static class VideoGameplay
 
         var plane = layout.CinemaPlane.SceneObject.AddComponent<VideoPlaneTexture>();
         plane.Video = video;
-        plane.CornerRadius = CORNER_RADIUS / GameArt.PIXELS_PER_UNIT;
+        plane.CornerRadius = CornerRadius / GameArt.PixelsPerUnit;
         return player;
     }
 }

@@ -11,14 +11,14 @@ namespace Vesk.Scrub;
 public static class BannerOverlay
 {
     /// <summary>Draws above the game's canvases.</summary>
-    public const int SORT_ORDER = 100;
+    public const int SortOrder = 100;
 
     public static readonly Prefab Prefab = new(Build);
 
     private static SceneObject Build(SceneObject? parent)
     {
         var canvas = GameScene.ScaledCanvas("CanvasBanner", parent);
-        canvas.SortOrder = SORT_ORDER;
+        canvas.SortOrder = SortOrder;
         GameScene.BannerStrip(canvas.SceneObject).AddComponent<BannerAds>();
         return canvas.SceneObject;
     }

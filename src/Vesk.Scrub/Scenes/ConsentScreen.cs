@@ -18,14 +18,14 @@ public static class ConsentScreen
     /// Setting for scripted runs (tests, screenshots): consent is taken as given and stored before
     /// the screen asks, so a fresh data folder goes straight to the game, as a later launch does.
     /// </summary>
-    public const string ACCEPT_CONSENT = "AcceptConsent";
+    public const string AcceptConsent = "AcceptConsent";
 
     /// <summary>Draws above the game's canvases and the banner overlay.</summary>
-    public const int SORT_ORDER = 200;
+    public const int SortOrder = 200;
 
-    public const string TITLE = "PRIVACY";
+    public const string Title = "PRIVACY";
 
-    public const string POLICY_TEXT = "We keep your progress on this device and count plays and ad views to make the game better. "
+    public const string PolicyText = "We keep your progress on this device and count plays and ad views to make the game better. "
         + "Please read our Privacy Policy and accept it to play.";
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -34,38 +34,38 @@ public static class ConsentScreen
 
     public static ConsentController Attach()
     {
-        if (App.Config.GetBool(ACCEPT_CONSENT, false))
+        if (App.Config.GetBool(AcceptConsent, false))
             new ConsentMock().SetAcceptConsent();
 
         var art = ConsentArt.Shared;
         var canvas = GameScene.ScaledCanvas("CanvasConsent", null);
-        canvas.SortOrder = SORT_ORDER;
+        canvas.SortOrder = SortOrder;
         var root = canvas.SceneObject;
 
         GameScene.Ui("Backdrop", root, Vector2.Zero, Vector2.One, Centre, Vector2.Zero, Vector2.Zero)
             .AddComponent<Image>().Color = Palette.Ink.WithAlpha(0.75f);
 
-        var spinner = GameScene.Ui("Loading", root, Centre, Centre, Centre, Vector2.Zero, new Vector2(ConsentArt.SPINNER_SIZE, ConsentArt.SPINNER_SIZE));
+        var spinner = GameScene.Ui("Loading", root, Centre, Centre, Centre, Vector2.Zero, new Vector2(ConsentArt.SpinnerSize, ConsentArt.SpinnerSize));
         var spinnerImage = spinner.AddComponent<Image>();
         spinnerImage.Sprite = art.Spinner;
         spinnerImage.RaycastTarget = false;
 
-        var panel = GameScene.Ui("Panel Consent", root, Centre, Centre, Centre, new Vector2(0f, 10f), new Vector2(ConsentArt.PANEL_WIDTH, ConsentArt.PANEL_HEIGHT));
+        var panel = GameScene.Ui("Panel Consent", root, Centre, Centre, Centre, new Vector2(0f, 10f), new Vector2(ConsentArt.PanelWidth, ConsentArt.PanelHeight));
         panel.AddComponent<Image>().Sprite = art.Panel;
 
-        var band = GameScene.Ui("Ribbon", panel, Top, Top, Centre, new Vector2(0f, -20f), new Vector2(ScreenArt.RIBBON_WIDTH, ScreenArt.RIBBON_HEIGHT));
+        var band = GameScene.Ui("Ribbon", panel, Top, Top, Centre, new Vector2(0f, -20f), new Vector2(ScreenArt.RibbonWidth, ScreenArt.RibbonHeight));
         band.AddComponent<Image>().Sprite = art.Ribbon;
         // Centred on the band, which sits a little above the middle of its picture.
-        GameScene.Label("Title", band, TITLE, 32, Palette.White).GetComponent<RectTransform>()!.OffsetMin = new Vector2(0f, 12f);
+        GameScene.Label("Title", band, Title, 32, Palette.White).GetComponent<RectTransform>()!.OffsetMin = new Vector2(0f, 12f);
 
         var body = GameScene.Ui("Policy Text", panel, Top, Top, Top, new Vector2(0f, -96f), new Vector2(380f, 170f));
-        var text = GameScene.Label("Policy Text Body", body, POLICY_TEXT, 22, Palette.Ink).GetComponent<Text>()!;
+        var text = GameScene.Label("Policy Text Body", body, PolicyText, 22, Palette.Ink).GetComponent<Text>()!;
         text.Font = "DejaVuSans";
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         text.LineSpacing = 1.2f;
 
-        var policy = Button("Btn Privacy Policy", panel, "Privacy Policy", new Vector2(0f, 226f), new Vector2(ConsentArt.POLICY_WIDTH, ConsentArt.POLICY_HEIGHT), art.PolicyButton, 26);
-        var accept = Button("Btn Accept", panel, "Accept", new Vector2(0f, 64f), new Vector2(ScreenArt.BUTTON_WIDTH, ScreenArt.BUTTON_HEIGHT), art.AcceptButton, 34);
+        var policy = Button("Btn Privacy Policy", panel, "Privacy Policy", new Vector2(0f, 226f), new Vector2(ConsentArt.PolicyWidth, ConsentArt.PolicyHeight), art.PolicyButton, 26);
+        var accept = Button("Btn Accept", panel, "Accept", new Vector2(0f, 64f), new Vector2(ScreenArt.ButtonWidth, ScreenArt.ButtonHeight), art.AcceptButton, 34);
 
         var consent = root.AddComponent<ConsentController>();
         consent.canvasConsent = root;

@@ -21,8 +21,8 @@ namespace Vesk.Scrub;
 public static class LevelLoopSetup
 {
     /// <summary>Settings that end the first level by themselves at the given frame (scripted runs and screenshots).</summary>
-    public const string WIN_AT_FRAME = "WinAtFrame";
-    public const string LOSE_AT_FRAME = "LoseAtFrame";
+    public const string WinAtFrame = "WinAtFrame";
+    public const string LoseAtFrame = "LoseAtFrame";
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -65,7 +65,7 @@ public static class LevelLoopSetup
 
         AssetStore.Register(ServicesController.CANVAS_BANNER, BannerOverlay.Prefab);
 
-        int winAt = App.Config.GetInt(WIN_AT_FRAME, 0), loseAt = App.Config.GetInt(LOSE_AT_FRAME, 0);
+        int winAt = App.Config.GetInt(WinAtFrame, 0), loseAt = App.Config.GetInt(LoseAtFrame, 0);
         if (winAt > 0 || loseAt > 0)
         {
             var script = new SceneObject("Scripted Level End").AddComponent<ScriptedLevelEnd>();
@@ -108,21 +108,21 @@ public static class LevelLoopSetup
         GameScene.Ui("Backdrop", obj, Vector2.Zero, Vector2.One, Centre, Vector2.Zero, Vector2.Zero)
             .AddComponent<Image>().Color = Palette.Ink.WithAlpha(0.6f);
 
-        var panel = GameScene.Ui("Panel", obj, Centre, Centre, Centre, new Vector2(0f, 10f), new Vector2(ScreenArt.PANEL_WIDTH, ScreenArt.PANEL_HEIGHT));
+        var panel = GameScene.Ui("Panel", obj, Centre, Centre, Centre, new Vector2(0f, 10f), new Vector2(ScreenArt.PanelWidth, ScreenArt.PanelHeight));
         panel.AddComponent<Image>().Sprite = ScreenArt.Shared.Panel;
 
-        var band = GameScene.Ui("Ribbon", panel, Top, Top, Centre, new Vector2(0f, -20f), new Vector2(ScreenArt.RIBBON_WIDTH, ScreenArt.RIBBON_HEIGHT));
+        var band = GameScene.Ui("Ribbon", panel, Top, Top, Centre, new Vector2(0f, -20f), new Vector2(ScreenArt.RibbonWidth, ScreenArt.RibbonHeight));
         band.AddComponent<Image>().Sprite = ribbon;
         // Centred on the band, which sits a little above the middle of its picture.
         GameScene.Label("Title", band, title, 32, Palette.White).GetComponent<RectTransform>()!.OffsetMin = new Vector2(0f, 12f);
 
-        GameScene.Ui("Stars", panel, Top, Top, Top, new Vector2(0f, -68f), new Vector2(ScreenArt.STARS_WIDTH, ScreenArt.STARS_HEIGHT))
+        GameScene.Ui("Stars", panel, Top, Top, Top, new Vector2(0f, -68f), new Vector2(ScreenArt.StarsWidth, ScreenArt.StarsHeight))
             .AddComponent<Image>().Sprite = stars;
 
         var line = GameScene.Ui("Message", panel, Top, Top, Top, new Vector2(0f, -205f), new Vector2(380f, 56f));
         GameScene.Label("Message Text", line, message, 28, Palette.Ink);
 
-        var buttonObj = GameScene.Ui("Btn " + caption, panel, Bottom, Bottom, Bottom, new Vector2(0f, 40f), new Vector2(ScreenArt.BUTTON_WIDTH, ScreenArt.BUTTON_HEIGHT));
+        var buttonObj = GameScene.Ui("Btn " + caption, panel, Bottom, Bottom, Bottom, new Vector2(0f, 40f), new Vector2(ScreenArt.ButtonWidth, ScreenArt.ButtonHeight));
         buttonObj.AddComponent<Image>().Sprite = buttonFace;
         var button = buttonObj.AddComponent<Button>();
         // Centred on the face, above its shadow.

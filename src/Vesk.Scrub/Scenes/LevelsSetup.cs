@@ -1,3 +1,4 @@
+using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
 using Vesk.Scrub.Levels;
 
@@ -6,7 +7,8 @@ namespace Vesk.Scrub;
 /// <summary>
 /// The levels' part of the game scene: the level controller under the bus (after the game
 /// controller, so it builds the level the new game plays), given the scrubbing game and its hand
-/// prompts, and the UI group whose pausing screens keep taps and drags from the level.
+/// prompts, and the UI group whose pausing screens keep taps and drags from the level. A scripted
+/// run may ask for the level to start at.
 /// </summary>
 public static class LevelsSetup
 {
@@ -16,5 +18,9 @@ public static class LevelsSetup
         levels.player = player;
         levels.hands.AddRange(layout.Hands);
         player.uiGroup = layout.Canvas.GetComponent<UIGroup>();
+
+        int start = App.Config.GetInt(ScriptedStartLevel.StartLevelSetting, 0);
+        if (start > 0)
+            new SceneObject("Scripted Start Level", bus.SceneObject).AddComponent<ScriptedStartLevel>().level = start;
     }
 }

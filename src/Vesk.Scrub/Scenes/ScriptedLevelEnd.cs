@@ -14,7 +14,7 @@ public sealed class ScriptedLevelEnd : Behaviour
 
     protected override void Update()
     {
-        int frame = Time.FrameCount;
+        int frame = FrameTime.FrameCount;
         if (frame == winAtFrame)
             EventController.RaiseEvent(EventList.GamePlay.LEVEL_WIN, default);
         else if (frame == loseAtFrame)

@@ -10,8 +10,8 @@ namespace Vesk.Scrub;
 /// </summary>
 public static class ServicesSetup
 {
-    public const string SERVICES_CONFIG = "ServicesConfig";
-    public const string GAME_CONFIG = "GameConfig";
+    public const string ServicesConfig = "ServicesConfig";
+    public const string GameConfig = "GameConfig";
 
     public static EventController Create()
     {
@@ -19,10 +19,10 @@ public static class ServicesSetup
         var bus = busObject.AddComponent<EventController>();
 
         var services = new SceneObject("ServicesController", busObject).AddComponent<ServicesController>();
-        services.config = AssetStore.Load<ServicesConfig>(SERVICES_CONFIG);
+        services.config = AssetStore.Load<ServicesConfig>(ServicesConfig);
 
         var data = new SceneObject("DataController", busObject).AddComponent<DataController>();
-        data.m_GameConfig = AssetStore.Load<GameConfig>(GAME_CONFIG);
+        data.m_GameConfig = AssetStore.Load<GameConfig>(GameConfig);
         return bus;
     }
 }

@@ -37,7 +37,7 @@ public static class CameraHelper
     public static Camera? FindMainCamera()
     {
         var cameras = SceneManager.Current?.FindObjectsOfType<Camera>();
-        return cameras?.Find(c => c.SceneObject.Tag == Camera.MAIN_CAMERA_TAG);
+        return cameras?.Find(c => c.SceneObject.Tag == Camera.MainCameraTag);
     }
 
     public static float GetCamHeight(Camera cam) => 2f * cam.OrthographicSize;

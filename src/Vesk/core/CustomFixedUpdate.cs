@@ -72,7 +72,7 @@ public sealed class CustomFixedUpdate
     public float Timer => m_Timer;
 
     /// <summary>Advances by the engine's frame delta time.</summary>
-    public void Update() => Update(Time.DeltaTime);
+    public void Update() => Update(FrameTime.DeltaTime);
 
     public void Update(float aDeltaTime)
     {

@@ -142,7 +142,7 @@ public sealed class EventController : Behaviour
         var events = m_UpdateEvents;
         if (events == null)
             return;
-        float dt = Time.DeltaTime;
+        float dt = FrameTime.DeltaTime;
         for (int i = 0; i < events.Length; i++)
         {
             if (events[i].IsActive())
@@ -155,7 +155,7 @@ public sealed class EventController : Behaviour
         var events = m_FixedUpdateEvents;
         if (events == null)
             return;
-        float dt = Time.FixedDeltaTime;
+        float dt = FrameTime.FixedDeltaTime;
         for (int i = 0; i < events.Length; i++)
         {
             if (events[i].IsActive())
@@ -168,7 +168,7 @@ public sealed class EventController : Behaviour
         var events = m_LateUpdateEvents;
         if (events == null)
             return;
-        float dt = Time.DeltaTime;
+        float dt = FrameTime.DeltaTime;
         for (int i = 0; i < events.Length; i++)
         {
             if (events[i].IsActive())
@@ -277,7 +277,7 @@ public sealed class EventController : Behaviour
 
         Log.Filter = App.IsEditor ? LogFilter.All : LogFilter.WarningsAndErrors;
         CameraHelper.SetMainCam(CameraHelper.FindMainCamera());
-        Time.TargetFrameRate = 60;
+        FrameTime.TargetFrameRate = 60;
 
         for (int i = 0; i < m_AwakeEvents.Length; i++)
         {

@@ -25,6 +25,9 @@ public sealed class ModuleController : Behaviour
     /// <summary>The sheet downloader on this object or beneath it (inactive ones too), or null.</summary>
     public static GoogleSheetToCSV? googleSheetToCsv;
 
+    /// <summary>The notification component on this object or beneath it (inactive ones too), or null.</summary>
+    public static NotificationBehaviour? notificationBehaviour;
+
     protected override void Awake()
     {
         if (instance != null && !instance.IsDestroyed)
@@ -37,7 +40,8 @@ public sealed class ModuleController : Behaviour
         SceneObject.KeepAcrossLoads();
         cheatCode = SceneObject.GetComponentInChildren<CheatCode>(includeInactive: true);
         googleSheetToCsv = SceneObject.GetComponentInChildren<GoogleSheetToCSV>(includeInactive: true);
-        Time.TargetFrameRate = 60;
+        notificationBehaviour = SceneObject.GetComponentInChildren<NotificationBehaviour>(includeInactive: true);
+        FrameTime.TargetFrameRate = 60;
         bool logAll = App.IsEditor || App.Settings.GetInt(LOG_ENABLED_KEY, 0) == 1;
         Log.Filter = logAll ? LogFilter.All : LogFilter.WarningsAndErrors;
     }

@@ -1,3 +1,6 @@
+
+
+
 namespace Vesk;
 
 /// <summary>

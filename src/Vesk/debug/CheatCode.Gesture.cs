@@ -1,6 +1,5 @@
+using Vesk.Engine.Input;
 using Vesk.Engine.Platform;
-using PlayerInput = Vesk.Engine.Input.Input;
-using Screen = Vesk.Engine.Input.Screen;
 
 namespace Vesk;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Vesk.Engine;
 using Vesk.Engine.Diagnostics;
-using Vesk.Engine.Gui;
+using Vesk.Engine.ImmediateGui;
+using Vesk.Engine.Platform;
 using Vesk.Engine.UI;
-using Screen = Vesk.Engine.Input.Screen;
 
 namespace Vesk;
 
@@ -16,7 +16,7 @@ public sealed partial class CheatCode
     /// <summary>Dropdowns with more options than this reserve room for wider texts.</summary>
     private const int LONG_DROPDOWN = 10;
 
-    private static readonly Color s_Backdrop = new(0f, 0f, 0f, 0.5f);
+    private static readonly Rgba s_Backdrop = new(0f, 0f, 0f, 0.5f);
 
     private readonly List<CheatCodeParam> m_Shown = new();
     private readonly Dictionary<string, string> m_LabelTexts = new(StringComparer.Ordinal);
@@ -52,17 +52,17 @@ public sealed partial class CheatCode
         m_ButtonStyle = new GuiStyle(skin.Button) { FontSize = FontSize };
         m_ButtonDropdownButtonStyle = new GuiStyle(skin.Button) { FontSize = FontSize, Alignment = TextAnchor.MiddleLeft };
         m_ButtonDropdownSelectedStyle = new GuiStyle(m_ButtonStyle) { Alignment = TextAnchor.MiddleLeft };
-        m_ButtonDropdownSelectedStyle.Normal.TextColor = new Color(0f, 1f, 1f, 1f);
+        m_ButtonDropdownSelectedStyle.Normal.TextColor = new Rgba(0f, 1f, 1f, 1f);
         m_InputFieldStyle = new GuiStyle(skin.TextField) { FontSize = FontSize };
         m_LabelTextStyle = new GuiStyle(skin.Label) { FontSize = FontSize };
-        m_LabelTextStyle.Normal.TextColor = Color.White;
+        m_LabelTextStyle.Normal.TextColor = Rgba.White;
     }
 
     private void DrawPasswordPrompt()
     {
         float w = Screen.Width, h = Screen.Height, bh = ButtonSize.Y;
         var background = Gui.BackgroundColor;
-        Gui.BackgroundColor = Color.Clear;
+        Gui.BackgroundColor = Rgba.Clear;
         bool dismissed = Gui.Button(new Rect(0f, 0.25f * h, w, 0.75f * h), string.Empty);
         Gui.BackgroundColor = background;
 

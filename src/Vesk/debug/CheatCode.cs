@@ -1,10 +1,9 @@
 using System.Numerics;
 using Vesk.Engine.Graphics;
-using Vesk.Engine.Gui;
+using Vesk.Engine.ImmediateGui;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.UI;
-using Screen = Vesk.Engine.Input.Screen;
 
 namespace Vesk;
 

@@ -1,3 +1,5 @@
+
+
 namespace Vesk;
 
 /// <summary>How a cheat-menu entry is drawn.</summary>

@@ -1,3 +1,5 @@
+
+
 namespace Vesk;
 
 /// <summary>Screen corners whose taps count for the gesture that opens the cheat menu.</summary>

@@ -1,3 +1,5 @@
+
+
 namespace Vesk;
 
 /// <summary>What the cheat menu shows.</summary>

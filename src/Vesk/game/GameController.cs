@@ -24,7 +24,7 @@ public class GameController : _BaseBehaviour, IController, IEventListener, IEven
     public bool IsActive() => SceneObject.ActiveSelf;
 
     /// <summary>Only one pointer is tracked in this game.</summary>
-    public void BehaviourAwake() => Input.MultiTouchEnabled = false;
+    public void BehaviourAwake() => PlayerInput.MultiTouchEnabled = false;
 
     public void BehaviourStart() => EventController.RaiseEvent(EventList.GamePlay.NEW_GAME, default);
 

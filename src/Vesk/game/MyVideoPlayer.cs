@@ -2,13 +2,13 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Input;
+using Vesk.Engine.Physics2D;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.Routines;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.UI;
 using Vesk.Engine.Video;
-using PlayerInput = Vesk.Engine.Input.Input;
-using Physics = Vesk.Engine.Physics2D.Physics2D;
 
 namespace Vesk;
 

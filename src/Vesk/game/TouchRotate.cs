@@ -1,5 +1,5 @@
+using Vesk.Engine.Input;
 using Vesk.Engine.Scenes;
-using PlayerInput = Vesk.Engine.Input.Input;
 
 namespace Vesk;
 

@@ -4,8 +4,8 @@ using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Input;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Routines;
+using Vesk.Engine.Timing;
 using Vesk.Engine.UI;
-using EngineTime = Vesk.Engine.Timing.Time;
 
 namespace Vesk;
 
@@ -25,7 +25,7 @@ public partial class ServicesController
 
     private readonly WaitForSecondsRealtime m_LoadAdPeriod = new(3f);
 
-    private static float Now => (float)EngineTime.RealtimeSinceStartup;
+    private static float Now => (float)FrameTime.RealtimeSinceStartup;
 
     /// <summary>Puts another ads service behind the policy (tests).</summary>
     internal void UseAds(IAdsService ads) => m_Ads = ads;

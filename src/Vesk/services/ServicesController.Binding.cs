@@ -188,6 +188,6 @@ public partial class ServicesController
 
     private static IEnumerator IE_PostForm(string url, List<KeyValuePair<string, string>> fields)
     {
-        yield return GameHost.Current!.Web.PostForm(url, fields, WebRequests.SMALL_RESPONSE_BYTES);
+        yield return GameHost.Current!.Web.PostForm(url, fields, WebRequests.SmallResponseBytes);
     }
 }

@@ -1,3 +1,5 @@
+
+
 namespace Vesk;
 
 /// <summary>How an <see cref="AspectRatioScaler"/> fits its object.</summary>

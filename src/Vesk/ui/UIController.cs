@@ -1,3 +1,5 @@
+
+
 namespace Vesk;
 
 /// <summary>Turns the level events into screens: the in-game screen with the level at a new game, the win or lose screen at the end.</summary>

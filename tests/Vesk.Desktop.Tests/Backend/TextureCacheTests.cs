@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Vesk.Desktop.Backend;
 using Vesk.Desktop.Tests.Windowed;
-using EngineTexture = Vesk.Engine.Graphics.Texture;
+using Vesk.Engine.Graphics;
 
 namespace Vesk.Desktop.Tests.Backend;
 
@@ -17,7 +17,7 @@ public sealed class TextureCacheTests
         try
         {
             using var cache = new TextureCache();
-            var kept = new EngineTexture("kept", 2, 2);
+            var kept = new Texture("kept", 2, 2);
             uint id = cache.Get(kept).Id;
             kept.MarkChanged();
             Assert.Equal(id, cache.Get(kept).Id);
@@ -42,5 +42,5 @@ public sealed class TextureCacheTests
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void UploadAndDrop(TextureCache cache) => cache.Get(new EngineTexture("dropped", 4, 4));
+    private static void UploadAndDrop(TextureCache cache) => cache.Get(new Texture("dropped", 4, 4));
 }

@@ -53,7 +53,7 @@ public sealed class DesktopCommandLineTests
     {
         int code = DesktopCommandLine.Run(args, new CommandConsole(m_Output, m_Errors, Interactive: false));
 
-        Assert.Equal(DesktopCommandLine.EXIT_USAGE, code);
+        Assert.Equal(DesktopCommandLine.ExitUsage, code);
         Assert.Contains(named, m_Errors.ToString());
         Assert.Contains("--help' for the usage", m_Errors.ToString());
         Assert.Empty(m_Output.ToString());
@@ -67,7 +67,7 @@ public sealed class DesktopCommandLineTests
     {
         int code = DesktopCommandLine.Run(args, new CommandConsole(m_Output, m_Errors, Interactive: false));
 
-        Assert.Equal(DesktopCommandLine.EXIT_OK, code);
+        Assert.Equal(DesktopCommandLine.ExitOk, code);
         Assert.Contains(listed, m_Output.ToString());
         Assert.Empty(m_Errors.ToString());
     }

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
+using Vesk.Engine.Input;
+using Vesk.Engine.Physics2D;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.UI;
 using Vesk.Scrub;
-using PlayerInput = Vesk.Engine.Input.Input;
-using Physics = Vesk.Engine.Physics2D.Physics2D;
 
 namespace Vesk.Desktop.Tests.Scene;
 
@@ -20,8 +20,8 @@ public sealed class GameSceneTests : IDisposable
         Log.Sink = null;
         m_Host = new GameHost();
         GameLayout? layout = null;
-        m_Host.Scenes.Register(ScrubGame.GAME_SCENE, "Game", _ => layout = GameScene.Create());
-        m_Host.Scenes.LoadScene(ScrubGame.GAME_SCENE);
+        m_Host.Scenes.Register(ScrubGame.GameSceneIndex, "Game", _ => layout = GameScene.Create());
+        m_Host.Scenes.LoadScene(ScrubGame.GameSceneIndex);
         m_Layout = layout!;
         m_Host.Step(1f / 60f);
     }
@@ -58,7 +58,7 @@ public sealed class GameSceneTests : IDisposable
     {
         m_Layout.PauseButton.SetActive(false);
         m_Layout.PlayButton.SetActive(true);
-        Assert.Equal(GameScene.PLAY_TAG, TagAt(270f, 822f));
+        Assert.Equal(GameScene.PlayTag, TagAt(270f, 822f));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Vesk.Desktop.Commands;
 using Vesk.Desktop.Tools;
 using Vesk.Engine.Video;
+using Vesk.Scrub.Levels;
 
 namespace Vesk.Desktop.Tests.Tools;
 
@@ -77,6 +78,33 @@ public sealed class VideoImportTests : IDisposable
         Assert.Contains("ffmpeg was not found on PATH", m_Errors.ToString());
     }
 
+    [Fact]
+    public void AClipImportedAsALevelIsAddedToTheListWithItsCheckpointsAndABadOneOnlyToTheDisk()
+    {
+        string input = MakeClip("in.mp4", "mpeg4", "testsrc2=s=64x48:r=10:d=2");
+        string levels = Directory.CreateDirectory(Path.Combine(m_Folder, "levels")).FullName;
+        string list = Path.Combine(levels, "levels.json");
+        string output = Path.Combine(levels, "mine.avi");
+
+        int code = Import(input, output, "--level", list, "--checkpoints", "4,9:knob");
+
+        Assert.True(code == 0, m_Errors.ToString());
+        Assert.Contains("added mine to " + list + " as level 1", m_Output.ToString());
+        var level = LevelList.Load(list).ForLevel(1);
+        Assert.Equal(output, level.ClipPath);
+        Assert.Equal([new(4, HandPrompt.Play), new(9, HandPrompt.Knob)], level.Checkpoints);
+
+        // Past the 20 frames of the clip: converted all the same, but the list stays as it was.
+        string before = File.ReadAllText(list);
+        code = Import(input, Path.Combine(levels, "late.avi"), "--level", list, "--name", "Late", "--checkpoints", "30");
+
+        Assert.Equal(1, code);
+        Assert.Contains("the clip is written to " + Path.Combine(levels, "late.avi") + " but not added as a level", m_Errors.ToString());
+        Assert.Contains("level 2 (Late) has a checkpoint at frame 30", m_Errors.ToString());
+        Assert.True(File.Exists(Path.Combine(levels, "late.avi")));
+        Assert.Equal(before, File.ReadAllText(list));
+    }
+
     [Theory]
     [InlineData(new string[0], "Required argument 'IN' missing")]
     [InlineData(new[] { "a.mp4" }, "Required argument 'OUT' missing")]
@@ -87,11 +115,14 @@ public sealed class VideoImportTests : IDisposable
     [InlineData(new[] { "a.mp4", "b.avi", "--quality", "40" }, "--quality needs a whole number from 2 to 31")]
     [InlineData(new[] { "a.mp4", "b.avi", "--quality" }, "Required argument missing for option: '--quality'")]
     [InlineData(new[] { "a.mp4", "b.avi", "--speed", "2" }, "Unrecognized command or argument '--speed'")]
+    [InlineData(new[] { "a.mp4", "b.avi", "--level", "l.json", "--checkpoints", "5,x" }, "--checkpoints needs frame numbers separated by commas")]
+    [InlineData(new[] { "a.mp4", "b.avi", "--level", "l.json", "--checkpoints", "5:foot" }, "--checkpoints needs frame numbers separated by commas")]
+    [InlineData(new[] { "a.mp4", "b.avi", "--checkpoints", "5" }, "--name and --checkpoints describe a level; give --level LIST as well.")]
     public void BadCommandLineIsRefusedWithExitCodeTwo(string[] args, string reason)
     {
         int code = Import(args);
 
-        Assert.Equal(DesktopCommandLine.EXIT_USAGE, code);
+        Assert.Equal(DesktopCommandLine.ExitUsage, code);
         Assert.Contains("import-video: " + reason, m_Errors.ToString());
         Assert.Contains("import-video --help", m_Errors.ToString());
         Assert.Empty(m_Output.ToString());

@@ -1,11 +1,12 @@
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Scenes;
+using Vesk.Testing;
 
 namespace Vesk.Engine.Tests.Hosting;
 
-/// <summary>A headless host for one test, with a call journal shared by the probe behaviours.</summary>
-public sealed class HostFixture : IDisposable
+/// <summary>A headless host for one test, stepped as a script, with a call journal shared by the probe behaviours.</summary>
+public sealed class HostFixture : StepScript, IDisposable
 {
     public HostFixture()
     {
@@ -13,7 +14,7 @@ public sealed class HostFixture : IDisposable
         Host = new GameHost();
     }
 
-    public GameHost Host { get; }
+    public override GameHost Host { get; }
 
     public List<string> Journal { get; } = new();
 
@@ -22,12 +23,6 @@ public sealed class HostFixture : IDisposable
     {
         Host.Scenes.Register(0, "test", build);
         Host.Scenes.LoadScene(0);
-    }
-
-    public void Frames(int count, float delta = 1f / 60f)
-    {
-        for (int i = 0; i < count; i++)
-            Host.Step(delta);
     }
 
     public void Dispose()

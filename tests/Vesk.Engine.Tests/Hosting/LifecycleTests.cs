@@ -112,7 +112,7 @@ public sealed class LifecycleTests : IDisposable
     {
         int steps = 0;
         m_Fx.Load(_ => new SceneObject("f").AddComponent<FixedCounter>().OnStep = () => steps++);
-        Time.FixedDeltaTime = 0.02f;
+        FrameTime.FixedDeltaTime = 0.02f;
         var deltas = new[] { 0.015f, 0.015f, 0.031f, 0.002f, 0.05f, 0.009f };
         var expected = new[] { 0, 1, 3, 3, 5, 6 };
         for (int i = 0; i < deltas.Length; i++)

@@ -20,10 +20,10 @@ public sealed class RoutineTests : IDisposable
     [InlineData(2f, 10, 5)]
     public void GameTimeWaitsFollowTheTimeScaleRealTimeWaitsDoNot(float scale, int realFrame, int gameFrame)
     {
-        Time.TimeScale = scale;
+        FrameTime.TimeScale = scale;
         int realDone = -1, gameDone = -1;
-        m_Runner.StartRoutine(Wait(new WaitForSecondsRealtime(1f), () => realDone = Time.FrameCount));
-        m_Runner.StartRoutine(Wait(new WaitForSeconds(1f), () => gameDone = Time.FrameCount));
+        m_Runner.StartRoutine(Wait(new WaitForSecondsRealtime(1f), () => realDone = FrameTime.FrameCount));
+        m_Runner.StartRoutine(Wait(new WaitForSeconds(1f), () => gameDone = FrameTime.FrameCount));
 
         m_Fx.Frames(20, 0.1f);
 

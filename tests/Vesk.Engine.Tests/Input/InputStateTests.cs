@@ -1,10 +1,9 @@
 using System.Numerics;
 using Vesk.Engine.Input;
+using Vesk.Engine.Platform;
 using Vesk.Engine.Tests.Hosting;
 
 namespace Vesk.Engine.Tests.Input;
-
-using PlayerInput = Vesk.Engine.Input.Input;
 
 public sealed class InputStateTests : IDisposable
 {

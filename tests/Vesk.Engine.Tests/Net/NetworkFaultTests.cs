@@ -11,7 +11,7 @@ public sealed class NetworkFaultTests : IDisposable
 {
     private static readonly TimeSpan s_Timeout = TimeSpan.FromMilliseconds(600);
     private static readonly TimeSpan s_Grace = TimeSpan.FromMilliseconds(250);
-    private const double FRAME_BUDGET_MS = 16;
+    private const double FrameBudgetMs = 16;
 
     public NetworkFaultTests()
     {
@@ -61,7 +61,7 @@ public sealed class NetworkFaultTests : IDisposable
         // An error status keeps its body readable; nothing else hands over any of what came.
         if (fault != Fault.ServerError)
             Assert.Empty(request.Bytes);
-        Assert.True(longestFrameMs < FRAME_BUDGET_MS, fault + ": a frame took " + longestFrameMs + " ms");
+        Assert.True(longestFrameMs < FrameBudgetMs, fault + ": a frame took " + longestFrameMs + " ms");
         // A known network condition is no exception with a stack trace in the log.
         Assert.DoesNotContain(LogKind.Exception, log.Kinds);
     }

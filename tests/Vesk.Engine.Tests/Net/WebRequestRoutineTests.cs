@@ -43,7 +43,7 @@ public sealed class WebRequestRoutineTests : IDisposable
 
         server.ReleaseAnswers();
         Assert.True(m_Web.WaitForIdle(TimeSpan.FromSeconds(10)));
-        int lastFrameWithoutAnswer = Time.FrameCount;
+        int lastFrameWithoutAnswer = FrameTime.FrameCount;
         m_Host.Step(1f / 60f);
         Assert.Equal("1700000000", fetcher.Answer);
         Assert.Equal(lastFrameWithoutAnswer + 1, fetcher.AnsweredInFrame);
@@ -76,7 +76,7 @@ public sealed class WebRequestRoutineTests : IDisposable
             WebRequest request = web.Get(url);
             yield return request;
             Answer = request.Text;
-            AnsweredInFrame = Time.FrameCount;
+            AnsweredInFrame = FrameTime.FrameCount;
         }
     }
 }

@@ -241,13 +241,13 @@ public sealed class WebRequestsTests : IDisposable
 
     [Theory]
     [InlineData("5", 5)]
-    [InlineData(null, WebRequests.DEFAULT_TIMEOUT_SECONDS)]
-    [InlineData("0", WebRequests.DEFAULT_TIMEOUT_SECONDS)]
-    [InlineData("-2", WebRequests.DEFAULT_TIMEOUT_SECONDS)]
-    [InlineData("soon", WebRequests.DEFAULT_TIMEOUT_SECONDS)]
+    [InlineData(null, WebRequests.DefaultTimeoutSeconds)]
+    [InlineData("0", WebRequests.DefaultTimeoutSeconds)]
+    [InlineData("-2", WebRequests.DefaultTimeoutSeconds)]
+    [InlineData("soon", WebRequests.DefaultTimeoutSeconds)]
     public void TimeOutIsReadFromTheSettings(string? setting, double expectedSeconds)
     {
-        var config = AppConfig.FromValues(new Dictionary<string, string?> { [WebRequests.TIMEOUT_SECONDS_KEY] = setting });
+        var config = AppConfig.FromValues(new Dictionary<string, string?> { [WebRequests.TimeoutSecondsKey] = setting });
 
         using WebRequests web = WebRequests.FromConfig(config);
 

@@ -59,8 +59,8 @@ public sealed class ParticleSystemTests : IDisposable
             p.StartSpeedMin = 2f;
             p.StartSpeedMax = 4f;
             p.Gravity = new Vector2(0f, -10f);
-            p.ColorA = new Color(1f, 0f, 0f);
-            p.ColorB = new Color(0f, 0f, 1f);
+            p.ColorA = new Rgba(1f, 0f, 0f);
+            p.ColorB = new Rgba(0f, 0f, 1f);
         });
         ps.Play();
         foreach (var p in ps.Particles)
@@ -144,7 +144,7 @@ public sealed class ParticleSystemTests : IDisposable
         scaled.Play();
         unscaled.Play();
 
-        Time.TimeScale = 0f;
+        FrameTime.TimeScale = 0f;
         m_Fx.Frames(9, Frame);
         Assert.True(scaled.IsPlaying);
         Assert.False(unscaled.IsPlaying);

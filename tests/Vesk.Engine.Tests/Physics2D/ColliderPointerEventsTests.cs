@@ -1,11 +1,11 @@
 using System.Numerics;
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Input;
 using Vesk.Engine.Physics2D;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Tests.Hosting;
 using Vesk.Engine.Tests.Support;
-using PlayerInput = Vesk.Engine.Input.Input;
 
 namespace Vesk.Engine.Tests.Physics2D;
 
@@ -31,7 +31,7 @@ public sealed class ColliderPointerEventsTests : IDisposable
 
     private void Scene(Action build) => m_Fx.Load(_ =>
     {
-        m_Camera = new SceneObject("camera") { Tag = Camera.MAIN_CAMERA_TAG }.AddComponent<Camera>();
+        m_Camera = new SceneObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         m_Camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
         build();
     });

@@ -4,7 +4,6 @@ using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Tests.Hosting;
 using Vesk.Engine.Tests.Rendering;
-using Physics = Vesk.Engine.Physics2D.Physics2D;
 
 namespace Vesk.Engine.Tests.Physics2D;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vesk.Engine.Input;
+using Vesk.Engine.Platform;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Tests.Hosting;
@@ -29,7 +30,7 @@ public sealed class CameraTests : IDisposable
     public void ScreenPixelsMapToTheWorldAndBack(float sx, float sy, float sz, float wx, float wy, float wz)
     {
         Camera cam = null!;
-        m_Fx.Load(_ => cam = MakeCamera("cam", Camera.MAIN_CAMERA_TAG, new Vector3(1f, 2f, -10f)));
+        m_Fx.Load(_ => cam = MakeCamera("cam", Camera.MainCameraTag, new Vector3(1f, 2f, -10f)));
 
         var world = cam.ScreenToWorldPoint(new Vector3(sx, sy, sz));
         AssertNear(new Vector3(wx, wy, wz), world);
@@ -55,8 +56,8 @@ public sealed class CameraTests : IDisposable
         m_Fx.Load(_ =>
         {
             plain = MakeCamera("plain");
-            tagged = MakeCamera("tagged", Camera.MAIN_CAMERA_TAG);
-            later = MakeCamera("later", Camera.MAIN_CAMERA_TAG);
+            tagged = MakeCamera("tagged", Camera.MainCameraTag);
+            later = MakeCamera("later", Camera.MainCameraTag);
         });
         Assert.Same(tagged, Camera.Main);
 

@@ -1,3 +1,4 @@
+
 namespace Vesk.Engine.Tests.Storage;
 
 /// <summary>The steps of a save that <see cref="FaultyFiles"/> can make fail.</summary>

@@ -15,7 +15,7 @@ public sealed class SequenceTests : IDisposable
     private static Tweener<float> Linear(Func<float> get, Action<float> set, float end, float duration) =>
         Tween.To(get, set, end, duration).SetEase(Ease.Linear);
 
-    private void Note(string what) => m_Journal.Add(what + "@" + Time.SinceStart.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+    private void Note(string what) => m_Journal.Add(what + "@" + FrameTime.SinceStart.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
 
     [Fact]
     public void AppendJoinIntervalCallbackAndInsertKeepTheirTimes()
@@ -89,7 +89,7 @@ public sealed class SequenceTests : IDisposable
         var seen = new List<float>();
         foreach (float at in new[] { 0.5f, 1.5f, 2f, 2.5f, 3.5f, 4f })
         {
-            while (Time.SinceStart < at)
+            while (FrameTime.SinceStart < at)
                 m_Fx.Frames(1, Step);
             seen.Add(x);
         }

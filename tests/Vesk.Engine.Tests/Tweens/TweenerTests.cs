@@ -97,7 +97,7 @@ public sealed class TweenerTests : IDisposable
         Linear(10f, 1f).SetUpdate(unscaled: true);
         Tween.To(() => scaled, v => scaled = v, 10f, 1f).SetDelay(0.25f);
 
-        Time.TimeScale = 0f;
+        FrameTime.TimeScale = 0f;
         m_Fx.Frames(2, Step);
 
         Assert.Equal(5f, m_Value);
@@ -169,12 +169,12 @@ public sealed class TweenerTests : IDisposable
     public void RelativeVectorYoyoAndColourFadeBlendEveryComponent()
     {
         var anchored = new Vector2(10f, 50f);
-        var colour = Color.White;
+        var colour = Rgba.White;
         Tween.To(() => anchored, v => anchored = v, new Vector2(0f, -200f), 2f).SetRelative().SetLoops(-1, LoopType.Yoyo);
-        Tween.To(() => colour, c => colour = c, Color.Clear, 1f).SetEase(Ease.Linear);
+        Tween.To(() => colour, c => colour = c, Rgba.Clear, 1f).SetEase(Ease.Linear);
 
         m_Fx.Frames(2, Step);
-        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), colour);
+        Assert.Equal(new Rgba(0.5f, 0.5f, 0.5f, 0.5f), colour);
         m_Fx.Frames(2, Step);
         Assert.Equal(new Vector2(10f, -100f), anchored); // default ease, quadratic out: 75% of the way at half time
         m_Fx.Frames(4, Step);

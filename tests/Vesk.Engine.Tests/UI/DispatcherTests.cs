@@ -5,7 +5,7 @@ using Vesk.Engine.UI;
 
 namespace Vesk.Engine.Tests.UI;
 
-using PlayerInput = Vesk.Engine.Input.Input;
+using Vesk.Engine.Input;
 
 public sealed class DispatcherTests : IDisposable
 {

@@ -18,7 +18,7 @@ public sealed class RenderListTests : IDisposable
     public void GroupAlphaMultipliesThroughNestedGroups()
     {
         var canvas = UiScene.Canvas();
-        var outer = UiScene.Panel(canvas, "outer", 0, 0, 100, 100, new Color(1, 0, 0, 0.8f));
+        var outer = UiScene.Panel(canvas, "outer", 0, 0, 100, 100, new Rgba(1, 0, 0, 0.8f));
         outer.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
         var inner = UiScene.Panel(outer.SceneObject, "inner", 0, 0, 50, 50);
         var innerGroup = inner.SceneObject.AddComponent<CanvasGroup>();
@@ -30,7 +30,7 @@ public sealed class RenderListTests : IDisposable
 
         m_List.Collect();
         Assert.Equal(new[] { 0.4f, 0.25f, 0.25f }, Alphas());
-        Assert.Equal(new Color(1, 0, 0, 0.4f), m_List.Items[0].Color);
+        Assert.Equal(new Rgba(1, 0, 0, 0.4f), m_List.Items[0].Color);
 
         innerGroup.Alpha = 0f;
         m_List.Collect();

@@ -16,9 +16,9 @@ public sealed class RichTextTests
             new TextRun("b", Bold: true),
             new TextRun("c", Bold: true, Italic: true),
             new TextRun("d", Bold: true, Italic: true, Size: 30),
-            new TextRun("e", Bold: true, Italic: true, Size: 30, Color: Color.Red),
+            new TextRun("e", Bold: true, Italic: true, Size: 30, Color: Rgba.Red),
             new TextRun("f", Bold: true),
-            new TextRun("g", Color: Color.FromBytes(0, 255, 0, 128)),
+            new TextRun("g", Color: Rgba.FromBytes(0, 255, 0, 128)),
         }, runs);
     }
 
@@ -43,6 +43,6 @@ public sealed class RichTextTests
     {
         var runs = new List<TextRun>();
         RichText.Parse("x<color=yellow>y<b>z", runs);
-        Assert.Equal(new[] { new TextRun("x"), new TextRun("y", Color: new Color(1, 1, 0)), new TextRun("z", Bold: true, Color: new Color(1, 1, 0)) }, runs);
+        Assert.Equal(new[] { new TextRun("x"), new TextRun("y", Color: new Rgba(1, 1, 0)), new TextRun("z", Bold: true, Color: new Rgba(1, 1, 0)) }, runs);
     }
 }

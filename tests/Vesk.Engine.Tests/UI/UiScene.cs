@@ -38,10 +38,10 @@ internal static class UiScene
         return obj;
     }
 
-    public static Image Panel(SceneObject parent, string name, float x, float y, float width, float height, Color? color = null)
+    public static Image Panel(SceneObject parent, string name, float x, float y, float width, float height, Rgba? color = null)
     {
         var image = Place(parent, name, x, y, width, height).AddComponent<Image>();
-        image.Color = color ?? Color.White;
+        image.Color = color ?? Rgba.White;
         return image;
     }
 

@@ -110,6 +110,27 @@ public class VideoDecoderTests
         Assert.Equal(200, SampleClip.ReadFrameNumber(decoder.Shown.Pixels.Span, decoder.Width, decoder.Height));
     }
 
+    [Fact]
+    public void APatientPresentWaitsForTheSeekButNotForAWorkerThatCannotFinish()
+    {
+        byte[] held = SampleClip.ReadFrames(200)[0];
+        using var jpeg = new GatedJpegDecoder(held);
+        using var decoder = new VideoDecoder(VideoClip.Open(SampleClip.Path), jpeg, new VideoDecoderOptions { Workers = 1 });
+
+        decoder.Request(40, playing: false);
+        Assert.True(decoder.Present(s_Patience));
+        Assert.Equal(40, decoder.Shown.Index);
+
+        decoder.Request(200, playing: false);
+        Assert.True(jpeg.WaitUntilHeld());
+        decoder.Present(TimeSpan.FromMilliseconds(20));
+        Assert.NotEqual(200, decoder.Shown.Index);
+
+        jpeg.Open();
+        Assert.True(decoder.Present(s_Patience));
+        Assert.Equal(200, decoder.Shown.Index);
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>> DamagedFrames => new()
     {
         { "garbage", _ => new byte[5000] },

@@ -1,8 +1,8 @@
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Tests.Hosting;
+using Vesk.Engine.Tests.Support;
 using Vesk.Engine.Timing;
 using Vesk.Engine.Video;
-using Vesk.Engine.Tests.Support;
 
 namespace Vesk.Engine.Tests.Video;
 
@@ -22,7 +22,7 @@ public sealed class VideoPlayerTests : IDisposable
     public void PlayingAdvancesAtTheClipRateInGameTime(float delta, float timeScale, int steps, int expected)
     {
         VideoPlayer player = Open(playOnAwake: true);
-        Time.TimeScale = timeScale;
+        FrameTime.TimeScale = timeScale;
 
         m_Fx.Frames(steps, delta);
 
@@ -61,6 +61,20 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.Equal(150, player.ShownFrame);
         Assert.True(player.Image.Version > version);
         Assert.Equal(150, SampleClip.ReadFrameNumber(player.Image.Pixels.Span, player.Image.Width, player.Image.Height));
+    }
+
+    [Fact]
+    public void TheFirstFrameAndASeekWhilePausedShowInTheFrameTheyWereAskedIn()
+    {
+        VideoPlayer player = Open(playOnAwake: false);
+        player.SeekPatience = s_Patience; // the managed decoder is slower than the game's budget
+
+        m_Fx.Frames(1);
+        Assert.Equal(0, player.ShownFrame);
+
+        player.Frame = 150;
+        m_Fx.Frames(1);
+        Assert.Equal(150, player.ShownFrame);
     }
 
     [Theory]

@@ -202,7 +202,7 @@ public sealed class EventBusTests : IDisposable
         {
             Bus();
             new SceneObject("Other").AddComponent<Vesk.Engine.Rendering.Camera>().OrthographicSize = 2f;
-            var main = new SceneObject("Main") { Tag = Vesk.Engine.Rendering.Camera.MAIN_CAMERA_TAG };
+            var main = new SceneObject("Main") { Tag = Vesk.Engine.Rendering.Camera.MainCameraTag };
             main.AddComponent<Vesk.Engine.Rendering.Camera>().OrthographicSize = 8f;
         });
         Assert.Equal("Main", CameraHelper.MainCam?.Name);

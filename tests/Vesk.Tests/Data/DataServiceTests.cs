@@ -42,7 +42,7 @@ public sealed class DataServiceTests
 
     [Theory]
     [MemberData(nameof(BoolCases))]
-    public void GetBool_reads_stored_integers_and_treats_missing_and_minus_one_as_default(Kind kind, int? stored, bool defaultValue, bool expected)
+    public void GetBoolReadsStoredIntegersAndTreatsMissingAndMinusOneAsDefault(Kind kind, int? stored, bool defaultValue, bool expected)
     {
         IDataService data = Create(kind);
         if (stored is int value)
@@ -55,7 +55,7 @@ public sealed class DataServiceTests
     [InlineData(Kind.Plain)]
     [InlineData(Kind.Secure)]
     [InlineData(Kind.EditorSecure)]
-    public void Values_round_trip_and_objects_come_back_equal(Kind kind)
+    public void ValuesRoundTripAndObjectsComeBackEqual(Kind kind)
     {
         IDataService data = Create(kind);
         var record = new PlayerSecret { lastVersion = "2.0 – ü", lastPlayTime = "12/31/2023 23:59:59", isNoAds = true, gold = -4, level = 12, levelTracking = 11, levelFirstTime = 10 };
@@ -85,7 +85,7 @@ public sealed class DataServiceTests
     [InlineData(Kind.Secure, "")]
     [InlineData(Kind.EditorSecure, "")]
     [InlineData(Kind.Secure, "null")]
-    public void GetObject_without_a_readable_record_returns_the_callers_default_itself(Kind kind, string? stored)
+    public void GetObjectWithoutAReadableRecordReturnsTheCallersDefaultItself(Kind kind, string? stored)
     {
         IDataService data = Create(kind);
         if (stored != null)
@@ -101,7 +101,7 @@ public sealed class DataServiceTests
     [InlineData(Kind.Secure, "1.5", 99)]
     [InlineData(Kind.Secure, "twelve", 99)]
     [InlineData(Kind.EditorSecure, "12", 99)] // a string is not an int to the editor utility
-    public void GetInt_of_stored_text_parses_or_falls_back(Kind kind, string text, int expected)
+    public void GetIntOfStoredTextParsesOrFallsBack(Kind kind, string text, int expected)
     {
         IDataService data = Create(kind);
         data.SetString("n", text);
@@ -113,7 +113,7 @@ public sealed class DataServiceTests
     [InlineData(Kind.Plain)]
     [InlineData(Kind.Secure)]
     [InlineData(Kind.EditorSecure)]
-    public void Load_does_not_call_back(Kind kind)
+    public void LoadDoesNotCallBack(Kind kind)
     {
         bool called = false;
         Create(kind).Load(() => called = true);
@@ -121,7 +121,7 @@ public sealed class DataServiceTests
     }
 
     [Fact]
-    public void Secure_empty_text_reads_as_the_default_and_counts_as_absent()
+    public void SecureEmptyTextReadsAsTheDefaultAndCountsAsAbsent()
     {
         IDataService data = Create(Kind.Secure);
         data.SetString("ServerUrl", "");
@@ -134,7 +134,7 @@ public sealed class DataServiceTests
     [Theory]
     [InlineData(Kind.Secure)]
     [InlineData(Kind.EditorSecure)]
-    public void Secure_services_keep_no_plain_text_in_the_store(Kind kind)
+    public void SecureServicesKeepNoPlainTextInTheStore(Kind kind)
     {
         IDataService data = Create(kind);
         data.SetString("token", "top-secret-value");
@@ -147,7 +147,7 @@ public sealed class DataServiceTests
     [InlineData(123456.7f)]
     [InlineData(-0.0001234f)]
     [InlineData(3e38f)]
-    public void Secure_floats_with_seven_digits_round_trip(float value)
+    public void SecureFloatsWithSevenDigitsRoundTrip(float value)
     {
         IDataService data = Create(Kind.Secure);
         data.SetFloat("f", value);

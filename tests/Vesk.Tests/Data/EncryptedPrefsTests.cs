@@ -6,7 +6,7 @@ public sealed class EncryptedPrefsTests
     private readonly MemorySettingsStore m_Store = new();
 
     [Fact]
-    public void A_string_is_stored_as_mark_2_and_its_encrypted_text()
+    public void AStringIsStoredAsMark2AndItsEncryptedText()
     {
         new EncryptedPrefs(m_Store).SetString("PlayerData", "{\"level\":3}");
 
@@ -22,7 +22,7 @@ public sealed class EncryptedPrefsTests
     [InlineData("2not base64!")]
     [InlineData("2AAAAAAAAAAAAAAAAAAAAA==")]
     [InlineData("9AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA=")]
-    public void Values_it_did_not_write_read_as_the_default(string stored)
+    public void ValuesItDidNotWriteReadAsTheDefault(string stored)
     {
         m_Store.SetString("k", stored);
         var prefs = new EncryptedPrefs(m_Store);
@@ -32,7 +32,7 @@ public sealed class EncryptedPrefsTests
     }
 
     [Fact]
-    public void A_value_of_another_type_reads_as_the_default()
+    public void AValueOfAnotherTypeReadsAsTheDefault()
     {
         var prefs = new EncryptedPrefs(m_Store);
         prefs.SetInt("n", 5);
@@ -49,7 +49,7 @@ public sealed class EncryptedPrefsTests
 
     [Theory]
     [MemberData(nameof(SecureServices))]
-    public void An_empty_text_reads_as_the_default_and_counts_as_absent_in_both_secure_services(string service)
+    public void AnEmptyTextReadsAsTheDefaultAndCountsAsAbsentInBothSecureServices(string service)
     {
         var json = new JsonSerializerModule();
         IDataService data = service == "shipped" ? new SecurePrefsModule(json, m_Store) : new SecurePrefsUtilModule(json, m_Store);

@@ -1,3 +1,5 @@
+
+
 namespace Vesk.Tests.Data;
 
 public sealed class JsonSerializerModuleTests
@@ -22,7 +24,7 @@ public sealed class JsonSerializerModuleTests
     }
 
     [Fact]
-    public void A_default_player_record_is_stored_as_this_exact_text()
+    public void ADefaultPlayerRecordIsStoredAsThisExactText()
     {
         Assert.Equal(
             "{\"lastVersion\":null,\"lastPlayTime\":null,\"isNoAds\":false,\"gold\":0,\"level\":1,\"levelTracking\":1,\"levelFirstTime\":0}",
@@ -30,7 +32,7 @@ public sealed class JsonSerializerModuleTests
     }
 
     [Fact]
-    public void Members_are_written_compactly_in_declaration_order_base_type_first()
+    public void MembersAreWrittenCompactlyInDeclarationOrderBaseTypeFirst()
     {
         Assert.Equal(
             "{\"b\":1,\"z\":2,\"A\":\"a\",\"y\":0.5,\"when\":\"2024-03-14T09:26:53\",\"items\":[1,2],\"flags\":{\"x\":true},\"missing\":null,\"Computed\":20}",
@@ -38,7 +40,7 @@ public sealed class JsonSerializerModuleTests
     }
 
     [Fact]
-    public void A_record_from_an_older_build_gains_new_fields_with_their_initial_values_and_drops_unknown_ones()
+    public void ARecordFromAnOlderBuildGainsNewFieldsWithTheirInitialValuesAndDropsUnknownOnes()
     {
         PlayerSecret? record = m_Json.FromJson<PlayerSecret>("{\"lastVersion\":\"0.9\",\"level\":5,\"removedLongAgo\":[1,{\"x\":2}]}");
 
@@ -51,7 +53,7 @@ public sealed class JsonSerializerModuleTests
     }
 
     [Fact]
-    public void Stored_members_replace_constructor_values_instead_of_adding_to_them()
+    public void StoredMembersReplaceConstructorValuesInsteadOfAddingToThem()
     {
         Mixed? read = m_Json.FromJson<Mixed>("{\"items\":[3],\"flags\":{\"y\":false},\"A\":\"q\"}");
 
@@ -63,14 +65,14 @@ public sealed class JsonSerializerModuleTests
     }
 
     [Fact]
-    public void Empty_text_yields_nothing()
+    public void EmptyTextYieldsNothing()
     {
         Assert.Null(m_Json.FromJson<PlayerSecret>(""));
         Assert.Equal(0, m_Json.FromJson<int>(""));
     }
 
     [Fact]
-    public void Date_like_strings_in_untyped_members_stay_strings_while_typed_dates_still_read()
+    public void DateLikeStringsInUntypedMembersStayStringsWhileTypedDatesStillRead()
     {
         var parameters = new Dictionary<string, object> { ["at"] = "2024-03-14T09:26:53Z", ["n"] = 3L };
 

@@ -21,7 +21,7 @@ public sealed class PlayerRecordsTests : IDisposable
     [InlineData(999, 0)]
     [InlineData(61000, 61)]
     [InlineData(-2900, -2)]
-    public void TimeFinishLevel_is_whole_seconds_truncated_toward_zero(int milliseconds, int expected)
+    public void TimeFinishLevelIsWholeSecondsTruncatedTowardZero(int milliseconds, int expected)
     {
         var game = new Game();
         game.SetTimeStartLevel();
@@ -32,7 +32,7 @@ public sealed class PlayerRecordsTests : IDisposable
     }
 
     [Fact]
-    public void TimeFinishLevel_of_an_end_without_a_start_stays_in_range()
+    public void TimeFinishLevelOfAnEndWithoutAStartStaysInRange()
     {
         var game = new Game();
         game.SetTimeEndLevel();
@@ -41,7 +41,7 @@ public sealed class PlayerRecordsTests : IDisposable
     }
 
     [Fact]
-    public void The_last_play_time_is_written_as_local_month_day_year_and_read_back()
+    public void TheLastPlayTimeIsWrittenAsLocalMonthDayYearAndReadBack()
     {
         var record = new PlayerSecret();
         record.SaveLastPlayTime();
@@ -56,7 +56,7 @@ public sealed class PlayerRecordsTests : IDisposable
     [InlineData("")]
     [InlineData("14/03/2024 09:26:53")]
     [InlineData("yesterday")]
-    public void A_missing_or_unreadable_last_play_time_reads_as_now(string? stored)
+    public void AMissingOrUnreadableLastPlayTimeReadsAsNow(string? stored)
     {
         var record = new PlayerSecret { lastPlayTime = stored };
 

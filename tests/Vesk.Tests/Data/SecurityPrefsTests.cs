@@ -23,7 +23,7 @@ public sealed class SecurityPrefsTests : IDisposable
             .ToDictionary(parts => parts[0], parts => parts[1]);
 
     [Fact]
-    public void Codec_writes_and_reads_exactly_the_entry_made_by_an_independent_tool()
+    public void CodecWritesAndReadsExactlyTheEntryMadeByAnIndependentTool()
     {
         Dictionary<string, string> fixture = Fixture();
         var json = new JsonSerializerModule();
@@ -56,7 +56,7 @@ public sealed class SecurityPrefsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_damaged_entry_reads_as_the_default_and_counts_as_absent(string damage, Func<string, string> replace)
+    public void ADamagedEntryReadsAsTheDefaultAndCountsAsAbsent(string damage, Func<string, string> replace)
     {
         SecurityPrefs.SetInt("level", 12);
         string storeKey = Assert.Single(m_Store.Keys);
@@ -74,21 +74,21 @@ public sealed class SecurityPrefsTests : IDisposable
     [InlineData(0.1f)]
     [InlineData(float.MaxValue)]
     [InlineData(-1.17549435E-38f)]
-    public void A_float_reads_back_exactly_as_it_was_written(float value)
+    public void AFloatReadsBackExactlyAsItWasWritten(float value)
     {
         SecurityPrefs.SetFloat("f", value);
         Assert.Equal(value, SecurityPrefs.GetFloat("f", float.NaN));
     }
 
     [Fact]
-    public void A_float_written_with_seven_digits_by_an_earlier_build_still_reads()
+    public void AFloatWrittenWithSevenDigitsByAnEarlierBuildStillReads()
     {
         SecurityPrefs.SetString("f", "1.677722E+07");
         Assert.Equal(16777220f, SecurityPrefs.GetFloat("f", 0f));
     }
 
     [Fact]
-    public void DeleteAll_removes_plain_keys_too_and_DeleteKey_only_its_own_entry()
+    public void DeleteAllRemovesPlainKeysTooAndDeleteKeyOnlyItsOwnEntry()
     {
         var plain = new PrefsModule(new JsonSerializerModule());
         plain.SetInt("EventCount.play_level", 3);

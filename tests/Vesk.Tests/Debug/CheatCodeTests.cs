@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vesk.Engine;
-using Vesk.Engine.Gui;
+using Vesk.Engine.ImmediateGui;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.UI;
 
@@ -189,8 +189,8 @@ public sealed class CheatCodeTests
         Assert.Contains("Close", rig.Texts());
         Assert.DoesNotContain("Option 12", rig.Texts().SkipWhile(t => t != "Option 10").Skip(1));
 
-        Engine.Input.Input.State.SetPointer(new Vector2(300, CheatMenuRig.H - (list.Y + 100)), held: false);
-        Engine.Input.Input.State.Scroll(new Vector2(0, -2));
+        Engine.Input.PlayerInput.State.SetPointer(new Vector2(300, CheatMenuRig.H - (list.Y + 100)), held: false);
+        Engine.Input.PlayerInput.State.Scroll(new Vector2(0, -2));
         rig.Fx.Frames(1);
         Assert.Equal(72f, entry.dropdownParam.scrollViewVector.Y); // as far as 12 options of 36 px go under 360 px
 

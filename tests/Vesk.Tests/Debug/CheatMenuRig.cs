@@ -1,11 +1,11 @@
 using System.Numerics;
 using Vesk.Engine.Configuration;
-using Vesk.Engine.Gui;
+using Vesk.Engine.ImmediateGui;
+using Vesk.Engine.Input;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Storage;
 using Vesk.Tests.Support;
-using PlayerInput = Vesk.Engine.Input.Input;
 
 namespace Vesk.Tests.Debug;
 

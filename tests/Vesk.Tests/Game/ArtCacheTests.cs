@@ -58,6 +58,6 @@ public sealed class ArtCacheTests : IDisposable
         var pixels = cache.Picture("Dot", 8, 8, 100f, null, Dot).Texture.Pixels;
 
         Assert.Equal(1, cache.Painted);
-        Assert.Equal(Color.FromBytes(pixels[(4 * 8 + 4) * 4], pixels[(4 * 8 + 4) * 4 + 1], pixels[(4 * 8 + 4) * 4 + 2], 255), Palette.Ink);
+        Assert.Equal(Rgba.FromBytes(pixels[(4 * 8 + 4) * 4], pixels[(4 * 8 + 4) * 4 + 1], pixels[(4 * 8 + 4) * 4 + 2], 255), Palette.Ink);
     }
 }

@@ -30,7 +30,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.True(m_Rig.InGame.IsShow);
         Assert.Equal("LEVEL 1", m_Rig.InGame.txtLevel!.Content);
         Assert.Same(m_Rig.InGame, Pool.Get<GamePlayGroup>()!.GameState);
-        Assert.False(Input.MultiTouchEnabled);
+        Assert.False(PlayerInput.MultiTouchEnabled);
     }
 
     [Theory]

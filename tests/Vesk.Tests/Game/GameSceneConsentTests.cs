@@ -1,10 +1,10 @@
 using Vesk.Engine.Assets;
+using Vesk.Engine.Input;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Storage;
 using Vesk.Engine.UI;
 using Vesk.Tests.Support;
-using PlayerInput = Vesk.Engine.Input.Input;
 
 namespace Vesk.Tests.LevelLoop;
 
@@ -69,6 +69,8 @@ public sealed class GameSceneConsentTests : IDisposable
         var ui = Pool.Get<UIGroup>()!;
         Assert.True(ui.ScreenInGame.IsShow);
         Assert.Equal("LEVEL 1", ui.ScreenInGame.txtLevel!.Content);
+        // The A/B step sets the end-of-level ad's cool-down on its way, whatever the tests say.
+        Assert.Equal(30f, Pool.Get<Game>()!.timeDelayFullAds);
         Quit();
 
         Boot();

@@ -1,19 +1,19 @@
 using System.Numerics;
 using Vesk.Engine.Assets;
+using Vesk.Engine.Input;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.UI;
 using Vesk.Engine.Video;
 using Vesk.Scrub;
 using Vesk.Scrub.Levels;
 using Vesk.Tests.Support;
-using PlayerInput = Vesk.Engine.Input.Input;
 
 namespace Vesk.Tests.Levels;
 
 /// <summary>The real game scene, headless, played level after level with the pointer.</summary>
 public sealed class GameSceneLevelsTests : IDisposable
 {
-    private const int PATIENCE = 200;
+    private const int Patience = 200;
 
     private readonly string m_Folder = Directory.CreateTempSubdirectory("vesk-levels-").FullName;
     private FrameworkFixture m_Fx = null!;
@@ -66,7 +66,7 @@ public sealed class GameSceneLevelsTests : IDisposable
 
     private void StepUntil(Func<bool> condition)
     {
-        for (int i = 0; i < PATIENCE && !condition(); i++)
+        for (int i = 0; i < Patience && !condition(); i++)
             m_Fx.Frames(1);
         Assert.True(condition());
     }
@@ -91,7 +91,7 @@ public sealed class GameSceneLevelsTests : IDisposable
     [Fact]
     public void EachLevelStartsAtFrameZeroOfItsOwnClipWithItsOwnCheckpointsAndRetryAndRestartReplayItFromItsStart()
     {
-        var list = LevelList.Load(LevelList.DEFAULT_PATH);
+        var list = LevelList.Load(LevelList.DefaultPath);
         Boot();
         AssertLevelStarted(list.ForLevel(1), upToFrame: 1); // two frames have gone by
 
@@ -144,7 +144,7 @@ public sealed class GameSceneLevelsTests : IDisposable
         Assert.True(Player.btnPause.ActiveSelf);
 
         StepUntil(() => !Player.videoIsPlaying);
-        Assert.Equal(Player.timeFrame[0] + LevelList.STOP_AFTER, Video.Frame);
+        Assert.Equal(Player.timeFrame[0] + LevelList.StopAfter, Video.Frame);
         Assert.True(Player.handAnim[0].ActiveSelf);
     }
 
@@ -205,7 +205,7 @@ public sealed class GameSceneLevelsTests : IDisposable
         Assert.True(Video.Decoder!.WaitForFrame(Video.Frame, TimeSpan.FromSeconds(30)));
         m_Fx.Frames(1);
 
-        var card = GameScene.VideoSize / Scrub.Art.GameArt.PIXELS_PER_UNIT;
+        var card = GameScene.VideoSize / Scrub.Art.GameArt.PixelsPerUnit;
         var shown = Player.cinemaPlane!.GetComponent<SpriteRenderer>()!.Sprite!;
         Assert.Equal((360, 640), (shown.Texture.Width, shown.Texture.Height));
         Assert.Equal(card.Y, shown.WorldSize.Y, 3);          // as tall as the card

@@ -1,15 +1,15 @@
 using Vesk.Engine.Assets;
+using Vesk.Engine.Input;
 using Vesk.Engine.Particles;
 using Vesk.Engine.UI;
 using Vesk.Tests.Support;
-using PlayerInput = Vesk.Engine.Input.Input;
 
 namespace Vesk.Tests.LevelLoop;
 
 /// <summary>The real game scene, headless, played through its buttons: the level ends, its screen shows, the next level follows and is kept.</summary>
 public sealed class GameSceneLoopTests : IDisposable
 {
-    private const int PATIENCE = 120;
+    private const int Patience = 120;
 
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-loop-" + Guid.NewGuid().ToString("N"));
     private FrameworkFixture m_Fx = null!;
@@ -30,20 +30,8 @@ public sealed class GameSceneLoopTests : IDisposable
 
     private void Boot() => m_Fx = GameSceneRun.Start(m_Folder, isEditor: false);
 
-    /// <summary>Taps the middle of the button, as the player would, and steps the frame that sees it.</summary>
-    private void Press(Button? button)
-    {
-        var rect = button!.GetComponent<RectTransform>()!;
-        PlayerInput.State.Click(rect.ScreenRect.Center);
-        m_Fx.Frames(1);
-    }
-
-    private void StepUntil(Func<bool> condition)
-    {
-        for (int i = 0; i < PATIENCE && !condition(); i++)
-            m_Fx.Frames(1);
-        Assert.True(condition());
-    }
+    /// <summary>Taps the middle of the button, as the player would: pressed in one frame, released in the next.</summary>
+    private void Press(Button? button) => m_Fx.Tap(button!.GetComponent<RectTransform>()!.ScreenRect.Center);
 
     [Fact]
     public void WinningShowsTheWinScreenWithConfettiAndNextPlaysTheFollowingLevelWhichIsKept()
@@ -58,7 +46,7 @@ public sealed class GameSceneLoopTests : IDisposable
         Assert.True(win.IsShow);
         Assert.True(win.SceneObject.ActiveInHierarchy);
         Assert.Contains(m_Fx.Host.Scenes.FindObjectsOfType<ParticleSystem>(), p => p.IsPlaying);
-        StepUntil(() => win.GetComponent<CanvasGroup>()!.Alpha == 1f);
+        m_Fx.StepUntil(() => win.GetComponent<CanvasGroup>()!.Alpha == 1f, "the win screen fades in", Patience);
         // The win screen's backdrop keeps the level's own buttons out of reach.
         var winButton = Ui.ScreenInGame.btnLevelWin!.GetComponent<RectTransform>()!.ScreenRect.Center;
         Assert.Null(UIInputDispatcher.Current!.ButtonAt(winButton));
@@ -68,7 +56,7 @@ public sealed class GameSceneLoopTests : IDisposable
 
         Assert.False(win.IsShow);
         Assert.True(Ui.ScreenInGame.IsShow);
-        StepUntil(() => !win.SceneObject.ActiveSelf); // once it has faded out
+        m_Fx.StepUntil(() => !win.SceneObject.ActiveSelf, "the win screen fades out", Patience);
         Assert.Equal("LEVEL 2", LevelText);
 
         m_Fx.Dispose();
@@ -84,7 +72,7 @@ public sealed class GameSceneLoopTests : IDisposable
         Press(Ui.ScreenInGame.btnLevelLose);
         var lose = Ui.ScreenLevelLose;
         Assert.True(lose.IsShow);
-        StepUntil(() => lose.GetComponent<CanvasGroup>()!.Alpha == 1f);
+        m_Fx.StepUntil(() => lose.GetComponent<CanvasGroup>()!.Alpha == 1f, "the lose screen fades in", Patience);
 
         Press(lose.btnRetry);
         Assert.False(lose.IsShow);

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Vesk.Engine.Input;
 using Vesk.Engine.Rendering;
 using Vesk.Scrub;
 using Vesk.Scrub.Levels;
 using Vesk.Scrub.Play;
+using Vesk.Testing;
 using Vesk.Tests.Support;
-using PlayerInput = Vesk.Engine.Input.Input;
 
 namespace Vesk.Tests.Scrubbing;
 
@@ -28,16 +29,15 @@ public sealed class GameSceneScrubTests : IDisposable
     [Fact]
     public void TheFirstLevelStopsAtItsFirstCheckpointWithItsPictureOnThePlaneAndAHandThatBobsUntilPlayedOn()
     {
-        int first = LevelList.Load(LevelList.DEFAULT_PATH).ForLevel(1).Checkpoints[0].Frame;
+        int first = LevelList.Load(LevelList.DefaultPath).ForLevel(1).Checkpoints[0].Frame;
         Assert.Equal(first, m_Player.timeFrame[0]);
         var video = m_Player.videoPlayer;
         var hand = m_Player.handAnim[0];
         var rest = hand.Transform.LocalPosition;
 
-        for (int i = 0; i < 400 && m_Player.videoIsPlaying; i++)
-            m_Fx.Frames(1);
+        m_Fx.StepUntil(() => !m_Player.videoIsPlaying, "the video stops at its first checkpoint", 400);
 
-        int stop = first + LevelList.STOP_AFTER;
+        int stop = first + LevelList.StopAfter;
         Assert.Equal(stop, video.Frame);
         Assert.True(hand.ActiveSelf);
         Assert.True(m_Player.btnPlay.ActiveInHierarchy);
@@ -96,8 +96,7 @@ public sealed class GameSceneScrubTests : IDisposable
         Assert.Equal(0, AllocatedOver(60));
         Assert.True(m_Player.videoIsPlaying);
 
-        for (int i = 0; i < 400 && m_Player.videoIsPlaying; i++)
-            m_Fx.Frames(1);
+        m_Fx.StepUntil(() => !m_Player.videoIsPlaying, "the video stops at its first checkpoint", 400);
         m_Fx.Frames(2);
         Assert.Equal(0, AllocatedOver(60));
         Assert.True(m_Player.handAnim[0].ActiveSelf);
@@ -124,17 +123,17 @@ public sealed class GameSceneScrubTests : IDisposable
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    private void Pointer(Vector3 world, bool held)
-    {
-        var screen = Camera.Main!.WorldToScreenPoint(world);
-        PlayerInput.State.SetPointer(new Vector2(screen.X, screen.Y), held);
-        m_Fx.Frames(1);
-    }
+    private void Pointer(Vector3 world, bool held) => m_Fx.Pointer(StepScript.OnScreen(world), held);
 
-    private void Tap(Vector3 world)
+    private void Tap(Vector3 world) => m_Fx.Tap(StepScript.OnScreen(world));
+
+    /// <summary>The texture is the middle of the picture, cut evenly; its middle row is the picture's.</summary>
+    private static void AssertMiddleRowMatches(ReadOnlySpan<byte> image, int width, int height, byte[] texture, int textureWidth, int textureHeight)
     {
-        var screen = Camera.Main!.WorldToScreenPoint(world);
-        PlayerInput.State.Click(new Vector2(screen.X, screen.Y));
-        m_Fx.Frames(1);
+        int x0 = (width - textureWidth) / 2, y0 = (height - textureHeight) / 2;
+        int y = textureHeight / 2;
+        var expected = image.Slice(((y0 + y) * width + x0) * 4, textureWidth * 4).ToArray();
+        var actual = texture.AsSpan(y * textureWidth * 4, textureWidth * 4).ToArray();
+        Assert.Equal(expected, actual);
     }
 }

@@ -21,14 +21,14 @@ public sealed class LevelListTests : IDisposable
     private string List(string entries)
     {
         string path = Path.Combine(m_Folder, "levels.json");
-        File.WriteAllText(path, "{ \"levels\": [" + entries.Replace("SAMPLE", s_Sample.Replace("\\", "/")) + "] }");
+        File.WriteAllText(path, "{ \"levels\": [" + entries.Replace("Sample", s_Sample.Replace("\\", "/")) + "] }");
         return path;
     }
 
     [Fact]
     public void TheGamesOwnListHasThreeLevelsWithClipsOfTheirOwnAndLevelNumbersWrapAroundIt()
     {
-        var list = LevelList.Load(LevelList.DEFAULT_PATH);
+        var list = LevelList.Load(LevelList.DefaultPath);
 
         Assert.Equal(3, list.Levels.Count);
         Assert.Equal(3, list.Levels.Select(l => l.ClipPath).Distinct().Count());
@@ -42,14 +42,14 @@ public sealed class LevelListTests : IDisposable
 
     [Theory]
     [InlineData("""{ "name": "Gone", "clip": "missing.avi" }""", "level 2 (Gone) names the clip missing.avi, which is missing")]
-    [InlineData("""{ "name": "Late", "clip": "SAMPLE", "checkpoints": [ { "frame": 100 }, { "frame": 298 } ] }""", "level 2 (Late) has a checkpoint at frame 298, outside its clip")]
-    [InlineData("""{ "clip": "SAMPLE", "checkpoints": [ { "frame": -1 } ] }""", "level 2 has a checkpoint at frame -1, outside its clip")]
-    [InlineData("""{ "name": "Odd", "clip": "SAMPLE", "checkpoints": [ { "frame": 10, "hand": "foot" } ] }""", "level 2 (Odd) has a checkpoint at frame 10 with the hand \"foot\"")]
+    [InlineData("""{ "name": "Late", "clip": "Sample", "checkpoints": [ { "frame": 100 }, { "frame": 298 } ] }""", "level 2 (Late) has a checkpoint at frame 298, outside its clip")]
+    [InlineData("""{ "clip": "Sample", "checkpoints": [ { "frame": -1 } ] }""", "level 2 has a checkpoint at frame -1, outside its clip")]
+    [InlineData("""{ "name": "Odd", "clip": "Sample", "checkpoints": [ { "frame": 10, "hand": "foot" } ] }""", "level 2 (Odd) has a checkpoint at frame 10 with the hand \"foot\"")]
     [InlineData("""{ "name": "Blank" }""", "level 2 (Blank) names no clip")]
     [InlineData("""{ "name": "Text", "clip": "levels.json" }""", "level 2 (Text) names the clip levels.json, which cannot be played")]
     public void AnEntryThatCannotBePlayedIsRejectedWithAnErrorNamingIt(string second, string error)
     {
-        string path = List("""{ "name": "Fine", "clip": "SAMPLE", "checkpoints": [ { "frame": 297, "hand": "knob" } ] }, """ + second);
+        string path = List("""{ "name": "Fine", "clip": "Sample", "checkpoints": [ { "frame": 297, "hand": "knob" } ] }, """ + second);
 
         var ex = Assert.Throws<LevelListException>(() => LevelList.Load(path));
 
@@ -71,7 +71,7 @@ public sealed class LevelListTests : IDisposable
         string clips = Directory.CreateDirectory(Path.Combine(m_Folder, "clips")).FullName;
         string clip = Path.Combine(clips, "mine.avi");
         File.Copy(s_Sample, clip);
-        string path = List("""{ "name": "First", "clip": "SAMPLE" }""");
+        string path = List("""{ "name": "First", "clip": "Sample" }""");
 
         int number = LevelList.Append(path, clip, "Mine", LevelList.DefaultCheckpoints(300));
 

@@ -14,7 +14,7 @@ namespace Vesk.Tests.LevelLoop;
 /// </summary>
 internal sealed class LoopRig : IDisposable
 {
-    private const string PUSH = "AnalyticMockEvent ";
+    private const string Push = "AnalyticMockEvent ";
 
     public LoopRig(bool isEditor = true)
     {
@@ -77,11 +77,11 @@ internal sealed class LoopRig : IDisposable
     public void Dispose() => Hub.Dispose();
 
     private IEnumerable<(string Name, string Json)> Pushes() => Hub.Fx.Logs
-        .Where(l => l.Message.StartsWith(PUSH, StringComparison.Ordinal))
+        .Where(l => l.Message.StartsWith(Push, StringComparison.Ordinal))
         .Select(l =>
         {
             int colon = l.Message.IndexOf(": ", StringComparison.Ordinal);
-            return (l.Message[PUSH.Length..colon], l.Message[(colon + 2)..]);
+            return (l.Message[Push.Length..colon], l.Message[(colon + 2)..]);
         });
 
     private void BuildCanvas()

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Vesk.Engine;
 using Vesk.Engine.Graphics;
+using Vesk.Engine.Input;
 using Vesk.Engine.Physics2D;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Video;
+using Vesk.Testing;
 using Vesk.Tests.Support;
-using PlayerInput = Vesk.Engine.Input.Input;
 
 namespace Vesk.Tests.Scrubbing;
 
@@ -18,9 +19,9 @@ namespace Vesk.Tests.Scrubbing;
 /// </summary>
 internal sealed class ScrubRig
 {
-    public const float BAR_LEFT = -2f;
-    public const float BAR_Y = -3f;
-    public const float BAR_LENGTH = 4f;
+    public const float BarLeft = -2f;
+    public const float BarY = -3f;
+    public const float BarLength = 4f;
     public static readonly Vector2 Buttons = new(0f, -4f);
     public static readonly Vector2 StrayPause = new(3f, 3f);
     public static readonly Vector2 Nothing = new(-2f, 3f);
@@ -32,7 +33,7 @@ internal sealed class ScrubRig
         m_Fx = fx;
         fx.Load(_ =>
         {
-            var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
+            var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
             cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
             Camera = cameraObject.AddComponent<Camera>();
 
@@ -47,7 +48,7 @@ internal sealed class ScrubRig
 
             var holder = new SceneObject("Video Player");
             var bar = new SceneObject("Bar", holder);
-            bar.Transform.LocalPosition = new Vector3(BAR_LEFT, BAR_Y, 0f);
+            bar.Transform.LocalPosition = new Vector3(BarLeft, BarY, 0f);
             var background = new SceneObject("Progress Bar BG", bar);
             background.AddComponent<SpriteRenderer>().Sprite = Strip(400);
             ProgressBar = new SceneObject("Progress Bar", bar);
@@ -99,7 +100,7 @@ internal sealed class ScrubRig
     public float KnobX => Knob.Transform.LocalPosition.X;
 
     /// <summary>The filled length of the bar.</summary>
-    public float BarLength => ProgressBar.Transform.LocalScale.X;
+    public float FilledLength => ProgressBar.Transform.LocalScale.X;
 
     /// <summary>Which backgrounds are shown, as "0", "0,2" and so on.</summary>
     public string ShownBackgrounds => string.Join(",", Enumerable.Range(0, Backgrounds.Length).Where(i => Backgrounds[i].ActiveSelf));
@@ -108,28 +109,19 @@ internal sealed class ScrubRig
     public int[] ShownHands => Enumerable.Range(0, Hands.Length).Where(i => Hands[i].ActiveSelf).ToArray();
 
     /// <summary>Where on the bar the knob must be for the video to jump to <paramref name="frame"/>.</summary>
-    public Vector2 BarPointFor(int frame) => new(BAR_LEFT + (frame + 0.5f) / Video.FrameCount * BAR_LENGTH, BAR_Y);
+    public Vector2 BarPointFor(int frame) => new(BarLeft + (frame + 0.5f) / Video.FrameCount * BarLength, BarY);
 
     public Vector2 KnobPoint => new(Knob.Transform.Position.X, Knob.Transform.Position.Y);
 
     /// <summary>Moves the pointer to a world point, held or not, and steps one frame.</summary>
-    public void Pointer(Vector2 world, bool held, float delta = 1f / 60f)
-    {
-        var screen = Camera.WorldToScreenPoint(new Vector3(world, 0f));
-        PlayerInput.State.SetPointer(new Vector2(screen.X, screen.Y), held);
-        m_Fx.Frames(1, delta);
-    }
+    public void Pointer(Vector2 world, bool held, float delta = StepScript.FrameSeconds) =>
+        m_Fx.Pointer(StepScript.OnScreen(new Vector3(world, 0f), Camera), held, delta);
 
-    /// <summary>A press and release at a world point within one frame.</summary>
-    public void Tap(Vector2 world)
-    {
-        var screen = Camera.WorldToScreenPoint(new Vector3(world, 0f));
-        PlayerInput.State.Click(new Vector2(screen.X, screen.Y));
-        m_Fx.Frames(1);
-    }
+    /// <summary>A press at a world point in one frame and its release in the next.</summary>
+    public void Tap(Vector2 world) => m_Fx.Tap(StepScript.OnScreen(new Vector3(world, 0f), Camera));
 
     /// <summary>Presses the knob, drags it to the place of <paramref name="frame"/> and lets go there.</summary>
-    public void ScrubTo(int frame, float delta = 1f / 60f)
+    public void ScrubTo(int frame, float delta = StepScript.FrameSeconds)
     {
         Pointer(KnobPoint, held: true, delta);
         Pointer(BarPointFor(frame), held: true, delta);
@@ -137,12 +129,8 @@ internal sealed class ScrubRig
     }
 
     /// <summary>Steps frames until the video stops by itself; fails after <paramref name="limit"/> frames.</summary>
-    public void StepUntilStopped(float delta, int limit = 1000)
-    {
-        for (int i = 0; i < limit && Player.videoIsPlaying; i++)
-            m_Fx.Frames(1, delta);
-        Assert.False(Player.videoIsPlaying, "the video never stopped");
-    }
+    public void StepUntilStopped(float delta, int limit = 1000) =>
+        m_Fx.StepUntil(() => !Player.videoIsPlaying, "the video stops by itself", limit, delta);
 
     private static SceneObject Button(string name, SceneObject? parent, string tag, Vector2 at)
     {

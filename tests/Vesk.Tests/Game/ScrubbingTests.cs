@@ -28,12 +28,12 @@ public sealed class ScrubbingTests : IDisposable
         Assert.True(rig.Play.ActiveSelf);
 
         // Well above the bar too: the knob keeps to the bar's line.
-        rig.Pointer(new Vector2(pointerX, ScrubRig.BAR_Y + 2f), held: true);
+        rig.Pointer(new Vector2(pointerX, ScrubRig.BarY + 2f), held: true);
         m_Fx.Frames(5);
 
         Assert.Equal(knobX, rig.KnobX, 3);
         Assert.Equal(0f, rig.Knob.Transform.LocalPosition.Y);
-        Assert.Equal(knobX, rig.BarLength, 3);
+        Assert.Equal(knobX, rig.FilledLength, 3);
         Assert.Equal(frame, rig.Video.Frame);
         Assert.False(rig.Video.IsPlaying);
     }
@@ -102,19 +102,19 @@ public sealed class ScrubbingTests : IDisposable
     {
         var rig = new ScrubRig(m_Fx);
         rig.ScrubTo(100);
-        float knobX = rig.KnobX, barLength = rig.BarLength;
+        float knobX = rig.KnobX, barLength = rig.FilledLength;
         Assert.True(rig.Video.IsPlaying);
         Assert.True(rig.Pause.ActiveSelf);
 
         m_Fx.Frames(114); // 1.9 s
         Assert.InRange(rig.Video.Frame, 150, 160);
         Assert.Equal(knobX, rig.KnobX);
-        Assert.Equal(barLength, rig.BarLength);
+        Assert.Equal(barLength, rig.FilledLength);
 
         m_Fx.Frames(9);
-        float followed = (float)rig.Video.Frame / rig.Video.FrameCount * ScrubRig.BAR_LENGTH;
+        float followed = (float)rig.Video.Frame / rig.Video.FrameCount * ScrubRig.BarLength;
         Assert.Equal(followed, rig.KnobX, 4);
-        Assert.Equal(followed, rig.BarLength, 4);
+        Assert.Equal(followed, rig.FilledLength, 4);
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public sealed class ScrubbingTests : IDisposable
         Assert.Equal(knobX, rig.KnobX);
 
         m_Fx.Frames(40);
-        Assert.Equal((float)rig.Video.Frame / rig.Video.FrameCount * ScrubRig.BAR_LENGTH, rig.KnobX, 4);
+        Assert.Equal((float)rig.Video.Frame / rig.Video.FrameCount * ScrubRig.BarLength, rig.KnobX, 4);
     }
 
     public static TheoryData<bool, string, bool, bool> Taps => new()
@@ -196,7 +196,7 @@ public sealed class ScrubbingTests : IDisposable
 
         Assert.Equal(0, rig.Video.FrameCount);
         Assert.Equal(1.3f, rig.KnobX);
-        Assert.Equal(1.3f, rig.BarLength);
+        Assert.Equal(1.3f, rig.FilledLength);
     }
 
     public static TheoryData<string, Action<MyVideoPlayer>> Unwired => new()

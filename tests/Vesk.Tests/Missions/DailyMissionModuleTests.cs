@@ -1,14 +1,14 @@
 using Vesk.Engine.Platform;
+using Vesk.Engine.Storage;
 using Vesk.Engine.Timing;
 using Vesk.Tests.Support;
-using Vesk.Engine.Storage;
 
 namespace Vesk.Tests.Missions;
 
 public sealed class DailyMissionModuleTests : IDisposable
 {
-    private const string SAVE_KEY = "DailyMission";
-    private const string LAST_DAY_KEY = "DailyMissionLastDay";
+    private const string SaveKey = "DailyMission";
+    private const string LastDayKey = "DailyMissionLastDay";
 
     // Seven hours east of UTC, so a module reading UTC instead of local time resets at the wrong hour.
     private static readonly TimeZoneInfo s_Zone = TimeZoneInfo.CreateCustomTimeZone("Test+7", TimeSpan.FromHours(7), "Test+7", "Test+7");
@@ -28,7 +28,7 @@ public sealed class DailyMissionModuleTests : IDisposable
 
     private DailyMissionModule Start(int hourChangeDay = 4)
     {
-        var module = new DailyMissionModule(SAVE_KEY, LAST_DAY_KEY, hourChangeDay, new SecurePrefsModule(new JsonSerializerModule(), m_Store));
+        var module = new DailyMissionModule(SaveKey, LastDayKey, hourChangeDay, new SecurePrefsModule(new JsonSerializerModule(), m_Store));
         module.SetConfig(new[]
         {
             new DailyMissionConfig { KeyName = "win", ConditionValue = 10, RewardEarn = 50 },

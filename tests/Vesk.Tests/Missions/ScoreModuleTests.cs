@@ -4,8 +4,8 @@ namespace Vesk.Tests.Missions;
 
 public sealed class ScoreModuleTests
 {
-    private const string BOARD = "board";
-    private const string BOARD2 = "board2";
+    private const string Board = "board";
+    private const string Board2 = "board2";
 
     private readonly MemorySettingsStore m_Store = new();
     private readonly LeaderBoardMock m_Board = new();
@@ -19,9 +19,9 @@ public sealed class ScoreModuleTests
 
     private void Scores(int local, int server)
     {
-        m_Store.SetInt(BOARD, local);
+        m_Store.SetInt(Board, local);
         if (server != 0)
-            m_Board.SubmitPlayerScore(BOARD, server, null);
+            m_Board.SubmitPlayerScore(Board, server, null);
     }
 
     [Theory]
@@ -33,9 +33,9 @@ public sealed class ScoreModuleTests
     {
         Scores(local, server);
 
-        Assert.Equal(best, m_Score.GetBestHighScore(BOARD, out bool fromServer));
+        Assert.Equal(best, m_Score.GetBestHighScore(Board, out bool fromServer));
         Assert.Equal(isServer, fromServer);
-        Assert.Equal(best, m_Score.GetLocalScore(BOARD));
+        Assert.Equal(best, m_Score.GetLocalScore(Board));
     }
 
     [Theory]
@@ -49,9 +49,9 @@ public sealed class ScoreModuleTests
     {
         Scores(local, server);
 
-        Assert.Equal(best, m_Score.GetBestLowScore(BOARD, out bool fromServer));
+        Assert.Equal(best, m_Score.GetBestLowScore(Board, out bool fromServer));
         Assert.Equal(isServer, fromServer);
-        Assert.Equal(best, m_Score.GetLocalScore(BOARD));
+        Assert.Equal(best, m_Score.GetLocalScore(Board));
     }
 
     [Theory]
@@ -65,9 +65,9 @@ public sealed class ScoreModuleTests
     {
         Scores(local, server);
 
-        Assert.Equal(taken, m_Score.SetNewBestLowScore(score, BOARD));
+        Assert.Equal(taken, m_Score.SetNewBestLowScore(score, Board));
         if (taken)
-            Assert.Equal(score, m_Score.GetLocalScore(BOARD));
+            Assert.Equal(score, m_Score.GetLocalScore(Board));
     }
 
     [Theory]
@@ -80,27 +80,27 @@ public sealed class ScoreModuleTests
     {
         Scores(local, server);
 
-        Assert.Equal(submitted, m_Score.SubmitBestLowScore(BOARD, m_Answers.Add));
+        Assert.Equal(submitted, m_Score.SubmitBestLowScore(Board, m_Answers.Add));
 
         Assert.Equal(new[] { submitted }, m_Answers);
-        Assert.Equal(submitted ? local : server, m_Board.GetPlayerScore(BOARD, 0));
+        Assert.Equal(submitted ? local : server, m_Board.GetPlayerScore(Board, 0));
     }
 
     [Fact]
     public void HighScoresAreSubmittedWhenBetterAndBothBoardsGoTogether()
     {
-        Assert.True(m_Score.SetNewBestHighScore(20, BOARD));
-        Assert.False(m_Score.SetNewBestHighScore(20, BOARD));
-        Assert.True(m_Score.SubmitBestHighScore(BOARD, m_Answers.Add));
-        Assert.False(m_Score.SubmitBestHighScore(BOARD, m_Answers.Add));
+        Assert.True(m_Score.SetNewBestHighScore(20, Board));
+        Assert.False(m_Score.SetNewBestHighScore(20, Board));
+        Assert.True(m_Score.SubmitBestHighScore(Board, m_Answers.Add));
+        Assert.False(m_Score.SubmitBestHighScore(Board, m_Answers.Add));
 
-        m_Store.SetInt(BOARD2, 5);
-        Assert.True(m_Score.SubmitBestHighScore2(BOARD, BOARD2, m_Answers.Add));
-        Assert.False(m_Score.SubmitBestHighScore2(BOARD, BOARD2, m_Answers.Add));
+        m_Store.SetInt(Board2, 5);
+        Assert.True(m_Score.SubmitBestHighScore2(Board, Board2, m_Answers.Add));
+        Assert.False(m_Score.SubmitBestHighScore2(Board, Board2, m_Answers.Add));
 
         Assert.Equal(new[] { true, false, true, false }, m_Answers);
-        Assert.Equal(20, m_Board.GetPlayerScore(BOARD, 0));
-        Assert.Equal(5, m_Board.GetPlayerScore(BOARD2, 0));
+        Assert.Equal(20, m_Board.GetPlayerScore(Board, 0));
+        Assert.Equal(5, m_Board.GetPlayerScore(Board2, 0));
     }
 
     [Fact]
@@ -110,13 +110,13 @@ public sealed class ScoreModuleTests
         var board = new LeaderBoardMock();
 
         board.ConnectService(ok => heard.Add("connect " + ok));
-        board.RequestPlayerScore(BOARD, (ok, score) => heard.Add("request"));
-        board.RequestPlayerScore(BOARD, BOARD2, (ok, score) => heard.Add("request2"));
-        board.RequestPlayerScoreEvent("table", BOARD, (ok, score) => heard.Add("event"));
-        board.SubmitPlayerScore("table", BOARD, 9, ok => heard.Add("table submit"));
+        board.RequestPlayerScore(Board, (ok, score) => heard.Add("request"));
+        board.RequestPlayerScore(Board, Board2, (ok, score) => heard.Add("request2"));
+        board.RequestPlayerScoreEvent("table", Board, (ok, score) => heard.Add("event"));
+        board.SubmitPlayerScore("table", Board, 9, ok => heard.Add("table submit"));
 
         Assert.Equal(new[] { "connect True" }, heard);
-        Assert.Equal(-1, board.GetPlayerScore(BOARD, -1));
+        Assert.Equal(-1, board.GetPlayerScore(Board, -1));
         Assert.Equal(string.Empty, board.GetLastResult());
     }
 }

@@ -3,15 +3,16 @@ using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Storage;
+using Vesk.Testing;
 
 namespace Vesk.Tests.Support;
 
 /// <summary>
-/// A headless host with the framework's static state cleared, the log captured, and a journal
-/// the test components write into. Without a given environment it runs as the editor over a
+/// A headless host, stepped as a script, with the framework's static state cleared, the log
+/// captured, and a journal the test components write into. Without a given environment it runs as the editor over a
 /// settings store in memory and a data folder of its own. Dispose it at the end of the test.
 /// </summary>
-public sealed class FrameworkFixture : IDisposable
+public sealed class FrameworkFixture : StepScript, IDisposable
 {
     private readonly string m_DataPath = Path.Combine(Path.GetTempPath(), "vesk-fx-" + Guid.NewGuid().ToString("N"));
 
@@ -27,7 +28,7 @@ public sealed class FrameworkFixture : IDisposable
         Host = new GameHost(new HostOptions { Environment = environment ?? new AppEnvironment { IsEditor = true, Settings = new MemorySettingsStore(), DataPath = m_DataPath } });
     }
 
-    public GameHost Host { get; }
+    public override GameHost Host { get; }
 
     public List<string> Journal { get; } = new();
 
@@ -45,12 +46,6 @@ public sealed class FrameworkFixture : IDisposable
     {
         Host.Scenes.Register(index, "scene" + index, build);
         Host.Scenes.LoadScene(index);
-    }
-
-    public void Frames(int count, float delta = 1f / 60f)
-    {
-        for (int i = 0; i < count; i++)
-            Host.Step(delta);
     }
 
     public bool Logged(string message) => Logs.Exists(l => l.Message == message);

@@ -24,7 +24,7 @@ internal static class GameSceneRun
             GameScene.Build(scene);
             // The SDK stand-in starts only when asked, so nothing of it outlives the test.
             SceneManager.Current!.FindObjectOfType<ServicesController>()!.socialSdk =
-                new SocialSdk(string.Empty, Path.Combine(folder, SocialSdk.EVENTS_FILE_NAME), _ => { });
+                new SocialSdk(string.Empty, Path.Combine(folder, SocialSdk.EventsFileName), _ => { });
         });
         fx.Frames(2);
         return fx;

@@ -1,3 +1,5 @@
+
+
 namespace Vesk.Tests.Tools;
 
 public sealed class CsvReaderTests

@@ -12,8 +12,8 @@ namespace Vesk.Tests.Tools;
 /// <summary>The sheet download through a local stand-in of the export service.</summary>
 public sealed class SheetDownloadTests : IDisposable
 {
-    private const string TOKEN = "test-token-5521";
-    private const string LINK = "https://sheets.example/spreadsheets/d/DOC9/edit#gid=42";
+    private const string Token = "test-token-5521";
+    private const string Link = "https://sheets.example/spreadsheets/d/DOC9/edit#gid=42";
 
     private readonly List<LocalHttpServer.Request> m_Received = new();
     private readonly LocalHttpServer m_Server;
@@ -49,7 +49,7 @@ public sealed class SheetDownloadTests : IDisposable
             Config = AppConfig.FromValues(new Dictionary<string, string?>
             {
                 [EditorHelper.SHEET_SERVICE_URL_KEY] = serviceUrl ?? m_Server.Url("/api/"),
-                [EditorHelper.SHEET_TOKEN_KEY] = TOKEN,
+                [EditorHelper.SHEET_TOKEN_KEY] = Token,
                 [GoogleSheetToCSV.SPREADSHEET_BASE_URL_KEY] = "http://127.0.0.1:1/s/",
             }),
         });
@@ -61,7 +61,7 @@ public sealed class SheetDownloadTests : IDisposable
     {
         List<List<string>>? rows = null;
         string? error = null;
-        GoogleSheetUtility.DownLoadCsvEditor(LINK, skipFirstLine, r => rows = r, e => error = e);
+        GoogleSheetUtility.DownLoadCsvEditor(Link, skipFirstLine, r => rows = r, e => error = e);
         for (int i = 0; i < 20 && rows == null && error == null; i++)
         {
             Assert.True(m_Fx!.Host.Web.WaitForIdle(TimeSpan.FromSeconds(10)));
@@ -84,11 +84,11 @@ public sealed class SheetDownloadTests : IDisposable
         Assert.Equal(("POST", "/api/sheet", "application/json"), (request.Method, request.Path, request.Header("Content-Type")));
         var body = JObject.Parse(request.BodyText);
         Assert.Equal(["token", "sheetUrl", "format"], body.Properties().Select(p => p.Name));
-        Assert.Equal(TOKEN, (string?)body["token"]);
+        Assert.Equal(Token, (string?)body["token"]);
         Assert.Equal("http://127.0.0.1:1/s/spreadsheets/d/DOC9/export?format=csv&gid=42", (string?)body["sheetUrl"]);
         Assert.Equal("jsonarray", (string?)body["format"]);
         Assert.True(fx.Logged("DownloadCSV: http://127.0.0.1:1/s/spreadsheets/d/DOC9/export?format=csv&gid=42"));
-        Assert.DoesNotContain(fx.Logs, l => l.Message.Contains(TOKEN, StringComparison.Ordinal));
+        Assert.DoesNotContain(fx.Logs, l => l.Message.Contains(Token, StringComparison.Ordinal));
     }
 
     public static TheoryData<int, string, string> Failures => new()
@@ -129,7 +129,7 @@ public sealed class SheetDownloadTests : IDisposable
     {
         var fx = Start(isEditor: false);
         string? error = null;
-        GoogleSheetUtility.DownLoadCsvEditor(LINK, false, _ => Assert.Fail("no rows expected"), e => error = e);
+        GoogleSheetUtility.DownLoadCsvEditor(Link, false, _ => Assert.Fail("no rows expected"), e => error = e);
         fx.Frames(2);
         Assert.Equal(GoogleSheetUtility.EDITOR_ONLY_ERROR, error);
         Assert.Empty(m_Received);

@@ -9,7 +9,7 @@ namespace Vesk.Tests.UI;
 /// <summary>Show and hide transitions of a screen: instant switches and alpha fades, and transitions that overlap.</summary>
 public sealed class EffectUITests : IDisposable
 {
-    private const float FRAME = 0.05f;
+    private const float Frame = 0.05f;
 
     private readonly FrameworkFixture m_Fx = new();
     private readonly List<string> m_Journal = new();
@@ -54,11 +54,11 @@ public sealed class EffectUITests : IDisposable
         Assert.True(Active);
         Assert.Equal(0f, m_Group.Alpha);
 
-        m_Fx.Frames(3, FRAME);
+        m_Fx.Frames(3, Frame);
         Assert.InRange(m_Group.Alpha, 0.01f, 0.5f); // quad ease-in: slow at first
         Assert.Equal(new[] { "show" }, m_Journal);
 
-        m_Fx.Frames(5, FRAME);
+        m_Fx.Frames(5, Frame);
         Assert.Equal(1f, m_Group.Alpha);
         Assert.Equal(new[] { "show", "showDone" }, m_Journal);
     }
@@ -86,12 +86,12 @@ public sealed class EffectUITests : IDisposable
         m_Journal.Clear();
         m_Screen.Hide();
 
-        m_Fx.Frames(3, FRAME);
+        m_Fx.Frames(3, Frame);
         Assert.True(Active);
         Assert.InRange(m_Group.Alpha, 0.5f, 0.99f);
         Assert.Equal(new[] { "hide" }, m_Journal);
 
-        m_Fx.Frames(5, FRAME);
+        m_Fx.Frames(5, Frame);
         Assert.False(Active);
         Assert.Equal(new[] { "hide", "hideDone" }, m_Journal);
     }
@@ -110,13 +110,13 @@ public sealed class EffectUITests : IDisposable
     {
         Load(Fade(EffectUI.ActionType.SHOW), Fade(EffectUI.ActionType.HIDE));
         m_Screen.Show();
-        m_Fx.Frames(10, FRAME);
+        m_Fx.Frames(10, Frame);
         m_Journal.Clear();
 
         m_Screen.Hide();
-        m_Fx.Frames(3, FRAME);
+        m_Fx.Frames(3, Frame);
         m_Screen.Show();
-        m_Fx.Frames(10, FRAME);
+        m_Fx.Frames(10, Frame);
 
         Assert.True(Active);
         Assert.Equal(1f, m_Group.Alpha);
@@ -128,9 +128,9 @@ public sealed class EffectUITests : IDisposable
     {
         Load(Fade(EffectUI.ActionType.SHOW), Fade(EffectUI.ActionType.HIDE));
         m_Screen.Show();
-        m_Fx.Frames(3, FRAME);
+        m_Fx.Frames(3, Frame);
         m_Screen.Hide();
-        m_Fx.Frames(10, FRAME);
+        m_Fx.Frames(10, Frame);
 
         Assert.False(Active);
         Assert.Equal(0f, m_Group.Alpha);
@@ -145,10 +145,10 @@ public sealed class EffectUITests : IDisposable
         Load(Fade(EffectUI.ActionType.HIDE));
         m_Screen.Show();
         m_Screen.Hide();
-        m_Fx.Frames(fadeFinished ? 10 : 3, FRAME);
+        m_Fx.Frames(fadeFinished ? 10 : 3, Frame);
 
         m_Screen.SetActive(true);
-        m_Fx.Frames(10, FRAME);
+        m_Fx.Frames(10, Frame);
 
         Assert.True(Active);
         Assert.Equal(1f, m_Group.Alpha);
@@ -163,7 +163,7 @@ public sealed class EffectUITests : IDisposable
         Assert.True(Tween.IsTweening(effect.EffectID));
 
         SceneObject.Destroy(effect);
-        m_Fx.Frames(30, FRAME);
+        m_Fx.Frames(30, Frame);
 
         Assert.False(Tween.IsTweening(effect.EffectID));
         Assert.DoesNotContain("showDone", m_Journal);

@@ -13,7 +13,7 @@ namespace Vesk.Tests.UI;
 /// </summary>
 public sealed class PopupTests : IDisposable
 {
-    private const float FRAME = 0.05f;
+    private const float Frame = 0.05f;
 
     private readonly FrameworkFixture m_Fx = new();
     private readonly List<string> m_Journal = new();
@@ -72,9 +72,9 @@ public sealed class PopupTests : IDisposable
     private float Run(float seconds)
     {
         float largest = 0f;
-        for (float t = 0f; t < seconds - 1e-4f; t += FRAME)
+        for (float t = 0f; t < seconds - 1e-4f; t += Frame)
         {
-            m_Fx.Frames(1, FRAME);
+            m_Fx.Frames(1, Frame);
             largest = MathF.Max(largest, PanelScale);
         }
         return largest;

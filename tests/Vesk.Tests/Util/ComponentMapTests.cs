@@ -10,7 +10,7 @@ public class ComponentMapTests
     }
 
     [Fact]
-    public void Removed_instances_are_handed_out_again_unchanged()
+    public void RemovedInstancesAreHandedOutAgainUnchanged()
     {
         var map = new ComponentMap<Entry>();
         Entry five = map.AddNew(5);
@@ -25,7 +25,7 @@ public class ComponentMapTests
     }
 
     [Fact]
-    public void Remove_all_recycles_every_instance()
+    public void RemoveAllRecyclesEveryInstance()
     {
         var map = new ComponentMap<Entry>();
         var first = new[] { map.AddNew(1), map.AddNew(2), map.AddNew(3) };
@@ -39,7 +39,7 @@ public class ComponentMapTests
     }
 
     [Fact]
-    public void Id_caches_are_kept_until_the_map_changes()
+    public void IdCachesAreKeptUntilTheMapChanges()
     {
         var map = new ComponentMap<Entry>();
         map.AddNew(1);
@@ -69,7 +69,7 @@ public class ComponentMapTests
     }
 
     [Fact]
-    public void Repeated_and_absent_ids_throw()
+    public void RepeatedAndAbsentIdsThrow()
     {
         var map = new ComponentMap<Entry>();
         map.AddNew(1);
@@ -78,7 +78,7 @@ public class ComponentMapTests
     }
 
     [Fact]
-    public void Pool_hands_out_the_last_freed_first()
+    public void PoolHandsOutTheLastFreedFirst()
     {
         var pool = new ComponentPool<Entry>();
         Entry a = new(), b = new();

@@ -1,4 +1,5 @@
 using Vesk;
+using Vesk.Engine;
 using Vesk.Engine.Assets;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Graphics;
@@ -8,10 +9,10 @@ namespace Vesk.Tests.Util;
 public sealed class ImageLoadingTests : IDisposable
 {
     // 2 × 1 RGBA: an opaque red pixel, then a half-transparent blue one.
-    private const string TWO_PIXEL_PNG = "iVBORw0KGgoAAAANSUhEUgAAAAIAAAABCAYAAAD0In+KAAAADklEQVR4nGP4z8AAQg0AD3oDfnfpf5cAAAAASUVORK5CYII=";
+    private const string TwoPixelPng = "iVBORw0KGgoAAAANSUhEUgAAAAIAAAABCAYAAAD0In+KAAAADklEQVR4nGP4z8AAQg0AD3oDfnfpf5cAAAAASUVORK5CYII=";
 
     // 16 × 8, plain green.
-    private const string GREEN_JPEG =
+    private const string GreenJpeg =
         "/9j/4AAQSkZJRgABAgAAAQABAAD/2wBDAAgEBAQEBAUFBQUFBQYGBgYGBgYGBgYGBgYHBwcICAgHBwcGBgcHCAgICAkJCQgICAgJCQoKCgwMCwsODg4RERT/xABLAAEBAAAAAAAAAAAAAAAAAAAABQEBAAAAAAAAAAAAAAAAAAAABxABAAAAAAAAAAAAAAAAAAAAABEBAAAAAAAAAAAAAAAAAAAAAP/AABEIAAgAEAMBIgACEQADEQD/2gAMAwEAAhEDEQA/AKwArCj/2Q==";
 
     private readonly string m_Root = Directory.CreateTempSubdirectory("vesk-images-").FullName;
@@ -24,10 +25,10 @@ public sealed class ImageLoadingTests : IDisposable
         Log.Sink = null;
         Log.MessageLogged += OnLogged;
         Directory.CreateDirectory(Path.Combine(m_Root, "images"));
-        File.WriteAllBytes(Path.Combine(m_Root, "images", "two.png"), Convert.FromBase64String(TWO_PIXEL_PNG));
-        File.WriteAllBytes(Path.Combine(m_Root, "images", "green.jpg"), Convert.FromBase64String(GREEN_JPEG));
+        File.WriteAllBytes(Path.Combine(m_Root, "images", "two.png"), Convert.FromBase64String(TwoPixelPng));
+        File.WriteAllBytes(Path.Combine(m_Root, "images", "green.jpg"), Convert.FromBase64String(GreenJpeg));
         File.WriteAllText(Path.Combine(m_Root, "images", "note.png"), "not an image");
-        File.WriteAllBytes(Path.Combine(m_Root, "images", "cut.png"), Convert.FromBase64String(TWO_PIXEL_PNG)[..20]);
+        File.WriteAllBytes(Path.Combine(m_Root, "images", "cut.png"), Convert.FromBase64String(TwoPixelPng)[..20]);
     }
 
     public void Dispose()
@@ -45,7 +46,7 @@ public sealed class ImageLoadingTests : IDisposable
     }
 
     [Fact]
-    public void Png_and_jpeg_files_decode_into_new_textures()
+    public void PngAndJpegFilesDecodeIntoNewTextures()
     {
         var loader = new BinaryLoadResource();
 
@@ -69,7 +70,7 @@ public sealed class ImageLoadingTests : IDisposable
     [InlineData("images/absent.png", false)]
     [InlineData("images/note.png", true)]
     [InlineData("images/cut.png", true)]
-    public void Absent_or_undecodable_images_give_none(string? path, bool warns)
+    public void AbsentOrUndecodableImagesGiveNone(string? path, bool warns)
     {
         Assert.Null(new BinaryLoadResource().LoadTexture(path));
         Assert.Equal(warns, m_Warnings.Count > 0);
@@ -78,11 +79,11 @@ public sealed class ImageLoadingTests : IDisposable
     [Theory]
     [InlineData("../outside.png")]
     [InlineData("images/../../outside.png")]
-    public void Names_leading_outside_the_asset_folder_are_refused(string path)
+    public void NamesLeadingOutsideTheAssetFolderAreRefused(string path)
     {
         // The file is there, so only the refusal keeps it from loading.
         string outside = Path.Combine(Path.GetDirectoryName(m_Root)!, "outside.png");
-        File.WriteAllBytes(outside, Convert.FromBase64String(TWO_PIXEL_PNG));
+        File.WriteAllBytes(outside, Convert.FromBase64String(TwoPixelPng));
         try
         {
             Assert.Null(new BinaryLoadResource().LoadTexture(path));
@@ -95,9 +96,9 @@ public sealed class ImageLoadingTests : IDisposable
     }
 
     [Fact]
-    public void Engine_loader_returns_registered_textures_only()
+    public void EngineLoaderReturnsRegisteredTexturesOnly()
     {
-        var texture = Texture.Filled("util-test-bg", 2, 2, Engine.Color.Blue);
+        var texture = Texture.Filled("util-test-bg", 2, 2, Rgba.Blue);
         AssetStore.Register("util-test/bg", texture);
         var loader = new EngineLoadResource();
 

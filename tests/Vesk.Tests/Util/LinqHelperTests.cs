@@ -7,7 +7,7 @@ public class LinqHelperTests
     private sealed record Item(string Name, int Key);
 
     [Fact]
-    public void Result_containers_are_cleared_reused_or_created()
+    public void ResultContainersAreClearedReusedOrCreated()
     {
         var items = new List<int> { 1, 2, 3, 4 };
 
@@ -26,7 +26,7 @@ public class LinqHelperTests
     }
 
     [Fact]
-    public void Empty_list_answers()
+    public void EmptyListAnswers()
     {
         var empty = new List<string>();
         Assert.Equal(-1, LinqHelper.FindIndex(empty, _ => true));
@@ -38,7 +38,7 @@ public class LinqHelperTests
     }
 
     [Fact]
-    public void Scalar_queries_over_a_list()
+    public void ScalarQueriesOverAList()
     {
         var items = new List<Item> { new("a", 4), new("b", -2), new("c", 9), new("d", -2) };
         Assert.Equal(1, LinqHelper.FindIndex(items, i => i.Key < 0));
@@ -56,7 +56,7 @@ public class LinqHelperTests
     }
 
     [Fact]
-    public void Loops_see_elements_added_while_they_run()
+    public void LoopsSeeElementsAddedWhileTheyRun()
     {
         var items = new List<int> { 1 };
         var visited = new List<int>();
@@ -75,7 +75,7 @@ public class LinqHelperTests
     [InlineData(new[] { 2, 2, 1, 3, 1 })]
     [InlineData(new[] { -1, 0, -5 })]
     [InlineData(new int[0])]
-    public void Order_by_sorts_the_same_list_ascending(int[] keys)
+    public void OrderBySortsTheSameListAscending(int[] keys)
     {
         var items = keys.ToList();
         Assert.Same(items, LinqHelper.OrderBy(items, x => x));
@@ -83,7 +83,7 @@ public class LinqHelperTests
     }
 
     [Fact]
-    public void Order_by_is_not_stable()
+    public void OrderByIsNotStable()
     {
         // Swapping the smaller key forward carries x behind y although both have key 2.
         var items = new List<Item> { new("x", 2), new("y", 2), new("z", 1) };
@@ -92,7 +92,7 @@ public class LinqHelperTests
     }
 
     [Fact]
-    public void Order_by_puts_null_keys_first()
+    public void OrderByPutsNullKeysFirst()
     {
         // Names read from a file can be null whatever their declared type says.
         var items = new List<Item> { new("b", 1), new(null!, 2), new("a", 3), new(null!, 4) };

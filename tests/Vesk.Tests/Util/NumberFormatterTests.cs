@@ -21,13 +21,13 @@ public class NumberFormatterTests
     [InlineData(2e249, "2000cz")]
     [InlineData(0, "0")]
     [InlineData(-5000, "-5000")]
-    public void Minify_gives_three_significant_digits_and_a_unit(double number, string expected)
+    public void MinifyGivesThreeSignificantDigitsAndAUnit(double number, string expected)
     {
         Assert.Equal(expected, NumberFormatter.MinifyFormat(number));
     }
 
     [Fact]
-    public void Minify_overloads_and_debug_form()
+    public void MinifyOverloadsAndDebugForm()
     {
         Assert.Equal("1.23K", NumberFormatter.MinifyFormat(1234L));
         Assert.Equal("1.23K", NumberFormatter.MinifyFormat(1234f));
@@ -52,7 +52,7 @@ public class NumberFormatterTests
     [InlineData(0.012345, 3, 0.0123)]
     [InlineData(98765.4321, 3, 98800)]
     [InlineData(1.23456e-18, 3, 1.23e-18)]
-    public void Round_keeps_significant_digits(double d, int digits, double expected)
+    public void RoundKeepsSignificantDigits(double d, int digits, double expected)
     {
         Assert.Equal(expected, NumberFormatter.Round(d, digits), 1e-12 * Math.Abs(expected));
     }
@@ -73,13 +73,13 @@ public class NumberFormatterTests
     [InlineData(1_000_000_000_000_000_000L, "1cc")]
     [InlineData(long.MaxValue, "9cc")]
     [InlineData(-500_000L, "-500000")]
-    public void Money_short_form_truncates_into_units(long number, string expected)
+    public void MoneyShortFormTruncatesIntoUnits(long number, string expected)
     {
         Assert.Equal(expected, NumberFormatter.FormatMoney(number, false));
     }
 
     [Fact]
-    public void Money_full_form_and_int_overload()
+    public void MoneyFullFormAndIntOverload()
     {
         Assert.Equal("123456789", NumberFormatter.FormatMoney(123_456_789L, true));
         Assert.Equal("123K", NumberFormatter.FormatMoney(123_456, false));
@@ -90,7 +90,7 @@ public class NumberFormatterTests
     [InlineData(5, "4.99")]
     [InlineData(1, "0.99")]
     [InlineData(1_000_000, "999999.99")]
-    public void Price_is_shown_one_cent_below(int price, string expected)
+    public void PriceIsShownOneCentBelow(int price, string expected)
     {
         Assert.Equal(expected, NumberFormatter.FormatPriceText(price));
     }
@@ -108,7 +108,7 @@ public class NumberFormatterTests
     [InlineData(86401L, true, "1d 1s ")]
     [InlineData(-5L, false, "0s")]
     [InlineData(1_000_000_000_000_000L, false, "11574074074d 1h ")]
-    public void Time_string_writes_the_leading_parts(long seconds, bool full, string expected)
+    public void TimeStringWritesTheLeadingParts(long seconds, bool full, string expected)
     {
         Assert.Equal(expected, NumberFormatter.FormatTimeString(seconds, full));
     }
@@ -116,7 +116,7 @@ public class NumberFormatterTests
     [Theory]
     [InlineData(61.9, "1m 1s ")]
     [InlineData(0.99, "0s")]
-    public void Time_string_of_fractional_seconds_truncates(double seconds, string expected)
+    public void TimeStringOfFractionalSecondsTruncates(double seconds, string expected)
     {
         Assert.Equal(expected, NumberFormatter.FormatTimeString(seconds, false));
     }
@@ -127,7 +127,7 @@ public class NumberFormatterTests
     [InlineData(0, 0, 3, 4, "3m 4s", "00:03:04")]
     [InlineData(0, 0, 0, 0, "0m 0s", "00:00:00")]
     [InlineData(5, 0, 0, 9, "5d 0h", "120:00:09")]
-    public void Spans_are_written_as_units_and_as_a_clock(int d, int h, int m, int s, string units, string clock)
+    public void SpansAreWrittenAsUnitsAndAsAClock(int d, int h, int m, int s, string units, string clock)
     {
         var span = new TimeSpan(d, h, m, s);
         Assert.Equal(units, NumberFormatter.ConvertTimeToDayHoursMinuteSeconds(span));

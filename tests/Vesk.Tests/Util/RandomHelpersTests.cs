@@ -29,7 +29,7 @@ public class RandomHelpersTests
     [InlineData(new float[] { 0, 0 }, 0f, 0)]
     [InlineData(new float[] { -1, -2 }, 0f, 0)]
     [InlineData(new float[0], 0f, 0)]
-    public void Weighted_pick_maps_a_draw_onto_the_positive_weights(float[] weights, float draw, int expected)
+    public void WeightedPickMapsADrawOntoThePositiveWeights(float[] weights, float draw, int expected)
     {
         Assert.Equal(expected, RandomUtils.PickWeighted(weights.ToList(), draw));
     }
@@ -38,7 +38,7 @@ public class RandomHelpersTests
     [InlineData(new float[] { 1, 0, 3 }, new[] { 0, 2 })]
     [InlineData(new float[] { 1, -1, 1 }, new[] { 0, 2 })]
     [InlineData(new float[] { 0, 0, 0 }, new[] { 0 })]
-    public void Weight_random_reaches_every_positive_weight_and_nothing_else(float[] weights, int[] reachable)
+    public void WeightRandomReachesEveryPositiveWeightAndNothingElse(float[] weights, int[] reachable)
     {
         var list = weights.ToList();
         Assert.Equal(reachable.ToHashSet(), DrawOverSeeds(() => RandomUtils.WeightRandom(list)));
@@ -50,7 +50,7 @@ public class RandomHelpersTests
     [InlineData(new[] { 0, 4, 0 }, 3, new[] { 1 })]
     [InlineData(new[] { 0, 0 }, 5, new[] { 0, 1, 2, 3, 4 })]
     [InlineData(new int[0], 3, new[] { 0, 1, 2 })]
-    public void Ratio_index_skips_non_positive_ratios_and_falls_back_to_any_index(int[] ratio, int itemLength, int[] reachable)
+    public void RatioIndexSkipsNonPositiveRatiosAndFallsBackToAnyIndex(int[] ratio, int itemLength, int[] reachable)
     {
         float[] floats = ratio.Select(r => (float)r).ToArray();
         Assert.Equal(reachable.ToHashSet(), DrawOverSeeds(() => MathHelper.GetRandomIndexByRatioList(ratio, itemLength)));
@@ -58,13 +58,13 @@ public class RandomHelpersTests
     }
 
     [Fact]
-    public void Ratio_index_without_ratios_draws_any_index()
+    public void RatioIndexWithoutRatiosDrawsAnyIndex()
     {
         Assert.Equal(new HashSet<int> { 0, 1 }, DrawOverSeeds(() => MathHelper.GetRandomIndexByRatioList((int[]?)null, 2)));
     }
 
     [Fact]
-    public void Free_index_avoids_the_used_ones()
+    public void FreeIndexAvoidsTheUsedOnes()
     {
         var used = new List<int> { 0, 2, 4 };
         Assert.Equal(new HashSet<int> { 1, 3 }, DrawOverSeeds(() => MathHelper.GetRandomIndexByList(used, 5)));
@@ -83,7 +83,7 @@ public class RandomHelpersTests
     [InlineData(-1.4f, -1, -1)]
     [InlineData(-2.5f, -2, -2)]
     [InlineData(-3.5f, -4, -4)]
-    public void Round_ceil_sends_positive_halves_up_and_other_halves_to_even(float f, int expected, int expectedGreaterZero)
+    public void RoundCeilSendsPositiveHalvesUpAndOtherHalvesToEven(float f, int expected, int expectedGreaterZero)
     {
         Assert.Equal(expected, MathHelper.RoundCeilToInt(f));
         Assert.Equal(expectedGreaterZero, MathHelper.RoundCeilToIntGreaterZero(f));
@@ -94,13 +94,13 @@ public class RandomHelpersTests
     [InlineData(-1, 0, 10, 0)]
     [InlineData(11, 0, 10, 10)]
     [InlineData(5, 0, 10, 5)]
-    public void Clamp_int_raises_then_lowers(int value, int min, int max, int expected)
+    public void ClampIntRaisesThenLowers(int value, int min, int max, int expected)
     {
         Assert.Equal(expected, MathHelper.ClampInt(value, min, max));
     }
 
     [Fact]
-    public void Seeded_generators_repeat_their_sequence()
+    public void SeededGeneratorsRepeatTheirSequence()
     {
         var a = new RandomPro(7);
         var b = new RandomPro(7);
@@ -116,7 +116,7 @@ public class RandomHelpersTests
     }
 
     [Fact]
-    public void Random_pro_ranges_keep_their_ends()
+    public void RandomProRangesKeepTheirEnds()
     {
         var random = new RandomPro(7);
         Assert.Equal(1, random.RangeFromTo(1, 1));
@@ -138,7 +138,7 @@ public class RandomHelpersTests
     }
 
     [Fact]
-    public void Shuffle_permutes_and_sample_with_seed_fixes_the_shuffles_that_follow()
+    public void ShufflePermutesAndSampleWithSeedFixesTheShufflesThatFollow()
     {
         var source = Enumerable.Range(0, 10).ToList();
 
@@ -163,7 +163,7 @@ public class RandomHelpersTests
     }
 
     [Fact]
-    public void Shared_stream_integer_range_excludes_the_top_and_an_empty_range_gives_min()
+    public void SharedStreamIntegerRangeExcludesTheTopAndAnEmptyRangeGivesMin()
     {
         Assert.Equal(new HashSet<int> { 3, 4 }, DrawOverSeeds(() => GlobalRandom.Range(3, 5)));
         Assert.Equal(4, GlobalRandom.Range(4, 4));
@@ -171,7 +171,7 @@ public class RandomHelpersTests
     }
 
     [Fact]
-    public void A_random_point_in_a_box_draws_x_y_and_z_from_the_shared_stream()
+    public void ARandomPointInABoxDrawsXYAndZFromTheSharedStream()
     {
         var box = new Vesk.Engine.Scenes.SceneObject("Box").AddComponent<Vesk.Engine.Physics2D.BoxCollider2D>();
         box.Size = new System.Numerics.Vector2(4f, 2f);

@@ -20,7 +20,7 @@ public sealed class SceneHelpersTests : IDisposable
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void Position_setters_replace_one_coordinate()
+    public void PositionSettersReplaceOneCoordinate()
     {
         var parent = new SceneObject("parent");
         parent.Transform.LocalPosition = new Vector3(10, 20, 30);
@@ -46,14 +46,14 @@ public sealed class SceneHelpersTests : IDisposable
     [InlineData(0f, 0f, 120f)]
     [InlineData(-20f, 150f, -60f)]
     [InlineData(80f, -170f, 10f)]
-    public void Euler_angles_read_back_what_was_set(float x, float y, float z)
+    public void EulerAnglesReadBackWhatWasSet(float x, float y, float z)
     {
         var angles = new Vector3(x, y, z);
         AssertNear(angles, EulerAngles.FromRotation(EulerAngles.ToRotation(angles)));
     }
 
     [Fact]
-    public void Euler_z_is_the_engine_flat_turn()
+    public void EulerZIsTheEngineFlatTurn()
     {
         var obj = new SceneObject("o");
         obj.Transform.LocalEulerZ = 35f;
@@ -61,7 +61,7 @@ public sealed class SceneHelpersTests : IDisposable
     }
 
     [Fact]
-    public void Rotation_setters_keep_the_other_angles()
+    public void RotationSettersKeepTheOtherAngles()
     {
         var obj = new SceneObject("o");
         obj.Transform.Rotation = EulerAngles.ToRotation(new Vector3(10, 20, 30));
@@ -72,7 +72,7 @@ public sealed class SceneHelpersTests : IDisposable
     }
 
     [Fact]
-    public void Rotate_z_eases_toward_the_flat_target_by_the_frame_budget()
+    public void RotateZEasesTowardTheFlatTargetByTheFrameBudget()
     {
         m_Fx.Host.Step(0.02f); // 1500 degrees per second over 0.02 s: 30 degrees a call
         var obj = new SceneObject("o");
@@ -93,7 +93,7 @@ public sealed class SceneHelpersTests : IDisposable
     [InlineData(2f, 3f, 4, 2, 0.5f, 11f, 7.5f)]
     [InlineData(1f, 1f, 1, 1, 0.5f, 1f, 1f)]
     [InlineData(1f, 2f, 3, 3, 0f, 3f, 6f)]
-    public void Grid_extent_counts_gaps_between_cells_only(float cellX, float cellY, int width, int height, float space, float x, float y)
+    public void GridExtentCountsGapsBetweenCellsOnly(float cellX, float cellY, int width, int height, float space, float x, float y)
     {
         AssertNear(new Vector3(x, y, 0), TransformHelper.GetSizeGridsFit(new Vector2(cellX, cellY), width, height, space));
     }
@@ -105,7 +105,7 @@ public sealed class SceneHelpersTests : IDisposable
     [InlineData(90f, 1f, 3f)]
     [InlineData(-90f, 1f, 3f)]
     [InlineData(270f, 1f, 3f)]
-    public void Sprite_fit_covers_the_grid_and_swaps_axes_when_sideways(float angleZ, float x, float y)
+    public void SpriteFitCoversTheGridAndSwapsAxesWhenSideways(float angleZ, float x, float y)
     {
         // 200 × 100 pixels at 100 pixels a unit: 2 × 1 units, over a 3 × 2 grid of unit cells.
         var sprite = Sprite.FromTexture(new Texture("s", 200, 100));
@@ -113,37 +113,37 @@ public sealed class SceneHelpersTests : IDisposable
     }
 
     [Fact]
-    public void Click_follows_the_primary_pointer()
+    public void ClickFollowsThePrimaryPointer()
     {
-        Input.State.SetPointer(new Vector2(10, 20), true);
+        PlayerInput.State.SetPointer(new Vector2(10, 20), true);
         m_Fx.Host.Step(0.02f);
         Assert.True(InputHelper.IsClickDown());
         Assert.Equal(new Vector2(10, 20), InputHelper.GetClickScreenPos());
 
-        Input.State.SetPointer(new Vector2(30, 40), false);
+        PlayerInput.State.SetPointer(new Vector2(30, 40), false);
         m_Fx.Host.Step(0.02f);
         Assert.False(InputHelper.IsClickDown());
         Assert.Equal(new Vector2(30, 40), InputHelper.GetClickScreenPos());
     }
 
     [Fact]
-    public void Click_world_position_is_seen_through_the_camera()
+    public void ClickWorldPositionIsSeenThroughTheCamera()
     {
         var camera = new SceneObject("camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(1, 2, -10);
         camera.OrthographicSize = 5f;
 
-        Input.State.SetPointer(new Vector2(camera.PixelWidth / 2f, camera.PixelHeight / 2f), true);
+        PlayerInput.State.SetPointer(new Vector2(camera.PixelWidth / 2f, camera.PixelHeight / 2f), true);
         m_Fx.Host.Step(0.02f);
         AssertNear(new Vector3(1, 2, -10), InputHelper.GetClickWorldPos(camera));
 
-        Input.State.SetPointer(Vector2.Zero, true);
+        PlayerInput.State.SetPointer(Vector2.Zero, true);
         m_Fx.Host.Step(0.02f);
         AssertNear(new Vector3(1 - 5 * camera.Aspect, -3, -10), InputHelper.GetClickWorldPos(camera));
     }
 
     [Fact]
-    public void Random_points_stay_inside_boxes_and_colliders()
+    public void RandomPointsStayInsideBoxesAndColliders()
     {
         var bounds = new Bounds(new Vector3(1, 2, 3), new Vector3(4, 2, 0));
         var obj = new SceneObject("box");
@@ -174,7 +174,7 @@ public sealed class SceneHelpersTests : IDisposable
     }
 
     [Fact]
-    public void Wait_objects_are_shared_per_duration()
+    public void WaitObjectsAreSharedPerDuration()
     {
         Assert.Same(WaitFor.Seconds(0.5f), WaitFor.Seconds(0.5f));
         Assert.NotSame(WaitFor.Seconds(0.5f), WaitFor.Seconds(0.25f));
@@ -184,7 +184,7 @@ public sealed class SceneHelpersTests : IDisposable
     }
 
     [Fact]
-    public void Timed_callback_runs_once_after_the_game_time()
+    public void TimedCallbackRunsOnceAfterTheGameTime()
     {
         var runner = new SceneObject("runner").AddComponent<RoutineOwner>();
         int calls = 0;

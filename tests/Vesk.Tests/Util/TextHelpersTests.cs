@@ -19,13 +19,13 @@ public class TextHelpersTests
 
     [Theory]
     [MemberData(nameof(RichTexts))]
-    public void Rich_text_tags_nest(string actual, string expected)
+    public void RichTextTagsNest(string actual, string expected)
     {
         Assert.Equal(expected, actual);
     }
 
     [Fact]
-    public void Apply_leaves_the_builder_as_it_was()
+    public void ApplyLeavesTheBuilderAsItWas()
     {
         FormattedStringBuilder builder = "x".Bold();
         Assert.Equal("<b>y</b>", builder.Apply("y"));
@@ -43,7 +43,7 @@ public class TextHelpersTests
     [InlineData("0.9", "1.0", -1)]
     [InlineData("1.2.10", "1.2.9", 1)]
     [InlineData("3.0.0.1", "3.0.0.0", 1)]
-    public void Versions_compare_part_by_part(string version, string other, int sign)
+    public void VersionsComparePartByPart(string version, string other, int sign)
     {
         Assert.Equal(sign > 0, CompareVersion.IsHigher(version, other));
         Assert.Equal(sign < 0, CompareVersion.IsLower(version, other));
@@ -63,7 +63,7 @@ public class TextHelpersTests
     [InlineData("1.2.")]
     [InlineData("")]
     [InlineData("1.99999999999")]
-    public void Malformed_versions_throw(string version)
+    public void MalformedVersionsThrow(string version)
     {
         Assert.Throws<FormatException>(() => CompareVersion.IsHigher(version, "1.0"));
         Assert.Throws<FormatException>(() => CompareVersion.IsHigher("1.0", version));
@@ -78,7 +78,7 @@ public class TextHelpersTests
     [InlineData("Reward (gold", "Reward (gold")]
     [InlineData("Reward", "Reward")]
     [InlineData("a ) (b)", "a ) ")]
-    public void Remove_between_parenthesis_cuts_the_first_pair_only(string text, string expected)
+    public void RemoveBetweenParenthesisCutsTheFirstPairOnly(string text, string expected)
     {
         Assert.Equal(expected, StringHelper.RemoveBetweenParenthesis(text));
     }
@@ -87,7 +87,7 @@ public class TextHelpersTests
     [InlineData("a <<b>> c", "<<", ">>", "a  c")]
     [InlineData("a <<>> c", "<<", ">>", "a <<>> c")]
     [InlineData("a << c", "<<", ">>", "a << c")]
-    public void Remove_between_string_takes_delimiters_of_any_length(string text, string start, string end, string expected)
+    public void RemoveBetweenStringTakesDelimitersOfAnyLength(string text, string start, string end, string expected)
     {
         Assert.Equal(expected, StringHelper.RemoveBetweenString(text, start, end));
     }
@@ -101,20 +101,20 @@ public class TextHelpersTests
     [InlineData("x [a", true, "")]
     [InlineData("x a]", true, "")]
     [InlineData("] [b]", false, "b")]
-    public void Get_between_string_returns_the_first_bracket_pair(string text, bool include, string expected)
+    public void GetBetweenStringReturnsTheFirstBracketPair(string text, bool include, string expected)
     {
         Assert.Equal(expected, StringHelper.GetBetweenString(text, "[", "]", include));
     }
 
     [Fact]
-    public void Number_texts_are_made_once()
+    public void NumberTextsAreMadeOnce()
     {
         Assert.Equal("-15", StringHelper.GetNumber(-15));
         Assert.Same(StringHelper.GetNumber(1234), StringHelper.GetNumber(1234));
     }
 
     [Fact]
-    public void Vectors_are_written_for_the_log()
+    public void VectorsAreWrittenForTheLog()
     {
         Assert.Equal("(1.5, -2)", LogHelper.Log(new Vector2(1.5f, -2f)));
         Assert.Equal("(0.1, 2, -3.25)", LogHelper.Log(new Vector3(0.1f, 2f, -3.25f)));

@@ -13,7 +13,7 @@ namespace Vesk;
 public sealed class AdjustAnalyticEventConfig : ConfigAsset
 {
     /// <summary>How long <see cref="LoadData"/> waits for the export service at most.</summary>
-    public static readonly TimeSpan DownloadTimeout = TimeSpan.FromSeconds(WebRequests.DEFAULT_TIMEOUT_SECONDS + 5);
+    public static readonly TimeSpan DownloadTimeout = TimeSpan.FromSeconds(WebRequests.DefaultTimeoutSeconds + 5);
 
     /// <summary>Address of the spreadsheet holding the table.</summary>
     public string adjustEventConfigUrl = string.Empty;

@@ -68,7 +68,7 @@ public class ConsentController : Behaviour
     protected override void Update()
     {
         if (loadingObj != null)
-            loadingObj.Transform.LocalEulerZ -= SPIN_SPEED * Time.UnscaledDeltaTime;
+            loadingObj.Transform.LocalEulerZ -= SPIN_SPEED * FrameTime.UnscaledDeltaTime;
     }
 
     private void Accept(Action? onGetDone)

@@ -1,3 +1,5 @@
+
+
 namespace Vesk;
 
 /// <summary>Where the player's acceptance of the privacy policy is kept. Main thread only.</summary>

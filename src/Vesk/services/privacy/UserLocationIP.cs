@@ -104,7 +104,7 @@ public sealed class UserLocationIP : IUserLocation
 
     private IEnumerator Request(Action<bool> callback)
     {
-        WebRequest request = GameHost.Current!.Web.Get(REQUEST_INFO_URL, WebRequests.SMALL_RESPONSE_BYTES);
+        WebRequest request = GameHost.Current!.Web.Get(REQUEST_INFO_URL, WebRequests.SmallResponseBytes);
         yield return request;
         // Any outcome but a whole answer below 400 is a failure, a body cut short included.
         if (request.Result != WebRequestResult.Success)

@@ -70,7 +70,7 @@ public sealed class TimeServerModule : ITimeServer
     {
         if (m_Request is { IsDone: false })
             return;
-        m_LastRequestTime = Time.RealtimeSinceStartup;
+        m_LastRequestTime = FrameTime.RealtimeSinceStartup;
         m_IsHaveServerResult = false;
         if (m_TimeCheckType == TimeCheckType.AllOffline)
         {
@@ -119,7 +119,7 @@ public sealed class TimeServerModule : ITimeServer
         yield return null;
         while (true)
         {
-            if (m_LastRequestTime is not double last || Time.RealtimeSinceStartup - last >= m_TimeDelayRequest)
+            if (m_LastRequestTime is not double last || FrameTime.RealtimeSinceStartup - last >= m_TimeDelayRequest)
                 RequestTimeNow(callback);
             yield return null;
         }
@@ -129,10 +129,10 @@ public sealed class TimeServerModule : ITimeServer
     {
         // The log line reports game time, so it stands still while the game is paused; only the
         // period between requests runs on real time.
-        double sent = Time.SinceStart;
-        WebRequest request = GameHost.Current!.Web.Get(serverURL, WebRequests.SMALL_RESPONSE_BYTES);
+        double sent = FrameTime.SinceStart;
+        WebRequest request = GameHost.Current!.Web.Get(serverURL, WebRequests.SmallResponseBytes);
         yield return request;
-        Log.Info($"time run:{((float)(Time.SinceStart - sent)).ToString(CultureInfo.InvariantCulture)}");
+        Log.Info($"time run:{((float)(FrameTime.SinceStart - sent)).ToString(CultureInfo.InvariantCulture)}");
 
         bool result = false;
         // Any outcome but a whole answer below 400 is a failure, a body cut short included.

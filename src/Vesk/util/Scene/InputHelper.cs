@@ -1,6 +1,6 @@
 using System.Numerics;
+using Vesk.Engine.Input;
 using Vesk.Engine.Rendering;
-using EngineInput = Vesk.Engine.Input.Input;
 
 namespace Vesk;
 
@@ -8,10 +8,10 @@ namespace Vesk;
 public static class InputHelper
 {
     /// <summary>Whether the primary pointer is held down.</summary>
-    public static bool IsClickDown() => EngineInput.PointerHeld;
+    public static bool IsClickDown() => PlayerInput.PointerHeld;
 
     /// <summary>The first touch's position when a finger is down, else the mouse's; pixels, origin at the bottom-left.</summary>
-    public static Vector2 GetClickScreenPos() => EngineInput.PointerPosition;
+    public static Vector2 GetClickScreenPos() => PlayerInput.PointerPosition;
 
     /// <summary>The pointer's position as a world point seen through <paramref name="camera"/>, in the camera's plane.</summary>
     public static Vector3 GetClickWorldPos(Camera camera)

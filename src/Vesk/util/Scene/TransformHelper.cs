@@ -68,7 +68,7 @@ public static class TransformHelper
     public static void SetRotateZ(Transform transform, float angleZ)
     {
         Quaternion target = EulerAngles.ToRotation(new Vector3(0f, 0f, angleZ));
-        transform.Rotation = RotateTowards(transform.Rotation, target, ROTATE_Z_SPEED * Time.DeltaTime);
+        transform.Rotation = RotateTowards(transform.Rotation, target, ROTATE_Z_SPEED * FrameTime.DeltaTime);
     }
 
     /// <summary>

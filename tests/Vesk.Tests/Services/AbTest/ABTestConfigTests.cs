@@ -16,7 +16,7 @@ public sealed class ABTestConfigTests : IDisposable
     [InlineData("shop_1", new string[0], new string[0], false)]
     [InlineData("shop_1", new[] { "shop_1", "x" }, new[] { "shop_1", "x" }, true)]
     [InlineData("shop_1", new[] { "shop_1_vx", "x" }, new[] { "shop_1_vx", "x" }, true)]
-    public void Default_ratios_are_all_one_and_later_variants_count_up_from_the_first(string key, string[] events, string[] expected, bool unversioned)
+    public void DefaultRatiosAreAllOneAndLaterVariantsCountUpFromTheFirst(string key, string[] events, string[] expected, bool unversioned)
     {
         var test = new ABTestConfig { KeyName = key, ListEventsAB = events, ListRandomRatio = [5] };
 

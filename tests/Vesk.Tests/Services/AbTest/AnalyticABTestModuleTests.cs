@@ -1,14 +1,14 @@
 using Vesk.Engine.Configuration;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Platform;
-using Vesk.Tests.Support;
 using Vesk.Engine.Storage;
+using Vesk.Tests.Support;
 
 namespace Vesk.Tests.Services.AbTest;
 
 public sealed class AnalyticABTestModuleTests : IDisposable
 {
-    private const string KEY = "level_style_20240301";
+    private const string Key = "level_style_20240301";
 
     private readonly MemorySettingsStore m_Store = new();
     private readonly IDataService m_Data;
@@ -28,9 +28,9 @@ public sealed class AnalyticABTestModuleTests : IDisposable
 
     private static ABTestConfig Test(params int[] ratios) => new()
     {
-        KeyName = KEY,
+        KeyName = Key,
         IsActive = true,
-        ListEventsAB = ratios.Select((_, i) => KEY + "_v" + i).ToArray(),
+        ListEventsAB = ratios.Select((_, i) => Key + "_v" + i).ToArray(),
         ListRandomRatio = ratios,
     };
 
@@ -40,7 +40,7 @@ public sealed class AnalyticABTestModuleTests : IDisposable
     [InlineData(new[] { 0, 0, 5 }, 2, new[] { "_v0", "_v1" })]
     [InlineData(new[] { 3, 0 }, 0, new[] { "_v1" })]
     [InlineData(new[] { 0, 1 }, 1, new[] { "_v0" })]
-    public void Zero_weights_are_never_drawn_and_warned_about(int[] ratios, int only, string[] zeroVariants)
+    public void ZeroWeightsAreNeverDrawnAndWarnedAbout(int[] ratios, int only, string[] zeroVariants)
     {
         for (int seed = 0; seed < 64; seed++)
         {
@@ -51,18 +51,18 @@ public sealed class AnalyticABTestModuleTests : IDisposable
 
             module.SetUpTest(Test(ratios), 42, isNewInstall: true, m_Reported.Add);
 
-            Assert.Equal(only, module.GetValue(KEY, -9));
-            Assert.Equal(only, m_Store.GetInt(KEY, -9));
-            Assert.Equal(42, m_Store.GetInt("Ver" + KEY, -9));
-            Assert.Equal([KEY + "_v" + only], m_Reported);
-            Assert.Equal(zeroVariants.Select(v => "AB ratio = 0: " + KEY + "," + KEY + v + " (warning)"), Lines(LogKind.Warning));
+            Assert.Equal(only, module.GetValue(Key, -9));
+            Assert.Equal(only, m_Store.GetInt(Key, -9));
+            Assert.Equal(42, m_Store.GetInt("Ver" + Key, -9));
+            Assert.Equal([Key + "_v" + only], m_Reported);
+            Assert.Equal(zeroVariants.Select(v => "AB ratio = 0: " + Key + "," + Key + v + " (warning)"), Lines(LogKind.Warning));
             Assert.Empty(Lines(LogKind.Error));
-            Assert.Equal(["AB Test: " + KEY, "AB Value: " + only], Lines(LogKind.Info));
+            Assert.Equal(["AB Test: " + Key, "AB Value: " + only], Lines(LogKind.Info));
         }
     }
 
     [Fact]
-    public void Equal_weights_reach_every_variant()
+    public void EqualWeightsReachEveryVariant()
     {
         var drawn = new HashSet<int>();
         for (int seed = 0; seed < 64; seed++)
@@ -70,7 +70,7 @@ public sealed class AnalyticABTestModuleTests : IDisposable
             m_Store.DeleteAll();
             var module = new AnalyticABTestModule(m_Data, new Random(seed));
             module.SetUpTest(Test(1, 1, 1), 1, isNewInstall: true, null);
-            drawn.Add(module.GetValue(KEY, -9));
+            drawn.Add(module.GetValue(Key, -9));
         }
 
         Assert.Equal([0, 1, 2], drawn.Order());
@@ -84,7 +84,7 @@ public sealed class AnalyticABTestModuleTests : IDisposable
     [InlineData(new[] { 2, -1, 0, 3 }, new[] { 1 << 24 }, 3)]
     [InlineData(new int[0], new[] { 2 }, 2)]
     [InlineData(new[] { -1, -1 }, new[] { 0, 1 }, 1)]
-    public void The_draw_walks_the_positive_weights_up_to_and_including_each_bound(int[] ratios, int[] randoms, int expected)
+    public void TheDrawWalksThePositiveWeightsUpToAndIncludingEachBound(int[] ratios, int[] randoms, int expected)
     {
         var module = new AnalyticABTestModule(m_Data, new ScriptedRandom(randoms));
 
@@ -92,7 +92,7 @@ public sealed class AnalyticABTestModuleTests : IDisposable
     }
 
     [Fact]
-    public void An_assignment_is_permanent_and_a_forced_value_overrides_it()
+    public void AnAssignmentIsPermanentAndAForcedValueOverridesIt()
     {
         var first = new AnalyticABTestModule(m_Data);
         first.SetUpTest(Test(0, 1), 10, isNewInstall: true, m_Reported.Add);
@@ -100,30 +100,30 @@ public sealed class AnalyticABTestModuleTests : IDisposable
         // A later build moves all weight to variant 0 and raises the version: nothing changes.
         var later = new AnalyticABTestModule(m_Data);
         later.SetUpTest(Test(1, 0), 11, isNewInstall: true, m_Reported.Add);
-        Assert.Equal(1, later.GetValue(KEY, -9));
-        Assert.Equal(10, m_Store.GetInt("Ver" + KEY));
-        Assert.Equal([KEY + "_v1"], m_Reported);
+        Assert.Equal(1, later.GetValue(Key, -9));
+        Assert.Equal(10, m_Store.GetInt("Ver" + Key));
+        Assert.Equal([Key + "_v1"], m_Reported);
 
         ABTestConfig forced = Test(1, 1, 1);
         forced.IsForceValue = true;
         forced.ForceValue = 2;
         var forcedRun = new AnalyticABTestModule(m_Data);
         forcedRun.SetUpTest(forced, 12, isNewInstall: true, m_Reported.Add);
-        Assert.Equal(2, forcedRun.GetValue(KEY, -9));
-        Assert.Equal(1, m_Store.GetInt(KEY));
+        Assert.Equal(2, forcedRun.GetValue(Key, -9));
+        Assert.Equal(1, m_Store.GetInt(Key));
 
         m_Store.DeleteAll();
         var fresh = new AnalyticABTestModule(m_Data);
         fresh.SetUpTest(forced, 12, isNewInstall: true, m_Reported.Add);
-        Assert.Equal(2, m_Store.GetInt(KEY));
-        Assert.Equal(KEY + "_v2", m_Reported[^1]);
+        Assert.Equal(2, m_Store.GetInt(Key));
+        Assert.Equal(Key + "_v2", m_Reported[^1]);
     }
 
     [Theory]
     [InlineData(true, false, false)]
     [InlineData(true, true, true)]
     [InlineData(false, true, false)]
-    public void Inactive_tests_and_old_installs_of_new_install_tests_are_registered_but_not_assigned(bool isActive, bool isNewInstall, bool assigned)
+    public void InactiveTestsAndOldInstallsOfNewInstallTestsAreRegisteredButNotAssigned(bool isActive, bool isNewInstall, bool assigned)
     {
         ABTestConfig test = Test(1, 1);
         test.IsActive = isActive;
@@ -133,13 +133,13 @@ public sealed class AnalyticABTestModuleTests : IDisposable
 
         module.SetUpTest(test, 3, isNewInstall, m_Reported.Add);
 
-        Assert.Same(test, module.GetConfig(KEY));
-        Assert.Equal(isActive, module.IsActive(KEY));
-        Assert.Equal(assigned, module.HasValue(KEY));
-        Assert.Equal(assigned, m_Store.HasKey("Ver" + KEY));
+        Assert.Same(test, module.GetConfig(Key));
+        Assert.Equal(isActive, module.IsActive(Key));
+        Assert.Equal(assigned, module.HasValue(Key));
+        Assert.Equal(assigned, m_Store.HasKey("Ver" + Key));
         Assert.Equal(assigned ? 1 : 0, m_Reported.Count);
         if (!assigned)
-            Assert.Equal(1, module.GetValue(KEY, -9));
+            Assert.Equal(1, module.GetValue(Key, -9));
     }
 
     [Theory]
@@ -148,7 +148,7 @@ public sealed class AnalyticABTestModuleTests : IDisposable
     [InlineData(-1, -1)]
     [InlineData(-7, -7)]
     [InlineData(null, 2)]
-    public void A_stored_value_is_reported_modulo_the_variant_count(int? stored, int expected)
+    public void AStoredValueIsReportedModuloTheVariantCount(int? stored, int expected)
     {
         ABTestConfig test = Test(1, 1, 1);
         test.IsActive = false;
@@ -156,9 +156,9 @@ public sealed class AnalyticABTestModuleTests : IDisposable
         var module = new AnalyticABTestModule(m_Data);
         module.SetUpTest(test, 1, isNewInstall: true, null);
         if (stored is int value)
-            m_Store.SetInt(KEY, value);
+            m_Store.SetInt(Key, value);
 
-        Assert.Equal(expected, module.GetValue(KEY, -9));
+        Assert.Equal(expected, module.GetValue(Key, -9));
         Assert.Equal(-9, module.GetValue("unknown_1", -9));
         Assert.Null(module.GetConfig("unknown_1"));
         Assert.False(module.IsActive("unknown_1"));
@@ -194,7 +194,7 @@ public sealed class AnalyticABTestModuleTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BrokenTests))]
-    public void A_broken_definition_logs_every_fault_in_order_and_is_not_registered(ABTestConfig test, string[] expected)
+    public void ABrokenDefinitionLogsEveryFaultInOrderAndIsNotRegistered(ABTestConfig test, string[] expected)
     {
         test.IsActive = true;
         var module = new AnalyticABTestModule(m_Data);
@@ -212,7 +212,7 @@ public sealed class AnalyticABTestModuleTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_duplicate_key_fails_and_outside_the_editor_stops_the_application(bool isEditor)
+    public void ADuplicateKeyFailsAndOutsideTheEditorStopsTheApplication(bool isEditor)
     {
         m_Fx.Dispose();
         m_Fx = Host(isEditor);
@@ -224,7 +224,7 @@ public sealed class AnalyticABTestModuleTests : IDisposable
         module.SetUpTest(Test(1, 0), 1, isNewInstall: true, null);
 
         Assert.Equal(["AB Duplicate key name"], Lines(LogKind.Error));
-        Assert.Same(original, module.GetConfig(KEY));
+        Assert.Same(original, module.GetConfig(Key));
         Assert.Equal(!isEditor, m_Fx.Host.IsQuitRequested);
         Assert.Equal(isEditor ? 0 : AnalyticABTestModule.INVALID_TEST_EXIT_CODE, m_Fx.Host.ExitCode);
     }

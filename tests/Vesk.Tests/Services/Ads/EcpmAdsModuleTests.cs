@@ -1,12 +1,12 @@
 using Vesk.Engine.Scenes;
-using EngineTime = Vesk.Engine.Timing.Time;
+using Vesk.Engine.Timing;
 using Vesk.Tests.Support;
 
 namespace Vesk.Tests.Services.Ads;
 
 public sealed class EcpmAdsModuleTests : IDisposable
 {
-    private const float STEP = 0.5f;
+    private const float Step = 0.5f;
 
     private readonly FrameworkFixture m_Fx = new();
     private readonly List<string> m_Journal = new();
@@ -32,14 +32,14 @@ public sealed class EcpmAdsModuleTests : IDisposable
     public void Dispose() => m_Fx.Dispose();
 
     /// <summary>Steps frames of half a second of real time.</summary>
-    private void Seconds(float seconds) => m_Fx.Frames((int)(seconds / STEP), STEP);
+    private void Seconds(float seconds) => m_Fx.Frames((int)(seconds / Step), Step);
 
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]
     public void WaterfallAsksOneNetworkPerTwoAndAHalfRealSecondsDownTheRanking(float timeScale)
     {
-        EngineTime.TimeScale = timeScale;
+        FrameTime.TimeScale = timeScale;
 
         m_Ads.Load(AdsEnum.INTERSTITIAL);
         Assert.Equal(new[] { "A.Load INTERSTITIAL" }, m_Journal);

@@ -5,7 +5,7 @@ namespace Vesk.Tests.Services.Analytics;
 public sealed class EventCountModuleTests
 {
     [Fact]
-    public void Counts_grow_per_event_name_under_their_own_keys()
+    public void CountsGrowPerEventNameUnderTheirOwnKeys()
     {
         var store = new MemorySettingsStore();
         var counts = new EventCountModule(new PrefsModule(new JsonSerializerModule(), store));

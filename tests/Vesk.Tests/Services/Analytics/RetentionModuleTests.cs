@@ -30,7 +30,7 @@ public sealed class RetentionModuleTests : IDisposable
     private static string Ticks(DateTime local) => local.Ticks.ToString(CultureInfo.InvariantCulture);
 
     [Fact]
-    public void Dx_counts_calendar_dates_and_Dy_whole_days_since_the_first_sighting()
+    public void DxCountsCalendarDatesAndDyWholeDaysSinceTheFirstSighting()
     {
         RetentionModule retention = Create();
         Assert.Equal((1, 1), (retention.GetCountDate(), retention.GetCountDay()));
@@ -55,7 +55,7 @@ public sealed class RetentionModuleTests : IDisposable
     [Theory]
     [InlineData(12)]
     [InlineData(72)]
-    public void A_clock_set_back_before_the_first_sighting_keeps_Dy(int hoursBeforeFirst)
+    public void AClockSetBackBeforeTheFirstSightingKeepsDy(int hoursBeforeFirst)
     {
         RetentionModule retention = Create();
         var first = new DateTime(2024, 3, 10, 12, 0, 0);
@@ -67,7 +67,7 @@ public sealed class RetentionModuleTests : IDisposable
     }
 
     [Fact]
-    public void Held_server_time_wins_over_the_device_clock()
+    public void HeldServerTimeWinsOverTheDeviceClock()
     {
         using var server = new Vesk.Testing.LocalHttpServer(_ => Vesk.Testing.LocalHttpServer.Response.Text("1600000000"));
         m_Time.SetCheckType(TimeCheckType.AllOnline);
@@ -98,7 +98,7 @@ public sealed class RetentionModuleTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreadableTicks))]
-    public void An_unreadable_first_sighting_is_replaced_without_losing_Dy(string stored)
+    public void AnUnreadableFirstSightingIsReplacedWithoutLosingDy(string stored)
     {
         var yesterday = new DateTime(2024, 3, 9, 18, 0, 0);
         m_Bench.Store.SetString(RetentionModule.FIRST_TIME_KEY, stored);
@@ -116,7 +116,7 @@ public sealed class RetentionModuleTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreadableTicks))]
-    public void An_unreadable_last_sighting_reads_as_now(string stored)
+    public void AnUnreadableLastSightingReadsAsNow(string stored)
     {
         var first = new DateTime(2024, 3, 8, 8, 0, 0);
         m_Bench.Store.SetString(RetentionModule.FIRST_TIME_KEY, Ticks(first));

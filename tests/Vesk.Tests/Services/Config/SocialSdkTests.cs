@@ -31,7 +31,7 @@ public sealed class SocialSdkTests : IDisposable
             Directory.Delete(m_Folder, true);
     }
 
-    private string EventsFile => Path.Combine(m_Folder, SocialSdk.EVENTS_FILE_NAME);
+    private string EventsFile => Path.Combine(m_Folder, SocialSdk.EventsFileName);
 
     private SocialSdk Sdk(string appId = "4242", string? eventsFile = null)
     {
@@ -74,7 +74,7 @@ public sealed class SocialSdkTests : IDisposable
         Assert.True(module.IsReady());
         Assert.Single(m_Fx.Logs, l => l.Message == "Call Init Facebook while initializing" && l.Kind == LogKind.Error);
         Assert.True(m_Fx.Logged("Facebook init done"));
-        Assert.True(m_Fx.Logged("Facebook SDK Version: " + SocialSdk.SDK_VERSION));
+        Assert.True(m_Fx.Logged("Facebook SDK Version: " + SocialSdk.Version));
         Assert.True(m_Fx.Logged("Facebook AppID: 4242"));
         Assert.Equal("activate_app", Assert.Single(Lines(sdk)).GetProperty("event").GetString());
 
@@ -92,7 +92,7 @@ public sealed class SocialSdkTests : IDisposable
         Directory.CreateDirectory(m_Folder);
         string blocked = Path.Combine(m_Folder, "blocked");
         File.WriteAllText(blocked, "not a folder");
-        var module = new SetUpFacebookModule(Sdk(appId, Path.Combine(blocked, SocialSdk.EVENTS_FILE_NAME)));
+        var module = new SetUpFacebookModule(Sdk(appId, Path.Combine(blocked, SocialSdk.EventsFileName)));
 
         module.Init(m_Answers.Add);
         CompleteStartOnAnotherThread();

@@ -1,4 +1,5 @@
 using Vesk.Engine.Input;
+using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.UI;
 

@@ -48,7 +48,7 @@ internal sealed class HubFixture : IDisposable
 
     public SocialSdk Sdk { get; private set; } = null!;
 
-    public string EventsFile => Path.Combine(DataPath, SocialSdk.EVENTS_FILE_NAME);
+    public string EventsFile => Path.Combine(DataPath, SocialSdk.EventsFileName);
 
     /// <summary>
     /// Builds the scene: the bus with <paramref name="before"/> (controllers the bus calls before

@@ -13,7 +13,7 @@ namespace Vesk.Tests.Services.Privacy;
 /// </summary>
 public sealed class ConsentTests : IDisposable
 {
-    private const string POLICY = "https://privacy.example/policy";
+    private const string Policy = "https://privacy.example/policy";
 
     private readonly WatchedStore m_Store = new();
     private readonly List<string> m_Opened = new();
@@ -29,7 +29,7 @@ public sealed class ConsentTests : IDisposable
             IsEditor = true,
             Settings = m_Store,
             UrlOpener = new RecordingOpener(m_Opened),
-            Config = AppConfig.FromValues(new Dictionary<string, string?> { [ConsentController.POLICY_URL_KEY] = POLICY }),
+            Config = AppConfig.FromValues(new Dictionary<string, string?> { [ConsentController.POLICY_URL_KEY] = Policy }),
         });
     }
 
@@ -131,7 +131,7 @@ public sealed class ConsentTests : IDisposable
             m_Fx.Frames(1);
         }
 
-        Assert.Equal(new[] { POLICY, POLICY, POLICY }, m_Opened);
+        Assert.Equal(new[] { Policy, Policy, Policy }, m_Opened);
         Assert.True(m_Consent.panelConsent!.ActiveInHierarchy);
         Assert.False(m_Store.HasKey(ConsentMock.IS_ACCEPT_CONSENT));
         Assert.False(m_Bus.IsInitialised);
@@ -167,7 +167,7 @@ public sealed class ConsentTests : IDisposable
     public void TheSpinnerTurnsBackwardsAboutItsAxisOnRealTimeEvenWhenTheGameIsStopped()
     {
         Load();
-        Engine.Timing.Time.TimeScale = 0f;
+        Engine.Timing.FrameTime.TimeScale = 0f;
         var spinner = m_Consent.loadingObj!.Transform;
         float before = spinner.LocalEulerZ;
         m_Fx.Frames(2, delta: 0.25f);

@@ -56,7 +56,7 @@ public sealed class UserLocationIPTests : IDisposable
     [InlineData("SA", "middle east", false)]
     [InlineData("XX", "", false)]
     [InlineData("", "", false)]
-    public void The_country_code_maps_to_the_first_region_that_lists_it(string code, string region, bool isGdpr)
+    public void TheCountryCodeMapsToTheFirstRegionThatListsIt(string code, string region, bool isGdpr)
     {
         UserLocationIP location = Create();
 
@@ -71,7 +71,7 @@ public sealed class UserLocationIPTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Before_any_answer_nothing_is_known_and_only_the_editor_counts_as_gdpr(bool isEditor)
+    public void BeforeAnyAnswerNothingIsKnownAndOnlyTheEditorCountsAsGdpr(bool isEditor)
     {
         m_Bench.Dispose();
         m_Bench = Bench(isEditor);
@@ -84,7 +84,7 @@ public sealed class UserLocationIPTests : IDisposable
     }
 
     [Fact]
-    public void An_answer_without_a_country_is_still_an_answer()
+    public void AnAnswerWithoutACountryIsStillAnAnswer()
     {
         UserLocationIP location = Create();
 
@@ -103,7 +103,7 @@ public sealed class UserLocationIPTests : IDisposable
     [InlineData("{\"countryCode\":\"NO\"} trailing", 200, null)]
     [InlineData("{\"countryCode\":\"NO\"}", 500, "Error get location info: HTTP 500 Internal Server Error")]
     [InlineData("{\"countryCode\":\"NO\"}", 404, "Error get location info: HTTP 404 Not Found")]
-    public void A_failed_answer_keeps_the_earlier_one(string body, int status, string? logged)
+    public void AFailedAnswerKeepsTheEarlierOne(string body, int status, string? logged)
     {
         UserLocationIP location = Create();
         Assert.True(Request(location, Answer("DE")));
@@ -145,7 +145,7 @@ public sealed class UserLocationIPTests : IDisposable
 
     [Theory]
     [MemberData(nameof(HostileBodies))]
-    public void Reading_a_hostile_body_never_throws(string body, string? expectedCode)
+    public void ReadingAHostileBodyNeverThrows(string body, string? expectedCode)
     {
         CountryInfoIP? info = UserLocationIP.ReadInfo(new JsonSerializerModule(), body);
 

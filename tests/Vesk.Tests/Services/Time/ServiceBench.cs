@@ -2,9 +2,9 @@ using Vesk.Engine.Configuration;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
+using Vesk.Engine.Storage;
 using Vesk.Engine.Timing;
 using Vesk.Tests.Support;
-using Vesk.Engine.Storage;
 
 namespace Vesk.Tests.Services;
 
@@ -41,15 +41,7 @@ internal sealed class ServiceBench : IDisposable
     public static TimeZoneInfo PlusTwo { get; } = TimeZoneInfo.CreateCustomTimeZone("Test+2", TimeSpan.FromHours(2), "Test+2", "Test+2");
 
     /// <summary>Steps frames until <paramref name="done"/> holds, letting answers in flight arrive between frames.</summary>
-    public void StepUntil(Func<bool> done, float delta = 1f / 60f, int maxFrames = 100)
-    {
-        for (int frame = 0; frame < maxFrames && !done(); frame++)
-        {
-            Assert.True(Host.Web.WaitForIdle(TimeSpan.FromSeconds(10)), "a request did not finish");
-            Host.Step(delta);
-        }
-        Assert.True(done(), "the condition did not hold within the frame limit");
-    }
+    public void StepUntil(Func<bool> done) => Fixture.StepUntil(done, "the answer to be handled", 100, beforeEachFrame: AwaitRequests);
 
     /// <summary>
     /// Steps one-second frames. With <paramref name="waitForAnswers"/>, every request in flight
@@ -60,10 +52,12 @@ internal sealed class ServiceBench : IDisposable
         for (int i = 0; i < seconds; i++)
         {
             if (waitForAnswers)
-                Assert.True(Host.Web.WaitForIdle(TimeSpan.FromSeconds(10)), "a request did not finish");
+                AwaitRequests();
             Host.Step(1f);
         }
     }
+
+    private void AwaitRequests() => Assert.True(Host.Web.WaitForIdle(TimeSpan.FromSeconds(10)), "a request did not finish");
 
     public void Dispose() => Fixture.Dispose();
 }

@@ -13,7 +13,7 @@ public sealed class TimeModuleTests
     [InlineData(0, false, false, "00")]
     [InlineData(86400 * 3 + 7200, false, false, "03:02:00:00")]
     [InlineData(86400 * 120, false, false, "120:00:00:00")]
-    public void Countdown_text_starts_at_the_largest_part_that_is_not_zero(int seconds, bool withSpace, bool atLeastHours, string expected)
+    public void CountdownTextStartsAtTheLargestPartThatIsNotZero(int seconds, bool withSpace, bool atLeastHours, string expected)
     {
         var time = new TimeModule();
         time.SetTotalSeconds(seconds);
@@ -22,7 +22,7 @@ public sealed class TimeModuleTests
     }
 
     [Fact]
-    public void Seconds_split_into_days_hours_minutes_and_seconds()
+    public void SecondsSplitIntoDaysHoursMinutesAndSeconds()
     {
         var time = new TimeModule();
         time.SetTotalSeconds(90061);

@@ -63,7 +63,7 @@ public sealed class TimeServerModuleTests : IDisposable
     [Theory]
     [InlineData(TimeCheckType.AllOnline)]
     [InlineData(TimeCheckType.Mix)]
-    public void An_answer_of_unix_seconds_is_held_in_utc_and_in_the_device_zone(TimeCheckType mode)
+    public void AnAnswerOfUnixSecondsIsHeldInUtcAndInTheDeviceZone(TimeCheckType mode)
     {
         TimeServerModule time = Create(mode);
 
@@ -94,7 +94,7 @@ public sealed class TimeServerModuleTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadAnswers))]
-    public void A_bad_answer_holds_no_time_and_only_AllOnline_reports_it(string body, int status, string logged)
+    public void ABadAnswerHoldsNoTimeAndOnlyAllOnlineReportsIt(string body, int status, string logged)
     {
         m_Answer = (_, _) => Task.FromResult(LocalHttpServer.Response.Text(body, status));
         foreach (TimeCheckType mode in new[] { TimeCheckType.AllOnline, TimeCheckType.Mix })
@@ -116,10 +116,10 @@ public sealed class TimeServerModuleTests : IDisposable
     }
 
     [Fact]
-    public void The_round_trip_is_logged_in_game_time()
+    public void TheRoundTripIsLoggedInGameTime()
     {
         TimeServerModule time = Create(TimeCheckType.AllOnline);
-        Vesk.Engine.Timing.Time.TimeScale = 0f;
+        Vesk.Engine.Timing.FrameTime.TimeScale = 0f;
         try
         {
             time.RequestTimeNow(m_Results.Add);
@@ -127,14 +127,14 @@ public sealed class TimeServerModuleTests : IDisposable
         }
         finally
         {
-            Vesk.Engine.Timing.Time.TimeScale = 1f;
+            Vesk.Engine.Timing.FrameTime.TimeScale = 1f;
         }
 
         Assert.True(m_Bench.Fixture.Logged("time run:0"));
     }
 
     [Fact]
-    public void A_refused_connection_is_a_failure()
+    public void ARefusedConnectionIsAFailure()
     {
         TimeServerModule time = Create(TimeCheckType.AllOnline);
         time.SetServerURL("http://127.0.0.1:" + LocalHttpServer.UnusedPort() + TimeServerModule.TIME_PATH);
@@ -147,7 +147,7 @@ public sealed class TimeServerModuleTests : IDisposable
     }
 
     [Fact]
-    public void AllOffline_never_sends_and_reports_true_every_period()
+    public void AllOfflineNeverSendsAndReportsTrueEveryPeriod()
     {
         TimeServerModule time = Create(TimeCheckType.AllOffline);
 
@@ -161,7 +161,7 @@ public sealed class TimeServerModuleTests : IDisposable
     }
 
     [Fact]
-    public void A_request_during_a_request_is_dropped_and_the_device_clock_stands_in_meanwhile()
+    public void ARequestDuringARequestIsDroppedAndTheDeviceClockStandsInMeanwhile()
     {
         TimeServerModule time = Create(TimeCheckType.AllOnline);
         time.RequestTimeNow(m_Results.Add);
@@ -190,7 +190,7 @@ public sealed class TimeServerModuleTests : IDisposable
     }
 
     [Fact]
-    public void The_automatic_period_runs_from_the_start_of_the_previous_request()
+    public void TheAutomaticPeriodRunsFromTheStartOfThePreviousRequest()
     {
         m_Server.HoldAnswers();
         TimeServerModule time = Create(TimeCheckType.AllOnline);
@@ -215,7 +215,7 @@ public sealed class TimeServerModuleTests : IDisposable
     }
 
     [Fact]
-    public void Requests_stop_with_the_component_that_runs_them()
+    public void RequestsStopWithTheComponentThatRunsThem()
     {
         TimeServerModule time = Create(TimeCheckType.Mix);
         time.RequestTimeAuto(60f, m_Results.Add);
@@ -255,7 +255,7 @@ public sealed class TimeServerModuleTests : IDisposable
     [InlineData("+", null)]
     [InlineData("- 1", null)]
     [InlineData("1600000000\u00a0", null)]
-    public void The_time_body_is_a_decimal_count_of_seconds_within_the_calendar(string body, long? expectedSeconds)
+    public void TheTimeBodyIsADecimalCountOfSecondsWithinTheCalendar(string body, long? expectedSeconds)
     {
         bool parsed = TimeServerModule.TryParseServerTime(body, out DateTime utc);
 
@@ -265,7 +265,7 @@ public sealed class TimeServerModuleTests : IDisposable
     }
 
     [Fact]
-    public void A_huge_body_is_no_number()
+    public void AHugeBodyIsNoNumber()
     {
         Assert.False(TimeServerModule.TryParseServerTime(new string('7', 1 << 20), out _));
         Assert.False(TimeServerModule.TryParseServerTime(null, out _));

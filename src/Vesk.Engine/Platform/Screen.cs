@@ -1,4 +1,6 @@
-namespace Vesk.Engine.Input;
+
+
+namespace Vesk.Engine.Platform;
 
 /// <summary>
 /// Facts about the game's screen, set by the backend: the size of the render target in pixels,

@@ -7,7 +7,7 @@ namespace Vesk.Engine.Input;
 /// typed characters. Positions are pixels of the game's render target with the origin at the
 /// bottom-left. Read on the main thread; the backend writes through <see cref="State"/>.
 /// </summary>
-public static class Input
+public static class PlayerInput
 {
     /// <summary>Where the backend (or a test) writes input; a new host starts with a fresh one.</summary>
     public static InputState State { get; private set; } = new();

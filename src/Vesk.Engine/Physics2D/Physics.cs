@@ -4,7 +4,7 @@ using Vesk.Engine.Rendering;
 namespace Vesk.Engine.Physics2D;
 
 /// <summary>Point queries against the 2D colliders of the running scenes.</summary>
-public static class Physics2D
+public static class Physics
 {
     /// <summary>
     /// The collider drawn on top at a world point, or null. Only enabled colliders of active

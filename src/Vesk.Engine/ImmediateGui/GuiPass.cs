@@ -1,12 +1,12 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Input;
+using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Timing;
-using PlayerInput = Vesk.Engine.Input.Input;
-using Screen = Vesk.Engine.Input.Screen;
 
-namespace Vesk.Engine.Gui;
+namespace Vesk.Engine.ImmediateGui;
 
 /// <summary>
 /// The GUI pass of a frame. The host runs it once per frame after the frame systems and before the
@@ -25,9 +25,9 @@ public static class GuiPass
     /// <summary>Runs the pass for the current frame; a second call in the same frame does nothing.</summary>
     public static void Run()
     {
-        if (Time.FrameCount == s_LastFrame)
+        if (FrameTime.FrameCount == s_LastFrame)
             return;
-        s_LastFrame = Time.FrameCount;
+        s_LastFrame = FrameTime.FrameCount;
 
         var pass = Gui.Pass;
         pass.Commands.Clear();

@@ -1,9 +1,8 @@
 using System.Text;
 using Vesk.Engine.Input;
 using Vesk.Engine.UI;
-using PlayerInput = Vesk.Engine.Input.Input;
 
-namespace Vesk.Engine.Gui;
+namespace Vesk.Engine.ImmediateGui;
 
 /// <summary>The single-line text field: keyboard focus, a caret that moves, editing in place.</summary>
 public static partial class Gui

@@ -3,32 +3,32 @@ using System.Globalization;
 namespace Vesk.Engine;
 
 /// <summary>A colour with red, green, blue and alpha from 0 to 1.</summary>
-public readonly record struct Color(float R, float G, float B, float A = 1f)
+public readonly record struct Rgba(float R, float G, float B, float A = 1f)
 {
-    public static Color White => new(1f, 1f, 1f);
-    public static Color Black => new(0f, 0f, 0f);
-    public static Color Clear => new(0f, 0f, 0f, 0f);
-    public static Color Red => new(1f, 0f, 0f);
-    public static Color Green => new(0f, 1f, 0f);
-    public static Color Blue => new(0f, 0f, 1f);
-    public static Color Yellow => new(1f, 0.92f, 0.016f);
-    public static Color Gray => new(0.5f, 0.5f, 0.5f);
+    public static Rgba White => new(1f, 1f, 1f);
+    public static Rgba Black => new(0f, 0f, 0f);
+    public static Rgba Clear => new(0f, 0f, 0f, 0f);
+    public static Rgba Red => new(1f, 0f, 0f);
+    public static Rgba Green => new(0f, 1f, 0f);
+    public static Rgba Blue => new(0f, 0f, 1f);
+    public static Rgba Yellow => new(1f, 0.92f, 0.016f);
+    public static Rgba Gray => new(0.5f, 0.5f, 0.5f);
 
     /// <summary>This colour with another alpha.</summary>
-    public Color WithAlpha(float alpha) => this with { A = alpha };
+    public Rgba WithAlpha(float alpha) => this with { A = alpha };
 
     /// <summary>Component-wise product, as a tint applies.</summary>
-    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+    public static Rgba operator *(Rgba a, Rgba b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     /// <summary>Linear blend from <paramref name="a"/> to <paramref name="b"/>; t is not clamped.</summary>
-    public static Color Lerp(Color a, Color b, float t) =>
+    public static Rgba Lerp(Rgba a, Rgba b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
     /// <summary>From 8-bit channels.</summary>
-    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+    public static Rgba FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (the '#' optional); false for anything else.</summary>
-    public static bool TryParseHex(string? text, out Color color)
+    public static bool TryParseHex(string? text, out Rgba color)
     {
         color = default;
         if (string.IsNullOrEmpty(text))

@@ -1,6 +1,6 @@
 using Vesk.Engine.Graphics;
 
-namespace Vesk.Engine.Gui;
+namespace Vesk.Engine.ImmediateGui;
 
 /// <summary>How a GUI control looks in one state (normal, pressed, focused).</summary>
 public sealed class GuiStyleState
@@ -20,7 +20,7 @@ public sealed class GuiStyleState
     public Texture? Background { get; set; }
 
     /// <summary>Multiplies the background (with <see cref="Gui.BackgroundColor"/> and <see cref="Gui.Color"/>).</summary>
-    public Color BackgroundTint { get; set; } = Color.White;
+    public Rgba BackgroundTint { get; set; } = Rgba.White;
 
-    public Color TextColor { get; set; } = Color.White;
+    public Rgba TextColor { get; set; } = Rgba.White;
 }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Vesk.Engine.Graphics;
-using PlayerInput = Vesk.Engine.Input.Input;
-using Screen = Vesk.Engine.Input.Screen;
+using Vesk.Engine.Input;
+using Vesk.Engine.Platform;
 
-namespace Vesk.Engine.Gui;
+namespace Vesk.Engine.ImmediateGui;
 
 /// <summary>The state a GUI pass keeps while handlers draw: groups, control ids, pointer and keyboard owners.</summary>
 public static partial class Gui
@@ -48,14 +48,14 @@ public static partial class Gui
         return true;
     }
 
-    private static void AddFill(Rect rect, Color color, Texture texture, Rect clip)
+    private static void AddFill(Rect rect, Rgba color, Texture texture, Rect clip)
     {
         if (color.A <= 0f || rect.Width <= 0f || rect.Height <= 0f || clip.Intersect(rect).Width <= 0f)
             return;
         s_Pass.Commands.Add(new GuiCommand(GuiCommandKind.Fill, rect, clip, color, texture, null, 0f, null));
     }
 
-    private static void AddText(Rect rect, Color color, string text, float fontSize, string? font, Rect clip)
+    private static void AddText(Rect rect, Rgba color, string text, float fontSize, string? font, Rect clip)
     {
         if (color.A <= 0f || clip.Width <= 0f || clip.Height <= 0f || clip.Intersect(rect).Width <= 0f)
             return;

@@ -1,14 +1,12 @@
 using System.Numerics;
 using Vesk.Engine.Graphics;
-using Vesk.Engine.Gui;
+using Vesk.Engine.ImmediateGui;
 using Vesk.Engine.Input;
+using Vesk.Engine.Platform;
 using Vesk.Engine.Tests.Hosting;
 using Vesk.Engine.UI;
 
-namespace Vesk.Engine.Tests.Gui;
-
-using Gui = Vesk.Engine.Gui.Gui;
-using PlayerInput = Vesk.Engine.Input.Input;
+namespace Vesk.Engine.Tests.ImmediateGui;
 
 public sealed class GuiTests : IDisposable
 {
@@ -241,14 +239,14 @@ public sealed class GuiTests : IDisposable
     {
         var plain = new GuiStyle { Normal = { Background = Texture.White } };
         var label = new GuiStyle(Gui.Skin.Label) { FontSize = 20, Alignment = TextAnchor.MiddleCenter, Padding = new RectOffset(6, 6, 3, 3) };
-        label.Normal.TextColor = Color.White;
+        label.Normal.TextColor = Rgba.White;
         GuiProbe.Create(() =>
         {
-            Gui.BackgroundColor = new Color(0, 0, 0, 0.5f);
+            Gui.BackgroundColor = new Rgba(0, 0, 0, 0.5f);
             Gui.Box(new Rect(0, 0, 540, 960), null, plain);
-            Gui.BackgroundColor = Color.Clear;
+            Gui.BackgroundColor = Rgba.Clear;
             Gui.Button(new Rect(0, 240, 540, 720), "");
-            Gui.ContentColor = Color.Red;
+            Gui.ContentColor = Rgba.Red;
             Gui.Label(new Rect(100, 100, 200, 50), "abcd", label);
         });
         GuiProbe.Create(() => Gui.Label(new Rect(0, 0, 100, 30), "second", label));
@@ -256,11 +254,11 @@ public sealed class GuiTests : IDisposable
 
         var commands = GuiPass.Commands.ToArray();
         Assert.Equal(3, commands.Length); // the transparent button draws nothing
-        Assert.Equal(new GuiCommand(GuiCommandKind.Fill, new Rect(0, 0, 540, 960), new Rect(0, 0, 540, 960), new Color(0, 0, 0, 0.5f), Texture.White, null, 0, null), commands[0]);
+        Assert.Equal(new GuiCommand(GuiCommandKind.Fill, new Rect(0, 0, 540, 960), new Rect(0, 0, 540, 960), new Rgba(0, 0, 0, 0.5f), Texture.White, null, 0, null), commands[0]);
         // 40 × 24 of text centred in the rectangle less padding.
         Assert.Equal(new Rect(180, 113, 40, 24), commands[1].Rect);
-        Assert.Equal(Color.Red, commands[1].Color);
-        Assert.Equal(Color.White, commands[2].Color);
+        Assert.Equal(Rgba.Red, commands[1].Color);
+        Assert.Equal(Rgba.White, commands[2].Color);
     }
 
     [Fact]

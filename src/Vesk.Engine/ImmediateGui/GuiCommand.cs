@@ -1,6 +1,6 @@
 using Vesk.Engine.Graphics;
 
-namespace Vesk.Engine.Gui;
+namespace Vesk.Engine.ImmediateGui;
 
 /// <summary>
 /// One drawing step of the GUI pass, in order. Rectangles are pixels of the render target with the
@@ -9,4 +9,4 @@ namespace Vesk.Engine.Gui;
 /// <see cref="Text"/> (lines split at '\n', left-aligned within the block) with its top-left corner at
 /// the rectangle's position, at <see cref="FontSize"/> pixels.
 /// </summary>
-public readonly record struct GuiCommand(GuiCommandKind Kind, Rect Rect, Rect Clip, Color Color, Texture? Texture, string? Text, float FontSize, string? Font);
+public readonly record struct GuiCommand(GuiCommandKind Kind, Rect Rect, Rect Clip, Rgba Color, Texture? Texture, string? Text, float FontSize, string? Font);

@@ -1,4 +1,6 @@
-namespace Vesk.Engine.Gui;
+
+
+namespace Vesk.Engine.ImmediateGui;
 
 /// <summary>What a <see cref="GuiCommand"/> draws.</summary>
 public enum GuiCommandKind

@@ -1,7 +1,7 @@
-using Vesk.Engine.Gui;
+using Vesk.Engine.ImmediateGui;
 using Vesk.Engine.Scenes;
 
-namespace Vesk.Engine.Tests.Gui;
+namespace Vesk.Engine.Tests.ImmediateGui;
 
 /// <summary>A behaviour whose GUI is whatever the test puts in <see cref="Draw"/>.</summary>
 public sealed class GuiProbe : Behaviour, IGuiHandler

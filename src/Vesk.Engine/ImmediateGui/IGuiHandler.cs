@@ -1,4 +1,6 @@
-namespace Vesk.Engine.Gui;
+
+
+namespace Vesk.Engine.ImmediateGui;
 
 /// <summary>
 /// A behaviour that draws immediate-mode GUI. Once per frame, after every other update and before

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Vesk.Engine.Input;
+using Vesk.Engine.Platform;
 using Vesk.Engine.UI;
-using PlayerInput = Vesk.Engine.Input.Input;
-using Screen = Vesk.Engine.Input.Screen;
 
-namespace Vesk.Engine.Gui;
+namespace Vesk.Engine.ImmediateGui;
 
 /// <summary>
 /// Immediate-mode GUI, drawn over everything else. Call it from <see cref="IGuiHandler.OnGui"/>:
@@ -20,13 +20,13 @@ public static partial class Gui
     public static GuiSkin Skin { get; set; } = new();
 
     /// <summary>Tints backgrounds and text; reset to white before each handler.</summary>
-    public static Color Color { get; set; } = Color.White;
+    public static Rgba Color { get; set; } = Rgba.White;
 
     /// <summary>Tints backgrounds only; reset to white before each handler.</summary>
-    public static Color BackgroundColor { get; set; } = Color.White;
+    public static Rgba BackgroundColor { get; set; } = Rgba.White;
 
     /// <summary>Tints text only; reset to white before each handler.</summary>
-    public static Color ContentColor { get; set; } = Color.White;
+    public static Rgba ContentColor { get; set; } = Rgba.White;
 
     /// <summary>Text without interaction.</summary>
     public static void Label(Rect rect, string? text, GuiStyle? style = null)

@@ -1,10 +1,12 @@
+
+
 namespace Vesk.Engine.Timing;
 
 /// <summary>
 /// Frame time of the running host, in seconds. Updated by the host at the start of every frame;
 /// read anywhere on the main thread.
 /// </summary>
-public static class Time
+public static class FrameTime
 {
     private static float s_TimeScale = 1f;
     private static float s_FixedDeltaTime = 0.02f;

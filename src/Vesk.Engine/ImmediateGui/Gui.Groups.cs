@@ -1,9 +1,9 @@
 using System.Numerics;
 using Vesk.Engine.Diagnostics;
-using PlayerInput = Vesk.Engine.Input.Input;
-using Screen = Vesk.Engine.Input.Screen;
+using Vesk.Engine.Input;
+using Vesk.Engine.Platform;
 
-namespace Vesk.Engine.Gui;
+namespace Vesk.Engine.ImmediateGui;
 
 /// <summary>Areas, scroll views and windows: groups that move the origin of the calls inside them and clip them.</summary>
 public static partial class Gui
@@ -183,8 +183,8 @@ public static partial class Gui
 
     internal static void ResetColors()
     {
-        Color = Color.White;
-        BackgroundColor = Color.White;
-        ContentColor = Color.White;
+        Color = Rgba.White;
+        BackgroundColor = Rgba.White;
+        ContentColor = Rgba.White;
     }
 }

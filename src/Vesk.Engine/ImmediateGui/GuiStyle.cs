@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vesk.Engine.UI;
 
-namespace Vesk.Engine.Gui;
+namespace Vesk.Engine.ImmediateGui;
 
 /// <summary>
 /// How a GUI control looks: a background and text colour per state, font, font size, alignment of

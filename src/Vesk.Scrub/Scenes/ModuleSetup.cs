@@ -1,0 +1,25 @@
+using Vesk.Engine.Scenes;
+
+namespace Vesk.Scrub;
+
+/// <summary>
+/// The framework's modules in the game scene: the module bootstrap object, kept across scene
+/// loads, with the notification component beneath it; and, under the bus, the A/B and
+/// notification controllers. They come before the game's own controllers, so a won level is
+/// judged for the notification request at the level it was played, and the A/B result is
+/// applied before the first game starts.
+/// </summary>
+public static class ModuleSetup
+{
+    /// <returns>The bootstrap object; further cross-scene modules go beneath it.</returns>
+    public static SceneObject Attach(EventController bus)
+    {
+        var modules = new SceneObject("ModuleController");
+        modules.AddComponent<ModuleController>();
+        new SceneObject("Notification", modules).AddComponent<NotificationBehaviour>();
+
+        new SceneObject("ABTestController", bus.SceneObject).AddComponent<ABTestController>();
+        new SceneObject("NotificationController", bus.SceneObject).AddComponent<NotificationController>();
+        return modules;
+    }
+}
