@@ -19,7 +19,7 @@ internal sealed class AviTarget : IFuzzTarget
 
     public AviTarget()
     {
-        string sample = AssetStore.PathOf(ClipInfo.Load(ClipInfo.SAMPLE).ClipPath);
+        string sample = AssetStore.PathOf(ClipInfo.Load(ClipInfo.Sample).ClipPath);
         byte[] file = File.ReadAllBytes(sample);
         byte[] headers = HeaderList(file);
         using var clip = VideoClip.Open(sample);

@@ -18,7 +18,7 @@ public sealed class FuzzCommand : IBenchCommand
     // A run this long is stuck for good: the command reports it and stops.
     private static readonly TimeSpan s_Stuck = TimeSpan.FromSeconds(60);
 
-    private const int KEPT_PER_KIND = 5;
+    private const int KeptPerKind = 5;
 
     public string Name => "fuzz";
 
@@ -137,7 +137,7 @@ public sealed class FuzzCommand : IBenchCommand
         public void Keep(string kind, byte[] input, string what)
         {
             int kept = m_Kept.GetValueOrDefault(kind);
-            if (kept >= KEPT_PER_KIND)
+            if (kept >= KeptPerKind)
                 return;
             m_Kept[kind] = kept + 1;
             Directory.CreateDirectory("fuzz-findings");

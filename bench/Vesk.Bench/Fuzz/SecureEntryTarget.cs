@@ -9,17 +9,17 @@ namespace Vesk.Bench.Fuzz;
 /// </summary>
 internal sealed class SecureEntryTarget : IFuzzTarget
 {
-    private const string KEY = "PlayerData";
+    private const string Key = "PlayerData";
 
     private readonly MemorySettingsStore m_Store = new();
-    private readonly string m_StoreKey = SecurityPrefs.StoreKey(KEY);
+    private readonly string m_StoreKey = SecurityPrefs.StoreKey(Key);
 
     public SecureEntryTarget()
     {
         var seeds = new List<byte[]>();
         foreach (string value in new[] { "{\"level\":3,\"levelTracking\":3}", "7", "Grüße 🎮", new string('x', 300) })
         {
-            SecurityPrefs.SetString(m_Store, KEY, value);
+            SecurityPrefs.SetString(m_Store, Key, value);
             seeds.Add(Encoding.Latin1.GetBytes(m_Store.GetString(m_StoreKey)));
         }
         Seeds = seeds;
@@ -41,7 +41,7 @@ internal sealed class SecureEntryTarget : IFuzzTarget
     {
         string stored = Encoding.Latin1.GetString(input);
         m_Store.SetString(m_StoreKey, stored);
-        string value = SecurityPrefs.GetString(m_Store, KEY, string.Empty);
+        string value = SecurityPrefs.GetString(m_Store, Key, string.Empty);
         if (value.Length == 0)
             return FuzzVerdict.Rejected;
 

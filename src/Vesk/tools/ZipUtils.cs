@@ -40,7 +40,9 @@ public static class ZipUtils
     /// entry in archive order, copying data through a buffer of <paramref name="bufferSize"/> bytes.
     /// An entry that would land outside the target is skipped with a warning: a name with a ".."
     /// step out, an absolute or drive-rooted name (with either slash), a symbolic link, or a path
-    /// that runs through a link already in the target. Returns how many entries were skipped.
+    /// that runs through a link already in the target. So is an entry whose name an earlier entry
+    /// took as the other kind (a file where a folder is needed, or the reverse). Returns how many
+    /// entries were skipped.
     /// </summary>
     /// <exception cref="InvalidDataException">The bytes are not a zip archive, or an entry is damaged.</exception>
     public static int ExtractZipFile(byte[] zipFileData, string targetDirectory, int bufferSize)
@@ -59,6 +61,12 @@ public static class ZipUtils
                 if (path == null)
                 {
                     Log.Warning("Zip entry skipped, it leads outside the target folder: " + entry.FullName);
+                    skipped++;
+                    continue;
+                }
+                if (Clashes(root, path, IsDirectory(entry)))
+                {
+                    Log.Warning("Zip entry skipped, a file and a folder of the same name clash: " + entry.FullName);
                     skipped++;
                     continue;
                 }
@@ -105,6 +113,19 @@ public static class ZipUtils
                 return null;
         }
         return path;
+    }
+
+    /// <summary>Whether an earlier entry put a file where this one needs a folder, or a folder where it needs a file.</summary>
+    private static bool Clashes(string root, string path, bool isDirectory)
+    {
+        if (isDirectory ? File.Exists(path) : Directory.Exists(path))
+            return true;
+        for (string? step = Path.GetDirectoryName(path); step != null && step.Length > root.Length; step = Path.GetDirectoryName(step))
+        {
+            if (File.Exists(step))
+                return true;
+        }
+        return false;
     }
 
     private static bool IsDirectory(ZipArchiveEntry entry) =>

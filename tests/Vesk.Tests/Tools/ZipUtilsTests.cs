@@ -61,6 +61,18 @@ public sealed class ZipUtilsTests : IDisposable
     }
 
     [Fact]
+    public void AFileAndAFolderOfTheSameNameSkipTheLaterEntry()
+    {
+        // Found by fuzzing: the file over the folder threw past the archive's own failure.
+        byte[] data = Zip(("art/", ""), ("art", "file"), ("note.txt", "x"), ("note.txt/inner.txt", "y"), ("note.txt/", ""), ("art/icon.txt", "icon"));
+
+        Assert.Equal(3, ZipUtils.ExtractZipFile(data, Target, 16));
+
+        Assert.Equal("icon", File.ReadAllText(Path.Combine(Target, "art", "icon.txt")));
+        Assert.Equal("x", File.ReadAllText(Path.Combine(Target, "note.txt")));
+    }
+
+    [Fact]
     public void LinksAreNeverFollowedOrMade()
     {
         string outside = Path.Combine(m_Folder, "outside");
