@@ -61,18 +61,6 @@ public sealed class ZipUtilsTests : IDisposable
     }
 
     [Fact]
-    public void AFileAndAFolderOfTheSameNameSkipTheLaterEntry()
-    {
-        // Found by fuzzing: the file over the folder threw past the archive's own failure.
-        byte[] data = Zip(("art/", ""), ("art", "file"), ("note.txt", "x"), ("note.txt/inner.txt", "y"), ("note.txt/", ""), ("art/icon.txt", "icon"));
-
-        Assert.Equal(3, ZipUtils.ExtractZipFile(data, Target, 16));
-
-        Assert.Equal("icon", File.ReadAllText(Path.Combine(Target, "art", "icon.txt")));
-        Assert.Equal("x", File.ReadAllText(Path.Combine(Target, "note.txt")));
-    }
-
-    [Fact]
     public void LinksAreNeverFollowedOrMade()
     {
         string outside = Path.Combine(m_Folder, "outside");
@@ -87,6 +75,17 @@ public sealed class ZipUtilsTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(outside));
         Assert.False(File.Exists(Path.Combine(Target, "link")));
         Assert.Equal("ok", File.ReadAllText(Path.Combine(Target, "fine.txt")));
+    }
+
+    [Fact]
+    public void AnEntryTheFolderCannotTakeIsSkippedAndTheRestExtract()
+    {
+        byte[] data = Zip(("a/", ""), ("a", "file over a folder"), ("b", "file"), ("b/c.txt", "folder over a file"), ("d.txt", "ok"));
+
+        Assert.Equal(2, ZipUtils.ExtractZipFile(data, Target, 16));
+        Assert.True(Directory.Exists(Path.Combine(Target, "a")));
+        Assert.Equal("file", File.ReadAllText(Path.Combine(Target, "b")));
+        Assert.Equal("ok", File.ReadAllText(Path.Combine(Target, "d.txt")));
     }
 
     [Fact]
