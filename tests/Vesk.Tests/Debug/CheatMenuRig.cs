@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vesk.Engine.Configuration;
 using Vesk.Engine.ImmediateGui;
-using Vesk.Engine.Input;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Storage;
