@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Newtonsoft.Json.Linq;
 using StbImageSharp;
 using Vesk.Engine.Platform;
@@ -30,6 +31,7 @@ public sealed class FirstLaunchWindowTests : IDisposable
     private string Shot(string name) => Path.Combine(m_Folder, name + ".png");
 
     [WindowedFact]
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The game runs in its own process; the pointer is driven in real time for its frames to see each step.")]
     public void TheConsentScreenComesFirstAcceptStartsTheGameAndIsNotAskedAgain()
     {
         var quitAtConsent = GameProcess.Run("--frames", "60", "--screenshot", Shot("consent"), "--data-dir", Data);

@@ -5,7 +5,7 @@ using Vesk.Engine.Storage;
 using Vesk.Engine.UI;
 using Vesk.Tests.Support;
 
-namespace Vesk.Tests.LevelLoop;
+namespace Vesk.Tests.Gameplay;
 
 /// <summary>The real game scene's first launch, headless, on a fresh data folder: the consent screen comes first.</summary>
 public sealed class GameSceneConsentTests : IDisposable
@@ -67,7 +67,7 @@ public sealed class GameSceneConsentTests : IDisposable
         Assert.True(ui.ScreenInGame.IsShow);
         Assert.Equal("LEVEL 1", ui.ScreenInGame.txtLevel!.Content);
         // The A/B step sets the end-of-level ad's cool-down on its way, whatever the tests say.
-        Assert.Equal(30f, Pool.Get<Game>()!.timeDelayFullAds);
+        Assert.Equal(30f, Pool.Get<Vesk.Game>()!.timeDelayFullAds);
         Quit();
 
         Boot();
