@@ -6,9 +6,9 @@ cd "$(dirname "$0")/.."
 
 # Xvfb for the windowed tests, the X and GL libraries raylib loads at run time, libjpeg-turbo
 # the game decodes its video with, ffmpeg for the video import tests, openssl for the
-# encrypted-store fixture.
+# encrypted-store fixture, xdotool for the windowed test that plays a first launch.
 packages=(xvfb xauth libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxext6 libxrender1
-  libgl1 libglx-mesa0 libgl1-mesa-dri libturbojpeg0 ffmpeg openssl)
+  libgl1 libglx-mesa0 libgl1-mesa-dri libturbojpeg0 ffmpeg openssl xdotool)
 need=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || need+=("$p")

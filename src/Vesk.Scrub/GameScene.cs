@@ -39,10 +39,12 @@ public static class GameScene
 
     public static void Build(Scene scene)
     {
+        var modules = ModuleSetup.CreateBootstrap();
         var layout = Create();
         var player = VideoGameplay.Attach(layout);
         var bus = ServicesSetup.Create();
         ModuleSetup.Attach(bus);
+        DebugModules.Attach(modules, bus);
         LevelLoopSetup.Attach(layout, bus);
         LevelsSetup.Attach(layout, player, bus);
         ConsentScreen.Attach();

@@ -22,6 +22,8 @@ public static class DesktopCommandLine
     {
         var root = new GameCommand(console);
         root.Add(VideoImportCommand.Create(console));
+        root.Add(SheetImportCommand.Create(console));
+        root.Add(EventsImportCommand.Create(console));
         return root;
     }
 

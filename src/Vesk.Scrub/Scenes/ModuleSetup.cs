@@ -11,15 +11,20 @@ namespace Vesk.Scrub;
 /// </summary>
 public static class ModuleSetup
 {
+    /// <summary>Makes the bootstrap object. It comes before the bus, so that it reads the stored
+    /// log switch before the bus sets its own filter.</summary>
     /// <returns>The bootstrap object; further cross-scene modules go beneath it.</returns>
-    public static SceneObject Attach(EventController bus)
+    public static SceneObject CreateBootstrap()
     {
         var modules = new SceneObject("ModuleController");
         modules.AddComponent<ModuleController>();
         new SceneObject("Notification", modules).AddComponent<NotificationBehaviour>();
+        return modules;
+    }
 
+    public static void Attach(EventController bus)
+    {
         new SceneObject("ABTestController", bus.SceneObject).AddComponent<ABTestController>();
         new SceneObject("NotificationController", bus.SceneObject).AddComponent<NotificationController>();
-        return modules;
     }
 }

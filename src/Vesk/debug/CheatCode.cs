@@ -75,6 +75,7 @@ public sealed partial class CheatCode : BaseBehaviour, IGuiHandler
         m_BackgroundTexture = Texture.White;
         m_TextureStyle = new GuiStyle { Name = "cheat backdrop" };
         m_TextureStyle.Normal.Background = m_BackgroundTexture;
+        RegisterBuiltInCommands();
     }
 
     public CheatCodeParam AddCheatCodeButton(string buttonText, Action<CheatCodeParam>? onClick)

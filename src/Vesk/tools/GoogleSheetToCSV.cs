@@ -204,7 +204,7 @@ public sealed class GoogleSheetToCSV : Behaviour
     }
 
     /// <summary>The request's error, with the first line of a refusing server's answer, which says why.</summary>
-    private static string DescribeFailure(WebRequest request)
+    internal static string DescribeFailure(WebRequest request)
     {
         string error = request.Error ?? request.Result.ToString();
         if (!request.IsProtocolError || request.Text.Length == 0)

@@ -40,7 +40,8 @@ public static class ZipUtils
     /// entry in archive order, copying data through a buffer of <paramref name="bufferSize"/> bytes.
     /// An entry that would land outside the target is skipped with a warning: a name with a ".."
     /// step out, an absolute or drive-rooted name (with either slash), a symbolic link, or a path
-    /// that runs through a link already in the target. Returns how many entries were skipped.
+    /// that runs through a link already in the target. An entry the folder cannot take (a file where
+    /// an earlier entry made a folder) is skipped the same way. Returns how many entries were skipped.
     /// </summary>
     /// <exception cref="InvalidDataException">The bytes are not a zip archive, or an entry is damaged.</exception>
     public static int ExtractZipFile(byte[] zipFileData, string targetDirectory, int bufferSize)
@@ -62,22 +63,37 @@ public static class ZipUtils
                     skipped++;
                     continue;
                 }
-                if (IsDirectory(entry))
+                try
                 {
-                    Directory.CreateDirectory(path);
-                    continue;
+                    Extract(entry, path, buffer);
                 }
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                using var output = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-                if (entry.Length < 1)
-                    continue;
-                using Stream input = entry.Open();
-                int read;
-                while ((read = input.Read(buffer, 0, buffer.Length)) > 0)
-                    output.Write(buffer, 0, read);
+                // A name the folder cannot take (a file where an earlier entry made a folder, a
+                // name too long): that entry is left out, the others still extract.
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning("Zip entry skipped, it cannot be written: " + entry.FullName + ": " + e.Message);
+                    skipped++;
+                }
             }
         });
         return skipped;
+    }
+
+    private static void Extract(ZipArchiveEntry entry, string path, byte[] buffer)
+    {
+        if (IsDirectory(entry))
+        {
+            Directory.CreateDirectory(path);
+            return;
+        }
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var output = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        if (entry.Length < 1)
+            return;
+        using Stream input = entry.Open();
+        int read;
+        while ((read = input.Read(buffer, 0, buffer.Length)) > 0)
+            output.Write(buffer, 0, read);
     }
 
     /// <summary>Where the entry goes beneath <paramref name="root"/>, or null when it would leave it.</summary>

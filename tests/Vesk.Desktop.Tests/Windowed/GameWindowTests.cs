@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
 using Newtonsoft.Json.Linq;
 using StbImageSharp;
 using Vesk.Engine.Platform;
@@ -23,7 +22,7 @@ public sealed class GameWindowTests : IDisposable
     {
         string shot = Path.Combine(m_Folder, "shot.png");
         string data = Path.Combine(m_Folder, "data");
-        var (exitCode, stderr) = RunGame("--frames", "90", "--screenshot", shot, "--data-dir", data, AcceptConsent);
+        var (exitCode, stderr) = GameProcess.Run("--frames", "90", "--screenshot", shot, "--data-dir", data, AcceptConsent);
 
         Assert.True(exitCode == 0, "exit code " + exitCode + "; standard error:\n" + stderr);
         Assert.DoesNotContain("[exception]", stderr);
@@ -47,7 +46,7 @@ public sealed class GameWindowTests : IDisposable
     public void ASecondRunLoadsWhatTheFirstSavedAndTheAppEventsCarryTheirCounts()
     {
         string data = Path.Combine(m_Folder, "data");
-        var first = RunGame("--frames", "60", "--data-dir", data, AcceptConsent);
+        var first = GameProcess.Run("--frames", "60", "--data-dir", data, AcceptConsent);
         Assert.True(first.ExitCode == 0, "first run: " + first.Stderr);
 
         var store = new SettingsStore(data);
@@ -58,7 +57,7 @@ public sealed class GameWindowTests : IDisposable
             Assert.False(store.HasKey(key), key + " is stored in the clear");
         }
 
-        var second = RunGame("--frames", "60", "--data-dir", data);
+        var second = GameProcess.Run("--frames", "60", "--data-dir", data);
         Assert.True(second.ExitCode == 0, "second run: " + second.Stderr);
         Assert.Contains("Settings read from " + Path.Combine(data, "settings.dat"), second.Stderr);
 
@@ -74,7 +73,7 @@ public sealed class GameWindowTests : IDisposable
     {
         string blocker = Path.Combine(m_Folder, "a-file");
         File.WriteAllText(blocker, "");
-        var (exitCode, stderr) = RunGame("--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", Path.Combine(m_Folder, "data"));
+        var (exitCode, stderr) = GameProcess.Run("--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", Path.Combine(m_Folder, "data"));
 
         Assert.True(exitCode == 1, "exit code " + exitCode + "; standard error:\n" + stderr);
         Assert.Contains("screenshot could not be written", stderr);
@@ -84,36 +83,8 @@ public sealed class GameWindowTests : IDisposable
     [Fact]
     public void WithoutADisplayTheProgramSaysSoInsteadOfCrashing()
     {
-        var (exitCode, stderr) = RunGame(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "1", "--data-dir", m_Folder);
+        var (exitCode, stderr) = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "1", "--data-dir", m_Folder);
         Assert.Equal(2, exitCode);
         Assert.Contains("No display", stderr);
-    }
-
-    private static (int ExitCode, string Stderr) RunGame(params string[] args) => RunGame(new Dictionary<string, string?>(), args);
-
-    private static (int ExitCode, string Stderr) RunGame(Dictionary<string, string?> environment, params string[] args)
-    {
-        string program = Path.Combine(AppContext.BaseDirectory, "Vesk.Desktop.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(program);
-        foreach (var a in args)
-            start.ArgumentList.Add(a);
-        foreach (var (key, value) in environment)
-        {
-            if (value == null)
-                start.Environment.Remove(key);
-            else
-                start.Environment[key] = value;
-        }
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game did not quit on its own.");
-        }
-        _ = stdout.Result;
-        return (process.ExitCode, stderr.Result);
     }
 }

@@ -21,13 +21,14 @@ internal sealed class CheatMenuRig : IDisposable
 
     public CheatMenuRig(bool isEditor = false, IDictionary<string, string?>? settings = null, Action<SceneObject>? build = null)
     {
-        Store = new MemorySettingsStore();
+        var store = new MemorySettingsStore();
         Fx = new FrameworkFixture(new AppEnvironment
         {
             IsEditor = isEditor,
-            Settings = Store,
+            Settings = store,
             Config = settings == null ? AppConfig.Empty : AppConfig.FromValues(settings),
         });
+        Store = store;
         ModuleController.instance = null;
         ModuleController.cheatCode = null;
         Fx.Load(_ =>
@@ -42,9 +43,24 @@ internal sealed class CheatMenuRig : IDisposable
         Menu = ModuleController.cheatCode!;
     }
 
+    private CheatMenuRig(FrameworkFixture fx)
+    {
+        Fx = fx;
+        Store = App.Settings;
+        Menu = ModuleController.cheatCode!;
+    }
+
+    /// <summary>The game's own scene over a store on disk in <paramref name="folder"/>, started.</summary>
+    public static CheatMenuRig Game(string folder, bool isEditor, Action? afterBuild = null)
+    {
+        ModuleController.instance = null;
+        ModuleController.cheatCode = null;
+        return new CheatMenuRig(GameSceneRun.Start(folder, isEditor, afterBuild: afterBuild));
+    }
+
     public FrameworkFixture Fx { get; }
 
-    public MemorySettingsStore Store { get; }
+    public ISettingsStore Store { get; }
 
     public CheatCode Menu { get; }
 
@@ -80,9 +96,10 @@ internal sealed class CheatMenuRig : IDisposable
         Fx.Frames(1);
     }
 
-    /// <summary>Clicks the control whose text <paramref name="text"/> the last GUI pass drew, just inside its text.</summary>
+    /// <summary>Clicks the control whose text <paramref name="text"/> the GUI draws now, just inside its text.</summary>
     public void ClickRowButton(string text)
     {
+        Fx.Frames(1); // draws what the last frame changed
         var label = Array.Find(GuiPass.Commands.ToArray(), c => c.Kind == GuiCommandKind.Text && c.Text == text);
         Assert.True(label.Text == text, "no button \"" + text + "\" is drawn");
         Click(label.Rect.X + 2f, label.Rect.Y + label.Rect.Height / 2f);

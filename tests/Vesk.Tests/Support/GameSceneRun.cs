@@ -12,9 +12,10 @@ internal static class GameSceneRun
     /// <summary>
     /// Builds and loads the scene and steps its first two frames; dispose the fixture to quit.
     /// Unless <paramref name="isConsentGiven"/> is false, the store holds the player's consent
-    /// first, as after an earlier launch, so the game starts at once.
+    /// first, as after an earlier launch, so the game starts at once. <paramref name="afterBuild"/>
+    /// may add objects to the scene before it comes alive.
     /// </summary>
-    public static FrameworkFixture Start(string folder, bool isEditor, bool isConsentGiven = true)
+    public static FrameworkFixture Start(string folder, bool isEditor, bool isConsentGiven = true, Action? afterBuild = null)
     {
         var fx = new FrameworkFixture(new AppEnvironment { IsEditor = isEditor, DataPath = folder, Settings = new SettingsStore(folder) });
         if (isConsentGiven)
@@ -25,6 +26,7 @@ internal static class GameSceneRun
             // The SDK stand-in starts only when asked, so nothing of it outlives the test.
             SceneManager.Current!.FindObjectOfType<ServicesController>()!.socialSdk =
                 new SocialSdk(string.Empty, Path.Combine(folder, SocialSdk.EventsFileName), _ => { });
+            afterBuild?.Invoke();
         });
         fx.Frames(2);
         return fx;

@@ -78,6 +78,17 @@ public sealed class ZipUtilsTests : IDisposable
     }
 
     [Fact]
+    public void AnEntryTheFolderCannotTakeIsSkippedAndTheRestExtract()
+    {
+        byte[] data = Zip(("a/", ""), ("a", "file over a folder"), ("b", "file"), ("b/c.txt", "folder over a file"), ("d.txt", "ok"));
+
+        Assert.Equal(2, ZipUtils.ExtractZipFile(data, Target, 16));
+        Assert.True(Directory.Exists(Path.Combine(Target, "a")));
+        Assert.Equal("file", File.ReadAllText(Path.Combine(Target, "b")));
+        Assert.Equal("ok", File.ReadAllText(Path.Combine(Target, "d.txt")));
+    }
+
+    [Fact]
     public void ReadFullyReadsPastItsBufferAndBadBytesAreNoArchive()
     {
         byte[] bytes = Enumerable.Range(0, 40000).Select(i => (byte)i).ToArray();

@@ -98,7 +98,7 @@ public sealed class AdjustAnalyticEventConfig : ConfigAsset
         {
             Log.Error("Download Error");
             Log.Error("Downloading: " + url);
-            Log.Error(request.Error ?? request.Result.ToString());
+            Log.Error(GoogleSheetToCSV.DescribeFailure(request));
             return null;
         }
         Log.Info("Data downloaded:\n" + request.Text);

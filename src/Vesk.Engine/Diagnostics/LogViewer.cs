@@ -1,0 +1,318 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Vesk.Engine.ImmediateGui;
+using Vesk.Engine.Scenes;
+using Vesk.Engine.UI;
+using Vesk.Engine.Platform;
+
+namespace Vesk.Engine.Diagnostics;
+
+
+/// <summary>
+/// An in-game console over the engine log. From its creation it keeps the latest lines in a
+/// <see cref="LogBuffer"/> fed from any thread; <see cref="Show"/> opens it over the whole screen.
+/// Open, it lists the lines that pass the level toggles (each with its count) and the search text,
+/// identical lines in a row as one with a repeat count; a tap on a line shows its whole text and
+/// stack trace. The list follows new lines while it is scrolled to the bottom and stays on the
+/// same lines when scrolled up. Only the rows in view are laid out, and only lines that arrived
+/// since the last frame are looked at, so a frame costs the same over 50 lines as over 5,000.
+/// Closed, it does nothing per frame.
+/// </summary>
+public sealed class LogViewer : Behaviour, IGuiHandler
+{
+    private static readonly string[] s_LevelNames = { "Info", "Warnings", "Errors" };
+    private static readonly Rgba[] s_LevelColors = { new(0.85f, 0.85f, 0.85f), new(1f, 0.85f, 0.2f), new(1f, 0.35f, 0.3f) };
+    private static readonly string[] s_Numbers = new string[LogBuffer.DEFAULT_CAPACITY + 1];
+
+    /// <summary>Lines kept; set before the component is created.</summary>
+    public int capacity = LogBuffer.DEFAULT_CAPACITY;
+
+    private LogBuffer? m_Buffer;
+    private bool m_Open;
+    private readonly bool[] m_ShowLevel = { true, true, true };
+    private string m_Search = string.Empty;
+    private string m_AppliedSearch = string.Empty;
+
+    // The sequence numbers of the lines that pass the filter, oldest first, in a ring as large as the buffer.
+    private long[] m_Rows = Array.Empty<long>();
+    private int m_RowHead;
+    private int m_RowCount;
+    private long m_Seen;
+
+    private Vector2 m_Scroll;
+    private bool m_Follow = true;
+    private long m_Selected = -1;
+    private string? m_SelectedText;
+    private Vector2 m_DetailScroll;
+
+    private int m_StyleSize;
+    private GuiStyle? m_Panel;
+    private GuiStyle? m_Button;
+    private GuiStyle? m_Row;
+    private GuiStyle? m_SelectedRow;
+    private GuiStyle? m_Text;
+    private GuiStyle? m_Field;
+    private GuiStyle? m_Marker;
+
+    public bool IsOpen => m_Open;
+
+    /// <summary>The lines kept; null before the component is created.</summary>
+    public LogBuffer? Buffer => m_Buffer;
+
+    /// <summary>Lines that pass the level toggles and the search text, as of the last GUI pass.</summary>
+    public int ShownCount => m_RowCount;
+
+    public string SearchText
+    {
+        get => m_Search;
+        set => m_Search = value ?? string.Empty;
+    }
+
+    public void Show()
+    {
+        m_Open = true;
+        m_Follow = true;
+    }
+
+    public void Hide() => m_Open = false;
+
+    public bool IsLevelShown(LogLevel level) => m_ShowLevel[(int)level];
+
+    public void SetLevelShown(LogLevel level, bool shown)
+    {
+        if (m_ShowLevel[(int)level] == shown)
+            return;
+        m_ShowLevel[(int)level] = shown;
+        Refilter();
+    }
+
+    protected override void Awake()
+    {
+        m_Buffer = new LogBuffer(capacity);
+        m_Rows = new long[m_Buffer.Capacity];
+        m_Buffer.Attach();
+    }
+
+    protected override void OnDestroy() => m_Buffer?.Dispose();
+
+    public void OnGui()
+    {
+        if (!m_Open || m_Buffer == null)
+            return;
+        float w = Screen.Width, h = Screen.Height;
+        int size = Math.Max(12, Screen.Width / 30);
+        if (m_Panel == null || m_StyleSize != size)
+            BuildStyles(size);
+        float bh = 2 * size, gap = 6f;
+
+        Gui.Box(new Rect(0f, 0f, w, h), null, m_Panel);
+        float x = 8f;
+        if (ToolButton(ref x, 8f, "Close"))
+        {
+            Hide();
+            return;
+        }
+        if (ToolButton(ref x, 8f, "Clear"))
+            Clear();
+
+        float y = 8f + bh + gap;
+        x = 8f;
+        for (int level = 0; level < 3; level++)
+        {
+            var color = Gui.ContentColor;
+            if (!m_ShowLevel[level])
+                Gui.ContentColor = new Rgba(0.5f, 0.5f, 0.5f);
+            if (ToolButton(ref x, y, s_LevelNames[level]))
+                SetLevelShown((LogLevel)level, !m_ShowLevel[level]);
+            Gui.ContentColor = color;
+            string count = Number(m_Buffer.Count((LogLevel)level));
+            float countWidth = Gui.CalcSize(m_Text!, count).X;
+            Gui.Label(new Rect(x - 4f, y, countWidth, bh), count, m_Text);
+            x += countWidth + 4f;
+        }
+        m_Search = Gui.TextField(new Rect(x, y, Math.Max(bh, w - 8f - x), bh), m_Search, m_Field);
+        if (!ReferenceEquals(m_Search, m_AppliedSearch))
+        {
+            m_AppliedSearch = m_Search;
+            Refilter();
+        }
+
+        float listTop = y + bh + gap;
+        float listBottom = m_SelectedText != null ? (int)(h * 0.62f) : h - 8f;
+        CatchUp();
+        DrawList(new Rect(0f, listTop, w, listBottom - listTop), (int)(size * 1.6f));
+        if (m_SelectedText != null)
+            DrawDetail(new Rect(8f, listBottom + gap, w - 16f, h - 8f - listBottom - gap));
+    }
+
+    /// <summary>Drops every line, kept and shown.</summary>
+    public void Clear()
+    {
+        m_Buffer?.Clear();
+        m_RowCount = 0;
+        m_RowHead = 0;
+        m_Selected = -1;
+        m_SelectedText = null;
+        m_Follow = true;
+    }
+
+    /// <summary>Brings the shown rows up to date: forgets dropped lines, filters the new ones.</summary>
+    private void CatchUp()
+    {
+        var buffer = m_Buffer!;
+        lock (buffer.SyncRoot)
+        {
+            long first = buffer.FirstUnlocked, next = buffer.NextUnlocked;
+            int dropped = 0;
+            while (m_RowCount > 0 && m_Rows[m_RowHead] < first)
+            {
+                m_RowHead = (m_RowHead + 1) % m_Rows.Length;
+                m_RowCount--;
+                dropped++;
+            }
+            for (long s = Math.Max(m_Seen, first); s < next; s++)
+            {
+                if (Passes(ref buffer.At(s)))
+                {
+                    m_Rows[(m_RowHead + m_RowCount) % m_Rows.Length] = s;
+                    m_RowCount++;
+                }
+            }
+            m_Seen = next;
+            // Scrolled up, the view stays on the same lines while older ones drop out above them.
+            if (!m_Follow && dropped > 0)
+                m_Scroll.Y = Math.Max(0f, m_Scroll.Y - dropped * RowHeight);
+        }
+    }
+
+    private float RowHeight => (int)(m_StyleSize * 1.6f);
+
+    private void Refilter()
+    {
+        m_RowCount = 0;
+        m_RowHead = 0;
+        m_Seen = 0;
+        m_Follow = true;
+    }
+
+    private bool Passes(ref LogEntry entry) =>
+        m_ShowLevel[(int)entry.Level]
+        && (m_AppliedSearch.Length == 0 || entry.Message.Contains(m_AppliedSearch, StringComparison.OrdinalIgnoreCase));
+
+    private void DrawList(Rect view, int rowHeight)
+    {
+        float contentHeight = m_RowCount * rowHeight;
+        float max = Math.Max(0f, contentHeight - view.Height);
+        if (m_Follow)
+            m_Scroll.Y = max;
+        m_Scroll = Gui.BeginScrollView(view, m_Scroll, new Rect(0f, 0f, view.Width, contentHeight));
+        m_Follow = m_Scroll.Y >= max - 0.5f;
+        float width = view.Width - Gui.Skin.VerticalScrollbar.FixedWidth - 8f;
+        int firstRow = Math.Max(0, (int)(m_Scroll.Y / rowHeight));
+        int lastRow = Math.Min(m_RowCount, firstRow + (int)(view.Height / rowHeight) + 2);
+        var buffer = m_Buffer!;
+        lock (buffer.SyncRoot)
+        {
+            for (int i = firstRow; i < lastRow; i++)
+            {
+                long sequence = m_Rows[(m_RowHead + i) % m_Rows.Length];
+                if (sequence < buffer.FirstUnlocked)
+                    continue;
+                ref var entry = ref buffer.At(sequence);
+                entry.FirstLine ??= FirstLine(entry.Message);
+                var row = new Rect(8f, i * rowHeight, width, rowHeight - 2f);
+                var background = Gui.BackgroundColor;
+                Gui.BackgroundColor = s_LevelColors[(int)entry.Level];
+                Gui.Box(new Rect(row.X, row.Y, 4f, row.Height), null, m_Marker);
+                Gui.BackgroundColor = background;
+                if (Gui.Button(row with { X = row.X + 6f, Width = row.Width - 6f }, entry.FirstLine, sequence == m_Selected ? m_SelectedRow : m_Row))
+                    Select(sequence, ref entry);
+                if (entry.Repeats > 1)
+                {
+                    string repeats = Number(entry.Repeats);
+                    float repeatsWidth = Gui.CalcSize(m_Text!, repeats).X;
+                    Gui.Box(new Rect(row.XMax - repeatsWidth - 4f, row.Y, repeatsWidth + 4f, row.Height), repeats, m_Text);
+                }
+            }
+        }
+        Gui.EndScrollView();
+    }
+
+    private void Select(long sequence, ref LogEntry entry)
+    {
+        if (m_Selected == sequence)
+        {
+            m_Selected = -1;
+            m_SelectedText = null;
+            return;
+        }
+        m_Selected = sequence;
+        m_SelectedText = EntryText(entry);
+        m_DetailScroll = Vector2.Zero;
+    }
+
+    private void DrawDetail(Rect area)
+    {
+        Gui.Box(area, null, m_Panel);
+        var size = Gui.CalcSize(m_Text!, m_SelectedText);
+        m_DetailScroll = Gui.BeginScrollView(area, m_DetailScroll, new Rect(0f, 0f, Math.Max(area.Width - 20f, size.X), size.Y));
+        Gui.Label(new Rect(0f, 0f, size.X, size.Y), m_SelectedText, m_Text);
+        Gui.EndScrollView();
+    }
+
+    /// <summary>A toolbar button sized to its text at <paramref name="x"/>, which moves on past it.</summary>
+    private bool ToolButton(ref float x, float y, string text)
+    {
+        float width = Gui.CalcSize(m_Button!, text).X + 20f;
+        bool pressed = Gui.Button(new Rect(x, y, width, 2 * m_StyleSize), text, m_Button);
+        x += width + 6f;
+        return pressed;
+    }
+
+    /// <summary>An entry as text: level, message, repeat count, then its stack trace.</summary>
+    internal static string EntryText(in LogEntry entry)
+    {
+        var sb = new StringBuilder();
+        AppendEntry(sb, entry);
+        if (entry.StackTrace.Length > 0)
+            sb.Append('\n').Append(entry.StackTrace.TrimEnd());
+        return sb.ToString();
+    }
+
+    private static void AppendEntry(StringBuilder sb, in LogEntry entry)
+    {
+        sb.Append('[').Append(s_LevelNames[(int)entry.Level]).Append("] ").Append(entry.Message);
+        if (entry.Repeats > 1)
+            sb.Append(" (×").Append(entry.Repeats.ToString(CultureInfo.InvariantCulture)).Append(')');
+    }
+
+    private static string FirstLine(string message)
+    {
+        int end = message.IndexOfAny(['\r', '\n']);
+        return end < 0 ? message : message[..end];
+    }
+
+    /// <summary>Counts as text, made once each: the counts change every frame while lines pour in.</summary>
+    private static string Number(int value) =>
+        value >= 0 && value < s_Numbers.Length
+            ? s_Numbers[value] ??= value.ToString(CultureInfo.InvariantCulture)
+            : value.ToString(CultureInfo.InvariantCulture);
+
+    private void BuildStyles(int size)
+    {
+        m_StyleSize = size;
+        var skin = Gui.Skin;
+        m_Panel = new GuiStyle(skin.Box);
+        m_Panel.Normal.BackgroundTint = new Rgba(0.05f, 0.05f, 0.07f, 0.94f);
+        m_Button = new GuiStyle(skin.Button) { FontSize = size };
+        m_Row = new GuiStyle(skin.Button) { FontSize = size, Alignment = TextAnchor.MiddleLeft };
+        m_Row.Normal.BackgroundTint = new Rgba(0.12f, 0.12f, 0.14f, 0.9f);
+        m_SelectedRow = new GuiStyle(m_Row);
+        m_SelectedRow.Normal.BackgroundTint = new Rgba(0.2f, 0.3f, 0.45f, 0.95f);
+        m_Text = new GuiStyle(skin.Label) { FontSize = size, Alignment = TextAnchor.MiddleLeft };
+        m_Field = new GuiStyle(skin.TextField) { FontSize = size };
+        m_Marker = new GuiStyle { Name = "log marker" };
+        m_Marker.Normal.Background = Graphics.Texture.White;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using Newtonsoft.Json.Linq;
+using StbImageSharp;
+using Vesk.Engine.Platform;
+using Vesk.Engine.Storage;
+
+namespace Vesk.Desktop.Tests.Windowed;
+
+/// <summary>
+/// A first launch on a fresh data folder, in the real window, played with the system's pointer
+/// (xdotool; press and release some frames apart): the consent screen comes first, quitting there
+/// leaves nothing behind, Accept starts LEVEL 1, and the next launch goes straight to the game.
+/// </summary>
+public sealed class FirstLaunchWindowTests : IDisposable
+{
+    /// <summary>The middle of the consent screen's Accept button in the 540 × 960 window, pixels from the top-left.</summary>
+    private const int AcceptX = 270;
+    private const int AcceptY = 643;
+
+    private const string DataControllerKey = "PlayerData";
+
+    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-first-" + Guid.NewGuid().ToString("N"));
+
+    public FirstLaunchWindowTests() => Directory.CreateDirectory(m_Folder);
+
+    public void Dispose() => Directory.Delete(m_Folder, recursive: true);
+
+    private string Data => Path.Combine(m_Folder, "data");
+
+    private string Shot(string name) => Path.Combine(m_Folder, name + ".png");
+
+    [WindowedFact]
+    public void TheConsentScreenComesFirstAcceptStartsTheGameAndIsNotAskedAgain()
+    {
+        var quitAtConsent = GameProcess.Run("--frames", "60", "--screenshot", Shot("consent"), "--data-dir", Data);
+        Assert.True(quitAtConsent.ExitCode == 0, quitAtConsent.Stderr);
+        Assert.True(IsAcceptButtonAt(Shot("consent")), "the first launch does not show the consent screen");
+        Assert.False(HasRecord(DataControllerKey), "a player record was left by a launch quit at the consent screen");
+        Assert.False(HasRecord("ServiceData"), "a services record was left by a launch quit at the consent screen");
+        Assert.DoesNotContain(AppEvents(), e => e == "play_level");
+
+        using (var game = GameProcess.Start("--frames", "420", "--screenshot", Shot("accepted"), "--data-dir", Data))
+        {
+            string window = Xdo("search", "--sync", "--onlyvisible", "--pid", Text(game.Id)).Split('\n')[0];
+            Thread.Sleep(1000);
+            Xdo("mousemove", "--window", window, Text(AcceptX), Text(AcceptY));
+            Thread.Sleep(300);
+            Xdo("mousedown", "1");
+            Thread.Sleep(300);
+            Xdo("mouseup", "1");
+            var accepted = game.WaitForExit();
+            Assert.True(accepted.ExitCode == 0, accepted.Stderr);
+        }
+        Assert.False(IsAcceptButtonAt(Shot("accepted")), "the consent screen is still up after Accept");
+        Assert.True(HasRecord(DataControllerKey), "no player record after playing");
+        Assert.Contains(AppEventsWithLevel(), e => e == ("play_level", 1));
+
+        var next = GameProcess.Run("--frames", "30", "--screenshot", Shot("next"), "--data-dir", Data);
+        Assert.True(next.ExitCode == 0, next.Stderr);
+        Assert.False(IsAcceptButtonAt(Shot("next")), "a later launch asks for consent again");
+        Assert.Equal(2, AppEvents().Count(e => e == "play_level"));
+    }
+
+    /// <summary>Whether the capture shows the green Accept button where the consent screen has it.</summary>
+    private static bool IsAcceptButtonAt(string png)
+    {
+        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+        int at = (AcceptY * image.Width + AcceptX) * 4;
+        byte r = image.Data[at], g = image.Data[at + 1], b = image.Data[at + 2];
+        return g > 150 && g > r + 60 && g > b + 20;
+    }
+
+    private bool HasRecord(string key)
+    {
+        var store = new SettingsStore(Data);
+        App.Environment = new AppEnvironment { Settings = store, DataPath = Data };
+        return SecurityPrefs.HasKey(key);
+    }
+
+    private List<string> AppEvents() => AppEventsWithLevel().Select(e => e.Name).ToList();
+
+    private List<(string Name, int Level)> AppEventsWithLevel()
+    {
+        string file = Path.Combine(Data, "app-events.jsonl");
+        if (!File.Exists(file))
+            return new List<(string, int)>();
+        return File.ReadAllLines(file).Select(JObject.Parse)
+            .Select(e => ((string?)e["event"] ?? string.Empty, (int?)e["parameters"]?["level"] ?? 0)).ToList();
+    }
+
+    private static string Text(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Runs xdotool on the test's display and returns what it printed.</summary>
+    private static string Xdo(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill();
+            throw new TimeoutException("xdotool " + string.Join(' ', args) + " did not finish");
+        }
+        Assert.True(process.ExitCode == 0, "xdotool " + string.Join(' ', args) + ": " + error.Result);
+        return output.Result.Trim();
+    }
+}

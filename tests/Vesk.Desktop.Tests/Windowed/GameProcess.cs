@@ -1,0 +1,64 @@
+using System.Diagnostics;
+
+namespace Vesk.Desktop.Tests.Windowed;
+
+/// <summary>The game's own executable, run as a process of its own with its standard error collected.</summary>
+internal sealed class GameProcess : IDisposable
+{
+    private static readonly TimeSpan s_Limit = TimeSpan.FromMinutes(2);
+
+    private readonly Process m_Process;
+    private readonly Task<string> m_Stderr;
+    private readonly Task<string> m_Stdout;
+
+    private GameProcess(Dictionary<string, string?> environment, string[] args)
+    {
+        string program = Path.Combine(AppContext.BaseDirectory, "Vesk.Desktop.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(program);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        foreach (var (key, value) in environment)
+        {
+            if (value == null)
+                start.Environment.Remove(key);
+            else
+                start.Environment[key] = value;
+        }
+        m_Process = Process.Start(start)!;
+        m_Stderr = m_Process.StandardError.ReadToEndAsync();
+        m_Stdout = m_Process.StandardOutput.ReadToEndAsync();
+    }
+
+    public int Id => m_Process.Id;
+
+    public static GameProcess Start(params string[] args) => new(new Dictionary<string, string?>(), args);
+
+    /// <summary>Runs the game to its end with the given environment changes (null removes a variable).</summary>
+    public static (int ExitCode, string Stderr) Run(Dictionary<string, string?> environment, params string[] args)
+    {
+        using var game = new GameProcess(environment, args);
+        return game.WaitForExit();
+    }
+
+    public static (int ExitCode, string Stderr) Run(params string[] args) => Run(new Dictionary<string, string?>(), args);
+
+    /// <summary>Waits for the game to quit on its own; one that does not within two minutes is killed and fails the test.</summary>
+    public (int ExitCode, string Stderr) WaitForExit()
+    {
+        if (!m_Process.WaitForExit(s_Limit))
+        {
+            m_Process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game did not quit on its own.");
+        }
+        _ = m_Stdout.Result;
+        return (m_Process.ExitCode, m_Stderr.Result);
+    }
+
+    public void Dispose()
+    {
+        if (!m_Process.HasExited)
+            m_Process.Kill(entireProcessTree: true);
+        m_Process.Dispose();
+    }
+}

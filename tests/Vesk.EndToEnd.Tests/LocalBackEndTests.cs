@@ -1,0 +1,199 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
+using Vesk.Desktop.Commands;
+using Vesk.DevServer;
+using Vesk.Engine.Assets;
+using Vesk.Engine.Configuration;
+using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Hosting;
+using Vesk.Engine.Platform;
+using Vesk.Engine.Storage;
+using Vesk.Engine.Timing;
+using Vesk.Scrub;
+
+namespace Vesk.EndToEnd.Tests;
+
+/// <summary>
+/// The local back-end started in this process on a free port, and the game, headless, and the
+/// import commands pointed at it through their settings alone.
+/// </summary>
+public sealed class LocalBackEndTests : IAsyncLifetime
+{
+    private static readonly DateTimeOffset s_ServerNow = new(2026, 3, 10, 12, 0, 0, TimeSpan.Zero);
+
+    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-e2e-" + Guid.NewGuid().ToString("N"));
+    private WebApplication m_Server = null!;
+    private string m_Url = string.Empty;
+
+    private DevServerOptions Options => m_Server.Services.GetRequiredService<DevServerOptions>();
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(m_Folder);
+        m_Server = DevServerApp.Build(
+        [
+            "--urls", "http://127.0.0.1:0",
+            "--Logging:LogLevel:Default=Warning",
+            "--DevServer:Country=FR",
+            "--DevServer:CountryName=France",
+            "--DevServer:SheetsFolder=" + Path.Combine(AppContext.BaseDirectory, "Data", "sheets"),
+            "--DevServer:TrackingFile=" + Path.Combine(m_Folder, "tracking.jsonl"),
+            "--Sheets:Token=e2e-token",
+        ], new FixedTime(s_ServerNow));
+        await m_Server.StartAsync();
+        m_Url = m_Server.Urls.Single();
+        Assert.StartsWith("http://127.0.0.1:", m_Url);
+    }
+
+    public async Task DisposeAsync()
+    {
+        await m_Server.DisposeAsync();
+        Directory.Delete(m_Folder, recursive: true);
+    }
+
+    [Fact]
+    public void TheGameTakesTimeRegionAndTrackingFromTheBackEnd()
+    {
+        Log.Sink = null;
+        Pool.ClearAll();
+        AssetStore.Clear();
+        try
+        {
+            var environment = new AppEnvironment
+            {
+                Identifier = ScrubGame.Identifier,
+                ProductName = ScrubGame.ProductName,
+                DataPath = m_Folder,
+                // The device's clock stands still on the server's first day: every later day comes from the server.
+                WallClock = new ManualWallClock(s_ServerNow.UtcDateTime, TimeZoneInfo.Utc),
+                Settings = new SettingsStore(m_Folder),
+                Config = AppConfig.FromValues(new Dictionary<string, string?>
+                {
+                    [TimeServerModule.SERVER_BASE_URL_KEY] = m_Url,
+                    [UserLocationIP.REQUEST_INFO_URL_KEY] = m_Url + "/json/",
+                    [ServicesController.TRACKING_URL_KEY] = m_Url,
+                }),
+            };
+            using var host = new GameHost(new HostOptions { Environment = environment });
+            new ConsentMock().SetAcceptConsent();
+            ScrubGame.RegisterScenes(host.Scenes);
+            host.Scenes.LoadScene(ScrubGame.GameSceneIndex);
+            var services = Controllers.Get<ServicesController>()!;
+            IDataService data = services.DataNormal();
+
+            // The build's time mode asks no server; a session that tests the back-end asks it.
+            services.TimeServer().SetCheckType(TimeCheckType.AllOnline);
+            services.RequestTimeServer();
+            bool? located = null;
+            services.Location().RequestInfo(ok => located = ok);
+            StepUntil(host, () => located != null && services.TimeServer().IsHaveTimeNow());
+            Assert.True(located);
+            Assert.Equal(UserLocationIP.GDPR_REGION, services.Location().GetRegion());
+            Assert.Equal(s_ServerNow.UtcDateTime, services.TimeServer().GetTimeNow());
+            Assert.Equal((1, 1), (data.GetInt(RetentionModule.COUNT_DATE_KEY, 0), data.GetInt(RetentionModule.COUNT_DAY_KEY, 0)));
+
+            // Two days later by the server's clock: one more day seen, and it is the third since the first.
+            Options.ClockOffsetSeconds = (long)TimeSpan.FromDays(2).TotalSeconds;
+            services.RequestTimeServer();
+            StepUntil(host, () => data.GetInt(RetentionModule.COUNT_DAY_KEY, 0) == 3);
+            Assert.Equal(2, data.GetInt(RetentionModule.COUNT_DATE_KEY, 0));
+
+            services.SendATTAnalytic("att allowed");
+            var tracking = m_Server.Services.GetRequiredService<TrackingLog>();
+            StepUntil(host, () => tracking.Posts.Count > 0);
+            var post = Assert.Single(tracking.Posts);
+            Assert.Equal(("att allowed", "com.vesk.scrub"), (post["data[eventName]"], post["data[bundleId]"]));
+            Assert.Contains("\"att allowed\"", Assert.Single(File.ReadAllLines(tracking.File)), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Pool.ClearAll();
+            AssetStore.Clear();
+            Log.Sink = Console.Error;
+        }
+    }
+
+    [Fact]
+    public void ImportCommandsBringTheBackEndsSheetsIntoTheAssets()
+    {
+        string assets = Path.Combine(m_Folder, "assets");
+        Directory.CreateDirectory(Path.Combine(assets, "config"));
+        string file = Path.Combine(assets, "config", "ServicesConfig.json");
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "assets", "config", "ServicesConfig.json"), file);
+        string[] settings = ["--Sheets:ServiceUrl=" + m_Url];
+        // The token is a secret: it comes from the environment, as a designer would give it.
+        Environment.SetEnvironmentVariable("VESK_Sheets__Token", "e2e-token");
+        try
+        {
+            var (code, output, _) = Run(["import-sheet", "https://sheets.example/spreadsheets/d/e2e-missions/edit#gid=5", "ServicesConfig", "--assets", assets, .. settings]);
+            Assert.Equal(0, code);
+            Assert.Contains("ServicesConfig Change Count: 3", output, StringComparison.Ordinal);
+            var config = ReadConfig(assets);
+            Assert.Equal(
+                [("win_10_levels", 10, true, 120, 40), ("scrub, then win", 2, false, 15, 0)],
+                config.dailyMissionConfigs.Select(m => (m.KeyName, m.ConditionValue, m.IsCanSkip, m.RewardEarn, m.SkipCost)));
+
+            (code, output, _) = Run(["import-events", "https://sheets.example/spreadsheets/d/e2e-events/edit", "--assets", assets, .. settings]);
+            Assert.Equal(0, code);
+            var events = ReadConfig(assets).adjustEventConfig;
+            Assert.Equal([("play_level", "ev_play_a", "ev_play_i"), ("level_win", "ev_win_a", "")],
+                events.listData.Select(p => (p.gameEvent, p.adjustAndroidEventId, p.adjustIosEventId)));
+            Assert.Equal(2, ReadConfig(assets).dailyMissionConfigs.Count);
+
+            // A refused token and an unknown sheet fail and leave the asset as it was.
+            byte[] before = File.ReadAllBytes(file);
+            Environment.SetEnvironmentVariable("VESK_Sheets__Token", "wrong");
+            (code, _, string errors) = Run(["import-sheet", "https://sheets.example/spreadsheets/d/e2e-missions/edit#gid=5", "ServicesConfig", "--assets", assets, .. settings]);
+            Assert.Equal((1, "import-sheet: Error downloading: HTTP 403 Forbidden: access token refused"), (code, errors.Trim()));
+            Environment.SetEnvironmentVariable("VESK_Sheets__Token", "e2e-token");
+            (code, _, errors) = Run(["import-events", "https://sheets.example/spreadsheets/d/e2e-nothing/edit", "--assets", assets, .. settings]);
+            Assert.Equal(1, code);
+            Assert.Contains("no sheet 0 in document e2e-nothing", errors, StringComparison.Ordinal);
+            Assert.Equal(before, File.ReadAllBytes(file));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("VESK_Sheets__Token", null);
+        }
+    }
+
+    private static ServicesConfig ReadConfig(string assets)
+    {
+        string previous = AssetStore.Root;
+        AssetStore.Root = assets;
+        AssetStore.Clear();
+        try
+        {
+            return AssetStore.Load<ServicesConfig>("ServicesConfig")!;
+        }
+        finally
+        {
+            AssetStore.Clear();
+            AssetStore.Root = previous;
+        }
+    }
+
+    private static (int Code, string Output, string Errors) Run(string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = DesktopCommandLine.Run(args, new CommandConsole(output, errors, Interactive: false));
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    /// <summary>Steps frames, letting answers in flight arrive between them, until the condition holds.</summary>
+    private static void StepUntil(GameHost host, Func<bool> condition)
+    {
+        for (int frame = 0; !condition(); frame++)
+        {
+            Assert.True(frame < 600, "the condition did not hold within 600 frames");
+            host.Web.WaitForIdle(TimeSpan.FromSeconds(5));
+            host.Step(1f / 60f);
+        }
+    }
+
+    private sealed class FixedTime(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+    }
+}
