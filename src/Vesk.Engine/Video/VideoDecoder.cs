@@ -1,4 +1,5 @@
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Platform;
 using Vesk.Engine.Timing;
 
 namespace Vesk.Engine.Video;
@@ -36,13 +37,10 @@ public sealed class VideoDecoder : IDisposable
     private int m_Target = -1;
     private bool m_Playing;
     private bool m_Loop;
-    private bool m_FailureLogged;
+    private int m_FailureLogged;
     private bool m_Disposed;
     private Slot? m_Shown;
     private int m_Version;
-
-    /// <summary>Decoder used by <see cref="Open"/>; the host may replace it at start-up with a faster one.</summary>
-    public static IJpegDecoder DefaultJpegDecoder { get; set; } = new StbJpegDecoder();
 
     /// <summary>Takes ownership of <paramref name="clip"/>. An empty clip gives a decoder that never shows anything.</summary>
     public VideoDecoder(VideoClip clip, IJpegDecoder jpeg, VideoDecoderOptions? options = null)
@@ -65,9 +63,10 @@ public sealed class VideoDecoder : IDisposable
         }
     }
 
-    /// <summary>Opens a clip with <see cref="DefaultJpegDecoder"/>; a file that cannot be played gives an empty decoder and a logged error.</summary>
+    /// <summary>Opens a clip with the platform's decoder (<see cref="App.JpegDecoder"/>); a file that cannot be played
+    /// gives an empty decoder and a logged error.</summary>
     public static VideoDecoder Open(string path, VideoDecoderOptions? options = null) =>
-        new(VideoClip.Open(path), DefaultJpegDecoder, options);
+        new(VideoClip.Open(path), App.JpegDecoder, options);
 
     public VideoClip Clip => m_Clip;
 
@@ -233,7 +232,10 @@ public sealed class VideoDecoder : IDisposable
             }
 
             string? failure = Decode(frame, compressed, slot);
-            bool logFailure;
+            // Logged before the failure is published, so whoever sees the frame fail also finds
+            // the line in the log; outside the gate, so a log handler never runs under it.
+            if (failure != null && Interlocked.Exchange(ref m_FailureLogged, 1) == 0)
+                Log.Error("Cannot decode frame " + frame + " of video '" + m_Clip.Path + "': " + failure + " (further failures of this clip are not logged)");
             lock (m_Gate)
             {
                 slot.State = failure == null ? SlotState.Ready : SlotState.Free;
@@ -243,13 +245,8 @@ public sealed class VideoDecoder : IDisposable
                     m_Failed.Add(frame);
                 }
 
-                logFailure = failure != null && !m_FailureLogged;
-                m_FailureLogged |= logFailure;
                 Monitor.PulseAll(m_Gate);
             }
-
-            if (logFailure)
-                Log.Error("Cannot decode frame " + frame + " of video '" + m_Clip.Path + "': " + failure + " (further failures of this clip are not logged)");
         }
     }
 
