@@ -17,8 +17,6 @@ namespace Vesk.Desktop;
 /// <summary>Composes the game: application facts, settings, the settings store, the window host and the scenes.</summary>
 public static class GameLauncher
 {
-    public const string Identifier = "com.vesk.scrub";
-
     /// <summary>Name of the game's settings file, next to the executable.</summary>
     public const string SettingsFile = "settings.json";
 
@@ -37,7 +35,7 @@ public static class GameLauncher
                 + " give it in the settings file or the environment (" + AppConfig.EnvironmentPrefix + key.Replace(":", "__", StringComparison.Ordinal) + ") instead.");
         }
 
-        string dataPath = options.DataDir ?? DataFolder.Default(Identifier);
+        string dataPath = options.DataDir ?? DataFolder.Default(ScrubGame.Identifier);
         if (DataFolderProblem(dataPath) is { } unusable)
             return Refuse(console, unusable);
 
@@ -50,7 +48,8 @@ public static class GameLauncher
 
         var environment = new AppEnvironment
         {
-            Identifier = Identifier,
+            Identifier = ScrubGame.Identifier,
+            ProductName = ScrubGame.ProductName,
             IsEditor = options.Editor,
             DataPath = dataPath,
             Config = config,
@@ -67,6 +66,7 @@ public static class GameLauncher
             Log.Info($"video frames are decoded with {jpeg.Name}");
         var backend = new RaylibBackend(new BackendOptions
         {
+            Title = ScrubGame.WindowTitle,
             DataPath = dataPath,
             ScreenshotPath = options.ScreenshotPath,
             Verbose = options.Editor,

@@ -2,9 +2,17 @@ using Vesk.Engine.Scenes;
 
 namespace Vesk.Scrub;
 
-/// <summary>The game's scenes, registered by index.</summary>
+/// <summary>The game: its identity and its scenes, registered by index.</summary>
 public static class ScrubGame
 {
+    /// <summary>The game's identifier; also the name of its per-user data folder.</summary>
+    public const string Identifier = "com.vesk.scrub";
+
+    /// <summary>The name players see (in support mails, for one).</summary>
+    public const string ProductName = "Vesk Scrub";
+
+    public const string WindowTitle = ProductName;
+
     /// <summary>Index of the game scene, the one loaded at start-up.</summary>
     public const int GameSceneIndex = 0;
 

@@ -61,6 +61,8 @@ public sealed class LocalBackEndTests : IAsyncLifetime
         {
             var environment = new AppEnvironment
             {
+                Identifier = ScrubGame.Identifier,
+                ProductName = ScrubGame.ProductName,
                 DataPath = m_Folder,
                 // The device's clock stands still on the server's first day: every later day comes from the server.
                 WallClock = new ManualWallClock(s_ServerNow.UtcDateTime, TimeZoneInfo.Utc),

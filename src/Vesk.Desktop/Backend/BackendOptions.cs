@@ -5,7 +5,7 @@ namespace Vesk.Desktop.Backend;
 /// <summary>How the desktop window is set up.</summary>
 public sealed class BackendOptions
 {
-    public string Title { get; init; } = "Vesk Scrub";
+    public string Title { get; init; } = "Game";
 
     /// <summary>The game's own resolution: everything is drawn at this size, then letterboxed.</summary>
     public int GameWidth { get; init; } = 540;

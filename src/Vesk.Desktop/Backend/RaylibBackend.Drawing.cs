@@ -75,12 +75,9 @@ public sealed partial class RaylibBackend
 
     private void DrawParticles(GameHost host, Camera camera)
     {
-        var simulation = host.GetSystem<ParticleSimulation>();
-        if (simulation == null)
-            return;
         float ppu = camera.PixelsPerUnit;
         float height = m_Options.GameHeight;
-        var systems = simulation.Systems;
+        var systems = host.Particles.Systems;
         for (int s = 0; s < systems.Count; s++)
         {
             foreach (ref readonly var p in systems[s].Particles)

@@ -2,11 +2,14 @@ using Vesk.Engine.Diagnostics;
 using Vesk.Engine.ImmediateGui;
 using Vesk.Engine.Input;
 using Vesk.Engine.Net;
+using Vesk.Engine.Particles;
+using Vesk.Engine.Physics2D;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Routines;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Threading;
 using Vesk.Engine.Timing;
+using Vesk.Engine.Tweens;
 using Vesk.Engine.UI;
 
 namespace Vesk.Engine.Hosting;
@@ -14,14 +17,21 @@ namespace Vesk.Engine.Hosting;
 /// <summary>
 /// Runs the game: one <see cref="Step"/> is one frame, in this order: input (what the backend
 /// wrote while polling, or a test wrote between frames, is published right after the poll) and
-/// the frame systems' frame start (finished web requests, collider pointer events); fixed steps
-/// owed by the accumulator, each followed by routines waiting for a fixed step; start calls of
-/// behaviours that became ready; per-frame calls; timed routines; after-frame calls; frame
-/// systems (tweens, particles); the GUI pass, which records what the GUI draws; drawing through
-/// the backend; end-of-frame routines; then queued destroys and a pending scene load. One thread
-/// runs it all. A host is the current one from construction until it is disposed; only one exists
-/// at a time.
+/// the frame systems' frame start; fixed steps owed by the accumulator, each followed by routines
+/// waiting for a fixed step; start calls of behaviours that became ready; per-frame calls; timed
+/// routines; after-frame calls; the frame systems' update; the GUI pass, which records what the
+/// GUI draws; drawing through the backend; end-of-frame routines; then queued destroys and a
+/// pending scene load. One thread runs it all. A host is the current one from construction until
+/// it is disposed; only one exists at a time.
 /// </summary>
+/// <remarks>
+/// The host's own frame systems exist from construction and are visited in this order, at frame
+/// start, in the update and at shutdown: <see cref="Web"/> (publishes finished requests at frame
+/// start), <see cref="PointerEvents"/> (collider pointer events, at frame start),
+/// <see cref="Tweens"/>, <see cref="Particles"/>, then <see cref="Layout"/> (the UI layout pass, last
+/// so that it sees what tweens moved in the same frame). Systems a game adds with
+/// <see cref="AddSystem"/> follow them, in the order added.
+/// </remarks>
 public sealed class GameHost : IDisposable
 {
     private readonly HostOptions m_Options;
@@ -51,7 +61,11 @@ public sealed class GameHost : IDisposable
         MainThreadDispatcher.Instance = Dispatcher;
         App.QuitRequested += OnQuitRequested;
         Web = WebRequests.FromConfig(App.Config);
-        AddSystem(Web);
+        PointerEvents = new ColliderPointerEvents();
+        Tweens = new TweenManager();
+        Particles = new ParticleSimulation();
+        Layout = new LayoutRebuilder();
+        m_Systems.AddRange([Web, PointerEvents, Tweens, Particles, Layout]);
     }
 
     /// <summary>The running host, or null.</summary>
@@ -64,6 +78,18 @@ public sealed class GameHost : IDisposable
     /// <summary>The host's web requests over one shared client; finished requests are published at frame start.</summary>
     public WebRequests Web { get; }
 
+    /// <summary>Pointer presses, drags and releases sent to the 2D colliders under the pointer, at frame start.</summary>
+    public ColliderPointerEvents PointerEvents { get; }
+
+    /// <summary>The host's running tweens, advanced after the after-frame calls.</summary>
+    public TweenManager Tweens { get; }
+
+    /// <summary>The enabled particle systems, simulated after the tweens.</summary>
+    public ParticleSimulation Particles { get; }
+
+    /// <summary>The UI layout pass over rectangles marked for a rebuild, after the particles.</summary>
+    public LayoutRebuilder Layout { get; }
+
     public IHostBackend Backend => m_Options.Backend;
 
     /// <summary>Exit code asked for by the last quit request.</summary>
@@ -75,18 +101,8 @@ public sealed class GameHost : IDisposable
 
     public bool IsPaused => m_Paused;
 
-    /// <summary>Systems stepped once a frame after the after-frame calls (tweens, particles), in the order added.</summary>
+    /// <summary>Adds a game's own frame system; it runs after the host's own ones, in the order added.</summary>
     public void AddSystem(IFrameSystem system) => m_Systems.Add(system);
-
-    public T? GetSystem<T>() where T : class, IFrameSystem
-    {
-        foreach (var s in m_Systems)
-        {
-            if (s is T t)
-                return t;
-        }
-        return null;
-    }
 
     /// <summary>Steps one frame that lasted <paramref name="unscaledDelta"/> seconds of real time.</summary>
     public void Step(float unscaledDelta)

@@ -4,8 +4,8 @@ namespace Vesk.Engine.Particles;
 
 /// <summary>
 /// Steps every enabled <see cref="ParticleSystem"/> of a host once a frame, after the after-frame
-/// calls, with game time (or real time for systems that ask for it). The first enabled system
-/// adds it to its host. Backends read <see cref="Systems"/> to draw.
+/// calls, with game time (or real time for systems that ask for it). Every host has one
+/// (<see cref="GameHost.Particles"/>). Backends read <see cref="Systems"/> to draw.
 /// </summary>
 public sealed class ParticleSimulation : IFrameSystem
 {
@@ -13,17 +13,6 @@ public sealed class ParticleSimulation : IFrameSystem
 
     /// <summary>Enabled systems, in the order they were enabled.</summary>
     public IReadOnlyList<ParticleSystem> Systems => m_Systems;
-
-    /// <summary>The host's simulation, added to it on first use.</summary>
-    public static ParticleSimulation For(GameHost host)
-    {
-        var existing = host.GetSystem<ParticleSimulation>();
-        if (existing != null)
-            return existing;
-        var created = new ParticleSimulation();
-        host.AddSystem(created);
-        return created;
-    }
 
     internal void Add(ParticleSystem system)
     {

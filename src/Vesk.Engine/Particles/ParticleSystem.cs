@@ -179,14 +179,13 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void OnEnable()
     {
-        if (GameHost.Current is { } host)
-            ParticleSimulation.For(host).Add(this);
+        GameHost.Current?.Particles.Add(this);
     }
 
     protected override void OnDisable()
     {
         Stop();
-        GameHost.Current?.GetSystem<ParticleSimulation>()?.Remove(this);
+        GameHost.Current?.Particles.Remove(this);
     }
 
     private void EmitBurst()

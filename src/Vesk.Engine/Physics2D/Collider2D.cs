@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vesk.Engine.Hosting;
 using Vesk.Engine.Scenes;
 
 namespace Vesk.Engine.Physics2D;
@@ -32,12 +31,7 @@ public abstract class Collider2D : Behaviour
     /// <summary>Whether a point, relative to the shape's centre in local units, is inside.</summary>
     protected abstract bool ContainsLocal(Vector2 fromCentre);
 
-    protected override void OnEnable()
-    {
-        s_Enabled.Add(this);
-        if (GameHost.Current is { } host)
-            ColliderPointerEvents.For(host);
-    }
+    protected override void OnEnable() => s_Enabled.Add(this);
 
     protected override void OnDisable() => s_Enabled.Remove(this);
 }

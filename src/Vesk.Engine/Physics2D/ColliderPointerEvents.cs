@@ -13,8 +13,8 @@ namespace Vesk.Engine.Physics2D;
 /// was pressed on. A press finds the top collider at the pointer's world point (through
 /// <see cref="Camera.Main"/>); from the next frame on that object gets a drag every frame while the
 /// pointer is held, and an up on release. Without a main camera a press hits nothing. A handler that
-/// throws is logged and the others still get the call. The first collider enabled on a host adds
-/// this system to it; it runs at the start of every frame and allocates nothing.
+/// throws is logged and the others still get the call. Every host has one
+/// (<see cref="GameHost.PointerEvents"/>); it runs at the start of every frame and allocates nothing.
 /// </summary>
 /// <remarks>
 /// A press that begins over UI that blocks the pointer
@@ -28,17 +28,6 @@ public sealed class ColliderPointerEvents : IFrameSystem
     private readonly List<IPointerHandler> m_Handlers = new();
     private SceneObject? m_Pressed;
     private Vector2 m_LastWorld;
-
-    /// <summary>The host's pointer events, added to it on first use.</summary>
-    public static ColliderPointerEvents For(GameHost host)
-    {
-        var existing = host.GetSystem<ColliderPointerEvents>();
-        if (existing != null)
-            return existing;
-        var created = new ColliderPointerEvents();
-        host.AddSystem(created);
-        return created;
-    }
 
     public void BeginFrame()
     {

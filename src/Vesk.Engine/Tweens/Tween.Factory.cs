@@ -5,31 +5,9 @@ namespace Vesk.Engine.Tweens;
 
 public abstract partial class Tween
 {
-    private static GameHost? s_Host;
-    private static TweenManager? s_Manager;
-
-    /// <summary>
-    /// The tween manager of the running host, added to it on first use when it has none.
-    /// Throws when no host is running.
-    /// </summary>
-    public static TweenManager Manager
-    {
-        get
-        {
-            var host = GameHost.Current ?? throw new InvalidOperationException("Tweens need a running host.");
-            if (host == s_Host && s_Manager != null)
-                return s_Manager;
-            var manager = host.GetSystem<TweenManager>();
-            if (manager == null)
-            {
-                manager = new TweenManager();
-                host.AddSystem(manager);
-            }
-            s_Host = host;
-            s_Manager = manager;
-            return manager;
-        }
-    }
+    /// <summary>The tween manager of the running host; throws when no host is running.</summary>
+    public static TweenManager Manager =>
+        (GameHost.Current ?? throw new InvalidOperationException("Tweens need a running host.")).Tweens;
 
     /// <summary>Tweens a float from its value at the start to <paramref name="endValue"/> over <paramref name="duration"/> seconds.</summary>
     public static Tweener<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>

@@ -9,7 +9,7 @@ namespace Vesk.Engine.Tweens;
 /// target was destroyed are killed first, without completing. A tween that throws from one of its
 /// callbacks is logged and killed. Tweens created during the pass start moving next frame.
 /// Finished tweens are dropped after the pass; running tweens cost no allocation.
-/// Reach the running host's manager through <see cref="Tween.Manager"/>.
+/// Every host has one (<see cref="GameHost.Tweens"/>); <see cref="Tween.Manager"/> is the running host's.
 /// </summary>
 public sealed class TweenManager : IFrameSystem
 {

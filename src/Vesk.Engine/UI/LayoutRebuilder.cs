@@ -5,14 +5,11 @@ namespace Vesk.Engine.UI;
 
 /// <summary>
 /// The UI layout pass: rectangles marked for a rebuild have their self-controlling layout
-/// components called once, after the frame's after-frame calls and before drawing. The pass joins
-/// the running host's frame systems the first time a rectangle is marked.
+/// components called once, after the frame's after-frame calls and before drawing. Every host has
+/// one (<see cref="GameHost.Layout"/>).
 /// </summary>
 public sealed class LayoutRebuilder : IFrameSystem
 {
-    private static GameHost? s_Host;
-    private static LayoutRebuilder? s_Rebuilder;
-
     private readonly List<RectTransform> m_Marked = new();
     private readonly List<RectTransform> m_Running = new();
     private readonly List<ILayoutSelfController> m_Controllers = new();
@@ -21,35 +18,16 @@ public sealed class LayoutRebuilder : IFrameSystem
     /// null, or without a running host (a scene torn down after its host).</summary>
     public static void MarkLayoutForRebuild(RectTransform? rect)
     {
-        if (rect == null || rect.IsDestroyed || GameHost.Current == null)
+        if (rect == null || rect.IsDestroyed || GameHost.Current is not { } host)
             return;
-        var rebuilder = Current;
-        if (!rebuilder.m_Marked.Contains(rect))
-            rebuilder.m_Marked.Add(rect);
+        var marked = host.Layout.m_Marked;
+        if (!marked.Contains(rect))
+            marked.Add(rect);
         UILayout.Invalidate();
     }
 
     /// <summary>Whether <paramref name="rect"/> waits for the next layout pass.</summary>
-    public static bool IsMarked(RectTransform rect) => s_Host == GameHost.Current && s_Rebuilder != null && s_Rebuilder.m_Marked.Contains(rect);
-
-    private static LayoutRebuilder Current
-    {
-        get
-        {
-            var host = GameHost.Current!;
-            if (host == s_Host && s_Rebuilder != null)
-                return s_Rebuilder;
-            var rebuilder = host.GetSystem<LayoutRebuilder>();
-            if (rebuilder == null)
-            {
-                rebuilder = new LayoutRebuilder();
-                host.AddSystem(rebuilder);
-            }
-            s_Host = host;
-            s_Rebuilder = rebuilder;
-            return rebuilder;
-        }
-    }
+    public static bool IsMarked(RectTransform rect) => GameHost.Current?.Layout.m_Marked.Contains(rect) == true;
 
     public void BeginFrame()
     {

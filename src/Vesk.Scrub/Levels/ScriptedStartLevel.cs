@@ -1,3 +1,4 @@
+
 namespace Vesk.Scrub.Levels;
 
 /// <summary>

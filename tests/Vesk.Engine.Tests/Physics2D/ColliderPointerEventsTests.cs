@@ -150,7 +150,7 @@ public sealed class ColliderPointerEventsTests : IDisposable
     public void AHeldDragAllocatesNothing()
     {
         Scene(() => Box("a", 0f).Quiet = true);
-        var events = m_Fx.Host.GetSystem<ColliderPointerEvents>()!;
+        var events = m_Fx.Host.PointerEvents;
         var state = PlayerInput.State;
         state.SetPointer(m_Camera.WorldToScreenPoint(Vector3.Zero).AsVector2(), true);
         state.BeginFrame();

@@ -1,5 +1,6 @@
 
 
+
 namespace Vesk.Tests.Data;
 
 public sealed class JsonSerializerModuleTests

@@ -1,3 +1,4 @@
+
 namespace Vesk;
 
 /// <summary>One reminder: its text (empty for a random one from the pool) and its delay.</summary>

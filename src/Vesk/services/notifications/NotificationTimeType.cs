@@ -1,3 +1,4 @@
+
 namespace Vesk;
 
 /// <summary>The unit of a reminder's delay.</summary>

@@ -5,6 +5,7 @@ using Vesk.Engine.Scenes;
 using Vesk.Engine.Social;
 using Vesk.Engine.Storage;
 using Vesk.Engine.Timing;
+using Vesk.Scrub;
 using Vesk.Tests.Support;
 
 namespace Vesk.Tests.Services.Hub;
@@ -114,6 +115,8 @@ internal sealed class HubFixture : IDisposable
         Settings = Store,
         Config = AppConfig.FromValues(m_Settings),
         Version = "2.3.4",
+        Identifier = ScrubGame.Identifier,
+        ProductName = ScrubGame.ProductName,
         WallClock = new ManualWallClock(new DateTime(2025, 3, 4, 10, 0, 0, DateTimeKind.Utc)),
     };
 }

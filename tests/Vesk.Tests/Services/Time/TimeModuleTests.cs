@@ -1,3 +1,4 @@
+
 namespace Vesk.Tests.Services.Time;
 
 public sealed class TimeModuleTests
