@@ -4,6 +4,7 @@ using Vesk.Desktop.Video;
 using Vesk.Engine.Assets;
 using Vesk.Engine.Timing;
 using Vesk.Engine.Video;
+using Vesk.Bench.Video;
 using Vesk.Scrub.Play;
 
 namespace Vesk.Bench;
@@ -11,8 +12,10 @@ namespace Vesk.Bench;
 /// <summary>
 /// Video decoding: every JPEG decoder on the sample clip (one thread and several), the decode
 /// pipeline during playback (frames per second, processor share, main-thread allocation), seek
-/// latency, and ffmpeg decoding the same file on one thread for scale.
-/// Usage: <c>video [CLIP]</c>.
+/// latency, the share of seeks shown in the frame they were asked in, and ffmpeg decoding the
+/// same file to RGBA on one thread. Decoding is compared as processor time per frame on one
+/// thread: ours over the decode loop alone, ffmpeg's with the cost of its start-up (a run that
+/// decodes one frame) taken off. Usage: <c>video [CLIP]</c>.
 /// </summary>
 public sealed class VideoBench : IBenchCommand
 {
@@ -46,16 +49,18 @@ public sealed class VideoBench : IBenchCommand
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         IJpegDecoder chosen = JpegDecoders.Best();
         var decoders = new List<IJpegDecoder> { new StbJpegDecoder() };
-        if (chosen is RaylibJpegDecoder)
-            decoders.Add(chosen);
+        if (RaylibJpegDecoder.IsAvailable)
+            decoders.Add(new RaylibJpegDecoder());
+        if (TurboJpegDecoder.TryCreate() is { } turbo)
+            decoders.Add(turbo);
 
-        double decodeFps = 0;
+        double decodeMs = 0;
         foreach (IJpegDecoder d in decoders)
         {
-            var (fps, bytesPerFrame) = DecodeOneThread(d, frames, clip.Width, clip.Height);
-            if (d == chosen)
-                decodeFps = fps;
-            Console.WriteLine($"{d.Name}: one thread {fps:0} fps ({1000 / fps:0.00} ms a frame, {bytesPerFrame:0} B managed a frame);"
+            var (fps, cpuMs, bytesPerFrame) = DecodeOneThread(d, frames, clip.Width, clip.Height);
+            if (d.Name == chosen.Name)
+                decodeMs = cpuMs;
+            Console.WriteLine($"{d.Name}: one thread {fps:0} fps ({cpuMs:0.00} ms of processor a frame, {bytesPerFrame:0} B managed a frame);"
                 + $" 2 threads {DecodeThreads(d, frames, clip.Width, clip.Height, 2):0} fps; 4 threads {DecodeThreads(d, frames, clip.Width, clip.Height, 4):0} fps");
         }
 
@@ -65,24 +70,29 @@ public sealed class VideoBench : IBenchCommand
         var (p50, p99, settled50, settled99) = SeekLatency(path, chosen, clip.FrameCount);
         Console.WriteLine($"seek, one after another: p50 {p50:0.00} ms, p99 {p99:0.00} ms; after the previous seek settled: p50 {settled50:0.00} ms, p99 {settled99:0.00} ms");
 
-        double? ffmpegFps = FfmpegFps(path, clip.FrameCount, rgba: false);
-        double? ffmpegRgbaFps = FfmpegFps(path, clip.FrameCount, rgba: true);
-        if (ffmpegRgbaFps != null)
-            Console.WriteLine($"ffmpeg to RGBA on one thread: {ffmpegRgbaFps:0} fps");
+        var (eager, eagerP99, eagerLongest, _) = SameFrameSeeks.Measure(path, chosen, TimeSpan.Zero);
+        var (sameFrame, p99Frame, longestFrame, seeks) = SameFrameSeeks.Measure(path, chosen);
+        Console.WriteLine($"seeks while paused at 60 fps: {sameFrame:0.0}% of {seeks} shown in the frame they were asked in, those frames taking"
+            + $" {p99Frame:0.00} ms at p99, {longestFrame:0.00} ms at most; without waiting for the worker {eager:0.0}%, {eagerP99:0.00} ms, {eagerLongest:0.00} ms");
 
-        string ffmpeg = ffmpegFps == null ? "n/a" : F(ffmpegFps.Value, "0");
-        string ratio = ffmpegFps == null ? "n/a" : F(decodeFps / ffmpegFps.Value, "0.00");
-        Console.WriteLine($"decode: {F(decodeFps, "0")} fps, ffmpeg: {ffmpeg} fps, ratio: {ratio}, seek p50: {F(p50, "0.00")} ms, p99: {F(p99, "0.00")} ms");
+        double? ffmpegMs = FfmpegCpuMs(path, clip.FrameCount);
+        if (ffmpegMs != null)
+            Console.WriteLine($"ffmpeg -threads 1 to RGBA: {ffmpegMs:0.00} ms of processor a frame, start-up taken off");
+
+        string ffmpeg = ffmpegMs == null ? "n/a" : F(ffmpegMs.Value, "0.00");
+        string ratio = ffmpegMs == null ? "n/a" : F(ffmpegMs.Value / decodeMs, "0.00");
+        Console.WriteLine($"decode: {F(decodeMs, "0.00")} ms/frame, ffmpeg: {ffmpeg} ms/frame, ratio: {ratio}, same frame: {F(sameFrame, "0.0")}%, seek p50: {F(p50, "0.00")} ms, p99: {F(p99, "0.00")} ms");
         return 0;
     }
 
-    private static (double Fps, double BytesPerFrame) DecodeOneThread(IJpegDecoder decoder, byte[][] frames, int width, int height)
+    private static (double Fps, double CpuMs, double BytesPerFrame) DecodeOneThread(IJpegDecoder decoder, byte[][] frames, int width, int height)
     {
         var rgba = new byte[width * height * 4];
         foreach (byte[] f in frames.Take(30))
             decoder.Decode(f, rgba, out _, out _);
 
         var clock = new SystemClock();
+        double cpu = CpuTime.Thread();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int pass = 0; pass < Passes; pass++)
         {
@@ -92,7 +102,7 @@ public sealed class VideoBench : IBenchCommand
 
         double seconds = clock.Seconds;
         int count = Passes * frames.Length;
-        return (count / seconds, (double)(GC.GetAllocatedBytesForCurrentThread() - allocated) / count);
+        return (count / seconds, (CpuTime.Thread() - cpu) * 1000 / count, (double)(GC.GetAllocatedBytesForCurrentThread() - allocated) / count);
     }
 
     private static double DecodeThreads(IJpegDecoder decoder, byte[][] frames, int width, int height, int threads)
@@ -178,24 +188,40 @@ public sealed class VideoBench : IBenchCommand
         return times;
     }
 
-    /// <summary>Frames per second of <c>ffmpeg -threads 1 -i CLIP -f null -</c>; null without ffmpeg.</summary>
-    private static double? FfmpegFps(string path, int frames, bool rgba)
+    /// <summary>
+    /// Processor milliseconds a frame of <c>ffmpeg -threads 1 -i CLIP -pix_fmt rgba -f null -</c>,
+    /// the median of three rounds, each less a run that decodes one frame (its start-up); null without ffmpeg.
+    /// </summary>
+    private static double? FfmpegCpuMs(string path, int frames)
+    {
+        var rounds = new List<double>();
+        for (int round = 0; round < Passes; round++)
+        {
+            double? all = FfmpegCpuSeconds(path, null);
+            double? one = FfmpegCpuSeconds(path, 1);
+            if (all == null || one == null)
+                return null;
+            rounds.Add((all.Value - one.Value) * 1000 / (frames - 1));
+        }
+        return rounds.Order().ElementAt(rounds.Count / 2);
+    }
+
+    private static double? FfmpegCpuSeconds(string path, int? frames)
     {
         var start = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (string a in new[] { "-hide_banner", "-loglevel", "error", "-threads", "1", "-i", path })
+        foreach (string a in new[] { "-hide_banner", "-loglevel", "error", "-threads", "1", "-i", path, "-pix_fmt", "rgba" })
             start.ArgumentList.Add(a);
-        if (rgba)
+        if (frames != null)
         {
-            start.ArgumentList.Add("-pix_fmt");
-            start.ArgumentList.Add("rgba");
+            start.ArgumentList.Add("-frames:v");
+            start.ArgumentList.Add(frames.Value.ToString(CultureInfo.InvariantCulture));
         }
-
         foreach (string a in new[] { "-f", "null", "-" })
             start.ArgumentList.Add(a);
 
         try
         {
-            var clock = new SystemClock();
+            double before = CpuTime.Children();
             using Process p = Process.Start(start)!;
             string errors = p.StandardError.ReadToEnd();
             p.WaitForExit();
@@ -205,7 +231,7 @@ public sealed class VideoBench : IBenchCommand
                 return null;
             }
 
-            return frames / clock.Seconds;
+            return CpuTime.Children() - before;
         }
         catch (System.ComponentModel.Win32Exception)
         {

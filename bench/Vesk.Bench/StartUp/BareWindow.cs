@@ -39,7 +39,7 @@ internal static class BareWindow
         {
             const int w = 360, h = 640;
             var pixels = new byte[w * h * 4];
-            Image image = Raylib.GenImageColor(w, h, Rgba.Gray);
+            Image image = Raylib.GenImageColor(w, h, Color.Gray);
             Texture2D texture = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
             Raylib.SetTargetFPS(60);
@@ -48,8 +48,8 @@ internal static class BareWindow
                 pixels.AsSpan().Fill(n);
                 Raylib.UpdateTexture(texture, pixels);
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Rgba.Black);
-                Raylib.DrawTexture(texture, 90, 160, Rgba.White);
+                Raylib.ClearBackground(Color.Black);
+                Raylib.DrawTexture(texture, 90, 160, Color.White);
                 Raylib.EndDrawing();
             }
             Raylib.CloseWindow();
@@ -57,7 +57,7 @@ internal static class BareWindow
         }
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Rgba.Black);
+        Raylib.ClearBackground(Color.Black);
         Raylib.EndDrawing();
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame, rss: {Rss():F1} MiB"));
         Raylib.CloseWindow();

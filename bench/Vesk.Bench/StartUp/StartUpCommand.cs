@@ -32,13 +32,13 @@ public sealed class StartUpCommand : IBenchCommand
             return 2;
         }
 
-        string bare = BareWindow.Build();
         string data = Path.Combine(Path.GetTempPath(), "vesk-start-up-" + Environment.ProcessId);
         // A returning player's start: consent was given before, so the first frame is the game's.
         string[] gameArgs = ["--data-dir", data, "--frames", "1", "--" + ConsentScreen.AcceptConsent + "=true", "--" + GameLauncher.ReportFirstFrameKey + "=true"];
         Console.WriteLine("game: " + options.Game);
         try
         {
+            string bare = BareWindow.Build();
             ChildRun.ToFirstFrame(options.Game, gameArgs);
             ChildRun.ToFirstFrame(bare, ["frame"]);
             var game = new List<(double Seconds, double Rss)>();
@@ -56,6 +56,12 @@ public sealed class StartUpCommand : IBenchCommand
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"game: {gameSeconds:F3} s, bare: {bareSeconds:F3} s, ratio: {gameSeconds / bareSeconds:F2}, game rss: {gameRss:F1} MiB, bare rss: {bareRss:F1} MiB, rss ratio: {gameRss / bareRss:F2}"));
             return 0;
+        }
+        catch (InvalidOperationException e)
+        {
+            // The reference did not build, or a program did not start or ended early.
+            Console.Error.WriteLine(e.Message);
+            return 1;
         }
         finally
         {

@@ -36,7 +36,7 @@ public sealed class VideoDecoder : IDisposable
     private int m_Target = -1;
     private bool m_Playing;
     private bool m_Loop;
-    private bool m_FailureLogged;
+    private int m_FailureLogged;
     private bool m_Disposed;
     private Slot? m_Shown;
     private int m_Version;
@@ -233,7 +233,10 @@ public sealed class VideoDecoder : IDisposable
             }
 
             string? failure = Decode(frame, compressed, slot);
-            bool logFailure;
+            // Logged before the failure is published, so whoever sees the frame fail also finds
+            // the line in the log; outside the gate, so a log handler never runs under it.
+            if (failure != null && Interlocked.Exchange(ref m_FailureLogged, 1) == 0)
+                Log.Error("Cannot decode frame " + frame + " of video '" + m_Clip.Path + "': " + failure + " (further failures of this clip are not logged)");
             lock (m_Gate)
             {
                 slot.State = failure == null ? SlotState.Ready : SlotState.Free;
@@ -243,13 +246,8 @@ public sealed class VideoDecoder : IDisposable
                     m_Failed.Add(frame);
                 }
 
-                logFailure = failure != null && !m_FailureLogged;
-                m_FailureLogged |= logFailure;
                 Monitor.PulseAll(m_Gate);
             }
-
-            if (logFailure)
-                Log.Error("Cannot decode frame " + frame + " of video '" + m_Clip.Path + "': " + failure + " (further failures of this clip are not logged)");
         }
     }
 

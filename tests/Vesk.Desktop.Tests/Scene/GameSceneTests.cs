@@ -1,11 +1,11 @@
 using System.Numerics;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
-using Vesk.Engine.Input;
 using Vesk.Engine.Physics2D;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.UI;
 using Vesk.Scrub;
+using Vesk.Testing;
 
 namespace Vesk.Desktop.Tests.Scene;
 
@@ -91,10 +91,7 @@ public sealed class GameSceneTests : IDisposable
         foreach (var button in new[] { m_Layout.WinButton, m_Layout.LoseButton, m_Layout.RestartButton })
             button.OnClick.AddListener(() => clicked.Add(button.Name));
 
-        PlayerInput.State.SetPointer(new Vector2(x, 960f - yFromTop), true);
-        m_Host.Step(1f / 60f);
-        PlayerInput.State.SetPointer(new Vector2(x, 960f - yFromTop), false);
-        m_Host.Step(1f / 60f);
+        StepScript.For(m_Host).Tap(new Vector2(x, 960f - yFromTop));
 
         Assert.Equal(new[] { name }, clicked);
     }

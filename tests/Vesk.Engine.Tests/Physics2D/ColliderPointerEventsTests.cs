@@ -6,6 +6,7 @@ using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Tests.Hosting;
 using Vesk.Engine.Tests.Support;
+using Vesk.Testing;
 
 namespace Vesk.Engine.Tests.Physics2D;
 
@@ -37,12 +38,7 @@ public sealed class ColliderPointerEventsTests : IDisposable
     });
 
     /// <summary>Sets the pointer at a world point for the next frame and steps it.</summary>
-    private void Frame(float worldX, bool held)
-    {
-        var screen = m_Camera.WorldToScreenPoint(new Vector3(worldX, 0f, 0f));
-        PlayerInput.State.SetPointer(new Vector2(screen.X, screen.Y), held);
-        m_Fx.Frames(1);
-    }
+    private void Frame(float worldX, bool held) => m_Fx.Pointer(StepScript.OnScreen(new Vector3(worldX, 0f, 0f), m_Camera), held);
 
     [Fact]
     public void PressOnAColliderDragsEveryHeldFrameWhereverThePointerGoesAndEndsOnRelease()

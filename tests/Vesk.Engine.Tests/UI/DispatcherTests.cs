@@ -2,10 +2,9 @@ using System.Numerics;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Tests.Hosting;
 using Vesk.Engine.UI;
+using Vesk.Testing;
 
 namespace Vesk.Engine.Tests.UI;
-
-using Vesk.Engine.Input;
 
 public sealed class DispatcherTests : IDisposable
 {
@@ -96,21 +95,17 @@ public sealed class DispatcherTests : IDisposable
         var image = button.GetComponent<Image>()!;
         var list = new UIRenderList();
 
-        PlayerInput.State.SetPointer(new Vector2(150, 150), held: true);
-        m_Fx.Frames(1);
+        m_Fx.Pointer(new Vector2(150, 150), held: true);
         Assert.True(button.IsPressed);
         list.Collect();
         Assert.Equal(button.PressedColor, list.Items[0].Color); // the default transition tints while pressed
-        PlayerInput.State.SetPointer(new Vector2(150, 150), held: false);
-        m_Fx.Frames(1);
+        m_Fx.Pointer(new Vector2(150, 150), held: false);
         Assert.Equal(new[] { "b" }, m_Clicks);
         list.Collect();
         Assert.Equal(image.Color, list.Items[0].Color);
 
-        PlayerInput.State.SetPointer(new Vector2(150, 150), held: true);
-        m_Fx.Frames(1);
-        PlayerInput.State.SetPointer(new Vector2(400, 400), held: false); // released elsewhere
-        m_Fx.Frames(1);
+        m_Fx.Pointer(new Vector2(150, 150), held: true);
+        m_Fx.Pointer(new Vector2(400, 400), held: false); // released elsewhere
         Assert.Single(m_Clicks);
 
         m_Dispatcher.Enabled = false;
@@ -155,20 +150,14 @@ public sealed class DispatcherTests : IDisposable
         var rect = button.GetComponent<RectTransform>()!;
         var before = rect.ScreenRect;
 
-        PlayerInput.State.SetPointer(before.Center, held: true);
-        m_Fx.Frames(1);
+        m_Fx.Pointer(before.Center, held: true);
         Assert.Equal(before.Width * button.PressedScale, rect.ScreenRect.Width, 3);
         Assert.Equal(before.Center, rect.ScreenRect.Center);
 
-        PlayerInput.State.SetPointer(before.Center, held: false);
-        m_Fx.Frames(1);
+        m_Fx.Pointer(before.Center, held: false);
         Assert.Equal(before, rect.ScreenRect);
         Assert.Equal(new[] { "b" }, m_Clicks);
     }
 
-    private void Click(float x, float y)
-    {
-        PlayerInput.State.Click(new Vector2(x, y));
-        m_Fx.Frames(1);
-    }
+    private void Click(float x, float y) => m_Fx.Tap(new Vector2(x, y));
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vesk.Engine.Configuration;
 using Vesk.Engine.ImmediateGui;
-using Vesk.Engine.Input;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Storage;
@@ -87,14 +86,7 @@ internal sealed class CheatMenuRig : IDisposable
     }
 
     /// <summary>Press in one frame, release in the next.</summary>
-    public void Click(float x, float y)
-    {
-        var at = new Vector2(x, H - y);
-        PlayerInput.State.SetPointer(at, true);
-        Fx.Frames(1);
-        PlayerInput.State.SetPointer(at, false);
-        Fx.Frames(1);
-    }
+    public void Click(float x, float y) => Fx.Tap(new Vector2(x, H - y));
 
     /// <summary>Clicks the control whose text <paramref name="text"/> the GUI draws now, just inside its text.</summary>
     public void ClickRowButton(string text)
@@ -105,11 +97,7 @@ internal sealed class CheatMenuRig : IDisposable
         Click(label.Rect.X + 2f, label.Rect.Y + label.Rect.Height / 2f);
     }
 
-    public void Type(string text)
-    {
-        PlayerInput.State.Type(text);
-        Fx.Frames(1);
-    }
+    public void Type(string text) => Fx.Type(text);
 
     /// <summary>Texts drawn in the last GUI pass, in order.</summary>
     public string[] Texts() => GuiPass.Commands.ToArray().Where(c => c.Kind == GuiCommandKind.Text).Select(c => c.Text!).ToArray();

@@ -1,5 +1,4 @@
 using Vesk.Engine.Assets;
-using Vesk.Engine.Input;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Storage;
@@ -60,10 +59,8 @@ public sealed class GameSceneConsentTests : IDisposable
     {
         Boot();
         var accept = Consent.btnAccept!.GetComponent<RectTransform>()!.ScreenRect.Center;
-        PlayerInput.State.SetPointer(accept, true);
-        m_Fx!.Frames(1);
-        PlayerInput.State.SetPointer(accept, false);
-        m_Fx.Frames(2);
+        m_Fx!.Tap(accept);
+        m_Fx.Frames(1);
 
         Assert.False(Consent.canvasConsent!.ActiveSelf);
         var ui = Pool.Get<UIGroup>()!;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Vesk.Engine.Assets;
-using Vesk.Engine.Input;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.UI;
 using Vesk.Engine.Video;
 using Vesk.Scrub;
 using Vesk.Scrub.Levels;
+using Vesk.Testing;
 using Vesk.Tests.Support;
 
 namespace Vesk.Tests.Levels;
@@ -35,27 +35,10 @@ public sealed class GameSceneLevelsTests : IDisposable
 
     private void Boot() => m_Fx = GameSceneRun.Start(m_Folder, isEditor: false);
 
-    /// <summary>Taps the middle of a UI button and steps the frame that sees it.</summary>
-    private void Press(Button? button) => Click(button!.GetComponent<RectTransform>()!.ScreenRect.Center);
+    /// <summary>Taps the middle of a UI button: pressed in one frame, released in the next.</summary>
+    private void Press(Button? button) => m_Fx.Tap(button!.GetComponent<RectTransform>()!.ScreenRect.Center);
 
-    private void Click(Vector2 screen)
-    {
-        PlayerInput.State.Click(screen);
-        m_Fx.Frames(1);
-    }
-
-    private static Vector2 ScreenOf(Vector3 world)
-    {
-        var screen = Camera.Main!.WorldToScreenPoint(world);
-        return new Vector2(screen.X, screen.Y);
-    }
-
-    /// <summary>The pointer at a screen point, held or not, for one frame.</summary>
-    private void Pointer(Vector2 screen, bool held)
-    {
-        PlayerInput.State.SetPointer(screen, held);
-        m_Fx.Frames(1);
-    }
+    private static Vector2 ScreenOf(Vector3 world) => StepScript.OnScreen(world);
 
     /// <summary>Where the knob must be let go for the video to play from <paramref name="frame"/>.</summary>
     private Vector2 BarPointFor(int frame)
@@ -64,17 +47,10 @@ public sealed class GameSceneLevelsTests : IDisposable
         return ScreenOf(new Vector3(bar.Min.X + bar.Size.X * (frame + 0.5f) / Video.FrameCount, Player.knob.Transform.Position.Y, 0f));
     }
 
-    private void StepUntil(Func<bool> condition)
-    {
-        for (int i = 0; i < Patience && !condition(); i++)
-            m_Fx.Frames(1);
-        Assert.True(condition());
-    }
-
     private void EndLevel(Button? result, Func<ScreenUI> screen)
     {
         Press(result);
-        StepUntil(() => screen().GetComponent<CanvasGroup>()!.Alpha == 1f);
+        m_Fx.StepUntil(() => screen().GetComponent<CanvasGroup>()!.Alpha == 1f, "the end screen fades in", Patience);
     }
 
     private void AssertLevelStarted(Level level, int upToFrame = 0)
@@ -96,7 +72,7 @@ public sealed class GameSceneLevelsTests : IDisposable
         AssertLevelStarted(list.ForLevel(1), upToFrame: 1); // two frames have gone by
 
         // Level 1 up to its first checkpoint, won: level 2 begins at its own start.
-        StepUntil(() => !Player.videoIsPlaying);
+        m_Fx.StepUntil(() => !Player.videoIsPlaying, "the video stops at a checkpoint", Patience);
         Assert.True(Player.handAnim[0].ActiveSelf);
         EndLevel(Ui.ScreenInGame.btnLevelWin, () => Ui.ScreenLevelWin);
         Press(Ui.ScreenLevelWin.btnNext);
@@ -127,23 +103,23 @@ public sealed class GameSceneLevelsTests : IDisposable
     {
         Boot();
         int last = Player.timeFrame[^1];
-        Pointer(ScreenOf(Player.knob.Transform.Position), held: true);
-        Pointer(BarPointFor(last + 20), held: true);
-        Pointer(BarPointFor(last + 20), held: false);
+        m_Fx.Pointer(ScreenOf(Player.knob.Transform.Position), held: true);
+        m_Fx.Pointer(BarPointFor(last + 20), held: true);
+        m_Fx.Pointer(BarPointFor(last + 20), held: false);
         Assert.True(Video.Frame > last);
 
-        StepUntil(() => Video.Frame < last); // came round
+        m_Fx.StepUntil(() => Video.Frame < last, "the clip comes round to its start", Patience);
         Assert.True(Video.IsPlaying);
         Assert.True(Player.btnPause.ActiveSelf);
 
-        Click(ScreenOf(Player.btnPause.Transform.Position));
+        m_Fx.Tap(ScreenOf(Player.btnPause.Transform.Position));
         Assert.False(Video.IsPlaying);
         Assert.True(Player.btnPlay.ActiveSelf);
-        Click(ScreenOf(Player.btnPlay.Transform.Position));
+        m_Fx.Tap(ScreenOf(Player.btnPlay.Transform.Position));
         Assert.True(Video.IsPlaying);
         Assert.True(Player.btnPause.ActiveSelf);
 
-        StepUntil(() => !Player.videoIsPlaying);
+        m_Fx.StepUntil(() => !Player.videoIsPlaying, "the video stops at a checkpoint", Patience);
         Assert.Equal(Player.timeFrame[0] + LevelList.StopAfter, Video.Frame);
         Assert.True(Player.handAnim[0].ActiveSelf);
     }
@@ -156,11 +132,11 @@ public sealed class GameSceneLevelsTests : IDisposable
         Assert.True(Player.videoIsPlaying);
 
         var knob = ScreenOf(Player.knob.Transform.Position);
-        Pointer(knob, held: true);
+        m_Fx.Pointer(knob, held: true);
         for (int i = 1; i <= 4; i++)
-            Pointer(knob + new Vector2(i * 30f, 0f), held: true);
-        Pointer(knob + new Vector2(120f, 0f), held: false);
-        Click(ScreenOf(Player.btnPause.Transform.Position));
+            m_Fx.Pointer(knob + new Vector2(i * 30f, 0f), held: true);
+        m_Fx.Pointer(knob + new Vector2(120f, 0f), held: false);
+        m_Fx.Tap(ScreenOf(Player.btnPause.Transform.Position));
 
         Assert.False(Player.knobIsDragging);
         Assert.False(Player.videoIsJumping);
@@ -175,17 +151,17 @@ public sealed class GameSceneLevelsTests : IDisposable
         Boot();
         var banner = Ui.bottomAds!.ScreenRect.Center;
         var pause = ScreenOf(Player.btnPause.Transform.Position);
-        Pointer(banner, held: true);
-        Pointer(Vector2.Lerp(banner, pause, 0.5f), held: true);
-        Pointer(pause, held: true);
-        Pointer(pause, held: false);
+        m_Fx.Pointer(banner, held: true);
+        m_Fx.Pointer(Vector2.Lerp(banner, pause, 0.5f), held: true);
+        m_Fx.Pointer(pause, held: true);
+        m_Fx.Pointer(pause, held: false);
 
         Assert.True(Player.videoIsPlaying);
         Assert.True(Player.btnPause.ActiveSelf);
 
         // The same release after a press in the level pauses.
-        Pointer(pause, held: true);
-        Pointer(pause, held: false);
+        m_Fx.Pointer(pause, held: true);
+        m_Fx.Pointer(pause, held: false);
         Assert.False(Player.videoIsPlaying);
     }
 

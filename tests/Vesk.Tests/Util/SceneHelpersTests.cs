@@ -115,13 +115,11 @@ public sealed class SceneHelpersTests : IDisposable
     [Fact]
     public void ClickFollowsThePrimaryPointer()
     {
-        PlayerInput.State.SetPointer(new Vector2(10, 20), true);
-        m_Fx.Host.Step(0.02f);
+        m_Fx.Pointer(new Vector2(10, 20), held: true, 0.02f);
         Assert.True(InputHelper.IsClickDown());
         Assert.Equal(new Vector2(10, 20), InputHelper.GetClickScreenPos());
 
-        PlayerInput.State.SetPointer(new Vector2(30, 40), false);
-        m_Fx.Host.Step(0.02f);
+        m_Fx.Pointer(new Vector2(30, 40), held: false, 0.02f);
         Assert.False(InputHelper.IsClickDown());
         Assert.Equal(new Vector2(30, 40), InputHelper.GetClickScreenPos());
     }
@@ -133,12 +131,10 @@ public sealed class SceneHelpersTests : IDisposable
         camera.Transform.Position = new Vector3(1, 2, -10);
         camera.OrthographicSize = 5f;
 
-        PlayerInput.State.SetPointer(new Vector2(camera.PixelWidth / 2f, camera.PixelHeight / 2f), true);
-        m_Fx.Host.Step(0.02f);
+        m_Fx.Pointer(new Vector2(camera.PixelWidth / 2f, camera.PixelHeight / 2f), held: true, 0.02f);
         AssertNear(new Vector3(1, 2, -10), InputHelper.GetClickWorldPos(camera));
 
-        PlayerInput.State.SetPointer(Vector2.Zero, true);
-        m_Fx.Host.Step(0.02f);
+        m_Fx.Pointer(Vector2.Zero, held: true, 0.02f);
         AssertNear(new Vector3(1 - 5 * camera.Aspect, -3, -10), InputHelper.GetClickWorldPos(camera));
     }
 
