@@ -35,3 +35,10 @@ if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
 fi
 
 dotnet test Vesk.slnx -c Release --no-build -nologo -v q
+
+# A short fuzz pass over every parser that reads outside input: a regression that lets a damaged
+# file or answer escape, hang or be taken shows here. Findings land in a scratch folder.
+fuzz_dir="$(mktemp -d)"
+bench="$PWD/bench/Vesk.Bench/bin/Release/net10.0/Vesk.Bench.dll"
+(cd "$fuzz_dir" && dotnet "$bench" fuzz all 5000) || { echo "fuzz pass failed; inputs in $fuzz_dir/fuzz-findings" >&2; exit 1; }
+rm -rf "$fuzz_dir"

@@ -72,6 +72,8 @@ public sealed class LocalBackEndTests : IAsyncLifetime
                     [TimeServerModule.SERVER_BASE_URL_KEY] = m_Url,
                     [UserLocationIP.REQUEST_INFO_URL_KEY] = m_Url + "/json/",
                     [ServicesController.TRACKING_URL_KEY] = m_Url,
+                    // The build's own mode asks no server for the time.
+                    [TimeServerModule.CHECK_TYPE_KEY] = "AllOnline",
                 }),
             };
             using var host = new GameHost(new HostOptions { Environment = environment });
@@ -81,9 +83,6 @@ public sealed class LocalBackEndTests : IAsyncLifetime
             var services = Controllers.Get<ServicesController>()!;
             IDataService data = services.DataNormal();
 
-            // The build's time mode asks no server; a session that tests the back-end asks it.
-            services.TimeServer().SetCheckType(TimeCheckType.AllOnline);
-            services.RequestTimeServer();
             bool? located = null;
             services.Location().RequestInfo(ok => located = ok);
             StepUntil(host, () => located != null && services.TimeServer().IsHaveTimeNow());
@@ -190,10 +189,5 @@ public sealed class LocalBackEndTests : IAsyncLifetime
             host.Web.WaitForIdle(TimeSpan.FromSeconds(5));
             host.Step(1f / 60f);
         }
-    }
-
-    private sealed class FixedTime(DateTimeOffset now) : TimeProvider
-    {
-        public override DateTimeOffset GetUtcNow() => now;
     }
 }

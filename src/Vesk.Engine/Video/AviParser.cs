@@ -32,19 +32,25 @@ internal static class AviParser
         if (!Is(head, 0, "RIFF") || !Is(head, 8, "AVI "))
             throw new InvalidDataException("not an AVI file: it does not start with a RIFF 'AVI ' header");
 
-        long riffEnd = 8L + BinaryPrimitives.ReadUInt32LittleEndian(head[4..]);
-        if (riffEnd > fileLength)
-            throw new InvalidDataException("the file is truncated: its header promises " + riffEnd + " bytes, the file has " + fileLength);
+        // A file cut short may have lost only its index, which sits at the end; what the header
+        // promises past the real end is judged chunk by chunk below.
+        long riffEnd = Math.Min(8L + BinaryPrimitives.ReadUInt32LittleEndian(head[4..]), fileLength);
 
         StreamInfo? video = null;
         long moviStart = -1, moviEnd = -1, indexStart = -1;
         uint indexLength = 0;
+        string? indexProblem = null;
 
         for (long pos = 12; pos + 8 <= riffEnd;)
         {
             ReadExactly(file, head[..8], pos);
             uint size = BinaryPrimitives.ReadUInt32LittleEndian(head[4..]);
             long end = pos + 8 + size;
+            if (end > riffEnd && Is(head, 0, "idx1"))
+            {
+                indexProblem = "its index is cut short";
+                break;
+            }
             if (end > riffEnd)
                 throw new InvalidDataException("the file is truncated: chunk '" + FourCC(head) + "' at " + pos + " runs past its end");
 
@@ -72,7 +78,6 @@ internal static class AviParser
             throw new InvalidDataException("the file has no 'movi' list of frames");
 
         var frames = new List<AviFrame>();
-        string? indexProblem = null;
         bool fromIndex = indexStart >= 0 && ReadIndex(file, indexStart, indexLength, moviStart, moviEnd, video.Number, frames, out indexProblem);
         if (!fromIndex)
         {

@@ -1,5 +1,6 @@
 using Microsoft.Win32.SafeHandles;
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Platform;
 
 namespace Vesk.Engine.Video;
 
@@ -61,7 +62,8 @@ public sealed class VideoClip : IDisposable
         SafeFileHandle? file = null;
         try
         {
-            file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // A pipe or a device under the clip's name would block or never end: regular files only.
+            file = RegularFile.OpenRead(path);
             AviLayout layout = AviParser.Parse(file, RandomAccess.GetLength(file));
             if (layout.IndexProblem != null)
                 Log.Warning("Video '" + path + "': " + layout.IndexProblem + "; found the frames by walking the file instead");

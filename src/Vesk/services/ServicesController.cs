@@ -170,7 +170,7 @@ public partial class ServicesController : Behaviour, IController, IEventListener
         Init();
         InitServices();
         m_TimeServer.SetServerURL(m_DataSecure.GetString(SERVER_URL_KEY, TimeServerModule.REQUEST_URL));
-        m_TimeServer.SetCheckType(m_ServiceData.timeCheckType);
+        m_TimeServer.SetCheckType(TimeServerModule.CheckTypeSetting(m_ServiceData.timeCheckType));
         m_TimeServer.RequestTimeAuto(TIME_SERVER_PERIOD, OnTimeServer);
         StartRoutine(IE_CountOneSec());
         isInitAwake = true;

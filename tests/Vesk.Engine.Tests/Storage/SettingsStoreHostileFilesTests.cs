@@ -18,12 +18,14 @@ public sealed class SettingsStoreHostileFilesTests
     /// <summary>Payloads sealed with a valid length and checksum, so only the entry decoder can refuse them.</summary>
     public static TheoryData<string, uint, string> Undecodable => new()
     {
-        { "negative string length", 1, "03 FFFFFFFF0F" },
+        { "negative key length", 1, "03 FFFFFFFF0F" },
+        { "negative value length", 1, "03 01 61 FFFFFFFF0F" },
         { "string longer than the payload", 1, "01 05 61 07000000" },
         { "length past five bytes", 1, "01 8080808080 01 61 07000000" },
         { "padded length", 1, "01 8100 61 07000000" },
         { "unknown value type", 1, "09 01 61 07000000" },
         { "key that is not UTF-8", 1, "01 02 C328 07000000" },
+        { "value that is not UTF-8", 1, "03 01 61 03 EDA080" },
         { "value cut short", 1, "01 01 61 0700" },
         { "keys out of order", 2, "01 01 62 07000000 01 01 61 07000000" },
         { "a key twice", 2, IntSeven + IntSeven },

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics;
 using Vesk.Engine.Video;
 using Vesk.Engine.Tests.Support;
 
@@ -99,17 +100,44 @@ public class VideoClipTests
         Assert.Throws<ArgumentOutOfRangeException>(() => clip.ReadFrame(0, new byte[16]));
     }
 
+    [Fact]
+    public void AClipCutShortInItsIndexIsReadByWalkingItsFrames()
+    {
+        using var folder = new TempFolder();
+        byte[] sample = File.ReadAllBytes(SampleClip.Path);
+        string path = folder.Write("cut.avi", sample[..^1]);
+        using var log = new LogCapture(path);
+
+        using var clip = VideoClip.Open(path);
+
+        Assert.Null(clip.Error);
+        Assert.False(clip.HasIndex);
+        Assert.Equal(SampleClip.FrameCount, clip.FrameCount);
+        Assert.Contains("cut short", Assert.Single(log.Warnings));
+        using var whole = VideoClip.Open(SampleClip.Path);
+        Assert.Equal(ReadAll(whole, SampleClip.FrameCount - 1), ReadAll(clip, SampleClip.FrameCount - 1));
+    }
+
     [Theory]
     [InlineData("absent.avi")]
     [InlineData(".")] // a folder
     [InlineData("")]
-    public void UnopenablePathGivesEmptyClipAndLoggedError(string name)
+    [InlineData("pipe")]
+    public async Task UnopenablePathGivesEmptyClipAndLoggedError(string name)
     {
         using var folder = new TempFolder();
         string path = name.Length == 0 ? "" : Path.Combine(folder.Path, name);
+        if (name == "pipe")
+        {
+            if (!OperatingSystem.IsLinux())
+                return;
+            using Process mkfifo = Process.Start("mkfifo", path);
+            await mkfifo.WaitForExitAsync();
+        }
         using var log = new LogCapture("Cannot play video '" + path + "'");
 
-        using var clip = VideoClip.Open(path);
+        // A time-out here means opening blocked, as it does on a pipe nobody writes to.
+        using var clip = await Task.Run(() => VideoClip.Open(path)).WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.Equal(0, clip.FrameCount);
         Assert.Single(log.Errors);

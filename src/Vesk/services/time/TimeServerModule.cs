@@ -25,6 +25,13 @@ public sealed class TimeServerModule : ITimeServer
 
     public const string TIME_PATH = "/helper/get_time_utc";
 
+    /// <summary>
+    /// Setting: a time mode ("AllOffline", "AllOnline" or "Mix") that replaces the one stored in
+    /// the services record, so that a session against a test back-end asks it for the time.
+    /// Unset or unknown, the stored mode holds.
+    /// </summary>
+    public const string CHECK_TYPE_KEY = "Services:TimeCheckType";
+
     // The white space a plain-text answer may carry around its number: spaces, tabs and line ends.
     private const string WHITE_SPACE = " \t\r\n\v\f";
 
@@ -52,6 +59,12 @@ public sealed class TimeServerModule : ITimeServer
         m_Runner = runner;
         serverURL = REQUEST_URL;
     }
+
+    /// <summary>The mode of <see cref="CHECK_TYPE_KEY"/> when it names one, else <paramref name="stored"/>.</summary>
+    public static TimeCheckType CheckTypeSetting(TimeCheckType stored) =>
+        Enum.TryParse(App.Config.GetString(CHECK_TYPE_KEY, string.Empty), ignoreCase: true, out TimeCheckType mode) && Enum.IsDefined(mode)
+            ? mode
+            : stored;
 
     /// <summary>The built-in address: the back-end base from the settings and the time path.</summary>
     public static string REQUEST_URL => App.Config.GetString(SERVER_BASE_URL_KEY, DEFAULT_SERVER_BASE_URL).TrimEnd('/') + TIME_PATH;

@@ -249,6 +249,8 @@ public sealed class TimeServerModuleTests : IDisposable
     [InlineData("\u0000\u0001\u00ff\ufffd", null)]
     [InlineData("\u0661\u0666", null)]
     [InlineData("1600000000\0\0", null)]
+    [InlineData("-1\0", null)]
+    [InlineData("\v9 \0\0", null)]
     [InlineData("\01600000000", null)]
     [InlineData("+", null)]
     [InlineData("- 1", null)]
