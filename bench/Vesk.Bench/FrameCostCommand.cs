@@ -49,7 +49,6 @@ public sealed class FrameCostCommand : IBenchCommand
 
     private static int Measure(string data)
     {
-        VideoDecoder.DefaultJpegDecoder = JpegDecoders.Best();
         var backend = new RaylibBackend(new BackendOptions { Title = ScrubGame.WindowTitle, DataPath = data });
         // The game reads and writes its player record; a measurement keeps it in memory, with the
         // player's consent given so that the game itself is measured, not the consent screen.

@@ -31,8 +31,7 @@ public static class GameLauncher
     {
         foreach (string key in SettingSwitches.SecretsAmong(options.Settings))
         {
-            Log.Warning("The secret setting " + key + " was given on the command line, where every local user can read it;"
-                + " give it in the settings file or the environment (" + AppConfig.EnvironmentPrefix + key.Replace(":", "__", StringComparison.Ordinal) + ") instead.");
+            Log.Warning(SettingSwitches.SecretWarning(key));
         }
 
         string dataPath = options.DataDir ?? DataFolder.Default(ScrubGame.Identifier);
@@ -54,16 +53,11 @@ public static class GameLauncher
             DataPath = dataPath,
             Config = config,
             Settings = new SettingsStore(dataPath),
-            UrlOpener = new XdgUrlOpener(),
         };
 
         // Raylib reports every image it decodes at info level, and the scene's clip starts decoding
         // before the window (and its log routing) is up.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var jpeg = JpegDecoders.Best();
-        VideoDecoder.DefaultJpegDecoder = jpeg;
-        if (options.Editor)
-            Log.Info($"video frames are decoded with {jpeg.Name}");
         var backend = new RaylibBackend(new BackendOptions
         {
             Title = ScrubGame.WindowTitle,
@@ -72,6 +66,8 @@ public static class GameLauncher
             Verbose = options.Editor,
             FirstFramePresented = environment.Config.GetBool(ReportFirstFrameKey, false) ? () => ReportFirstFrame(console.Out) : null,
         });
+        if (options.Editor)
+            Log.Info($"video frames are decoded with {backend.JpegDecoder.Name}");
         try
         {
             using var host = new GameHost(new HostOptions { Backend = backend, Environment = environment });

@@ -190,9 +190,4 @@ public sealed class LocalBackEndTests : IAsyncLifetime
             host.Step(1f / 60f);
         }
     }
-
-    private sealed class FixedTime(DateTimeOffset now) : TimeProvider
-    {
-        public override DateTimeOffset GetUtcNow() => now;
-    }
 }

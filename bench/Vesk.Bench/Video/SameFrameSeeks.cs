@@ -20,64 +20,55 @@ internal static class SameFrameSeeks
     /// <summary>Runs the seeks with the player's own patience, or with <paramref name="patience"/> when given.</summary>
     public static (double SharePercent, double P99FrameMs, double LongestFrameMs, int Seeks) Measure(string path, IJpegDecoder jpeg, TimeSpan? patience = null)
     {
-        IJpegDecoder previous = VideoDecoder.DefaultJpegDecoder;
-        VideoDecoder.DefaultJpegDecoder = jpeg;
-        try
+        using var host = new GameHost(new HostOptions { Backend = new NullBackend { JpegDecoder = jpeg } });
+        VideoPlayer? player = null;
+        host.Scenes.Register(0, "seeks", _ =>
         {
-            using var host = new GameHost();
-            VideoPlayer? player = null;
-            host.Scenes.Register(0, "seeks", _ =>
+            player = new SceneObject("Video").AddComponent<VideoPlayer>();
+            player.PlayOnAwake = false;
+            player.ClipPath = path;
+            if (patience != null)
+                player.SeekPatience = patience.Value;
+        });
+        host.Scenes.LoadScene(0);
+        // Warm up the paths a seek takes, so the first measured ones are not compiling.
+        for (int i = 0; i < 30; i++)
+        {
+            player!.Frame = i * 7;
+            host.Step((float)FrameSeconds);
+        }
+
+        var random = new Random(4321);
+        var clock = new SystemClock();
+        int count = player!.FrameCount, shown = 0, frame = player.Frame, velocity = 3;
+        var took = new double[DragFrames + Jumps];
+        for (int seek = 0; seek < DragFrames + Jumps; seek++)
+        {
+            if (seek < DragFrames)
             {
-                player = new SceneObject("Video").AddComponent<VideoPlayer>();
-                player.PlayOnAwake = false;
-                player.ClipPath = path;
-                if (patience != null)
-                    player.SeekPatience = patience.Value;
-            });
-            host.Scenes.LoadScene(0);
-            // Warm up the paths a seek takes, so the first measured ones are not compiling.
-            for (int i = 0; i < 30; i++)
+                if (random.Next(8) == 0)
+                    velocity = Math.Sign(velocity) * random.Next(1, 13);
+                if (frame + velocity < 0 || frame + velocity >= count)
+                    velocity = -velocity;
+                frame += velocity;
+            }
+            else
             {
-                player!.Frame = i * 7;
-                host.Step((float)FrameSeconds);
+                frame = random.Next(count);
             }
 
-            var random = new Random(4321);
-            var clock = new SystemClock();
-            int count = player!.FrameCount, shown = 0, frame = player.Frame, velocity = 3;
-            var took = new double[DragFrames + Jumps];
-            for (int seek = 0; seek < DragFrames + Jumps; seek++)
-            {
-                if (seek < DragFrames)
-                {
-                    if (random.Next(8) == 0)
-                        velocity = Math.Sign(velocity) * random.Next(1, 13);
-                    if (frame + velocity < 0 || frame + velocity >= count)
-                        velocity = -velocity;
-                    frame += velocity;
-                }
-                else
-                {
-                    frame = random.Next(count);
-                }
-
-                double start = clock.Seconds;
-                player.Frame = frame;
-                host.Step((float)FrameSeconds);
-                took[seek] = clock.Seconds - start;
-                if (player.ShownFrame == frame)
-                    shown++;
-                double rest = FrameSeconds - took[seek];
-                if (rest > 0)
-                    Thread.Sleep(TimeSpan.FromSeconds(rest));
-            }
-
-            Array.Sort(took);
-            return (100.0 * shown / took.Length, took[(int)(took.Length * 0.99)] * 1000, took[^1] * 1000, took.Length);
+            double start = clock.Seconds;
+            player.Frame = frame;
+            host.Step((float)FrameSeconds);
+            took[seek] = clock.Seconds - start;
+            if (player.ShownFrame == frame)
+                shown++;
+            double rest = FrameSeconds - took[seek];
+            if (rest > 0)
+                Thread.Sleep(TimeSpan.FromSeconds(rest));
         }
-        finally
-        {
-            VideoDecoder.DefaultJpegDecoder = previous;
-        }
+
+        Array.Sort(took);
+        return (100.0 * shown / took.Length, took[(int)(took.Length * 0.99)] * 1000, took[^1] * 1000, took.Length);
     }
 }

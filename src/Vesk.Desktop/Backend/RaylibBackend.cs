@@ -69,7 +69,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         Raylib.SetTextureFilter(m_Target.Texture, TextureFilter.Bilinear);
 
         m_Fonts = new FontLibrary(m_Options.FontFolder, GlyphSet.Codepoints());
-        TextMetrics.Measurer = new FontTextMeasurer(m_Fonts);
+        OpenPlatform(m_Fonts);
         OpenDrawing();
         RaylibLog.Quiet();
     }

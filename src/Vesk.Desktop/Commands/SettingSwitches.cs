@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Vesk.Engine.Configuration;
 
 namespace Vesk.Desktop.Commands;
 
@@ -39,6 +40,12 @@ internal static class SettingSwitches
             return IsSwitch(s) && eq < s.Length - 1 && s.AsSpan(2, eq - 2).Equals(key, StringComparison.OrdinalIgnoreCase);
         }));
 
-    private static bool IsSwitch(string text) =>
+    /// <summary>The warning for a secret setting given as a switch; it names the key, never the value.</summary>
+    public static string SecretWarning(string key) =>
+        "The secret setting " + key + " was given on the command line, where every local user can read it;"
+        + " give it in the settings file or the environment (" + AppConfig.EnvironmentPrefix + key.Replace(":", "__", StringComparison.Ordinal) + ") instead.";
+
+    /// <summary>Whether a token has the shape of a <c>--Key=value</c> setting.</summary>
+    public static bool IsSwitch(string text) =>
         text.Length > 3 && text.StartsWith("--", StringComparison.Ordinal) && text.IndexOf('=') > 2;
 }

@@ -1,7 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using Vesk.Engine.Diagnostics;
-using Vesk.Engine.Platform;
 
 namespace Vesk.Desktop.Platform;
 
@@ -10,7 +9,7 @@ namespace Vesk.Desktop.Platform;
 /// http, https and mailto addresses are handed over, as one argument and never through a shell,
 /// so an address from outside cannot open a local file or run a program.
 /// </summary>
-public sealed class XdgUrlOpener : IUrlOpener
+public sealed class XdgUrlOpener
 {
     private static readonly string[] s_Schemes = { Uri.UriSchemeHttp, Uri.UriSchemeHttps, Uri.UriSchemeMailto };
 

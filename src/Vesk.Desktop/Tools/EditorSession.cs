@@ -31,8 +31,7 @@ internal sealed class EditorSession : IDisposable
     {
         m_Console = console;
         foreach (string key in SettingSwitches.SecretsAmong(settings))
-            console.Error.WriteLine("warning: the secret setting " + key + " was given on the command line, where every local user can read it;"
-                + " give it in the settings file or the environment (" + AppConfig.EnvironmentPrefix + key.Replace(":", "__", StringComparison.Ordinal) + ") instead.");
+            console.Error.WriteLine("warning: " + SettingSwitches.SecretWarning(key));
 
         m_PreviousSink = Log.Sink;
         m_PreviousFilter = Log.Filter;

@@ -63,11 +63,8 @@ internal static class SheetImportCommand
     }.IsPath("a folder");
 
     /// <summary>The operands that are not <c>--Key=value</c> settings.</summary>
-    public static List<string> Positional(string[]? operands) => (operands ?? []).Where(o => !IsSwitch(o)).ToList();
+    public static List<string> Positional(string[]? operands) => (operands ?? []).Where(o => !SettingSwitches.IsSwitch(o)).ToList();
 
     /// <summary>The <c>--Key=value</c> settings among the operands.</summary>
-    public static List<string> Switches(string[]? operands) => (operands ?? []).Where(IsSwitch).ToList();
-
-    private static bool IsSwitch(string text) =>
-        text.Length > 3 && text.StartsWith("--", StringComparison.Ordinal) && text.IndexOf('=') > 2;
+    public static List<string> Switches(string[]? operands) => (operands ?? []).Where(SettingSwitches.IsSwitch).ToList();
 }

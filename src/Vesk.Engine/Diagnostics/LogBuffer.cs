@@ -9,7 +9,7 @@ namespace Vesk.Engine.Diagnostics;
 /// </summary>
 public sealed class LogBuffer : IDisposable
 {
-    public const int DEFAULT_CAPACITY = 5000;
+    public const int DefaultCapacity = 5000;
 
     private readonly LogEntry[] m_Entries;
     private readonly int[] m_Counts = new int[3];
@@ -17,7 +17,7 @@ public sealed class LogBuffer : IDisposable
     private long m_Next;
     private bool m_Attached;
 
-    public LogBuffer(int capacity = DEFAULT_CAPACITY)
+    public LogBuffer(int capacity = DefaultCapacity)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(capacity);
         m_Entries = new LogEntry[capacity];

@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Vesk.Engine.ImmediateGui;
+using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.UI;
-using Vesk.Engine.Platform;
 
 namespace Vesk.Engine.Diagnostics;
 
@@ -23,10 +23,10 @@ public sealed class LogViewer : Behaviour, IGuiHandler
 {
     private static readonly string[] s_LevelNames = { "Info", "Warnings", "Errors" };
     private static readonly Rgba[] s_LevelColors = { new(0.85f, 0.85f, 0.85f), new(1f, 0.85f, 0.2f), new(1f, 0.35f, 0.3f) };
-    private static readonly string[] s_Numbers = new string[LogBuffer.DEFAULT_CAPACITY + 1];
+    private static readonly string[] s_Numbers = new string[LogBuffer.DefaultCapacity + 1];
 
     /// <summary>Lines kept; set before the component is created.</summary>
-    public int capacity = LogBuffer.DEFAULT_CAPACITY;
+    public int Capacity { get; set; } = LogBuffer.DefaultCapacity;
 
     private LogBuffer? m_Buffer;
     private bool m_Open;
@@ -53,6 +53,7 @@ public sealed class LogViewer : Behaviour, IGuiHandler
     private GuiStyle? m_SelectedRow;
     private GuiStyle? m_Text;
     private GuiStyle? m_Field;
+    private GuiStyle? m_Hint;
     private GuiStyle? m_Marker;
 
     public bool IsOpen => m_Open;
@@ -89,7 +90,7 @@ public sealed class LogViewer : Behaviour, IGuiHandler
 
     protected override void Awake()
     {
-        m_Buffer = new LogBuffer(capacity);
+        m_Buffer = new LogBuffer(Capacity);
         m_Rows = new long[m_Buffer.Capacity];
         m_Buffer.Attach();
     }
@@ -131,7 +132,10 @@ public sealed class LogViewer : Behaviour, IGuiHandler
             Gui.Label(new Rect(x - 4f, y, countWidth, bh), count, m_Text);
             x += countWidth + 4f;
         }
-        m_Search = Gui.TextField(new Rect(x, y, Math.Max(bh, w - 8f - x), bh), m_Search, m_Field);
+        var searchRect = new Rect(x, y, Math.Max(bh, w - 8f - x), bh);
+        m_Search = Gui.TextField(searchRect, m_Search, m_Field);
+        if (m_Search.Length == 0)
+            Gui.Label(searchRect with { X = searchRect.X + 4f }, "search", m_Hint);
         if (!ReferenceEquals(m_Search, m_AppliedSearch))
         {
             m_AppliedSearch = m_Search;
@@ -312,6 +316,10 @@ public sealed class LogViewer : Behaviour, IGuiHandler
         m_SelectedRow.Normal.BackgroundTint = new Rgba(0.2f, 0.3f, 0.45f, 0.95f);
         m_Text = new GuiStyle(skin.Label) { FontSize = size, Alignment = TextAnchor.MiddleLeft };
         m_Field = new GuiStyle(skin.TextField) { FontSize = size };
+        m_Field.Normal.BackgroundTint = new Rgba(0.2f, 0.2f, 0.24f, 0.95f);
+        m_Field.Focused.BackgroundTint = new Rgba(0.26f, 0.26f, 0.32f, 0.95f);
+        m_Hint = new GuiStyle(m_Text) { Name = "log search hint" };
+        m_Hint.Normal.TextColor = new Rgba(0.55f, 0.55f, 0.6f);
         m_Marker = new GuiStyle { Name = "log marker" };
         m_Marker.Normal.Background = Graphics.Texture.White;
     }

@@ -51,10 +51,11 @@ public sealed class GameHost : IDisposable
         FrameTime.Reset();
         PlayerInput.Reset();
         Screen.Reset();
-        TextMetrics.Reset();
+        TextMetrics.Measurer = Backend.TextMeasurer;
         GuiPass.Reset();
         if (m_Options.Environment != null)
             App.Environment = m_Options.Environment;
+        App.Backend = Backend;
         Scenes = new SceneManager();
         SceneManager.Current = Scenes;
         Dispatcher = new MainThreadDispatcher();
@@ -119,6 +120,7 @@ public sealed class GameHost : IDisposable
         {
             m_Opened = true;
             Backend.Open(this);
+            TextMetrics.Measurer = Backend.TextMeasurer;
         }
 
         unscaledDelta = Math.Max(0f, unscaledDelta);
@@ -263,6 +265,7 @@ public sealed class GameHost : IDisposable
         if (Current == this)
         {
             Current = null;
+            App.Backend = new NullBackend();
             SceneManager.Current = null;
             MainThreadDispatcher.Instance = null;
         }

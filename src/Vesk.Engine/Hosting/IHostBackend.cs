@@ -1,9 +1,22 @@
+using Vesk.Engine.Graphics;
+using Vesk.Engine.UI;
+using Vesk.Engine.Video;
+
 namespace Vesk.Engine.Hosting;
 
 /// <summary>
-/// What a host needs of the platform: the window, input and drawing. The headless host uses
-/// <see cref="NullBackend"/>; the desktop program supplies a windowed one.
+/// Everything a host needs of the platform: the window and its frame (open, input, drawing,
+/// close) and the platform's services (measuring text, decoding JPEG images, opening addresses,
+/// the clipboard, the window icon). A headless host and a windowed one differ only in this: the
+/// headless answers are <see cref="NullBackend"/>'s, the desktop program supplies a windowed
+/// backend. All members are called on the main thread, except that <see cref="JpegDecoder"/>'s
+/// decoder is used by decode workers.
 /// </summary>
+/// <remarks>
+/// Game code reaches the services through <see cref="Platform.App"/> (<c>App.OpenUrl</c>,
+/// <c>App.ClipboardText</c>, <c>App.SetWindowIcon</c>, <c>App.JpegDecoder</c>) and measures text
+/// through <see cref="TextMetrics"/>, which the host keeps on this backend's measurer.
+/// </remarks>
 public interface IHostBackend
 {
     /// <summary>The user asked to close the window.</summary>
@@ -23,4 +36,30 @@ public interface IHostBackend
 
     /// <summary>Called once when the host shuts down.</summary>
     void Close();
+
+    /// <summary>
+    /// Measures text as this backend draws it. The host reads it when it is made and again right
+    /// after <see cref="Open"/>, since a window's fonts load only when it opens.
+    /// </summary>
+    ITextMeasurer TextMeasurer { get; }
+
+    /// <summary>
+    /// Decodes JPEG images (the frames of video clips) into caller-given RGBA buffers. Available
+    /// before <see cref="Open"/>: a scene's clip starts decoding before the window is up.
+    /// </summary>
+    IJpegDecoder JpegDecoder { get; }
+
+    /// <summary>Opens an address in the system browser (or mail program for <c>mailto:</c>); false, after
+    /// logging why, when nothing could open it.</summary>
+    bool OpenUrl(string url);
+
+    /// <summary>The text on the system clipboard; empty when there is none or it holds no text.</summary>
+    string GetClipboardText();
+
+    /// <summary>Puts <paramref name="text"/> on the system clipboard.</summary>
+    void SetClipboardText(string text);
+
+    /// <summary>Shows <paramref name="icon"/> as the window's icon; given before <see cref="Open"/>, it
+    /// is shown once the window opens.</summary>
+    void SetWindowIcon(Texture icon);
 }

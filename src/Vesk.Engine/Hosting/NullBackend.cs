@@ -1,11 +1,33 @@
+using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Graphics;
+using Vesk.Engine.UI;
+using Vesk.Engine.Video;
+
 namespace Vesk.Engine.Hosting;
 
-/// <summary>The headless backend: no window, no input, nothing drawn.</summary>
+/// <summary>
+/// The headless backend: no window, no input, nothing drawn. Its platform answers are the
+/// headless ones: monospaced text metrics, the managed JPEG decoder, addresses logged (and kept in
+/// <see cref="OpenedUrls"/>) instead of opened, a clipboard of its own and an icon only remembered.
+/// </summary>
 public sealed class NullBackend : IHostBackend
 {
+    private readonly List<string> m_OpenedUrls = new();
+    private string m_Clipboard = string.Empty;
+
     public bool CloseRequested => false;
 
     public bool PacesFrames => false;
+
+    public ITextMeasurer TextMeasurer { get; init; } = new FixedTextMeasurer();
+
+    public IJpegDecoder JpegDecoder { get; init; } = new StbJpegDecoder();
+
+    /// <summary>The addresses asked to be opened, in order.</summary>
+    public IReadOnlyList<string> OpenedUrls => m_OpenedUrls;
+
+    /// <summary>The last icon given to <see cref="SetWindowIcon"/>, or null.</summary>
+    public Texture? WindowIcon { get; private set; }
 
     public void Open(GameHost host) { }
 
@@ -14,4 +36,17 @@ public sealed class NullBackend : IHostBackend
     public void Render(GameHost host) { }
 
     public void Close() { }
+
+    public bool OpenUrl(string url)
+    {
+        Log.Info("open url (headless, not opened): " + url);
+        m_OpenedUrls.Add(url);
+        return true;
+    }
+
+    public string GetClipboardText() => m_Clipboard;
+
+    public void SetClipboardText(string text) => m_Clipboard = text ?? throw new ArgumentNullException(nameof(text));
+
+    public void SetWindowIcon(Texture icon) => WindowIcon = icon ?? throw new ArgumentNullException(nameof(icon));
 }

@@ -1,16 +1,22 @@
 using Vesk.Engine.Configuration;
+using Vesk.Engine.Graphics;
+using Vesk.Engine.Hosting;
 using Vesk.Engine.Storage;
 using Vesk.Engine.Timing;
+using Vesk.Engine.Video;
 
 namespace Vesk.Engine.Platform;
 
 /// <summary>
-/// The running application: its facts, settings, settings store, calendar clock and the quit
-/// and open-address requests. The host installs the <see cref="Environment"/> at start-up.
+/// The running application: its facts, settings, settings store, calendar clock, the quit
+/// request, and the platform's services (opening addresses, the clipboard, the window icon, JPEG
+/// decoding). The host installs the <see cref="Environment"/> and its backend at start-up;
+/// without a host the services give the headless answers.
 /// </summary>
 public static class App
 {
     private static AppEnvironment s_Environment = new();
+    private static IHostBackend s_Backend = new NullBackend();
 
     /// <summary>Raised by <see cref="Quit"/>; the host ends the frame loop through its normal quit path.</summary>
     public static event Action<int>? QuitRequested;
@@ -41,5 +47,26 @@ public static class App
     /// <summary>Asks the host to quit after this frame, with the given process exit code.</summary>
     public static void Quit(int exitCode = 0) => QuitRequested?.Invoke(exitCode);
 
-    public static bool OpenUrl(string url) => s_Environment.UrlOpener.Open(url);
+    /// <summary>Opens an address in the system browser (or mail program for <c>mailto:</c>); false when nothing could.</summary>
+    public static bool OpenUrl(string url) => s_Backend.OpenUrl(url);
+
+    /// <summary>The text on the system clipboard (empty when it holds none); setting it puts text there.</summary>
+    public static string ClipboardText
+    {
+        get => s_Backend.GetClipboardText();
+        set => s_Backend.SetClipboardText(value);
+    }
+
+    /// <summary>Shows <paramref name="icon"/> as the window's icon (remembered until the window opens).</summary>
+    public static void SetWindowIcon(Texture icon) => s_Backend.SetWindowIcon(icon);
+
+    /// <summary>The platform's JPEG decoder, safe to use from several threads at once.</summary>
+    public static IJpegDecoder JpegDecoder => s_Backend.JpegDecoder;
+
+    /// <summary>The running host's backend; a headless one when no host runs.</summary>
+    internal static IHostBackend Backend
+    {
+        get => s_Backend;
+        set => s_Backend = value ?? throw new ArgumentNullException(nameof(value));
+    }
 }

@@ -40,7 +40,6 @@ public sealed class AppEnvironment
 
     public AppConfig Config { get; init; } = AppConfig.Empty;
     public IWallClock WallClock { get; init; } = new SystemWallClock();
-    public IUrlOpener UrlOpener { get; init; } = new LoggingUrlOpener();
 
     /// <summary>The settings store; hosts provide one on <see cref="DataPath"/>.</summary>
     public ISettingsStore? Settings { get; init; }

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Vesk.Engine.UI;
 
 /// <summary>
-/// The text measurer that UI texts and GUI styles lay out with. The backend installs its own at
-/// start-up; <see cref="Version"/> moves on with each change so that cached layouts recompute.
+/// The text measurer that UI texts and GUI styles lay out with: the running host keeps it on its
+/// backend's (<see cref="Hosting.IHostBackend.TextMeasurer"/>). <see cref="Version"/> moves on with
+/// each change so that cached layouts recompute.
 /// </summary>
 public static class TextMetrics
 {
@@ -13,9 +14,12 @@ public static class TextMetrics
     public static ITextMeasurer Measurer
     {
         get => s_Measurer;
-        set
+        internal set
         {
-            s_Measurer = value ?? throw new ArgumentNullException(nameof(value));
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(value, s_Measurer))
+                return;
+            s_Measurer = value;
             Version++;
         }
     }
@@ -40,6 +44,4 @@ public static class TextMetrics
         return new Vector2(width, lines * s_Measurer.LineHeight(font, fontSize));
     }
 
-    /// <summary>Back to the headless measurer (a new host does this).</summary>
-    internal static void Reset() => Measurer = new FixedTextMeasurer();
 }

@@ -1,4 +1,5 @@
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Platform;
 using Vesk.Engine.Timing;
 
 namespace Vesk.Engine.Video;
@@ -41,9 +42,6 @@ public sealed class VideoDecoder : IDisposable
     private Slot? m_Shown;
     private int m_Version;
 
-    /// <summary>Decoder used by <see cref="Open"/>; the host may replace it at start-up with a faster one.</summary>
-    public static IJpegDecoder DefaultJpegDecoder { get; set; } = new StbJpegDecoder();
-
     /// <summary>Takes ownership of <paramref name="clip"/>. An empty clip gives a decoder that never shows anything.</summary>
     public VideoDecoder(VideoClip clip, IJpegDecoder jpeg, VideoDecoderOptions? options = null)
     {
@@ -65,9 +63,10 @@ public sealed class VideoDecoder : IDisposable
         }
     }
 
-    /// <summary>Opens a clip with <see cref="DefaultJpegDecoder"/>; a file that cannot be played gives an empty decoder and a logged error.</summary>
+    /// <summary>Opens a clip with the platform's decoder (<see cref="App.JpegDecoder"/>); a file that cannot be played
+    /// gives an empty decoder and a logged error.</summary>
     public static VideoDecoder Open(string path, VideoDecoderOptions? options = null) =>
-        new(VideoClip.Open(path), DefaultJpegDecoder, options);
+        new(VideoClip.Open(path), App.JpegDecoder, options);
 
     public VideoClip Clip => m_Clip;
 

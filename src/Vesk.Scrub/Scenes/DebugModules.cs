@@ -1,4 +1,5 @@
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
 
 namespace Vesk.Scrub;
@@ -10,6 +11,10 @@ namespace Vesk.Scrub;
 /// </summary>
 public static class DebugModules
 {
+    /// <summary>Settings of scripted captures: which view opens by itself, and at which frame.</summary>
+    public const string DebugViewKey = "DebugView";
+    public const string DebugViewAtFrameKey = "DebugViewAtFrame";
+
     public static CheatCode Attach(SceneObject modules, EventController bus)
     {
         var menuObject = new SceneObject("CheatCode", modules);
@@ -19,6 +24,14 @@ public static class DebugModules
         fps.SetActive(false);
         new SceneObject("LogViewer", menuObject).AddComponent<LogViewer>();
         new SceneObject("CheatCodeController", bus.SceneObject).AddComponent<CheatCodeController>();
+
+        string view = App.Config.GetString(DebugViewKey, string.Empty);
+        if (view.Length > 0)
+        {
+            var script = new SceneObject("Scripted Debug View").AddComponent<ScriptedDebugView>();
+            script.view = view;
+            script.atFrame = App.Config.GetInt(DebugViewAtFrameKey, script.atFrame);
+        }
         return menu;
     }
 }

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Vesk.Engine;
 using Vesk.Engine.ImmediateGui;
+using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Timing;
 using Vesk.Engine.UI;
-using Vesk.Engine.Platform;
 
 namespace Vesk;
 

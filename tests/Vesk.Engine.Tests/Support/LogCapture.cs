@@ -15,6 +15,8 @@ public sealed class LogCapture : IDisposable
         Log.MessageLogged += OnMessage;
     }
 
+    public IReadOnlyList<string> Infos => Of(LogKind.Info);
+
     public IReadOnlyList<string> Warnings => Of(LogKind.Warning);
 
     public IReadOnlyList<string> Errors => Of(LogKind.Error);

@@ -85,7 +85,7 @@ internal sealed class CheatMenuRig : IDisposable
         }
     }
 
-    /// <summary>Press in one frame, release in the next.</summary>
+    /// <summary>Press in one frame, release in the next, at a GUI point.</summary>
     public void Click(float x, float y) => Fx.Tap(new Vector2(x, H - y));
 
     /// <summary>Clicks the control whose text <paramref name="text"/> the GUI draws now, just inside its text.</summary>

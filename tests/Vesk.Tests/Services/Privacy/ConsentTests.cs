@@ -1,4 +1,5 @@
 using Vesk.Engine.Configuration;
+using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Storage;
@@ -16,7 +17,6 @@ public sealed class ConsentTests : IDisposable
     private const string Policy = "https://privacy.example/policy";
 
     private readonly WatchedStore m_Store = new();
-    private readonly List<string> m_Opened = new();
     private readonly FrameworkFixture m_Fx;
     private ConsentController m_Consent = null!;
     private EventController m_Bus = null!;
@@ -28,7 +28,6 @@ public sealed class ConsentTests : IDisposable
         {
             IsEditor = true,
             Settings = m_Store,
-            UrlOpener = new RecordingOpener(m_Opened),
             Config = AppConfig.FromValues(new Dictionary<string, string?> { [ConsentController.POLICY_URL_KEY] = Policy }),
         });
     }
@@ -131,7 +130,7 @@ public sealed class ConsentTests : IDisposable
             m_Fx.Frames(1);
         }
 
-        Assert.Equal(new[] { Policy, Policy, Policy }, m_Opened);
+        Assert.Equal(new[] { Policy, Policy, Policy }, ((NullBackend)m_Fx.Host.Backend).OpenedUrls);
         Assert.True(m_Consent.panelConsent!.ActiveInHierarchy);
         Assert.False(m_Store.HasKey(ConsentMock.IS_ACCEPT_CONSENT));
         Assert.False(m_Bus.IsInitialised);
@@ -214,15 +213,6 @@ public sealed class ConsentTests : IDisposable
         {
             Touched.Add(key);
             return key;
-        }
-    }
-
-    private sealed class RecordingOpener(List<string> opened) : IUrlOpener
-    {
-        public bool Open(string url)
-        {
-            opened.Add(url);
-            return true;
         }
     }
 }

@@ -1,0 +1,85 @@
+using Vesk.Desktop.Commands;
+
+namespace Vesk.Desktop.Tests.Tools;
+
+/// <summary>The <c>import-sheet --csv</c> form against a copy of the game's asset folder; the download form is run against the local back-end in the end-to-end tests.</summary>
+public sealed class SheetImportTests : IDisposable
+{
+    private const string Missions = "Key Name,Condition Value,Is Can Skip\nwin_5,5,TRUE\nplay_2,2,\n";
+
+    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-import-" + Guid.NewGuid().ToString("N"));
+
+    public SheetImportTests()
+    {
+        Directory.CreateDirectory(Path.Combine(m_Folder, "assets", "config"));
+        foreach (string name in new[] { "ServicesConfig", "GameConfig" })
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "assets", "config", name + ".json"), ConfigFile(name));
+    }
+
+    public void Dispose() => Directory.Delete(m_Folder, recursive: true);
+
+    private string Assets => Path.Combine(m_Folder, "assets");
+
+    private string ConfigFile(string name) => Path.Combine(m_Folder, "assets", "config", name + ".json");
+
+    private string Csv(string text)
+    {
+        string path = Path.Combine(m_Folder, Guid.NewGuid().ToString("N") + ".csv");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    private static (int Code, string Output, string Errors) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = DesktopCommandLine.Run(args, new CommandConsole(output, errors, Interactive: false));
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    [Fact]
+    public void ACsvFileFillsTheNamedListAndTheAssetIsSaved()
+    {
+        var (code, output, errors) = Run("import-sheet", "--csv", Csv(Missions), "ServicesConfig", "--field", "dailyMissionConfigs", "--assets", Assets);
+
+        Assert.Equal((0, ""), (code, errors));
+        Assert.Contains("ServicesConfig Change Count: 3", output, StringComparison.Ordinal);
+        Assert.Contains("saved " + ConfigFile("ServicesConfig"), output, StringComparison.Ordinal);
+        string saved = File.ReadAllText(ConfigFile("ServicesConfig"));
+        Assert.Contains("\"KeyName\": \"win_5\"", saved, StringComparison.Ordinal);
+        Assert.DoesNotContain("watch_reward_ad", saved, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string[], string> Refused => new()
+    {
+        { ["import-sheet", "--csv", "{csv}", "NoSuchAsset"], "import-sheet: unknown asset NoSuchAsset" },
+        { ["import-sheet", "--csv", "{csv}", "GameConfig"], "import-sheet: GameConfig has no list field (list fields: )" },
+        { ["import-sheet", "--csv", "{csv}", "ServicesConfig", "--field", "abTestConfigs"], "import-sheet: no list field abTestConfigs in ServicesConfig (list fields: dailyMissionConfigs, remoteConfigs)" },
+        { ["import-sheet", "--csv", "{bad}", "ServicesConfig"], "import-sheet: nothing imported: Row 4, column \"Condition Value\": " },
+        { ["import-sheet", "--csv", "/nonexistent/x.csv", "ServicesConfig"], "import-sheet: the CSV file does not exist: /nonexistent/x.csv" },
+        { ["import-sheet", "https://sheets.example/d/nothing", "ServicesConfig"], "import-sheet: not a spreadsheet share link" },
+        { ["import-events", "https://sheets.example/edit"], "import-events: not a spreadsheet share link" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void AnImportThatCannotBeDoneFailsAndLeavesTheAssetAsItWas(string[] args, string error)
+    {
+        byte[] before = File.ReadAllBytes(ConfigFile("ServicesConfig"));
+        string good = Csv(Missions), bad = Csv(Missions + "skip_1,one,\n");
+        string[] given = [.. args.Select(a => a.Replace("{csv}", good).Replace("{bad}", bad)), "--assets", Assets];
+
+        var (code, output, errors) = Run(given);
+
+        Assert.Equal(1, code);
+        Assert.StartsWith(error, errors);
+        Assert.DoesNotContain("saved", output, StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(ConfigFile("ServicesConfig")));
+    }
+
+    [Theory]
+    [InlineData("import-sheet", "ServicesConfig")]
+    [InlineData("import-sheet", "--csv", "x.csv", "ServicesConfig", "extra")]
+    [InlineData("import-events")]
+    public void AWrongNumberOfOperandsIsAUsageError(params string[] args) => Assert.Equal(2, Run(args).Code);
+}
