@@ -71,6 +71,7 @@ public static class GameLauncher
         try
         {
             using var host = new GameHost(new HostOptions { Backend = backend, Environment = environment });
+            ScrubGame.ShowIcon();
             ScrubGame.RegisterScenes(host.Scenes);
             host.Scenes.LoadScene(ScrubGame.GameSceneIndex);
             int exitCode = host.Run(options.Frames ?? -1);
