@@ -225,6 +225,27 @@ public static class GameArt
         });
     }
 
+    /// <summary>
+    /// The window's icon: a rounded tile in the backgrounds' warm gradient with the game's own parts on
+    /// it, a play triangle over a progress bar and its knob. Square, <paramref name="size"/> pixels.
+    /// </summary>
+    public static Sprite Icon(int size) => Picture("Icon", size, size, size, null, c =>
+    {
+        float u = size / 64f;
+        var centre = new Vector2(size * 0.5f);
+        var (top, bottom) = Palette.Backgrounds[0];
+        c.Shape(p => Sdf.RoundedBox(p, centre, new Vector2(60f * u), 14f * u), p => Rgba.Lerp(Palette.AccentTop, Rgba.Lerp(bottom, Palette.AccentBottom, 0.5f), p.Y / size));
+        c.Shape(p => Sdf.RoundedBox(p, centre - new Vector2(0f, 15f * u), new Vector2(48f * u, 22f * u), 10f * u), top.WithAlpha(0.35f), 3f * u);
+        var a = new Vector2(24f, 14f) * u;
+        var b = new Vector2(45f, 26f) * u;
+        var d = new Vector2(24f, 38f) * u;
+        c.Shape(p => Sdf.Triangle(p, a, b, d, 3f * u), Palette.White);
+        c.Shape(p => Sdf.Capsule(p, new Vector2(12f, 50f) * u, new Vector2(52f, 50f) * u, 3.5f * u), TrackColor);
+        c.Shape(p => Sdf.Capsule(p, new Vector2(12f, 50f) * u, new Vector2(34f, 50f) * u, 3.5f * u), Palette.White);
+        c.Shape(p => Sdf.Circle(p, new Vector2(36f, 50f) * u, 6.5f * u), Palette.White);
+        c.Shape(p => Sdf.Circle(p, new Vector2(36f, 50f) * u, 3f * u), Palette.AccentBottom);
+    });
+
     private static readonly Rgba TrackColor = Palette.Hex("#1A1033").WithAlpha(0.28f);
 
     private static Sprite RoundButton(string name, float diameter, Rgba top, Rgba bottom, Action<PixelCanvas, Vector2, float> icon)

@@ -1,0 +1,25 @@
+using System.Diagnostics;
+
+namespace Vesk.Desktop.Tests.Windowed;
+
+/// <summary>The system's pointer and keyboard on the test's display, through xdotool.</summary>
+internal static class XdoTool
+{
+    /// <summary>Runs xdotool on the test's display and returns what it printed.</summary>
+    public static string Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill();
+            throw new TimeoutException("xdotool " + string.Join(' ', args) + " did not finish");
+        }
+        Assert.True(process.ExitCode == 0, "xdotool " + string.Join(' ', args) + ": " + error.Result);
+        return output.Result.Trim();
+    }
+}
