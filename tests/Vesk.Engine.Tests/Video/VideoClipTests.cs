@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
-using Vesk.Engine.Video;
 using Vesk.Engine.Tests.Support;
+using Vesk.Engine.Video;
 
 namespace Vesk.Engine.Tests.Video;
 
