@@ -32,6 +32,10 @@ public static class GameLauncher
             Log.Warning(SettingSwitches.SecretWarning(key));
         }
 
+        // Runs on a worker while the settings are read and the window opens; it only fills caches
+        // the main thread would otherwise fill, so nothing waits for it.
+        _ = StartUpWarmUp.Start();
+
         string dataPath = options.DataDir ?? DataFolder.Default(ScrubGame.Identifier);
         if (DataFolderProblem(dataPath) is { } unusable)
             return Refuse(console, unusable);
@@ -69,6 +73,9 @@ public static class GameLauncher
         try
         {
             using var host = new GameHost(new HostOptions { Backend = backend, Environment = environment });
+            // The window opens before the scene is built, so that its set-up overlaps the warm-up.
+            backend.Open(host);
+            ScrubGame.ShowIcon();
             ScrubGame.RegisterScenes(host.Scenes);
             host.Scenes.LoadScene(ScrubGame.GameSceneIndex);
             int exitCode = host.Run(options.Frames ?? -1);

@@ -93,7 +93,9 @@ internal static class SheetImport
         bool loaded = ToolProgress.Run(console, "downloading the event table", progress =>
         {
             bool ok = events.LoadData();
-            progress.Complete(ok ? events.listData.Count + " events" : "failed");
+            // A failure is told once, by the command's error line; the bar only ever says done.
+            if (ok)
+                progress.Complete(events.listData.Count + " events");
             return ok;
         });
         if (!loaded)
@@ -115,7 +117,8 @@ internal static class SheetImport
         {
             GoogleSheetUtility.DownLoadCsvEditor(shareUrl, false, r => rows = r, e => failure = e);
             bool finished = session.StepUntil(() => rows != null || failure != null, s_DownloadLimit);
-            progress.Complete(rows != null ? rows.Count + " rows" : "failed");
+            if (rows != null)
+                progress.Complete(rows.Count + " rows");
             return finished;
         });
         error = failure;

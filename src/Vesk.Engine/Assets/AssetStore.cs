@@ -56,6 +56,23 @@ public static class AssetStore
         return null;
     }
 
+    /// <summary>
+    /// Parses a configuration asset's file and drops the result, so that the parser's set-up for
+    /// <typeparamref name="T"/> is done before the real load (a start-up does it on a worker while
+    /// the window opens). Safe on any thread; keeps and reports nothing: the real load reports problems.
+    /// </summary>
+    public static void WarmUp<T>(string name) where T : ConfigAsset
+    {
+        try
+        {
+            JsonSerializer.Deserialize(File.ReadAllText(ConfigPath(name)), typeof(T), s_Json);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or JsonException or NotSupportedException)
+        {
+            // The load on the main thread meets the same problem and says so.
+        }
+    }
+
     /// <summary>A configuration asset the game may ship or not: null, without an error line, when there is none.</summary>
     public static T? LoadOptional<T>(string name) where T : ConfigAsset
     {

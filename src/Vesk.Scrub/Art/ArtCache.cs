@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vesk.Engine;
 using Vesk.Engine.Graphics;
-using Vesk.Engine.Platform;
 
 namespace Vesk.Scrub.Art;
 
@@ -122,6 +121,6 @@ public sealed class ArtCache
                 return null;
             cache = Path.Combine(home, ".cache");
         }
-        return Path.Combine(cache, App.Environment.Identifier, "art");
+        return Path.Combine(cache, ScrubGame.Identifier, "art");
     }
 }

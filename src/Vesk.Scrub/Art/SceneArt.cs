@@ -35,6 +35,9 @@ public sealed class SceneArt
 
     public static SceneArt Shared => s_Shared.Value;
 
+    /// <summary>The pictures the scene's first frame draws, for making them ahead of it.</summary>
+    public Sprite[] ShownAtStart => [Backgrounds[0], VideoCard, Track, TrackLeft, TrackRight, Fill, FillCap, Knob, Pause, Plate, Restart, Lose, Win];
+
     public Sprite[] Backgrounds { get; }
     public Sprite VideoCard { get; }
     public Sprite VideoStill { get; }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Diagnostics.CodeAnalysis;
 using Newtonsoft.Json.Linq;
 using StbImageSharp;
 using Vesk.Engine.Platform;
@@ -31,7 +29,6 @@ public sealed class FirstLaunchWindowTests : IDisposable
     private string Shot(string name) => Path.Combine(m_Folder, name + ".png");
 
     [WindowedFact]
-    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The game runs in its own process; the pointer is driven in real time for its frames to see each step.")]
     public void TheConsentScreenComesFirstAcceptStartsTheGameAndIsNotAskedAgain()
     {
         var quitAtConsent = GameProcess.Run("--frames", "60", "--screenshot", Shot("consent"), "--data-dir", Data);
@@ -43,13 +40,13 @@ public sealed class FirstLaunchWindowTests : IDisposable
 
         using (var game = GameProcess.Start("--frames", "420", "--screenshot", Shot("accepted"), "--data-dir", Data))
         {
-            string window = Xdo("search", "--sync", "--onlyvisible", "--pid", Text(game.Id)).Split('\n')[0];
-            Thread.Sleep(1000);
-            Xdo("mousemove", "--window", window, Text(AcceptX), Text(AcceptY));
-            Thread.Sleep(300);
-            Xdo("mousedown", "1");
-            Thread.Sleep(300);
-            Xdo("mouseup", "1");
+            string window = XdoTool.Run("search", "--sync", "--onlyvisible", "--pid", Text(game.Id)).Split('\n')[0];
+            XdoTool.Pause(1000);
+            XdoTool.Run("mousemove", "--window", window, Text(AcceptX), Text(AcceptY));
+            XdoTool.Pause(300);
+            XdoTool.Run("mousedown", "1");
+            XdoTool.Pause(300);
+            XdoTool.Run("mouseup", "1");
             var accepted = game.WaitForExit();
             Assert.True(accepted.ExitCode == 0, accepted.Stderr);
         }
@@ -91,22 +88,4 @@ public sealed class FirstLaunchWindowTests : IDisposable
     }
 
     private static string Text(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    /// <summary>Runs xdotool on the test's display and returns what it printed.</summary>
-    private static string Xdo(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            process.Kill();
-            throw new TimeoutException("xdotool " + string.Join(' ', args) + " did not finish");
-        }
-        Assert.True(process.ExitCode == 0, "xdotool " + string.Join(' ', args) + ": " + error.Result);
-        return output.Result.Trim();
-    }
 }

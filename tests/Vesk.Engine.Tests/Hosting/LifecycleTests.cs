@@ -1,5 +1,8 @@
+using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Hosting;
 using Vesk.Engine.Routines;
 using Vesk.Engine.Scenes;
+using Vesk.Engine.Tests.Support;
 using Vesk.Engine.Timing;
 
 namespace Vesk.Engine.Tests.Hosting;
@@ -91,6 +94,20 @@ public sealed class LifecycleTests : IDisposable
 
         Assert.Equal(new[] { "a:Pause:True", "a:Pause:False", "a:Quit", "a:OnDisable", "a:OnDestroy" }, m_Fx.Journal);
         Assert.True(a.IsDestroyed);
+    }
+
+    [Fact]
+    public void AFailureWhileShuttingDownIsLoggedAndTheOtherPartsStillClose()
+    {
+        var closed = new List<string>();
+        m_Fx.Host.AddSystem(new ClosingSystem("disk full", closed));
+        m_Fx.Host.AddSystem(new ClosingSystem(null, closed));
+        using var log = new LogCapture("disk full");
+
+        m_Fx.Host.Shutdown();
+
+        Assert.Equal(["disk full", "closed"], closed);
+        Assert.Equal([LogKind.Exception], log.Kinds);
     }
 
     [Fact]
@@ -434,5 +451,24 @@ public sealed class LifecycleTests : IDisposable
     private sealed class QuitOnAwake : Behaviour
     {
         protected override void Awake() => Vesk.Engine.Platform.App.Quit(3);
+    }
+
+    /// <summary>A frame system that notes its shutdown, and throws there when given a failure.</summary>
+    private sealed class ClosingSystem(string? failure, List<string> closed) : IFrameSystem
+    {
+        public void BeginFrame()
+        {
+        }
+
+        public void Update(float deltaTime, float unscaledDeltaTime)
+        {
+        }
+
+        public void Shutdown()
+        {
+            closed.Add(failure ?? "closed");
+            if (failure != null)
+                throw new IOException(failure);
+        }
     }
 }

@@ -67,7 +67,10 @@ public sealed class GameSceneConsentTests : IDisposable
         Assert.True(ui.ScreenInGame.IsShow);
         Assert.Equal("LEVEL 1", ui.ScreenInGame.txtLevel!.Content);
         // The A/B step sets the end-of-level ad's cool-down on its way, whatever the tests say.
-        Assert.Equal(30f, Pool.Get<Vesk.Game>()!.timeDelayFullAds);
+        Assert.Equal(30f, Pool.Get<Game>()!.timeDelayFullAds);
+        // Testers reach the A/B choice and the test reminder in the scene's cheat menu.
+        Assert.NotNull(ModuleController.cheatCode!.GetCheatCodeParam(ABTestController.CHEAT_AB_TEST_CONFIG));
+        Assert.NotNull(ModuleController.cheatCode.GetCheatCodeParam(BaseNotification.CHEAT_SEND_TEST_NOTIFICATION));
         Quit();
 
         Boot();

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Vesk.Engine.Rendering;
+using Vesk.Engine.Scenes;
+using Vesk.Engine.Social;
 using Vesk.Scrub;
 using Vesk.Scrub.Levels;
 using Vesk.Scrub.Play;
@@ -18,7 +20,14 @@ public sealed class GameSceneScrubTests : IDisposable
     public GameSceneScrubTests()
     {
         new ConsentMock().SetAcceptConsent();
-        m_Fx.Load(GameScene.Build);
+        m_Fx.Load(scene =>
+        {
+            GameScene.Build(scene);
+            // The SDK stand-in finishes starting after a delay of real time, on a frame of its choosing;
+            // not started, it cannot land in the middle of a measurement.
+            SceneManager.Current!.FindObjectOfType<ServicesController>()!.socialSdk =
+                new SocialSdk(string.Empty, Path.Combine(Path.GetTempPath(), "vesk-scrub-unused.jsonl"), _ => { });
+        });
         m_Fx.Frames(1);
         m_Player = m_Fx.Host.Scenes.FindObjectOfType<MyVideoPlayer>()!;
     }

@@ -91,6 +91,25 @@ public sealed class SheetDownloadTests : IDisposable
         Assert.DoesNotContain(fx.Logs, l => l.Message.Contains(Token, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void TheTestHookLogsTheSampleSheetsIdsAndEveryCell()
+    {
+        var fx = Start(isEditor: true);
+        m_Answer = LocalHttpServer.Response.Text("""[["h1","h2"],["v"]]""");
+        var downloader = new SceneObject("Sheets").AddComponent<GoogleSheetToCSV>();
+
+        downloader.TestDownloadFromUrl();
+        for (int i = 0; i < 20 && !fx.Logged("v"); i++)
+        {
+            Assert.True(fx.Host.Web.WaitForIdle(TimeSpan.FromSeconds(10)));
+            fx.Frames(1);
+        }
+
+        Assert.Contains("spreadsheets/d/vesk-sample/export?format=csv&gid=0", (string?)JObject.Parse(Assert.Single(m_Received).BodyText)["sheetUrl"]);
+        string[] expected = ["DocId: " + GoogleSheetToCSV.SAMPLE_DOC_ID, "SheetId: 0", "h1", "h2", "v"];
+        Assert.Equal(expected, fx.Logs.Select(l => l.Message).Where(expected.Contains));
+    }
+
     public static TheoryData<int, string, string> Failures => new()
     {
         { 403, "access token refused", "Error downloading: HTTP 403 Forbidden: access token refused" },

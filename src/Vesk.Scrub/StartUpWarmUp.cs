@@ -1,0 +1,35 @@
+using Vesk.Engine.Assets;
+using Vesk.Scrub.Art;
+using Vesk.Scrub.Scenes;
+
+namespace Vesk.Scrub;
+
+/// <summary>
+/// Work the game's first frame needs that can run off the main thread, started before the window
+/// opens so that it overlaps raylib's window and GL set-up: the parsers' set-up for the
+/// configuration assets and for the records the JSON service reads at start, and the pictures the
+/// first frame draws (read from the art cache, or painted). It leaves nothing but warm caches, all
+/// of them safe to fill from two threads; whatever fails here fails again, and is reported, where
+/// the game does the same work for real.
+/// </summary>
+public static class StartUpWarmUp
+{
+    public static Task Start() => Task.Run(Run);
+
+    private static void Run()
+    {
+        try
+        {
+            AssetStore.WarmUp<ServicesConfig>(ServicesSetup.ServicesConfig);
+            AssetStore.WarmUp<GameConfig>(ServicesSetup.GameConfig);
+            var json = new JsonSerializerModule();
+            json.FromJson<PlayerSecret>(json.ToJson(new PlayerSecret()));
+            json.FromJson<ServiceData>(json.ToJson(new ServiceData()));
+            Parallel.ForEach(SceneArt.Shared.ShownAtStart, sprite => _ = sprite.Texture.Pixels);
+        }
+        catch (Exception)
+        {
+            // See above: the main thread meets any of these again.
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using System.Globalization;
+using Newtonsoft.Json.Linq;
+using StbImageSharp;
+
+namespace Vesk.Desktop.Tests.Windowed;
+
+/// <summary>
+/// The debug menu in the real window, opened as a tester does with the system's pointer and
+/// keyboard (xdotool; each press and its release some frames apart): eight taps in the top-right
+/// corner bring the password prompt, typing the password opens the menu.
+/// </summary>
+public sealed class CheatMenuWindowTests : IDisposable
+{
+    private const string AcceptConsent = "--" + Scrub.Scenes.ConsentScreen.AcceptConsent + "=true";
+
+    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-cheat-window-" + Guid.NewGuid().ToString("N"));
+
+    public CheatMenuWindowTests() => Directory.CreateDirectory(m_Folder);
+
+    public void Dispose() => Directory.Delete(m_Folder, recursive: true);
+
+    private string Data => Path.Combine(m_Folder, "data");
+
+    [WindowedFact]
+    public void EightCornerTapsAndThePasswordOpenTheMenu()
+    {
+        string shot = Path.Combine(m_Folder, "menu.png");
+        using (var game = GameProcess.Start("--frames", "600", "--screenshot", shot, "--data-dir", Data, AcceptConsent))
+        {
+            string window = XdoTool.Run("search", "--sync", "--onlyvisible", "--pid", Text(game.Id)).Split('\n')[0];
+            XdoTool.Pause(1000);
+            for (int i = 0; i < 8; i++)
+                Click(window, 515, 25);
+            Click(window, 270, 120); // into the password field
+            XdoTool.Run("windowfocus", "--sync", window);
+            XdoTool.Run("type", "--delay", "60", CheatCode.DEFAULT_PASSWORD);
+            var run = game.WaitForExit();
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            Assert.DoesNotContain(CheatCode.DEFAULT_PASSWORD, run.Stderr, StringComparison.OrdinalIgnoreCase);
+        }
+
+        var events = AppEvents();
+        Assert.Equal(1, events.Count(e => e == "open_cheat"));
+        Assert.Equal(1, events.Count(e => e == "unlock_cheat"));
+        // The menu's first row, "Log Viewer", is a grey button where the prompt and the game have none.
+        Assert.True(IsButtonGreyAt(shot, 200, 104), "the menu is not shown after the password was typed");
+    }
+
+    private static void Click(string window, int x, int y)
+    {
+        XdoTool.Run("mousemove", "--window", window, Text(x), Text(y));
+        XdoTool.Pause(80);
+        XdoTool.Run("mousedown", "1");
+        XdoTool.Pause(80);
+        XdoTool.Run("mouseup", "1");
+        XdoTool.Pause(80);
+    }
+
+    private static bool IsButtonGreyAt(string png, int x, int y)
+    {
+        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+        int at = (y * image.Width + x) * 4;
+        int r = image.Data[at], g = image.Data[at + 1], b = image.Data[at + 2];
+        return Math.Abs(r - g) < 12 && Math.Abs(g - b) < 16 && r is > 45 and < 110;
+    }
+
+    private List<string> AppEvents()
+    {
+        string file = Path.Combine(Data, "app-events.jsonl");
+        return File.Exists(file)
+            ? File.ReadAllLines(file).Select(l => (string?)JObject.Parse(l)["event"] ?? string.Empty).ToList()
+            : new List<string>();
+    }
+
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
