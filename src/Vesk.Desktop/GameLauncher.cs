@@ -77,6 +77,7 @@ public static class GameLauncher
             using var host = new GameHost(new HostOptions { Backend = backend, Environment = environment });
             // The window opens before the scene is built, so that its set-up overlaps the warm-up.
             backend.Open(host);
+            ScrubGame.ShowIcon();
             ScrubGame.RegisterScenes(host.Scenes);
             host.Scenes.LoadScene(ScrubGame.GameSceneIndex);
             int exitCode = host.Run(options.Frames ?? -1);

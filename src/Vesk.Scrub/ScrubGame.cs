@@ -1,4 +1,6 @@
+using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
+using Vesk.Scrub.Art;
 
 namespace Vesk.Scrub;
 
@@ -15,6 +17,12 @@ public static class ScrubGame
 
     /// <summary>Index of the game scene, the one loaded at start-up.</summary>
     public const int GameSceneIndex = 0;
+
+    /// <summary>Width and height of the window icon, in pixels.</summary>
+    public const int IconSize = 64;
+
+    /// <summary>Gives the platform the game's icon, painted by the game's art code; call it before the window opens.</summary>
+    public static void ShowIcon() => App.SetWindowIcon(GameArt.Icon(IconSize).Texture);
 
     public static void RegisterScenes(SceneManager scenes)
     {

@@ -14,7 +14,7 @@ namespace Vesk.Engine.Diagnostics;
 /// <see cref="LogBuffer"/> fed from any thread; <see cref="Show"/> opens it over the whole screen.
 /// Open, it lists the lines that pass the level toggles (each with its count) and the search text,
 /// identical lines in a row as one with a repeat count; a tap on a line shows its whole text and
-/// stack trace. The list follows new lines while it is scrolled to the bottom and stays on the
+/// stack trace; the selected line or every line shown can be copied to the clipboard. The list follows new lines while it is scrolled to the bottom and stays on the
 /// same lines when scrolled up. Only the rows in view are laid out, and only lines that arrived
 /// since the last frame are looked at, so a frame costs the same over 50 lines as over 5,000.
 /// Closed, it does nothing per frame.
@@ -116,6 +116,10 @@ public sealed class LogViewer : Behaviour, IGuiHandler
         }
         if (ToolButton(ref x, 8f, "Clear"))
             Clear();
+        if (ToolButton(ref x, 8f, "Copy All"))
+            App.ClipboardText = ShownText();
+        if (m_SelectedText != null && ToolButton(ref x, 8f, "Copy"))
+            App.ClipboardText = m_SelectedText;
 
         float y = 8f + bh + gap;
         x = 8f;
@@ -281,6 +285,27 @@ public sealed class LogViewer : Behaviour, IGuiHandler
         AppendEntry(sb, entry);
         if (entry.StackTrace.Length > 0)
             sb.Append('\n').Append(entry.StackTrace.TrimEnd());
+        return sb.ToString();
+    }
+
+    /// <summary>Every line shown now (not only those in view), one entry a line, oldest first.</summary>
+    public string ShownText()
+    {
+        var buffer = m_Buffer;
+        if (buffer == null)
+            return string.Empty;
+        var sb = new StringBuilder();
+        lock (buffer.SyncRoot)
+        {
+            for (int i = 0; i < m_RowCount; i++)
+            {
+                long sequence = m_Rows[(m_RowHead + i) % m_Rows.Length];
+                if (sequence < buffer.FirstUnlocked)
+                    continue;
+                AppendEntry(sb, buffer.At(sequence));
+                sb.Append('\n');
+            }
+        }
         return sb.ToString();
     }
 

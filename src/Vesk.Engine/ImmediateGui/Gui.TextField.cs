@@ -1,5 +1,6 @@
 using System.Text;
 using Vesk.Engine.Input;
+using Vesk.Engine.Platform;
 using Vesk.Engine.UI;
 
 namespace Vesk.Engine.ImmediateGui;
@@ -14,8 +15,9 @@ public static partial class Gui
     /// keyboard and puts the caret at the character nearest the press; a press anywhere else takes
     /// the keyboard away, so focus follows the field pressed last. While it has the keyboard, typed
     /// characters go in at the caret, backspace (the key, or '\b' among typed characters) erases
-    /// before it and delete after it, the arrows, home and end move it. The text scrolls within the
-    /// field to keep the caret in view.
+    /// before it and delete after it, the arrows, home and end move it, and Ctrl+V (or Shift+Insert)
+    /// pastes the clipboard's text there on one line. The text scrolls within the field to keep the
+    /// caret in view.
     /// </summary>
     public static string TextField(Rect rect, string? text, GuiStyle? style = null)
     {
@@ -110,6 +112,9 @@ public static partial class Gui
         }
         if (!erased && PlayerInput.GetKeyDown(Key.Backspace) && caret > 0)
             s_Edit.Remove(--caret, 1);
+        bool shift = PlayerInput.GetKey(Key.LeftShift) || PlayerInput.GetKey(Key.RightShift);
+        if ((control && !alt && PlayerInput.GetKeyDown(Key.V)) || (shift && PlayerInput.GetKeyDown(Key.Insert)))
+            caret = Paste(caret);
         if (PlayerInput.GetKeyDown(Key.Delete) && caret < s_Edit.Length)
             s_Edit.Remove(caret, 1);
         if (PlayerInput.GetKeyDown(Key.LeftArrow))
@@ -122,6 +127,23 @@ public static partial class Gui
             caret = s_Edit.Length;
         s_Pass.Caret = caret;
         return s_Edit.Equals(text.AsSpan()) ? text : s_Edit.ToString();
+    }
+
+    /// <summary>Inserts the clipboard's text at the caret, on one line: each line break or tab becomes a space.</summary>
+    private static int Paste(int caret)
+    {
+        string clip = App.ClipboardText;
+        for (int i = 0; i < clip.Length; i++)
+        {
+            char c = clip[i];
+            if (c == '\r' && i + 1 < clip.Length && clip[i + 1] == '\n')
+                continue;
+            if (c == '\r' || c == '\n' || c == '\t')
+                s_Edit.Insert(caret++, ' ');
+            else if (!char.IsControl(c))
+                s_Edit.Insert(caret++, c);
+        }
+        return caret;
     }
 
     private static void DrawCaret(GuiStyle style, float x, Rect content, Rect clip)

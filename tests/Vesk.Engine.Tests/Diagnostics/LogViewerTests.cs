@@ -76,7 +76,7 @@ public sealed class LogViewerTests : IDisposable
     }
 
     [Fact]
-    public void RepeatedLinesShowOnceWithTheirCountAndATapShowsTheWholeTextWithItsTrace()
+    public void RepeatedLinesShowOnceWithTheirCountAndATapShowsTheWholeTextWithItsTraceForCopying()
     {
         Open();
         for (int i = 0; i < 3; i++)
@@ -88,7 +88,13 @@ public sealed class LogViewerTests : IDisposable
         TapText("disk nearly full");
         m_Fx.Frames(1);
         var detail = Assert.Single(Texts(), t => t.StartsWith("[Warnings] disk nearly full\nfree: 10 MiB (×3)\n", StringComparison.Ordinal));
-        Assert.Contains(nameof(RepeatedLinesShowOnceWithTheirCountAndATapShowsTheWholeTextWithItsTrace), detail);
+        Assert.Contains(nameof(RepeatedLinesShowOnceWithTheirCountAndATapShowsTheWholeTextWithItsTraceForCopying), detail);
+        TapText("Copy");
+        Assert.Equal(detail, App.ClipboardText);
+
+        Log.Error("second");
+        TapText("Copy All");
+        Assert.Equal("[Warnings] disk nearly full\nfree: 10 MiB (×3)\n[Errors] second\n", App.ClipboardText);
 
         TapText("Clear");
         m_Fx.Frames(1);

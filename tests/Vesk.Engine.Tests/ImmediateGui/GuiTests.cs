@@ -184,6 +184,27 @@ public sealed class GuiTests : IDisposable
         Assert.Equal(expected, text);
     }
 
+    [Theory]
+    // A window may still report the shortcut's letter as typed; with Control it is not text.
+    [InlineData(Key.LeftControl, Key.V, "v", "abcline one line two endxdef")]
+    [InlineData(Key.RightShift, Key.Insert, "", "abcline one line two endxdef")]
+    [InlineData(Key.LeftAlt, Key.V, "v", "abcvxdef")]
+    public void PastingPutsTheClipboardOnOneLineAtTheCaret(Key modifier, Key key, string typed, string expected)
+    {
+        App.ClipboardText = "line one\r\nline two\tend";
+        string text = "abcdef";
+        GuiProbe.Create(() => text = Gui.TextField(new Rect(10, 10, 500, 40), text));
+        ClickAt(14 + 21, 20);
+        PlayerInput.State.SetKey(modifier, true);
+        PlayerInput.State.PressKey(key);
+        PlayerInput.State.Type(typed);
+        m_Fx.Frames(1);
+        PlayerInput.State.SetKey(modifier, false);
+        PlayerInput.State.Type("x");
+        m_Fx.Frames(1);
+        Assert.Equal(expected, text);
+    }
+
     [Fact]
     public void ALongTextScrollsWithinItsFieldToKeepTheCaretInView()
     {
