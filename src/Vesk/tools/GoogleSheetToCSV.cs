@@ -150,8 +150,8 @@ public sealed class GoogleSheetToCSV : Behaviour
     public void TestDownloadFromUrl()
     {
         string url = SampleSheetUrl;
-        Log.Info("DocId: " + GetDocId(url));
-        Log.Info("SheetId: " + GetSheetId(url));
+        Log.Info($"DocId: {GetDocId(url)}");
+        Log.Info($"SheetId: {GetSheetId(url)}");
         DownLoadCsv(url, false, rows =>
         {
             foreach (var row in rows)
@@ -164,7 +164,7 @@ public sealed class GoogleSheetToCSV : Behaviour
 
     private static IEnumerator Download(string exportUrl, bool skipFirstLine, Action<List<List<string>>>? onComplete, Action<string>? onError)
     {
-        Log.Info("DownloadCSV: " + exportUrl);
+        Log.Info($"DownloadCSV: {exportUrl}");
         WebRequests web = GameHost.Current?.Web ?? throw new InvalidOperationException("No host is running.");
         WebRequest request = EditorHelper.GetWebRequestCsvFromAuthUrl(exportUrl).Send(web);
         yield return request;

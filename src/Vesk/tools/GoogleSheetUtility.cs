@@ -81,7 +81,8 @@ public static class GoogleSheetUtility
         }
 
         onLoadComplete?.Invoke(true);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} Change Count: {1}", AssetName(configAsset), CalculateChange(oldList, newList)));
+        // Serialising every record to count changes is done only when the line is admitted.
+        Log.Info($"{AssetName(configAsset)} Change Count: {CalculateChange(oldList, newList)}");
         target.SetValue(configAsset, newList);
     }
 

@@ -77,7 +77,10 @@ public class ABTestController : _BaseBehaviour, IController, IEventListener, IEv
             ModuleController.cheatCode?.AddCheatCodeButtonWithDropdown(CHEAT_AB_TEST_CONFIG, entry =>
             {
                 int chosen = entry.dropdownParam!.value;
-                Services!.DataSecure().SetString(FORCE_SET_AB, Configs[chosen].KeyName);
+                var secure = Services!.DataSecure();
+                secure.SetString(FORCE_SET_AB, Configs[chosen].KeyName);
+                // A tester's choice is kept even if the game is killed before it next saves.
+                secure.Save();
                 ApplyAbTest(chosen);
                 Game!.timeDelayFullAds = TIME_DELAY_FULL_ADS;
             }, options, current);
@@ -163,7 +166,9 @@ public class ABTestController : _BaseBehaviour, IController, IEventListener, IEv
         entry.action = chosen =>
         {
             int value = chosen.dropdownParam!.value;
-            Services!.DataNormal().SetInt(abTestConfig.KeyName, value);
+            var normal = Services!.DataNormal();
+            normal.SetInt(abTestConfig.KeyName, value);
+            normal.Save();
             ApplyAbTest(abIndex);
             Game!.timeDelayFullAds = TIME_DELAY_FULL_ADS;
         };

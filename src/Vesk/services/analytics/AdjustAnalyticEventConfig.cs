@@ -101,7 +101,7 @@ public sealed class AdjustAnalyticEventConfig : ConfigAsset
             Log.Error(GoogleSheetToCSV.DescribeFailure(request));
             return null;
         }
-        Log.Info("Data downloaded:\n" + request.Text);
+        Log.Info($"Data downloaded:\n{request.Text}");
         try
         {
             return SheetRows.Read(request.Text);

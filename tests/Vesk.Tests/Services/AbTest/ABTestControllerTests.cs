@@ -14,10 +14,12 @@ public sealed class ABTestControllerTests : IDisposable
     private static readonly List<string> Calls = new();
     private static Dictionary<int, Func<int, int, bool>?> s_Overrides = new();
 
-    private readonly HubFixture m_Hub = new();
+    private readonly WatchedStore m_Store = new();
+    private readonly HubFixture m_Hub;
 
     public ABTestControllerTests()
     {
+        m_Hub = new HubFixture(store: m_Store);
         Calls.Clear();
         s_Overrides = new Dictionary<int, Func<int, int, bool>?>();
         JournalController.Journal.Clear();
@@ -105,8 +107,10 @@ public sealed class ABTestControllerTests : IDisposable
         Assert.Equal(new[] { Key(100), Key(200), Key(300) }, menu.dropdownParam!.options);
         Assert.Equal(1, menu.dropdownParam.value);
         Calls.Clear();
+        int saves = m_Store.Saves;
 
         Choose(ABTestController.CHEAT_AB_TEST_CONFIG, 0);
+        Assert.True(m_Store.Saves > saves, "the choice was not saved at once");
         Assert.Equal(new[] { "update 0 1" }, Calls);
         Assert.Equal(2, Game.abVersion);
         Assert.Equal(30f, Game.timeDelayFullAds);
@@ -128,8 +132,10 @@ public sealed class ABTestControllerTests : IDisposable
         Assert.Equal(1, version.dropdownParam.value);
         Calls.Clear();
         var before = Game;
+        int saves = m_Store.Saves;
 
         Choose(ABTestController.CHEAT_AB_TEST_VERSION, 0);
+        Assert.True(m_Store.Saves > saves, "the choice was not saved at once");
 
         Assert.Equal(0, m_Hub.Store.GetInt(Key(200), -1));
         Assert.Equal(new[] { "result 0", "update 1 0" }, Calls);
