@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
+using Vesk.Bench.Video;
 using Vesk.Desktop.Video;
 using Vesk.Engine.Assets;
 using Vesk.Engine.Timing;
 using Vesk.Engine.Video;
-using Vesk.Bench.Video;
 using Vesk.Scrub.Play;
 
 namespace Vesk.Bench;

@@ -30,10 +30,10 @@ public static class GameArt
                 var centre = new Vector2(random.NextSingle() * w, random.NextSingle() * h);
                 float radius = 18f + random.NextSingle() * 46f;
                 float alpha = 0.08f + random.NextSingle() * 0.12f;
-                c.Shape(p => Sdf.Circle(p, centre, radius), Palette.White.WithAlpha(alpha), 14f);
+                c.Circle(centre, radius, Palette.White.WithAlpha(alpha), 14f);
             }
             // A light from the top-left corner.
-            c.Shape(p => Sdf.Circle(p, new Vector2(0f, 0f), 150f), Palette.White.WithAlpha(0.18f), 160f);
+            c.Circle(new Vector2(0f, 0f), 150f, Palette.White.WithAlpha(0.18f), 160f);
         });
     }
 
@@ -59,15 +59,15 @@ public static class GameArt
         var skyBottom = Palette.Hex("#FFE3B8");
         c.Fill(p => Rgba.Lerp(skyTop, skyBottom, Smooth(p.Y / (h * 0.7f))));
         var sun = new Vector2(w * 0.7f, h * 0.3f);
-        c.Shape(p => Sdf.Circle(p, sun, 46f), Palette.Hex("#FFF4C2").WithAlpha(0.55f), 70f);
-        c.Shape(p => Sdf.Circle(p, sun, 40f), Palette.Hex("#FFE066"));
+        c.Circle(sun, 46f, Palette.Hex("#FFF4C2").WithAlpha(0.55f), 70f);
+        c.Circle(sun, 40f, Palette.Hex("#FFE066"));
         Cloud(c, new Vector2(w * 0.25f, h * 0.18f), 1f);
         Cloud(c, new Vector2(w * 0.82f, h * 0.12f), 0.7f);
         c.Shape(p => Sdf.Triangle(p, new Vector2(-60f, h * 0.8f), new Vector2(w * 0.3f, h * 0.34f), new Vector2(w * 0.78f, h * 0.8f), 6f), Palette.Hex("#9BA8E8"));
         c.Shape(p => Sdf.Triangle(p, new Vector2(w * 0.3f, h * 0.8f), new Vector2(w * 0.72f, h * 0.4f), new Vector2(w + 90f, h * 0.8f), 6f), Palette.Hex("#8291DA"));
-        c.Shape(p => Sdf.Circle(p, new Vector2(w * 0.15f, h * 1.25f), h * 0.62f), Palette.Hex("#7ED957"));
-        c.Shape(p => Sdf.Circle(p, new Vector2(w * 0.95f, h * 1.35f), h * 0.7f), Palette.Hex("#5CC44A"));
-        c.Shape(p => Sdf.Circle(p, new Vector2(w * 0.5f, h * 1.75f), h * 0.95f), Palette.Hex("#42A83C"));
+        c.Circle(new Vector2(w * 0.15f, h * 1.25f), h * 0.62f, Palette.Hex("#7ED957"));
+        c.Circle(new Vector2(w * 0.95f, h * 1.35f), h * 0.7f, Palette.Hex("#5CC44A"));
+        c.Circle(new Vector2(w * 0.5f, h * 1.75f), h * 0.95f, Palette.Hex("#42A83C"));
         // Round the picture's corners by painting it through a rounded mask.
         var still = c.ToPixels();
         round.Shape(p => Sdf.RoundedBox(p, new Vector2(w, h) * 0.5f, new Vector2(w, h), 22f), p => Sample(still, w, h, p));
@@ -115,7 +115,7 @@ public static class GameArt
         return Picture("Fill cap", s, s, PixelsPerUnit, null, c =>
         {
             var centre = new Vector2(s * 0.5f);
-            c.Shape(p => Sdf.Circle(p, centre, thickness * 0.5f), p => Rgba.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - 1f) / thickness));
+            c.Circle(centre, thickness * 0.5f, p => Rgba.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - 1f) / thickness));
         });
     }
 
@@ -127,9 +127,9 @@ public static class GameArt
         {
             var centre = new Vector2(s * 0.5f);
             float r = diameter * 0.5f;
-            c.Shape(p => Sdf.Circle(p, centre + new Vector2(0f, 4f), r), Palette.Shadow, 14f);
-            c.Shape(p => Sdf.Circle(p, centre, r), Palette.White);
-            c.Shape(p => Sdf.Circle(p, centre, r * 0.45f), p => Rgba.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - centre.Y + r * 0.45f) / (r * 0.9f)));
+            c.Circle(centre + new Vector2(0f, 4f), r, Palette.Shadow, 14f);
+            c.Circle(centre, r, Palette.White);
+            c.Circle(centre, r * 0.45f, p => Rgba.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - centre.Y + r * 0.45f) / (r * 0.9f)));
         });
     }
 
@@ -208,8 +208,8 @@ public static class GameArt
         {
             var centre = new Vector2(size * 0.5f, size * 0.5f - 2f);
             float r = size * 0.5f - 6f;
-            c.Shape(p => Sdf.Circle(p, centre + new Vector2(0f, 5f), r), Rgba.Lerp(Palette.Ink, Palette.White, 0.55f).WithAlpha(0.6f));
-            c.Shape(p => Sdf.Circle(p, centre, r), Palette.White);
+            c.Circle(centre + new Vector2(0f, 5f), r, Rgba.Lerp(Palette.Ink, Palette.White, 0.55f).WithAlpha(0.6f));
+            c.Circle(centre, r, Palette.White);
             float ring = r * 0.5f;
             float gap = 0.9f; // radians left open at the top right, where the arrow head sits
             c.Shape(p =>
@@ -242,8 +242,8 @@ public static class GameArt
         c.Shape(p => Sdf.Triangle(p, a, b, d, 3f * u), Palette.White);
         c.Shape(p => Sdf.Capsule(p, new Vector2(12f, 50f) * u, new Vector2(52f, 50f) * u, 3.5f * u), TrackColor);
         c.Shape(p => Sdf.Capsule(p, new Vector2(12f, 50f) * u, new Vector2(34f, 50f) * u, 3.5f * u), Palette.White);
-        c.Shape(p => Sdf.Circle(p, new Vector2(36f, 50f) * u, 6.5f * u), Palette.White);
-        c.Shape(p => Sdf.Circle(p, new Vector2(36f, 50f) * u, 3f * u), Palette.AccentBottom);
+        c.Circle(new Vector2(36f, 50f) * u, 6.5f * u, Palette.White);
+        c.Circle(new Vector2(36f, 50f) * u, 3f * u, Palette.AccentBottom);
     });
 
     private static readonly Rgba TrackColor = Palette.Hex("#1A1033").WithAlpha(0.28f);
@@ -255,10 +255,10 @@ public static class GameArt
         {
             var centre = new Vector2(s * 0.5f);
             float r = diameter * 0.5f;
-            c.Shape(p => Sdf.Circle(p, centre + new Vector2(0f, 6f), r), Palette.Shadow, 16f);
-            c.Shape(p => Sdf.Circle(p, centre, r + 4f), Palette.White);
-            c.Shape(p => Sdf.Circle(p, centre, r - 2f), p => Rgba.Lerp(top, bottom, (p.Y - centre.Y + r) / (2f * r)));
-            c.Shape(p => Sdf.Circle(p, centre - new Vector2(0f, r * 0.42f), r * 0.5f), Palette.White.WithAlpha(0.12f), 8f);
+            c.Circle(centre + new Vector2(0f, 6f), r, Palette.Shadow, 16f);
+            c.Circle(centre, r + 4f, Palette.White);
+            c.Circle(centre, r - 2f, p => Rgba.Lerp(top, bottom, (p.Y - centre.Y + r) / (2f * r)));
+            c.Circle(centre - new Vector2(0f, r * 0.42f), r * 0.5f, Palette.White.WithAlpha(0.12f), 8f);
             icon(c, centre, r);
         });
     }

@@ -32,11 +32,24 @@ public sealed class PixelCanvas
     /// above +soft/2, a smooth edge between. A one-pixel edge is a crisp anti-aliased outline;
     /// a wide one is a soft glow or shadow.
     /// </summary>
-    public void Shape(Func<Vector2, float> distance, Func<Vector2, Rgba> paint, float soft = 1f)
+    public void Shape(Func<Vector2, float> distance, Func<Vector2, Rgba> paint, float soft = 1f) =>
+        Shape(new Rect(0f, 0f, Width, Height), distance, paint, soft);
+
+    public void Shape(Func<Vector2, float> distance, Rgba color, float soft = 1f) => Shape(distance, _ => color, soft);
+
+    /// <summary>
+    /// Paints a shape that lies inside <paramref name="bounds"/> (in pixels, before its soft edge),
+    /// visiting only the pixels within reach of it. The distance must be a true distance outside
+    /// the shape (as the circles, boxes and stars are), so nothing beyond the edge is cut off.
+    /// </summary>
+    public void Shape(Rect bounds, Func<Vector2, float> distance, Func<Vector2, Rgba> paint, float soft = 1f)
     {
-        for (int y = 0; y < Height; y++)
+        float reach = MathF.Max(soft, 0f) * 0.5f + 1f;
+        int x0 = Math.Max(0, (int)MathF.Floor(bounds.X - reach)), x1 = Math.Min(Width, (int)MathF.Ceiling(bounds.XMax + reach));
+        int y0 = Math.Max(0, (int)MathF.Floor(bounds.Y - reach)), y1 = Math.Min(Height, (int)MathF.Ceiling(bounds.YMax + reach));
+        for (int y = y0; y < y1; y++)
         {
-            for (int x = 0; x < Width; x++)
+            for (int x = x0; x < x1; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
                 float d = distance(p);
@@ -50,7 +63,16 @@ public sealed class PixelCanvas
         }
     }
 
-    public void Shape(Func<Vector2, float> distance, Rgba color, float soft = 1f) => Shape(distance, _ => color, soft);
+    public void Shape(Rect bounds, Func<Vector2, float> distance, Rgba color, float soft = 1f) => Shape(bounds, distance, _ => color, soft);
+
+    /// <summary>A disc, painted over the square around it only.</summary>
+    public void Circle(Vector2 centre, float radius, Func<Vector2, Rgba> paint, float soft = 1f) =>
+        Shape(Around(centre, radius), p => Sdf.Circle(p, centre, radius), paint, soft);
+
+    public void Circle(Vector2 centre, float radius, Rgba color, float soft = 1f) => Circle(centre, radius, _ => color, soft);
+
+    /// <summary>The square around a circle, for <see cref="Shape(Rect, Func{Vector2, float}, Rgba, float)"/>.</summary>
+    public static Rect Around(Vector2 centre, float radius) => new(centre.X - radius, centre.Y - radius, 2f * radius, 2f * radius);
 
     /// <summary>The picture as RGBA bytes with straight alpha, rows from the top, as a texture holds them.</summary>
     public byte[] ToPixels()

@@ -101,16 +101,16 @@ public sealed class ScreenArt
             };
             foreach (var (centre, radius) in stars)
             {
-                c.Shape(p => Star(p, centre + new Vector2(0f, 5f), radius) - 4f, Palette.Shadow.WithAlpha(0.22f), 8f);
+                c.Shape(PixelCanvas.Around(centre + new Vector2(0f, 5f), radius + 4f), p => Star(p, centre + new Vector2(0f, 5f), radius) - 4f, Palette.Shadow.WithAlpha(0.22f), 8f);
                 if (filled)
                 {
-                    c.Shape(p => Star(p, centre, radius) - 4f, Rgba.Lerp(StarBottom, Palette.Ink, 0.15f));
-                    c.Shape(p => Star(p, centre, radius - 6f) - 3f, p => Rgba.Lerp(StarTop, StarBottom, (p.Y - centre.Y + radius) / (2f * radius)));
-                    c.Shape(p => MathF.Max(Star(p, centre, radius - 14f), p.Y - centre.Y + radius * 0.05f), Palette.White.WithAlpha(0.28f), 3f);
+                    c.Shape(PixelCanvas.Around(centre, radius + 4f), p => Star(p, centre, radius) - 4f, Rgba.Lerp(StarBottom, Palette.Ink, 0.15f));
+                    c.Shape(PixelCanvas.Around(centre, radius), p => Star(p, centre, radius - 6f) - 3f, p => Rgba.Lerp(StarTop, StarBottom, (p.Y - centre.Y + radius) / (2f * radius)));
+                    c.Shape(PixelCanvas.Around(centre, radius), p => MathF.Max(Star(p, centre, radius - 14f), p.Y - centre.Y + radius * 0.05f), Palette.White.WithAlpha(0.28f), 3f);
                 }
                 else
                 {
-                    c.Shape(p => Star(p, centre, radius) - 4f, StarEmpty);
+                    c.Shape(PixelCanvas.Around(centre, radius + 4f), p => Star(p, centre, radius) - 4f, StarEmpty);
                 }
             }
         });

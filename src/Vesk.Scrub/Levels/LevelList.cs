@@ -21,8 +21,8 @@ public sealed class LevelList
     /// <summary>The game's own list, relative to the asset folder.</summary>
     public const string DefaultPath = "levels/levels.json";
 
-    /// <summary>A checkpoint stops the video this many frames after it, so it does not fire again.</summary>
-    public const int StopAfter = 2;
+    /// <summary>A checkpoint stops the video this many frames after it (the player's rule), so a level must leave that room.</summary>
+    public const int StopAfter = MyVideoPlayer.CHECKPOINT_STOP_AFTER;
 
     private static readonly JsonSerializerOptions s_Read = new()
     {

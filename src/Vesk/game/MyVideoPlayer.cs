@@ -31,6 +31,9 @@ public class MyVideoPlayer : Behaviour
 {
     private const float JUMP_SETTLE_SECONDS = 2f;
 
+    /// <summary>A checkpoint stops the video this many frames after it, so it does not fire again.</summary>
+    public const int CHECKPOINT_STOP_AFTER = 2;
+
     private static readonly WaitForSeconds s_JumpSettle = new(JUMP_SETTLE_SECONDS);
 
     /// <summary>The plane showing the video.</summary>
@@ -265,8 +268,7 @@ public class MyVideoPlayer : Behaviour
             if (!onCheckpoint && !playedOver)
                 continue;
 
-            // Two frames on, so the same checkpoint does not fire again.
-            SetFrame((onCheckpoint ? f : t) + 2);
+            SetFrame((onCheckpoint ? f : t) + CHECKPOINT_STOP_AFTER);
             VideoStop();
             if (i < handAnim.Length)
                 handAnim[i].SetActive(true);
