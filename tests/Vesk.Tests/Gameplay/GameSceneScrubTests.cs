@@ -69,8 +69,7 @@ public sealed class GameSceneScrubTests : IDisposable
         // Twelve frames into its lift, the hand is off its resting place.
         Assert.True(Vector3.Distance(rest, hand.Transform.LocalPosition) > 0.05f);
 
-        // Its upper half: in a designer's session the taller banner strip covers the lower one.
-        Tap(m_Player.btnPlay.Transform.Position + new Vector3(0f, 0.3f, 0f));
+        Tap(m_Player.btnPlay.Transform.Position);
 
         Assert.False(hand.ActiveSelf);
         Assert.Equal(rest, hand.Transform.LocalPosition);
