@@ -61,6 +61,15 @@ internal static class SheetImport
             return Fail(console, tool, error == null ? "the download did not finish" : error.Split('\n', 2)[0]);
         }
 
+        // A sheet none of whose headers names a field (another tab, an empty file) would import
+        // no record at all and empty the list; that is a wrong sheet, not an empty table.
+        Type record = GoogleSheetUtility.ListElementType(field.FieldType)!;
+        if (rows.Count > 0 && Array.TrueForAll(GoogleSheetUtility.MapColumns(rows[0], record), c => c == null))
+        {
+            return Fail(console, tool, "nothing imported: no header of the sheet names a field of " + record.Name
+                + " (fields: " + string.Join(", ", GoogleSheetUtility.PublicFields(record).Select(f => f.Name)) + ")");
+        }
+
         try
         {
             GoogleSheetUtility.ParseCSVToConfig(rows, asset, null, list);
