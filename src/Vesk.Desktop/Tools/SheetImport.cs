@@ -110,10 +110,12 @@ internal static class SheetImport
         if (!loaded)
             return Fail(console, tool, session.Errors);
 
+        // Events without a single id of this game (another game's sheet, renamed columns) would
+        // replace the ids saved before with nothing.
+        if (events.listData.Count > 0 && events.listData.TrueForAll(p => p.adjustAndroidEventId.Length == 0 && p.adjustIosEventId.Length == 0))
+            return Fail(console, tool, "nothing imported: no ids for this game: is \"" + events.gameNameAndroid + "\" or \"" + events.gameNameIos + "\" a header of the sheet?");
         int withAndroid = events.GetDictEvent().Count;
         console.Out.WriteLine(events.listData.Count + " events, " + withAndroid + " with an Android id (column \"" + events.gameNameAndroid + "\")");
-        if (events.listData.Count > 0 && events.listData.TrueForAll(p => p.adjustAndroidEventId.Length == 0 && p.adjustIosEventId.Length == 0))
-            console.Error.WriteLine("warning: no ids for this game: is \"" + events.gameNameAndroid + "\" or \"" + events.gameNameIos + "\" a header of the sheet?");
         return Save(session, services, root, tool, console);
     }
 
