@@ -8,6 +8,7 @@ using Vesk.Engine.Scenes;
 using Vesk.Engine.UI;
 using Vesk.Scrub.Art;
 using Vesk.Scrub.Play;
+using Vesk.Scrub.Scenes;
 
 namespace Vesk.Scrub;
 

@@ -3,7 +3,6 @@ using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Physics2D;
 using Vesk.Engine.Rendering;
-using Vesk.Engine.UI;
 using Vesk.Scrub;
 using Vesk.Testing;
 

@@ -1,6 +1,5 @@
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Input;
-using Vesk.Engine.Platform;
 using Vesk.Engine.Timing;
 using Vesk.Engine.UI;
 

@@ -8,7 +8,7 @@ using Vesk.Scrub.Levels;
 using Vesk.Testing;
 using Vesk.Tests.Support;
 
-namespace Vesk.Tests.Levels;
+namespace Vesk.Tests.Gameplay;
 
 /// <summary>The real game scene, headless, played level after level with the pointer.</summary>
 public sealed class GameSceneLevelsTests : IDisposable

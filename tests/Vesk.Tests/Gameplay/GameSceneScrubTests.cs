@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vesk.Engine.Input;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Social;
@@ -9,7 +8,7 @@ using Vesk.Scrub.Play;
 using Vesk.Testing;
 using Vesk.Tests.Support;
 
-namespace Vesk.Tests.Scrubbing;
+namespace Vesk.Tests.Gameplay;
 
 /// <summary>The real game scene, booted headless and played with the pointer on its own objects.</summary>
 public sealed class GameSceneScrubTests : IDisposable
