@@ -23,18 +23,42 @@ if [ ${#need[@]} -gt 0 ]; then
   fi
 fi
 
+# The build fails on style (.editorconfig), unused usings, namespaces that do not follow their folder,
+# naming and banned calls (BannedSymbols.txt). Layout is checked by `dotnet format` while the tests
+# run; `dotnet format Vesk.slnx` fixes what it reports.
 dotnet build Vesk.slnx -c Release -warnaserror -nologo -v q
+
+# The naming rules cannot tell BIG_NAME from BigName: constants outside the framework are PascalCase.
+if grep -rnE --include='*.cs' --exclude-dir=bin --exclude-dir=obj '\bconst [^=;(]*\b([A-Z][A-Z0-9]*_[A-Z0-9_]*|[A-Z]{3,}[0-9]*) *=' src bench tests | grep -v '^src/Vesk/'; then
+  echo "constants outside src/Vesk are PascalCase (BigName, not BIG_NAME)" >&2
+  exit 1
+fi
+
+format_log="$(mktemp)"
+dotnet format Vesk.slnx --verify-no-changes --no-restore >"$format_log" 2>&1 &
+format_pid=$!
+cleanup() {
+  kill "$format_pid" 2>/dev/null || true
+  if [ -n "${xvfb_pid:-}" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi
+  rm -f "$format_log"
+}
+trap cleanup EXIT
 
 if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
   display=":$((90 + RANDOM % 400))"
   Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
   xvfb_pid=$!
-  trap 'kill $xvfb_pid 2>/dev/null || true' EXIT
   export DISPLAY="$display"
   for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.1; done
 fi
 
 dotnet test Vesk.slnx -c Release --no-build -nologo -v q
+
+if ! wait "$format_pid"; then
+  cat "$format_log" >&2
+  echo "dotnet format found layout to fix: run 'dotnet format Vesk.slnx' and commit the result" >&2
+  exit 1
+fi
 
 # A short fuzz pass over every parser that reads outside input: a regression that lets a damaged
 # file or answer escape, hang or be taken shows here. Findings land in a scratch folder.

@@ -1,12 +1,10 @@
 using System.Globalization;
 using Vesk.Desktop.Backend;
-using Vesk.Desktop.Video;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Storage;
 using Vesk.Engine.Timing;
-using Vesk.Engine.Video;
 using Vesk.Scrub;
 
 namespace Vesk.Bench;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
@@ -12,6 +13,7 @@ namespace Vesk.Bench;
 /// in alternating rounds, best round of each; then the managed bytes the main thread allocates per
 /// frame with the viewer closed while another thread logs 10,000 lines a second.
 /// </summary>
+[SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "Lines are logged from another thread at a real rate while the frames run at a real 60 a second.")]
 public sealed class LogViewerBench : IBenchCommand
 {
     private const int Rounds = 5;

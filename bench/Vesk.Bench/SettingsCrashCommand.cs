@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
@@ -13,6 +14,7 @@ namespace Vesk.Bench;
 /// than the last save the process reported as done.
 /// <c>settings-crash [--kills N] [--seed S] [--dir DIR]</c>; the child is <c>settings-crash --child DIR</c>.
 /// </summary>
+[SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "A benchmark measures real time, and a crash test waits for a process it killed.")]
 public sealed class SettingsCrashCommand : IBenchCommand
 {
     public string Name => "settings-crash";

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Vesk.Engine.Configuration;
@@ -10,6 +11,7 @@ using Vesk.Engine.Rendering;
 using Vesk.Engine.Storage;
 using Vesk.Engine.UI;
 using Vesk.Scrub;
+using Vesk.Scrub.Scenes;
 using Vesk.Testing;
 
 namespace Vesk.Bench;
@@ -22,6 +24,7 @@ namespace Vesk.Bench;
 /// managed heap (after a full collection) and the resident set every ten seconds and prints
 /// their growth per hour, fitted over all samples.
 /// </summary>
+[SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "A soak runs for a stretch of real time at a real frame rate, against a local server that answers the real time of day.")]
 public sealed class SoakCommand : IBenchCommand
 {
     private const float FrameSeconds = 1f / 60f;

@@ -3,13 +3,11 @@ using Raylib_cs;
 using Vesk.Desktop.Backend;
 using Vesk.Desktop.Commands;
 using Vesk.Desktop.Platform;
-using Vesk.Desktop.Video;
 using Vesk.Engine.Configuration;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Storage;
-using Vesk.Engine.Video;
 using Vesk.Scrub;
 
 namespace Vesk.Desktop;

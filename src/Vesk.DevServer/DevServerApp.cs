@@ -7,6 +7,7 @@ namespace Vesk.DevServer;
 public static class DevServerApp
 {
     /// <summary>Builds the application from command-line arguments; listens on 127.0.0.1 unless <c>--urls</c> (or ASPNETCORE_URLS) says otherwise.</summary>
+    /// <param name="args">The command line: ASP.NET Core options such as <c>--urls</c>.</param>
     /// <param name="time">The clock the server-time answer reads; the system clock when null.</param>
     public static WebApplication Build(string[] args, TimeProvider? time = null)
     {

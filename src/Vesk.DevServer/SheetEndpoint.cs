@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -64,7 +65,7 @@ internal static partial class SheetEndpoint
     [GeneratedRegex("^[0-9]{1,12}$")]
     private static partial Regex SheetIdPattern();
 
-    // Member names are those of the request body.
+    [SuppressMessage("Style", "IDE1006:Naming rule violation", Justification = "Member names are those of the request body.")]
     private sealed class SheetQuery
     {
         public string? token { get; set; }

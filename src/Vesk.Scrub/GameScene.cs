@@ -8,6 +8,7 @@ using Vesk.Engine.Scenes;
 using Vesk.Engine.UI;
 using Vesk.Scrub.Art;
 using Vesk.Scrub.Play;
+using Vesk.Scrub.Scenes;
 
 namespace Vesk.Scrub;
 
@@ -23,8 +24,19 @@ public static class GameScene
     public const string PlayTag = "Play";
     public const string PauseTag = "Pause";
 
-    /// <summary>The video's size on screen, in pixels.</summary>
-    public static readonly Vector2 VideoSize = new(456f, 576f);
+    /// <summary>
+    /// Height kept free along the bottom for the banner strip, in pixels: the strip of a designer's
+    /// session (150) would otherwise cover the buttons, and a press on it is the banner's.
+    /// </summary>
+    public const float BannerReserve = 150f;
+
+    /// <summary>The video's size on screen, in pixels: the shape of the level clips (360 × 456).</summary>
+    public static readonly Vector2 VideoSize = new(408f, 517f);
+
+    /// <summary>Rows of the screen, in pixels from the top: the video's top edge, the bar, the buttons' centres.</summary>
+    private const float VideoTop = 116f;
+    private const float ButtonsY = 960f - BannerReserve - 50f;
+    private const float BarY = ButtonsY - 82f;
 
     /// <summary>The bar's full length and the thickness of its fill and track, in pixels.</summary>
     public const float BarLength = 400f;
@@ -69,12 +81,12 @@ public static class GameScene
         }
 
         var videoPlayer = new SceneObject("Video Player");
-        var videoCentre = AtPixel(270f, 404f);
+        var videoCentre = AtPixel(270f, VideoTop + VideoSize.Y * 0.5f);
         SpriteObject("Video Card", videoPlayer, art.VideoCard, videoCentre, order: -10);
         var plane = SpriteObject("Cinema Plane", videoPlayer, art.VideoStill, videoCentre, order: -9);
 
         var barRoot = new SceneObject("Progress", videoPlayer);
-        barRoot.Transform.LocalPosition = new Vector3(AtPixel(270f - BarLength * 0.5f, 740f), 0f);
+        barRoot.Transform.LocalPosition = new Vector3(AtPixel(270f - BarLength * 0.5f, BarY), 0f);
         var track = SpriteObject("Progress Bar BG", barRoot, art.Track, Vector2.Zero, order: 0);
         SpriteObject("Progress Bar BG Left", barRoot, art.TrackLeft, Vector2.Zero, order: 0);
         SpriteObject("Progress Bar BG Right", barRoot, art.TrackRight, new Vector2(BarLength / Ppu, 0f), order: 0);
@@ -86,7 +98,7 @@ public static class GameScene
         var knob = SpriteObject("Knob", barRoot, art.Knob, new Vector2(shown, 0f), order: 3);
         Collider(knob, new Vector2(0.8f, 0.8f));
 
-        var buttonCentre = AtPixel(270f, 822f);
+        var buttonCentre = AtPixel(270f, ButtonsY);
         var play = SpriteObject("Btn Play", videoPlayer, art.Play, buttonCentre, order: 5);
         play.Tag = PlayTag;
         Collider(play, new Vector2(0.95f, 0.95f));
@@ -101,7 +113,7 @@ public static class GameScene
         var hands = new SceneObject[3];
         for (int i = 0; i < hands.Length; i++)
         {
-            var at = i == 1 ? AtPixel(300f, 742f) : buttonCentre + new Vector2(0.2f, 0.18f);
+            var at = i == 1 ? AtPixel(300f, BarY + 2f) : buttonCentre + new Vector2(0.2f, 0.18f);
             hands[i] = SpriteObject("Hand " + (i + 1), videoPlayer, handArt, at, order: 20);
             hands[i].Transform.LocalEulerZ = 150f;
             hands[i].SetActive(false);
@@ -152,8 +164,8 @@ public static class GameScene
         restart.AddComponent<Image>().Sprite = art.Restart;
         var restartButton = restart.AddComponent<Button>();
 
-        var lose = PillButton("Btn Lose", screen, "LOSE", new Vector2(105f, 138f), art.Lose);
-        var win = PillButton("Btn Win", screen, "WIN", new Vector2(435f, 138f), art.Win);
+        var lose = PillButton("Btn Lose", screen, "LOSE", new Vector2(105f, 960f - ButtonsY), art.Lose);
+        var win = PillButton("Btn Win", screen, "WIN", new Vector2(435f, 960f - ButtonsY), art.Win);
 
         var banner = BannerStrip(root);
         banner.AddComponent<BannerAdsUI>();

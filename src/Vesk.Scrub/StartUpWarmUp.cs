@@ -1,5 +1,6 @@
 using Vesk.Engine.Assets;
 using Vesk.Scrub.Art;
+using Vesk.Scrub.Scenes;
 
 namespace Vesk.Scrub;
 

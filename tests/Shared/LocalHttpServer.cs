@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -167,6 +168,7 @@ public sealed class LocalHttpServer : IDisposable
         m_Held.Dispose();
     }
 
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "A faulty server trickles its bytes in real time: the client's time limits are what is tested.")]
     private static Response FaultAnswer(Fault fault, Request request) => fault switch
     {
         Fault.SlowHeaders => Response.Raw(async (stream, token) =>

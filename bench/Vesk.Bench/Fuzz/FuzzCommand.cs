@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Vesk.Engine.Diagnostics;
 
@@ -11,6 +12,7 @@ namespace Vesk.Bench.Fuzz;
 /// Each input that broke the parser is written to <c>fuzz-findings/</c> for a regression test.
 /// Exits with 1 when anything broke.
 /// </summary>
+[SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "A fuzz run is bounded by real time and reports real rates.")]
 public sealed class FuzzCommand : IBenchCommand
 {
     private static readonly TimeSpan s_Hang = TimeSpan.FromSeconds(1);

@@ -47,32 +47,32 @@ internal sealed class Mutator(IReadOnlyList<byte[]> seeds, IReadOnlyList<byte[]>
                 m_Work.InsertRange(Position(1), RandomBytes(1 + m_Random.Next(8)));
                 break;
             case 5 when count > 0:
-                {
-                    int at = Position();
-                    m_Work.RemoveRange(at, Math.Min(count - at, 1 + m_Random.Next(Math.Max(1, count / 8))));
-                    break;
-                }
+            {
+                int at = Position();
+                m_Work.RemoveRange(at, Math.Min(count - at, 1 + m_Random.Next(Math.Max(1, count / 8))));
+                break;
+            }
             case 6 when count > 0:
-                {
-                    int at = Position();
-                    int length = Math.Min(count - at, 1 + m_Random.Next(64));
-                    m_Work.InsertRange(Position(1), m_Work.GetRange(at, length));
-                    break;
-                }
+            {
+                int at = Position();
+                int length = Math.Min(count - at, 1 + m_Random.Next(64));
+                m_Work.InsertRange(Position(1), m_Work.GetRange(at, length));
+                break;
+            }
             case 7 when count > 0:
-                {
-                    int at = Position();
-                    m_Work.RemoveRange(at, count - at);
-                    break;
-                }
+            {
+                int at = Position();
+                m_Work.RemoveRange(at, count - at);
+                break;
+            }
             case 8:
-                {
-                    byte[] other = seeds[m_Random.Next(seeds.Count)];
-                    int keep = m_Random.Next(count + 1);
-                    m_Work.RemoveRange(keep, count - keep);
-                    m_Work.AddRange(other.AsSpan(m_Random.Next(other.Length + 1)));
-                    break;
-                }
+            {
+                byte[] other = seeds[m_Random.Next(seeds.Count)];
+                int keep = m_Random.Next(count + 1);
+                m_Work.RemoveRange(keep, count - keep);
+                m_Work.AddRange(other.AsSpan(m_Random.Next(other.Length + 1)));
+                break;
+            }
             case 9 when tokens.Count > 0:
                 m_Work.InsertRange(Position(1), tokens[m_Random.Next(tokens.Count)]);
                 break;

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Vesk.Desktop;
 using Vesk.Desktop.Backend;
-using Vesk.Scrub;
+using Vesk.Scrub.Scenes;
 
 namespace Vesk.Bench.StartUp;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Timing;
@@ -11,6 +12,7 @@ namespace Vesk.Bench.Video;
 /// slow, now fast, turning at the ends) and jumps to anywhere. Counts the seeks whose frame was
 /// on show at the end of the game frame that asked for it, and how long those frames took.
 /// </summary>
+[SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "Seeks are paced at a real 60 frames a second, as a player makes them.")]
 internal static class SameFrameSeeks
 {
     private const int DragFrames = 300;

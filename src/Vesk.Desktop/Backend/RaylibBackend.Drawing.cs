@@ -4,8 +4,6 @@ using Vesk.Engine;
 using Vesk.Engine.Graphics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.ImmediateGui;
-using Vesk.Engine.Input;
-using Vesk.Engine.Particles;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.UI;

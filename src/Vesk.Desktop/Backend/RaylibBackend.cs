@@ -2,9 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
-using Vesk.Engine.Input;
 using Vesk.Engine.Platform;
-using Vesk.Engine.UI;
 
 namespace Vesk.Desktop.Backend;
 

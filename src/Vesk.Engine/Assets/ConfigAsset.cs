@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Vesk.Engine.Assets;
 
 /// <summary>
@@ -7,5 +9,6 @@ namespace Vesk.Engine.Assets;
 public abstract class ConfigAsset
 {
     /// <summary>The asset's name (its file name without extension).</summary>
+    [SuppressMessage("Style", "IDE1006:Naming rule violation", Justification = "The framework's configurations are read by this name.")]
     public string name { get; set; } = string.Empty;
 }

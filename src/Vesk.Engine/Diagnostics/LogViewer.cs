@@ -17,7 +17,7 @@ namespace Vesk.Engine.Diagnostics;
 /// stack trace; the selected line or every line shown can be copied to the clipboard. The list follows new lines while it is scrolled to the bottom and stays on the
 /// same lines when scrolled up. Only the rows in view are laid out, and only lines that arrived
 /// since the last frame are looked at, so a frame costs the same over 50 lines as over 5,000.
-/// Closed, it does nothing per frame.
+/// While open the game's UI takes no taps. Closed, it does nothing per frame.
 /// </summary>
 public sealed class LogViewer : Behaviour, IGuiHandler
 {
@@ -30,6 +30,7 @@ public sealed class LogViewer : Behaviour, IGuiHandler
 
     private LogBuffer? m_Buffer;
     private bool m_Open;
+    private UIInputDispatcher? m_Dispatcher;
     private readonly bool[] m_ShowLevel = { true, true, true };
     private string m_Search = string.Empty;
     private string m_AppliedSearch = string.Empty;
@@ -76,7 +77,13 @@ public sealed class LogViewer : Behaviour, IGuiHandler
         m_Follow = true;
     }
 
-    public void Hide() => m_Open = false;
+    public void Hide()
+    {
+        m_Open = false;
+        if (m_Dispatcher != null && !m_Dispatcher.IsDestroyed)
+            m_Dispatcher.Enabled = true;
+        m_Dispatcher = null;
+    }
 
     public bool IsLevelShown(LogLevel level) => m_ShowLevel[(int)level];
 
@@ -101,6 +108,13 @@ public sealed class LogViewer : Behaviour, IGuiHandler
     {
         if (!m_Open || m_Buffer == null)
             return;
+        // The viewer covers the screen: the game's UI takes no taps meanwhile. Asked every pass,
+        // since whoever opened the viewer may give the UI its input back after opening it.
+        if (UIInputDispatcher.Current is { } dispatcher)
+        {
+            dispatcher.Enabled = false;
+            m_Dispatcher = dispatcher;
+        }
         float w = Screen.Width, h = Screen.Height;
         int size = Math.Max(12, Screen.Width / 30);
         if (m_Panel == null || m_StyleSize != size)

@@ -204,7 +204,11 @@ public sealed class GameHost : IDisposable
                 double target = last + 1.0 / FrameTime.TargetFrameRate;
                 double wait = target - clock.Seconds;
                 if (wait > 0.0005)
+                {
+#pragma warning disable RS0030 // Pacing to the target frame rate between two frames: the one wait the loop makes.
                     Thread.Sleep(TimeSpan.FromSeconds(wait));
+#pragma warning restore RS0030
+                }
             }
         }
         return ExitCode;

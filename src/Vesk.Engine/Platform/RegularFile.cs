@@ -21,11 +21,13 @@ internal static partial class RegularFile
     private const int FileTypeBits = 0xF000;
     private const int RegularType = 0x8000;
     private const int DirectoryType = 0x4000;
+    private const int UnknownType = -1;
 
     private const int NoSuchEntry = 2;
     private const int NotPermitted = 1;
     private const int AccessDenied = 13;
     private const int NotADirectory = 20;
+    private const int NotImplemented = 38;
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Open(string path, int flags);
@@ -54,7 +56,7 @@ internal static partial class RegularFile
         try
         {
             int type = TypeOf(fd, path);
-            if (type != RegularType)
+            if (type != RegularType && type != UnknownType)
                 throw new IOException(path + " is " + Describe(type) + ", not a regular file");
             return handle;
         }
@@ -97,12 +99,16 @@ internal static partial class RegularFile
         return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
     }
 
+    // A kernel or sandbox without statx cannot tell the type. The open did not block, and a device
+    // or pipe has no length, so what is read from one is empty and its reader rejects it.
     private static unsafe int TypeOf(int fd, string path)
     {
         byte* buffer = stackalloc byte[StatxSize];
         if (Statx(fd, string.Empty, EmptyPath, TypeMask, buffer) != 0)
         {
             int errno = Marshal.GetLastPInvokeError();
+            if (errno is NotImplemented or NotPermitted)
+                return UnknownType;
             throw new IOException("cannot tell what " + path + " is: " + Marshal.GetPInvokeErrorMessage(errno));
         }
         return *(ushort*)(buffer + StatxModeOffset) & FileTypeBits;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vesk.Engine.Input;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
 

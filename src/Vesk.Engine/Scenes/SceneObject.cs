@@ -66,7 +66,7 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; private set; }
 
-    /// <summary>Set by <see cref="Destroy"/> until the end of the frame removes the object.</summary>
+    /// <summary>Set by <see cref="Destroy(SceneObject?)"/> until the end of the frame removes the object.</summary>
     public bool IsDestroyPending { get; private set; }
 
     public int ChildCount => m_Children.Count;

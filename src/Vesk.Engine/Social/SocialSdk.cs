@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -212,6 +213,7 @@ public sealed class SocialSdk : IDisposable
         return writer;
     }
 
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The stand-in SDK starts on its own after a delay, off the frame, as the real one does; a tool may run it without a host.")]
     private static void StartAfterDelay(Action work) =>
         Task.Delay(DEFAULT_INIT_DELAY).ContinueWith(_ => work(), TaskScheduler.Default);
 

@@ -7,7 +7,7 @@ namespace Vesk.Engine.Video;
 /// <summary>
 /// Decodes a clip's frames on worker threads ahead of need and keeps a small cache of them.
 /// The owner (on the main thread) says which frame it wants with <see cref="Request"/> and, once
-/// per game frame, calls <see cref="Present"/> to pick the picture to show: the requested frame as
+/// per game frame, calls <see cref="Present()"/> to pick the picture to show: the requested frame as
 /// soon as it is decoded, until then the decoded frame nearest to it. While playing, the frames
 /// after the requested one are decoded ahead; while paused, the frames on either side of it.
 /// Pixel buffers are made once per cache slot and reused: steady playback allocates nothing on the
@@ -99,7 +99,7 @@ public sealed class VideoDecoder : IDisposable
         }
     }
 
-    /// <summary>The picture chosen by the last <see cref="Present"/>; empty until a frame has been decoded.</summary>
+    /// <summary>The picture chosen by the last <see cref="Present()"/>; empty until a frame has been decoded.</summary>
     public VideoFrame Shown
     {
         get

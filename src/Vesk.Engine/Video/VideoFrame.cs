@@ -4,7 +4,7 @@ namespace Vesk.Engine.Video;
 /// A decoded frame as shown: its number in the clip, its size and its RGBA pixels (4 bytes per
 /// pixel, rows top to bottom). <see cref="Version"/> grows whenever a different picture is shown,
 /// so a renderer uploads its texture only when the version changed. The pixels stay valid and
-/// unchanged until the decoder's next <see cref="VideoDecoder.Present"/>.
+/// unchanged until the decoder's next <see cref="VideoDecoder.Present()"/>.
 /// </summary>
 public readonly struct VideoFrame
 {

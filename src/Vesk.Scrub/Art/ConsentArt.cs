@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vesk.Engine;
 using Vesk.Engine.Graphics;
 
 namespace Vesk.Scrub.Art;

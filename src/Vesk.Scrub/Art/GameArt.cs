@@ -81,7 +81,7 @@ public static class GameArt
     {
         int h = (int)(thickness + 4f);
         return Picture("Track", length, h, PixelsPerUnit, new Vector2(0f, 0.5f),
-            c => c.Shape(p => MathF.Abs(p.Y - h * 0.5f) - thickness * 0.5f, TrackColor));
+            c => c.Shape(p => MathF.Abs(p.Y - h * 0.5f) - thickness * 0.5f, s_TrackColor));
     }
 
     /// <summary>A rounded end of the track; the left one's pivot is its flat right side, the right one's its flat left side.</summary>
@@ -93,7 +93,7 @@ public static class GameArt
         {
             var centre = new Vector2(left ? w : 0f, h * 0.5f);
             // Cut hard on the flat side, on a pixel edge, so the cap meets the track without a seam.
-            c.Shape(p => MathF.Max(Sdf.Circle(p, centre, r), (left ? p.X - centre.X : centre.X - p.X) * 1000f), TrackColor);
+            c.Shape(p => MathF.Max(Sdf.Circle(p, centre, r), (left ? p.X - centre.X : centre.X - p.X) * 1000f), s_TrackColor);
         });
     }
 
@@ -240,13 +240,13 @@ public static class GameArt
         var b = new Vector2(45f, 26f) * u;
         var d = new Vector2(24f, 38f) * u;
         c.Shape(p => Sdf.Triangle(p, a, b, d, 3f * u), Palette.White);
-        c.Shape(p => Sdf.Capsule(p, new Vector2(12f, 50f) * u, new Vector2(52f, 50f) * u, 3.5f * u), TrackColor);
+        c.Shape(p => Sdf.Capsule(p, new Vector2(12f, 50f) * u, new Vector2(52f, 50f) * u, 3.5f * u), s_TrackColor);
         c.Shape(p => Sdf.Capsule(p, new Vector2(12f, 50f) * u, new Vector2(34f, 50f) * u, 3.5f * u), Palette.White);
         c.Circle(new Vector2(36f, 50f) * u, 6.5f * u, Palette.White);
         c.Circle(new Vector2(36f, 50f) * u, 3f * u, Palette.AccentBottom);
     });
 
-    private static readonly Rgba TrackColor = Palette.Hex("#1A1033").WithAlpha(0.28f);
+    private static readonly Rgba s_TrackColor = Palette.Hex("#1A1033").WithAlpha(0.28f);
 
     private static Sprite RoundButton(string name, float diameter, Rgba top, Rgba bottom, Action<PixelCanvas, Vector2, float> icon)
     {

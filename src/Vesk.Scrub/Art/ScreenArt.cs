@@ -22,9 +22,9 @@ public sealed class ScreenArt
 
     private static readonly Lazy<ScreenArt> s_Shared = new(() => new ScreenArt());
 
-    private static readonly Rgba StarTop = Palette.Hex("#FFE27A");
-    private static readonly Rgba StarBottom = Palette.Hex("#FFB020");
-    private static readonly Rgba StarEmpty = Palette.Hex("#DCDFEA");
+    private static readonly Rgba s_StarTop = Palette.Hex("#FFE27A");
+    private static readonly Rgba s_StarBottom = Palette.Hex("#FFB020");
+    private static readonly Rgba s_StarEmpty = Palette.Hex("#DCDFEA");
 
     private ScreenArt()
     {
@@ -104,13 +104,13 @@ public sealed class ScreenArt
                 c.Shape(PixelCanvas.Around(centre + new Vector2(0f, 5f), radius + 4f), p => Star(p, centre + new Vector2(0f, 5f), radius) - 4f, Palette.Shadow.WithAlpha(0.22f), 8f);
                 if (filled)
                 {
-                    c.Shape(PixelCanvas.Around(centre, radius + 4f), p => Star(p, centre, radius) - 4f, Rgba.Lerp(StarBottom, Palette.Ink, 0.15f));
-                    c.Shape(PixelCanvas.Around(centre, radius), p => Star(p, centre, radius - 6f) - 3f, p => Rgba.Lerp(StarTop, StarBottom, (p.Y - centre.Y + radius) / (2f * radius)));
+                    c.Shape(PixelCanvas.Around(centre, radius + 4f), p => Star(p, centre, radius) - 4f, Rgba.Lerp(s_StarBottom, Palette.Ink, 0.15f));
+                    c.Shape(PixelCanvas.Around(centre, radius), p => Star(p, centre, radius - 6f) - 3f, p => Rgba.Lerp(s_StarTop, s_StarBottom, (p.Y - centre.Y + radius) / (2f * radius)));
                     c.Shape(PixelCanvas.Around(centre, radius), p => MathF.Max(Star(p, centre, radius - 14f), p.Y - centre.Y + radius * 0.05f), Palette.White.WithAlpha(0.28f), 3f);
                 }
                 else
                 {
-                    c.Shape(PixelCanvas.Around(centre, radius + 4f), p => Star(p, centre, radius) - 4f, StarEmpty);
+                    c.Shape(PixelCanvas.Around(centre, radius + 4f), p => Star(p, centre, radius) - 4f, s_StarEmpty);
                 }
             }
         });

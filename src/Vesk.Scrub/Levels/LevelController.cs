@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Rendering;
@@ -15,11 +16,12 @@ namespace Vesk.Scrub.Levels;
 /// <remarks>
 /// A list that cannot be used is logged once as an error; the game then plays on without a clip.
 /// </remarks>
+[SuppressMessage("Style", "IDE1006:Naming rule violation", Justification = "A framework controller: its public fields follow the framework's lower-case convention.")]
 public sealed class LevelController : _BaseBehaviour, IController, IEventListener
 {
     /// <summary>Where a play hand rests from the play button's centre, and a knob hand from the knob's, in world units.</summary>
-    private static readonly Vector3 PlayHandOffset = new(0.2f, 0.18f, 0f);
-    private static readonly Vector3 KnobHandOffset = new(0.28f, -0.02f, 0f);
+    private static readonly Vector3 s_PlayHandOffset = new(0.2f, 0.18f, 0f);
+    private static readonly Vector3 s_KnobHandOffset = new(0.28f, -0.02f, 0f);
 
     /// <summary>The level list, relative to the asset folder or absolute.</summary>
     public string levelList = LevelList.DefaultPath;
@@ -32,9 +34,6 @@ public sealed class LevelController : _BaseBehaviour, IController, IEventListene
 
     private LevelList? m_List;
     private bool m_ListFailed;
-
-    /// <summary>The entry the current game plays; null before the first game and without a usable list.</summary>
-    public Level? Current { get; private set; }
 
     public void LocateController() => Controllers.Add(this);
 
@@ -52,7 +51,7 @@ public sealed class LevelController : _BaseBehaviour, IController, IEventListene
         if (list == null || player == null)
             return;
         var level = list.ForLevel(number);
-        Current = level;
+        Log.Info($"Level {number}: {level.Label}, {level.ClipPath}");
 
         var video = player.GetComponent<Engine.Video.VideoPlayer>();
         if (video != null)
@@ -93,8 +92,8 @@ public sealed class LevelController : _BaseBehaviour, IController, IEventListene
             // Hidden while it moves, so its bob starts from the new resting place.
             hand.SetActive(false);
             hand.Transform.Position = checkpoints[i].Hand == HandPrompt.Knob
-                ? KnobAt(checkpoints[i].Frame + LevelList.StopAfter, level.FrameCount) + KnobHandOffset
-                : player!.btnPlay.Transform.Position + PlayHandOffset;
+                ? KnobAt(checkpoints[i].Frame + LevelList.StopAfter, level.FrameCount) + s_KnobHandOffset
+                : player!.btnPlay.Transform.Position + s_PlayHandOffset;
             placed[i] = hand;
         }
         for (int i = checkpoints.Length; i < hands.Count; i++)

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 
 namespace Vesk.Scrub.Levels;
 
@@ -6,6 +8,7 @@ namespace Vesk.Scrub.Levels;
 /// program that capture a level other than the first. It sets the player record's level once the
 /// data controller has loaded it, before the first new game.
 /// </summary>
+[SuppressMessage("Style", "IDE1006:Naming rule violation", Justification = "A framework controller: its public fields follow the framework's lower-case convention.")]
 public sealed class ScriptedStartLevel : _BaseBehaviour, IController, IEventAwake
 {
     /// <summary>The setting that asks for it; 0 or less leaves the player's level alone.</summary>

@@ -1,8 +1,7 @@
 using Vesk.Engine.Assets;
 using Vesk.Engine.Scenes;
-using Vesk.Engine.UI;
 
-namespace Vesk.Scrub;
+namespace Vesk.Scrub.Scenes;
 
 /// <summary>
 /// The banner overlay: a canvas above every other with a white placeholder strip along the

@@ -4,7 +4,7 @@ using Vesk.Engine.Scenes;
 using Vesk.Engine.UI;
 using Vesk.Scrub.Art;
 
-namespace Vesk.Scrub;
+namespace Vesk.Scrub.Scenes;
 
 /// <summary>
 /// The consent screen over the game scene: its own canvas above every other, a dimming backdrop
@@ -28,9 +28,9 @@ public static class ConsentScreen
     public const string PolicyText = "We keep your progress on this device and count plays and ad views to make the game better. "
         + "Please read our Privacy Policy and accept it to play.";
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Vector2 s_Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 s_Top = new(0.5f, 1f);
+    private static readonly Vector2 s_Bottom = new(0.5f, 0f);
 
     public static ConsentController Attach()
     {
@@ -42,23 +42,23 @@ public static class ConsentScreen
         canvas.SortOrder = SortOrder;
         var root = canvas.SceneObject;
 
-        GameScene.Ui("Backdrop", root, Vector2.Zero, Vector2.One, Centre, Vector2.Zero, Vector2.Zero)
+        GameScene.Ui("Backdrop", root, Vector2.Zero, Vector2.One, s_Centre, Vector2.Zero, Vector2.Zero)
             .AddComponent<Image>().Color = Palette.Ink.WithAlpha(0.75f);
 
-        var spinner = GameScene.Ui("Loading", root, Centre, Centre, Centre, Vector2.Zero, new Vector2(ConsentArt.SpinnerSize, ConsentArt.SpinnerSize));
+        var spinner = GameScene.Ui("Loading", root, s_Centre, s_Centre, s_Centre, Vector2.Zero, new Vector2(ConsentArt.SpinnerSize, ConsentArt.SpinnerSize));
         var spinnerImage = spinner.AddComponent<Image>();
         spinnerImage.Sprite = art.Spinner;
         spinnerImage.RaycastTarget = false;
 
-        var panel = GameScene.Ui("Panel Consent", root, Centre, Centre, Centre, new Vector2(0f, 10f), new Vector2(ConsentArt.PanelWidth, ConsentArt.PanelHeight));
+        var panel = GameScene.Ui("Panel Consent", root, s_Centre, s_Centre, s_Centre, new Vector2(0f, 10f), new Vector2(ConsentArt.PanelWidth, ConsentArt.PanelHeight));
         panel.AddComponent<Image>().Sprite = art.Panel;
 
-        var band = GameScene.Ui("Ribbon", panel, Top, Top, Centre, new Vector2(0f, -20f), new Vector2(ScreenArt.RibbonWidth, ScreenArt.RibbonHeight));
+        var band = GameScene.Ui("Ribbon", panel, s_Top, s_Top, s_Centre, new Vector2(0f, -20f), new Vector2(ScreenArt.RibbonWidth, ScreenArt.RibbonHeight));
         band.AddComponent<Image>().Sprite = art.Ribbon;
         // Centred on the band, which sits a little above the middle of its picture.
         GameScene.Label("Title", band, Title, 32, Palette.White).GetComponent<RectTransform>()!.OffsetMin = new Vector2(0f, 12f);
 
-        var body = GameScene.Ui("Policy Text", panel, Top, Top, Top, new Vector2(0f, -96f), new Vector2(380f, 170f));
+        var body = GameScene.Ui("Policy Text", panel, s_Top, s_Top, s_Top, new Vector2(0f, -96f), new Vector2(380f, 170f));
         var text = GameScene.Label("Policy Text Body", body, PolicyText, 22, Palette.Ink).GetComponent<Text>()!;
         text.Font = "DejaVuSans";
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
@@ -78,7 +78,7 @@ public static class ConsentScreen
 
     private static Button Button(string name, SceneObject panel, string caption, Vector2 position, Vector2 size, Engine.Graphics.Sprite face, int fontSize)
     {
-        var obj = GameScene.Ui(name, panel, Bottom, Bottom, Bottom, position, size);
+        var obj = GameScene.Ui(name, panel, s_Bottom, s_Bottom, s_Bottom, position, size);
         obj.AddComponent<Image>().Sprite = face;
         var button = obj.AddComponent<Button>();
         // Centred on the face, above its shadow.

@@ -2,7 +2,7 @@ using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
 
-namespace Vesk.Scrub;
+namespace Vesk.Scrub.Scenes;
 
 /// <summary>
 /// The testers' tools in the game scene: beneath the module bootstrap, the cheat menu, and beneath
@@ -29,8 +29,8 @@ public static class DebugModules
         if (view.Length > 0)
         {
             var script = new SceneObject("Scripted Debug View").AddComponent<ScriptedDebugView>();
-            script.view = view;
-            script.atFrame = App.Config.GetInt(DebugViewAtFrameKey, script.atFrame);
+            script.View = view;
+            script.AtFrame = App.Config.GetInt(DebugViewAtFrameKey, script.AtFrame);
         }
         return menu;
     }

@@ -6,7 +6,7 @@ using Vesk.Engine.Tweens;
 using Vesk.Engine.UI;
 using Vesk.Scrub.Art;
 
-namespace Vesk.Scrub;
+namespace Vesk.Scrub.Scenes;
 
 /// <summary>
 /// The level loop's part of the game scene: the game, UI and ads controllers under the bus, the
@@ -24,9 +24,9 @@ public static class LevelLoopSetup
     public const string WinAtFrame = "WinAtFrame";
     public const string LoseAtFrame = "LoseAtFrame";
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Vector2 s_Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 s_Top = new(0.5f, 1f);
+    private static readonly Vector2 s_Bottom = new(0.5f, 0f);
 
     public static void Attach(GameLayout layout, EventController bus)
     {
@@ -69,8 +69,8 @@ public static class LevelLoopSetup
         if (winAt > 0 || loseAt > 0)
         {
             var script = new SceneObject("Scripted Level End").AddComponent<ScriptedLevelEnd>();
-            script.winAtFrame = winAt;
-            script.loseAtFrame = loseAt;
+            script.WinAtFrame = winAt;
+            script.LoseAtFrame = loseAt;
         }
     }
 
@@ -100,29 +100,29 @@ public static class LevelLoopSetup
     private static (T Screen, Button Button) EndScreen<T>(string name, SceneObject root, Engine.Graphics.Sprite ribbon, string title,
         Engine.Graphics.Sprite stars, string message, Engine.Graphics.Sprite buttonFace, string caption) where T : ScreenUI, new()
     {
-        var obj = GameScene.Ui(name, root, Vector2.Zero, Vector2.One, Centre, Vector2.Zero, Vector2.Zero);
+        var obj = GameScene.Ui(name, root, Vector2.Zero, Vector2.One, s_Centre, Vector2.Zero, Vector2.Zero);
         obj.AddComponent<CanvasGroup>();
         var screen = obj.AddComponent<T>();
         Fades(screen);
 
-        GameScene.Ui("Backdrop", obj, Vector2.Zero, Vector2.One, Centre, Vector2.Zero, Vector2.Zero)
+        GameScene.Ui("Backdrop", obj, Vector2.Zero, Vector2.One, s_Centre, Vector2.Zero, Vector2.Zero)
             .AddComponent<Image>().Color = Palette.Ink.WithAlpha(0.6f);
 
-        var panel = GameScene.Ui("Panel", obj, Centre, Centre, Centre, new Vector2(0f, 10f), new Vector2(ScreenArt.PanelWidth, ScreenArt.PanelHeight));
+        var panel = GameScene.Ui("Panel", obj, s_Centre, s_Centre, s_Centre, new Vector2(0f, 10f), new Vector2(ScreenArt.PanelWidth, ScreenArt.PanelHeight));
         panel.AddComponent<Image>().Sprite = ScreenArt.Shared.Panel;
 
-        var band = GameScene.Ui("Ribbon", panel, Top, Top, Centre, new Vector2(0f, -20f), new Vector2(ScreenArt.RibbonWidth, ScreenArt.RibbonHeight));
+        var band = GameScene.Ui("Ribbon", panel, s_Top, s_Top, s_Centre, new Vector2(0f, -20f), new Vector2(ScreenArt.RibbonWidth, ScreenArt.RibbonHeight));
         band.AddComponent<Image>().Sprite = ribbon;
         // Centred on the band, which sits a little above the middle of its picture.
         GameScene.Label("Title", band, title, 32, Palette.White).GetComponent<RectTransform>()!.OffsetMin = new Vector2(0f, 12f);
 
-        GameScene.Ui("Stars", panel, Top, Top, Top, new Vector2(0f, -68f), new Vector2(ScreenArt.StarsWidth, ScreenArt.StarsHeight))
+        GameScene.Ui("Stars", panel, s_Top, s_Top, s_Top, new Vector2(0f, -68f), new Vector2(ScreenArt.StarsWidth, ScreenArt.StarsHeight))
             .AddComponent<Image>().Sprite = stars;
 
-        var line = GameScene.Ui("Message", panel, Top, Top, Top, new Vector2(0f, -205f), new Vector2(380f, 56f));
+        var line = GameScene.Ui("Message", panel, s_Top, s_Top, s_Top, new Vector2(0f, -205f), new Vector2(380f, 56f));
         GameScene.Label("Message Text", line, message, 28, Palette.Ink);
 
-        var buttonObj = GameScene.Ui("Btn " + caption, panel, Bottom, Bottom, Bottom, new Vector2(0f, 40f), new Vector2(ScreenArt.ButtonWidth, ScreenArt.ButtonHeight));
+        var buttonObj = GameScene.Ui("Btn " + caption, panel, s_Bottom, s_Bottom, s_Bottom, new Vector2(0f, 40f), new Vector2(ScreenArt.ButtonWidth, ScreenArt.ButtonHeight));
         buttonObj.AddComponent<Image>().Sprite = buttonFace;
         var button = buttonObj.AddComponent<Button>();
         // Centred on the face, above its shadow.

@@ -2,7 +2,7 @@ using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
 using Vesk.Scrub.Levels;
 
-namespace Vesk.Scrub;
+namespace Vesk.Scrub.Scenes;
 
 /// <summary>
 /// The levels' part of the game scene: the level controller under the bus (after the game

@@ -1,6 +1,6 @@
 using Vesk.Engine.Scenes;
 
-namespace Vesk.Scrub;
+namespace Vesk.Scrub.Scenes;
 
 /// <summary>
 /// The framework's modules in the game scene: the module bootstrap object, kept across scene

@@ -2,7 +2,7 @@ using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Timing;
 
-namespace Vesk.Scrub;
+namespace Vesk.Scrub.Scenes;
 
 /// <summary>
 /// Opens one of the testers' views by itself at a given frame, for scripted runs of the program
@@ -18,15 +18,15 @@ public sealed class ScriptedDebugView : Behaviour
     public const string Fps = "fps";
 
     /// <summary>One of the names above.</summary>
-    public string view = Menu;
+    public string View = Menu;
 
-    public int atFrame = 30;
+    public int AtFrame = 30;
 
     protected override void Update()
     {
-        if (FrameTime.FrameCount != atFrame || ModuleController.cheatCode is not { } menu)
+        if (FrameTime.FrameCount != AtFrame || ModuleController.cheatCode is not { } menu)
             return;
-        switch (view)
+        switch (View)
         {
             case Prompt:
                 menu.SetCheatCodeState(ShowCheatCodeState.ShowPasswordInput);

@@ -1,7 +1,7 @@
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Timing;
 
-namespace Vesk.Scrub;
+namespace Vesk.Scrub.Scenes;
 
 /// <summary>
 /// Ends the first level by itself at a given frame, as if its win (or lose) button was pressed:
@@ -9,15 +9,15 @@ namespace Vesk.Scrub;
 /// </summary>
 public sealed class ScriptedLevelEnd : Behaviour
 {
-    public int winAtFrame;
-    public int loseAtFrame;
+    public int WinAtFrame;
+    public int LoseAtFrame;
 
     protected override void Update()
     {
         int frame = FrameTime.FrameCount;
-        if (frame == winAtFrame)
+        if (frame == WinAtFrame)
             EventController.RaiseEvent(EventList.GamePlay.LEVEL_WIN, default);
-        else if (frame == loseAtFrame)
+        else if (frame == LoseAtFrame)
             EventController.RaiseEvent(EventList.GamePlay.LEVEL_LOSE, default);
     }
 }

@@ -1,7 +1,7 @@
 using Vesk.Engine.Assets;
 using Vesk.Engine.Scenes;
 
-namespace Vesk.Scrub;
+namespace Vesk.Scrub.Scenes;
 
 /// <summary>
 /// The framework's part of the game scene: the event bus with the services hub and the data

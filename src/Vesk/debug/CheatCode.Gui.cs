@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vesk.Engine;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.ImmediateGui;

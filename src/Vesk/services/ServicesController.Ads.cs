@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Vesk.Engine.Diagnostics;
-using Vesk.Engine.Input;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Routines;
 using Vesk.Engine.Timing;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
-using Vesk.Engine.Input;
 using Vesk.Engine.Net;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Social;

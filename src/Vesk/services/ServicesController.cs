@@ -1,4 +1,3 @@
-using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Routines;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Social;

@@ -37,7 +37,6 @@ public static class GoogleSheetUtility
             return;
 
         Type recordType = ListElementType(target.FieldType)!;
-        FieldInfo[] recordFields = PublicFields(recordType);
         var oldList = (IList?)target.GetValue(configAsset);
         var newList = (IList)Activator.CreateInstance(target.FieldType)!;
 
@@ -45,13 +44,8 @@ public static class GoogleSheetUtility
             throw new FormatException("The sheet has no header row.");
         List<string> header = csvData[0];
         csvData.RemoveAt(0);
-        var columns = new FieldInfo?[header.Count];
-        bool anyMapped = false;
-        for (int i = 0; i < header.Count; i++)
-        {
-            columns[i] = MapColumn(header[i], recordFields);
-            anyMapped |= columns[i] != null;
-        }
+        FieldInfo?[] columns = MapColumns(header, recordType);
+        bool anyMapped = Array.Exists(columns, c => c != null);
 
         for (int r = 0; r < csvData.Count; r++)
         {
@@ -179,6 +173,20 @@ public static class GoogleSheetUtility
     /// <summary>Assets are marked changed when saved (<see cref="EditorHelper.SetDirtyAndSave"/>); nothing to do here.</summary>
     public static void SetDirty()
     {
+    }
+
+    /// <summary>
+    /// The record field each header cell fills, or null where none: the first parenthesised note
+    /// and every space removed, trimmed, and matched to a field name ignoring case.
+    /// </summary>
+    public static FieldInfo?[] MapColumns(IReadOnlyList<string> header, Type recordType)
+    {
+        ArgumentNullException.ThrowIfNull(header);
+        FieldInfo[] recordFields = PublicFields(recordType);
+        var columns = new FieldInfo?[header.Count];
+        for (int i = 0; i < header.Count; i++)
+            columns[i] = MapColumn(header[i], recordFields);
+        return columns;
     }
 
     /// <summary>The first public list field of a record type, or null: the field an import fills by default.</summary>

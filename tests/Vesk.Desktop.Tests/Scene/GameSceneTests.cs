@@ -3,7 +3,6 @@ using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Physics2D;
 using Vesk.Engine.Rendering;
-using Vesk.Engine.UI;
 using Vesk.Scrub;
 using Vesk.Testing;
 
@@ -45,9 +44,9 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData(270f, 822f, "Pause")] // the round button under the bar
-    [InlineData(270f, 404f, null)]    // the video itself is not a button
-    [InlineData(20f, 822f, null)]
+    [InlineData(270f, 760f, "Pause")] // the round button under the bar
+    [InlineData(270f, 374f, null)]    // the video itself is not a button
+    [InlineData(20f, 760f, null)]
     public void ReleasingThePointerOverAButtonFindsItsTag(float x, float yFromTop, string? tag)
     {
         Assert.Equal(tag, TagAt(x, yFromTop));
@@ -58,7 +57,7 @@ public sealed class GameSceneTests : IDisposable
     {
         m_Layout.PauseButton.SetActive(false);
         m_Layout.PlayButton.SetActive(true);
-        Assert.Equal(GameScene.PlayTag, TagAt(270f, 822f));
+        Assert.Equal(GameScene.PlayTag, TagAt(270f, 760f));
     }
 
     [Fact]
@@ -82,8 +81,8 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData(105f, 822f, "Btn Lose")]
-    [InlineData(435f, 822f, "Btn Win")]
+    [InlineData(105f, 760f, "Btn Lose")]
+    [InlineData(435f, 760f, "Btn Win")]
     [InlineData(56f, 56f, "Btn Restart")]
     public void TappingAnInGameButtonClicksIt(float x, float yFromTop, string name)
     {

@@ -11,7 +11,7 @@ namespace Vesk.Desktop.Tests.Windowed;
 /// </summary>
 public sealed class CheatMenuWindowTests : IDisposable
 {
-    private const string AcceptConsent = "--" + Scrub.ConsentScreen.AcceptConsent + "=true";
+    private const string AcceptConsent = "--" + Scrub.Scenes.ConsentScreen.AcceptConsent + "=true";
 
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-cheat-window-" + Guid.NewGuid().ToString("N"));
 
@@ -28,7 +28,7 @@ public sealed class CheatMenuWindowTests : IDisposable
         using (var game = GameProcess.Start("--frames", "600", "--screenshot", shot, "--data-dir", Data, AcceptConsent))
         {
             string window = XdoTool.Run("search", "--sync", "--onlyvisible", "--pid", Text(game.Id)).Split('\n')[0];
-            Thread.Sleep(1000);
+            XdoTool.Pause(1000);
             for (int i = 0; i < 8; i++)
                 Click(window, 515, 25);
             Click(window, 270, 120); // into the password field
@@ -49,11 +49,11 @@ public sealed class CheatMenuWindowTests : IDisposable
     private static void Click(string window, int x, int y)
     {
         XdoTool.Run("mousemove", "--window", window, Text(x), Text(y));
-        Thread.Sleep(80);
+        XdoTool.Pause(80);
         XdoTool.Run("mousedown", "1");
-        Thread.Sleep(80);
+        XdoTool.Pause(80);
         XdoTool.Run("mouseup", "1");
-        Thread.Sleep(80);
+        XdoTool.Pause(80);
     }
 
     private static bool IsButtonGreyAt(string png, int x, int y)

@@ -41,11 +41,11 @@ public sealed class FirstLaunchWindowTests : IDisposable
         using (var game = GameProcess.Start("--frames", "420", "--screenshot", Shot("accepted"), "--data-dir", Data))
         {
             string window = XdoTool.Run("search", "--sync", "--onlyvisible", "--pid", Text(game.Id)).Split('\n')[0];
-            Thread.Sleep(1000);
+            XdoTool.Pause(1000);
             XdoTool.Run("mousemove", "--window", window, Text(AcceptX), Text(AcceptY));
-            Thread.Sleep(300);
+            XdoTool.Pause(300);
             XdoTool.Run("mousedown", "1");
-            Thread.Sleep(300);
+            XdoTool.Pause(300);
             XdoTool.Run("mouseup", "1");
             var accepted = game.WaitForExit();
             Assert.True(accepted.ExitCode == 0, accepted.Stderr);

@@ -9,7 +9,7 @@ namespace Vesk.Desktop.Tests.Windowed;
 public sealed class GameWindowTests : IDisposable
 {
     /// <summary>Takes the player's consent as given, so that a fresh data folder starts the game at once.</summary>
-    private const string AcceptConsent = "--" + Scrub.ConsentScreen.AcceptConsent + "=true";
+    private const string AcceptConsent = "--" + Scrub.Scenes.ConsentScreen.AcceptConsent + "=true";
 
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-window-" + Guid.NewGuid().ToString("N"));
 

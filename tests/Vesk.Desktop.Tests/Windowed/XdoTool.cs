@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Vesk.Desktop.Tests.Windowed;
 
@@ -22,4 +23,8 @@ internal static class XdoTool
         Assert.True(process.ExitCode == 0, "xdotool " + string.Join(' ', args) + ": " + error.Result);
         return output.Result.Trim();
     }
+
+    /// <summary>Waits between two steps of the pointer or keyboard.</summary>
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The game runs in its own process: the pointer is driven in real time so that its frames see each step.")]
+    public static void Pause(int milliseconds) => Thread.Sleep(milliseconds);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Vesk.Engine.Assets;
 using Vesk.Engine.Diagnostics;
@@ -82,6 +83,7 @@ public sealed class AssetStoreTests : IDisposable
         Assert.False(File.Exists(Path.Combine(m_Folder.Path, "..", "secret.json")));
     }
 
+    [SuppressMessage("Style", "IDE1006:Naming rule violation", Justification = "The framework's configuration assets keep lower-case public fields.")]
     private sealed class Tuning : ConfigAsset
     {
         public float speed;

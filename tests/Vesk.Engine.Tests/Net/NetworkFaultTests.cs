@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Net;
 using Vesk.Testing;
@@ -7,6 +8,7 @@ using Fault = Vesk.Testing.LocalHttpServer.Fault;
 namespace Vesk.Engine.Tests.Net;
 
 /// <summary>Every fault a server or the network can throw at a request ends it in time as a failure, and no frame waits for it.</summary>
+[SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "Real sockets time out in real time: the test measures that time and how long each frame took.")]
 public sealed class NetworkFaultTests : IDisposable
 {
     private static readonly TimeSpan s_Timeout = TimeSpan.FromMilliseconds(600);

@@ -6,6 +6,8 @@ using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Tests.Hosting;
 using Vesk.Engine.Tests.Support;
+using Vesk.Engine.Tests.UI;
+using Vesk.Engine.UI;
 using Vesk.Testing;
 
 namespace Vesk.Engine.Tests.Physics2D;
@@ -67,6 +69,33 @@ public sealed class ColliderPointerEventsTests : IDisposable
         Frame(0f, held: false);
 
         Assert.Empty(m_Fx.Journal);
+    }
+
+    [Theory]
+    [InlineData(true, new[] { "b:down@2,0", "b:up@2,0" })]
+    [InlineData(false, new[] { "a:down@0,0", "a:drag@2,0", "a:up@2,0", "b:down@2,0", "b:up@2,0" })]
+    public void APressThatBeganOverBlockingUiReachesNoColliderForItsWholeGesture(bool blocks, string[] calls)
+    {
+        UIInputDispatcher dispatcher = null!;
+        Scene(() =>
+        {
+            Box("a", 0f);
+            Box("b", 2f);
+            dispatcher = new SceneObject("events").AddComponent<UIInputDispatcher>();
+            var centre = m_Camera.WorldToScreenPoint(Vector3.Zero);
+            // A panel over box a only; one that takes no presses is only a picture.
+            UiScene.Panel(UiScene.Canvas(), "panel", centre.X - 40f, centre.Y - 40f, 80f, 80f).RaycastTarget = blocks;
+        });
+
+        Frame(0f, held: true);
+        Assert.Equal(blocks, dispatcher.PressBeganOverBlockingUI);
+        Frame(2f, held: true); // dragged off the panel onto box b: still the panel's press
+        Frame(2f, held: false);
+        Frame(2f, held: true);
+        Assert.False(dispatcher.PressBeganOverBlockingUI);
+        Frame(2f, held: false);
+
+        Assert.Equal(calls, m_Fx.Journal);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Tests.Hosting;
@@ -94,6 +95,7 @@ public sealed class CloneTests : IDisposable
         return (new WeakReference(template), new WeakReference(pool.Take()));
     }
 
+    [SuppressMessage("Style", "IDE1006:Naming rule violation", Justification = "Framework components keep lower-case public fields; the cloner must copy them.")]
     private sealed class Wired : Behaviour
     {
         public int score;

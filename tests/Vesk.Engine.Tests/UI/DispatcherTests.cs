@@ -2,7 +2,6 @@ using System.Numerics;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Tests.Hosting;
 using Vesk.Engine.UI;
-using Vesk.Testing;
 
 namespace Vesk.Engine.Tests.UI;
 

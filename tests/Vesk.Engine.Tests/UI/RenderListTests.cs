@@ -1,7 +1,5 @@
 using System.Numerics;
 using Vesk.Engine.Graphics;
-using Vesk.Engine.Input;
-using Vesk.Engine.Scenes;
 using Vesk.Engine.Tests.Hosting;
 using Vesk.Engine.UI;
 

@@ -1,8 +1,8 @@
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
-using Vesk.Tests.Support;
 using Vesk.Engine.Storage;
+using Vesk.Tests.Support;
 
 namespace Vesk.Tests.Core;
 

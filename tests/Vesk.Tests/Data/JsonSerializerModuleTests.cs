@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 
 
 
@@ -7,11 +9,13 @@ public sealed class JsonSerializerModuleTests
 {
     private readonly JsonSerializerModule m_Json = new();
 
+    [SuppressMessage("Style", "IDE1006:Naming rule violation", Justification = "The record's fields are its JSON keys, lower-case like the framework's records.")]
     private class Base
     {
         public int b = 1;
     }
 
+    [SuppressMessage("Style", "IDE1006:Naming rule violation", Justification = "The record's fields are its JSON keys, lower-case like the framework's records.")]
     private sealed class Mixed : Base
     {
         public int z = 2;

@@ -1,7 +1,7 @@
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Input;
-using Vesk.Engine.Platform;
 using Vesk.Engine.Timing;
+using Vesk.Engine.UI;
 
 namespace Vesk.Tests.Debug;
 
@@ -186,6 +186,12 @@ public sealed class CheatCommandsTests : IDisposable
         rig.ClickRowButton(CheatCode.LOG_VIEWER_TEXT);
         Assert.True(viewer.IsOpen);
         Assert.Equal(ShowCheatCodeState.Hide, rig.State);
+        // The menu gave the game's UI its input back on closing; the viewer, covering it, takes it again.
+        rig.Fx.Frames(1);
+        Assert.Null(UIInputDispatcher.Current);
+        rig.ClickRowButton("Close");
+        Assert.False(viewer.IsOpen);
+        Assert.NotNull(UIInputDispatcher.Current);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vesk.Engine.Assets;
 using Vesk.Tests.Support;
 
@@ -11,6 +12,7 @@ public sealed class RowImporterTests : IDisposable
 
     public enum Rarity { Common, VeryRare }
 
+    [SuppressMessage("Style", "IDE1006:Naming rule violation", Justification = "Fields are named as the sheet's columns, lower-case like the framework's configurations.")]
     public sealed class Loot
     {
         public string key = "unset";
@@ -21,6 +23,7 @@ public sealed class RowImporterTests : IDisposable
         public Rarity rarity = Rarity.VeryRare;
     }
 
+    [SuppressMessage("Style", "IDE1006:Naming rule violation", Justification = "Fields are named as the sheet's columns, lower-case like the framework's configurations.")]
     public sealed class LootTable : ConfigAsset
     {
         public string title = string.Empty;

@@ -1,5 +1,4 @@
 using Vesk.Engine.Scenes;
-using Vesk.Engine.UI;
 using Vesk.Tests.Support;
 
 namespace Vesk.Tests.UI;

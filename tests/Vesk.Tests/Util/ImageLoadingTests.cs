@@ -1,4 +1,3 @@
-using Vesk;
 using Vesk.Engine;
 using Vesk.Engine.Assets;
 using Vesk.Engine.Diagnostics;

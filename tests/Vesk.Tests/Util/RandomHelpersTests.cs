@@ -1,5 +1,3 @@
-using Vesk;
-
 namespace Vesk.Tests.Util;
 
 public class RandomHelpersTests

@@ -1,8 +1,5 @@
-using System.Collections;
 using System.Numerics;
-using Vesk;
 using Vesk.Engine.Graphics;
-using Vesk.Engine.Input;
 using Vesk.Engine.Physics2D;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vesk;
 using Vesk.Engine.Diagnostics;
 using Vesk.StringFormatter;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Vesk.Engine.Diagnostics;
-using Vesk.Engine.Input;
 using Vesk.Engine.Platform;
 
 namespace Vesk;

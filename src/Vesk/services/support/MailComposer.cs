@@ -34,6 +34,7 @@ public sealed class MailComposer
     }
 
     /// <summary>Hands the message over; true when the mail program opened it. Never throws.</summary>
+    /// <param name="draft">The message: subject, body, attachments and recipients.</param>
     /// <param name="title">What the composer is opened for, written to the log.</param>
     public async Task<bool> Compose(MailDraft draft, string title)
     {

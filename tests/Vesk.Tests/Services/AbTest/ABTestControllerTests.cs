@@ -7,11 +7,11 @@ namespace Vesk.Tests.Services.AbTest;
 /// <summary>
 /// The A/B controller under the bus with the services hub, three configured tests dated 100, 200
 /// and 300 (two variants each, "…_v1" and "…_v2"), a journal controller and the cheat menu. A
-/// controller with tables writes what its result and update actions do into <see cref="Calls"/>.
+/// controller with tables writes what its result and update actions do into <see cref="s_Calls"/>.
 /// </summary>
 public sealed class ABTestControllerTests : IDisposable
 {
-    private static readonly List<string> Calls = new();
+    private static readonly List<string> s_Calls = new();
     private static Dictionary<int, Func<int, int, bool>?> s_Overrides = new();
 
     private readonly WatchedStore m_Store = new();
@@ -20,7 +20,7 @@ public sealed class ABTestControllerTests : IDisposable
     public ABTestControllerTests()
     {
         m_Hub = new HubFixture(store: m_Store);
-        Calls.Clear();
+        s_Calls.Clear();
         s_Overrides = new Dictionary<int, Func<int, int, bool>?>();
         JournalController.Journal.Clear();
         m_Hub.Config.abTestConfigs = new[] { Test(100), Test(200), Test(300) };
@@ -87,7 +87,7 @@ public sealed class ABTestControllerTests : IDisposable
         Assign(200, 1);
         Start<TableController>();
 
-        Assert.Equal(expected.Split('|'), Calls);
+        Assert.Equal(expected.Split('|'), s_Calls);
         Assert.Equal(2, Game.abVersion);
         Assert.Equal(30f, Game.timeDelayFullAds);
         Assert.Single(JournalController.Journal, "c:" + EventList.GamePlay.APPLY_AB_TEST);
@@ -106,19 +106,19 @@ public sealed class ABTestControllerTests : IDisposable
         var menu = Cheat.GetCheatCodeParam(ABTestController.CHEAT_AB_TEST_CONFIG)!;
         Assert.Equal(new[] { Key(100), Key(200), Key(300) }, menu.dropdownParam!.options);
         Assert.Equal(1, menu.dropdownParam.value);
-        Calls.Clear();
+        s_Calls.Clear();
         int saves = m_Store.Saves;
 
         Choose(ABTestController.CHEAT_AB_TEST_CONFIG, 0);
         Assert.True(m_Store.Saves > saves, "the choice was not saved at once");
-        Assert.Equal(new[] { "update 0 1" }, Calls);
+        Assert.Equal(new[] { "update 0 1" }, s_Calls);
         Assert.Equal(2, Game.abVersion);
         Assert.Equal(30f, Game.timeDelayFullAds);
 
         m_Hub.Restart();
-        Calls.Clear();
+        s_Calls.Clear();
         Start<TableController>();
-        Assert.Equal(new[] { "update 0 1" }, Calls);
+        Assert.Equal(new[] { "update 0 1" }, s_Calls);
         Assert.Equal(0, Cheat.GetCheatCodeParam(ABTestController.CHEAT_AB_TEST_CONFIG)!.dropdownParam!.value);
     }
 
@@ -130,7 +130,7 @@ public sealed class ABTestControllerTests : IDisposable
         var version = Cheat.GetCheatCodeParam(ABTestController.CHEAT_AB_TEST_VERSION)!;
         Assert.Equal(new[] { "t_200_v1", "t_200_v2" }, version.dropdownParam!.options);
         Assert.Equal(1, version.dropdownParam.value);
-        Calls.Clear();
+        s_Calls.Clear();
         var before = Game;
         int saves = m_Store.Saves;
 
@@ -138,7 +138,7 @@ public sealed class ABTestControllerTests : IDisposable
         Assert.True(m_Store.Saves > saves, "the choice was not saved at once");
 
         Assert.Equal(0, m_Hub.Store.GetInt(Key(200), -1));
-        Assert.Equal(new[] { "result 0", "update 1 0" }, Calls);
+        Assert.Equal(new[] { "result 0", "update 1 0" }, s_Calls);
         Assert.NotSame(before, Game);
         Assert.Equal(1, Game.abVersion);
         Assert.Equal(30f, Game.timeDelayFullAds);
@@ -166,7 +166,7 @@ public sealed class ABTestControllerTests : IDisposable
     {
         Start<TableController>();
         Assert.True(m_Hub.Fx.Logged("No AB Test"));
-        Assert.Empty(Calls);
+        Assert.Empty(s_Calls);
         Assert.Null(Cheat.GetCheatCodeParam(ABTestController.CHEAT_AB_TEST_CONFIG));
         Assert.Equal(30f, Game.timeDelayFullAds);
     }
@@ -192,10 +192,10 @@ public sealed class ABTestControllerTests : IDisposable
     private sealed class TableController : ABTestController
     {
         protected override List<Action> GetListResultAction() =>
-            Enumerable.Range(0, 3).Select(i => (Action)(() => Calls.Add("result " + i))).ToList();
+            Enumerable.Range(0, 3).Select(i => (Action)(() => s_Calls.Add("result " + i))).ToList();
 
         protected override List<Action<int>> GetListUpdateAbAction() =>
-            Enumerable.Range(0, 3).Select(i => (Action<int>)(v => Calls.Add("update " + i + " " + v))).ToList();
+            Enumerable.Range(0, 3).Select(i => (Action<int>)(v => s_Calls.Add("update " + i + " " + v))).ToList();
 
         protected override Dictionary<int, Func<int, int, bool>?> GetDictOverrideResult() => s_Overrides;
     }

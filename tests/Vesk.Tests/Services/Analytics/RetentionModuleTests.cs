@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vesk.Engine.Diagnostics;
+using Vesk.Tests.Services.Time;
 
 namespace Vesk.Tests.Services.Analytics;
 

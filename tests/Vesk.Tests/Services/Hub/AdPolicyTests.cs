@@ -1,4 +1,3 @@
-using Vesk.Engine.Input;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.UI;

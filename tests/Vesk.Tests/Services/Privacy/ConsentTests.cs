@@ -2,7 +2,6 @@ using Vesk.Engine.Configuration;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
-using Vesk.Engine.Storage;
 using Vesk.Engine.UI;
 using Vesk.Tests.Support;
 

@@ -1,5 +1,6 @@
 using Vesk.Engine.Diagnostics;
 using Vesk.Testing;
+using Vesk.Tests.Services.Time;
 
 namespace Vesk.Tests.Services.Privacy;
 

@@ -6,7 +6,7 @@ using Vesk.Engine.Storage;
 using Vesk.Engine.Timing;
 using Vesk.Tests.Support;
 
-namespace Vesk.Tests.Services;
+namespace Vesk.Tests.Services.Time;
 
 /// <summary>
 /// A headless host with a hand-set calendar clock, a settings store in memory, given settings,

@@ -3,7 +3,7 @@ using Vesk.Engine.Platform;
 using Vesk.Engine.Timing;
 using static Vesk.EventList;
 
-namespace Vesk.Tests.LevelLoop;
+namespace Vesk.Tests.Gameplay;
 
 /// <summary>The level loop: new games, wins, losses and skips; the level counters, the save, the screens and the analytics.</summary>
 public sealed class GameFlowTests : IDisposable

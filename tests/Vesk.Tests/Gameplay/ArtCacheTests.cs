@@ -1,7 +1,7 @@
 using Vesk.Engine;
 using Vesk.Scrub.Art;
 
-namespace Vesk.Tests.Scrubbing;
+namespace Vesk.Tests.Gameplay;
 
 public sealed class ArtCacheTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Vesk.Engine.Scenes;
 using Vesk.Engine.UI;
 using Vesk.Tests.Services.Hub;
 
-namespace Vesk.Tests.LevelLoop;
+namespace Vesk.Tests.Gameplay;
 
 /// <summary>
 /// The level loop on a small scene: the bus with the hub, the data controller and the game, UI and

@@ -1,10 +1,9 @@
 using Vesk.Engine.Assets;
-using Vesk.Engine.Input;
 using Vesk.Engine.Particles;
 using Vesk.Engine.UI;
 using Vesk.Tests.Support;
 
-namespace Vesk.Tests.LevelLoop;
+namespace Vesk.Tests.Gameplay;
 
 /// <summary>The real game scene, headless, played through its buttons: the level ends, its screen shows, the next level follows and is kept.</summary>
 public sealed class GameSceneLoopTests : IDisposable

@@ -5,7 +5,7 @@ using Vesk.Engine.Video;
 using Vesk.Tests.Support;
 
 // Not Vesk.Tests.Game: that namespace would hide the framework's Game record from the other tests.
-namespace Vesk.Tests.Scrubbing;
+namespace Vesk.Tests.Gameplay;
 
 /// <summary>The scrubbing scene played with the pointer, frame by frame, on the sample clip.</summary>
 public sealed class ScrubbingTests : IDisposable

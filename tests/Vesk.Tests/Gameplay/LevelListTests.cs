@@ -2,7 +2,7 @@ using Vesk.Engine.Assets;
 using Vesk.Scrub.Levels;
 using Vesk.Tests.Support;
 
-namespace Vesk.Tests.Levels;
+namespace Vesk.Tests.Gameplay;
 
 /// <summary>Level lists written to a folder of their own, over the sample clip (300 frames).</summary>
 public sealed class LevelListTests : IDisposable

@@ -1,14 +1,13 @@
 using System.Numerics;
 using Vesk.Engine;
 using Vesk.Engine.Assets;
-using Vesk.Engine.Input;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
-using Vesk.Scrub;
+using Vesk.Scrub.Scenes;
 using Vesk.Tests.Services.Hub;
 using static Vesk.EventList;
 
-namespace Vesk.Tests.LevelLoop;
+namespace Vesk.Tests.Gameplay;
 
 /// <summary>The end-of-level ad between levels, and the banner strips sized to the banner.</summary>
 public sealed class AdsControllerTests : IDisposable

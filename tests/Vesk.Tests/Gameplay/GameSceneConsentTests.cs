@@ -5,7 +5,7 @@ using Vesk.Engine.Storage;
 using Vesk.Engine.UI;
 using Vesk.Tests.Support;
 
-namespace Vesk.Tests.LevelLoop;
+namespace Vesk.Tests.Gameplay;
 
 /// <summary>The real game scene's first launch, headless, on a fresh data folder: the consent screen comes first.</summary>
 public sealed class GameSceneConsentTests : IDisposable

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vesk.Engine;
 using Vesk.Engine.Graphics;
-using Vesk.Engine.Input;
 using Vesk.Engine.Physics2D;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;
@@ -9,7 +8,7 @@ using Vesk.Engine.Video;
 using Vesk.Testing;
 using Vesk.Tests.Support;
 
-namespace Vesk.Tests.Scrubbing;
+namespace Vesk.Tests.Gameplay;
 
 /// <summary>
 /// A small scrubbing scene on the sample clip (300 frames at 30 fps), laid out in round world

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vesk.Engine.Input;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Social;
@@ -9,7 +8,7 @@ using Vesk.Scrub.Play;
 using Vesk.Testing;
 using Vesk.Tests.Support;
 
-namespace Vesk.Tests.Scrubbing;
+namespace Vesk.Tests.Gameplay;
 
 /// <summary>The real game scene, booted headless and played with the pointer on its own objects.</summary>
 public sealed class GameSceneScrubTests : IDisposable
@@ -70,8 +69,7 @@ public sealed class GameSceneScrubTests : IDisposable
         // Twelve frames into its lift, the hand is off its resting place.
         Assert.True(Vector3.Distance(rest, hand.Transform.LocalPosition) > 0.05f);
 
-        // Its upper half: in a designer's session the taller banner strip covers the lower one.
-        Tap(m_Player.btnPlay.Transform.Position + new Vector3(0f, 0.3f, 0f));
+        Tap(m_Player.btnPlay.Transform.Position);
 
         Assert.False(hand.ActiveSelf);
         Assert.Equal(rest, hand.Transform.LocalPosition);

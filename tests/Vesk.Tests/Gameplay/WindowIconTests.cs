@@ -2,7 +2,7 @@ using Vesk.Engine.Hosting;
 using Vesk.Scrub;
 using Vesk.Tests.Support;
 
-namespace Vesk.Tests.Levels;
+namespace Vesk.Tests.Gameplay;
 
 public sealed class WindowIconTests
 {
