@@ -148,6 +148,10 @@ public sealed class LocalBackEndTests : IAsyncLifetime
             (code, _, errors) = Run(["import-events", "https://sheets.example/spreadsheets/d/e2e-nothing/edit", "--assets", assets, .. settings]);
             Assert.Equal(1, code);
             Assert.Contains("no sheet 0 in document e2e-nothing", errors, StringComparison.Ordinal);
+            // Another game's columns only: the ids saved before are kept.
+            (code, _, errors) = Run(["import-events", "https://sheets.example/spreadsheets/d/e2e-events/edit#gid=1", "--assets", assets, .. settings]);
+            Assert.Equal(1, code);
+            Assert.StartsWith("import-events: nothing imported: no ids for this game", errors, StringComparison.Ordinal);
             Assert.Equal(before, File.ReadAllBytes(file));
         }
         finally

@@ -61,6 +61,15 @@ internal static class SheetImport
             return Fail(console, tool, error == null ? "the download did not finish" : error.Split('\n', 2)[0]);
         }
 
+        // A sheet none of whose headers names a field (another tab, an empty file) would import
+        // no record at all and empty the list; that is a wrong sheet, not an empty table.
+        Type record = GoogleSheetUtility.ListElementType(field.FieldType)!;
+        if (rows.Count > 0 && Array.TrueForAll(GoogleSheetUtility.MapColumns(rows[0], record), c => c == null))
+        {
+            return Fail(console, tool, "nothing imported: no header of the sheet names a field of " + record.Name
+                + " (fields: " + string.Join(", ", GoogleSheetUtility.PublicFields(record).Select(f => f.Name)) + ")");
+        }
+
         try
         {
             GoogleSheetUtility.ParseCSVToConfig(rows, asset, null, list);
@@ -101,10 +110,12 @@ internal static class SheetImport
         if (!loaded)
             return Fail(console, tool, session.Errors);
 
+        // Events without a single id of this game (another game's sheet, renamed columns) would
+        // replace the ids saved before with nothing.
+        if (events.listData.Count > 0 && events.listData.TrueForAll(p => p.adjustAndroidEventId.Length == 0 && p.adjustIosEventId.Length == 0))
+            return Fail(console, tool, "nothing imported: no ids for this game: is \"" + events.gameNameAndroid + "\" or \"" + events.gameNameIos + "\" a header of the sheet?");
         int withAndroid = events.GetDictEvent().Count;
         console.Out.WriteLine(events.listData.Count + " events, " + withAndroid + " with an Android id (column \"" + events.gameNameAndroid + "\")");
-        if (events.listData.Count > 0 && events.listData.TrueForAll(p => p.adjustAndroidEventId.Length == 0 && p.adjustIosEventId.Length == 0))
-            console.Error.WriteLine("warning: no ids for this game: is \"" + events.gameNameAndroid + "\" or \"" + events.gameNameIos + "\" a header of the sheet?");
         return Save(session, services, root, tool, console);
     }
 

@@ -35,9 +35,6 @@ public sealed class LevelController : _BaseBehaviour, IController, IEventListene
     private LevelList? m_List;
     private bool m_ListFailed;
 
-    /// <summary>The entry the current game plays; null before the first game and without a usable list.</summary>
-    public Level? Current { get; private set; }
-
     public void LocateController() => Controllers.Add(this);
 
     public bool IsActive() => SceneObject.ActiveSelf;
@@ -54,7 +51,7 @@ public sealed class LevelController : _BaseBehaviour, IController, IEventListene
         if (list == null || player == null)
             return;
         var level = list.ForLevel(number);
-        Current = level;
+        Log.Info($"Level {number}: {level.Label}, {level.ClipPath}");
 
         var video = player.GetComponent<Engine.Video.VideoPlayer>();
         if (video != null)

@@ -37,7 +37,6 @@ public static class GoogleSheetUtility
             return;
 
         Type recordType = ListElementType(target.FieldType)!;
-        FieldInfo[] recordFields = PublicFields(recordType);
         var oldList = (IList?)target.GetValue(configAsset);
         var newList = (IList)Activator.CreateInstance(target.FieldType)!;
 
@@ -45,13 +44,8 @@ public static class GoogleSheetUtility
             throw new FormatException("The sheet has no header row.");
         List<string> header = csvData[0];
         csvData.RemoveAt(0);
-        var columns = new FieldInfo?[header.Count];
-        bool anyMapped = false;
-        for (int i = 0; i < header.Count; i++)
-        {
-            columns[i] = MapColumn(header[i], recordFields);
-            anyMapped |= columns[i] != null;
-        }
+        FieldInfo?[] columns = MapColumns(header, recordType);
+        bool anyMapped = Array.Exists(columns, c => c != null);
 
         for (int r = 0; r < csvData.Count; r++)
         {
@@ -181,6 +175,20 @@ public static class GoogleSheetUtility
     {
     }
 
+    /// <summary>
+    /// The record field each header cell fills, or null where none: the first parenthesised note
+    /// and every space removed, trimmed, and matched to a field name ignoring case.
+    /// </summary>
+    public static FieldInfo?[] MapColumns(IReadOnlyList<string> header, Type recordType)
+    {
+        ArgumentNullException.ThrowIfNull(header);
+        FieldInfo[] recordFields = PublicFields(recordType);
+        var columns = new FieldInfo?[header.Count];
+        for (int i = 0; i < header.Count; i++)
+            columns[i] = MapColumn(header[i], recordFields);
+        return columns;
+    }
+
     /// <summary>The first public list field of a record type, or null: the field an import fills by default.</summary>
     public static FieldInfo? FirstListField(Type type) => Array.Find(PublicFields(type), f => ListElementType(f.FieldType) != null);
 
@@ -263,8 +271,10 @@ public static class GoogleSheetUtility
 
     private static GoogleSheetToCSV EditorDownloader()
     {
+        // The module controller keeps an inactive downloader too, but one that is switched off
+        // runs no routine: its download would never report, so another one does the work.
         GoogleSheetToCSV? downloader = ModuleController.googleSheetToCsv;
-        if (downloader != null && !downloader.IsDestroyed)
+        if (downloader != null && !downloader.IsDestroyed && downloader.Enabled && downloader.SceneObject.ActiveInHierarchy)
             return downloader;
         SceneManager scenes = SceneManager.Current ?? throw new InvalidOperationException("No host is running.");
         return scenes.FindObjectOfType<GoogleSheetToCSV>()

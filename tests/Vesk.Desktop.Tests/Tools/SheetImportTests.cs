@@ -56,6 +56,9 @@ public sealed class SheetImportTests : IDisposable
         { ["import-sheet", "--csv", "{csv}", "GameConfig"], "import-sheet: GameConfig has no list field (list fields: )" },
         { ["import-sheet", "--csv", "{csv}", "ServicesConfig", "--field", "abTestConfigs"], "import-sheet: no list field abTestConfigs in ServicesConfig (list fields: dailyMissionConfigs, remoteConfigs)" },
         { ["import-sheet", "--csv", "{bad}", "ServicesConfig"], "import-sheet: nothing imported: Row 4, column \"Condition Value\": " },
+        // Headers that name no field, or no text at all: a wrong sheet, which would have emptied the list.
+        { ["import-sheet", "--csv", "{other}", "ServicesConfig"], "import-sheet: nothing imported: no header of the sheet names a field of DailyMissionConfig (fields: KeyName, " },
+        { ["import-sheet", "--csv", "{empty}", "ServicesConfig"], "import-sheet: nothing imported: no header of the sheet names a field of DailyMissionConfig" },
         { ["import-sheet", "--csv", "/nonexistent/x.csv", "ServicesConfig"], "import-sheet: the CSV file does not exist: /nonexistent/x.csv" },
         { ["import-sheet", "https://sheets.example/d/nothing", "ServicesConfig"], "import-sheet: not a spreadsheet share link" },
         { ["import-events", "https://sheets.example/edit"], "import-events: not a spreadsheet share link" },
@@ -66,8 +69,8 @@ public sealed class SheetImportTests : IDisposable
     public void AnImportThatCannotBeDoneFailsAndLeavesTheAssetAsItWas(string[] args, string error)
     {
         byte[] before = File.ReadAllBytes(ConfigFile("ServicesConfig"));
-        string good = Csv(Missions), bad = Csv(Missions + "skip_1,one,\n");
-        string[] given = [.. args.Select(a => a.Replace("{csv}", good).Replace("{bad}", bad)), "--assets", Assets];
+        string good = Csv(Missions), bad = Csv(Missions + "skip_1,one,\n"), other = Csv("Event,Android id\nlevel_win,a1\n"), empty = Csv("");
+        string[] given = [.. args.Select(a => a.Replace("{csv}", good).Replace("{bad}", bad).Replace("{other}", other).Replace("{empty}", empty)), "--assets", Assets];
 
         var (code, output, errors) = Run(given);
 

@@ -165,11 +165,11 @@ public sealed class GameSceneLevelsTests : IDisposable
         Assert.False(Player.videoIsPlaying);
     }
 
-    [Fact]
-    public void APortraitClipIsShownWholeOnTheCard()
+    /// <summary>Boots the game scene over a level list of the test's own, with these entries.</summary>
+    private void BootWithLevels(string entries)
     {
         string list = Path.Combine(m_Folder, "levels.json");
-        File.WriteAllText(list, "{ \"levels\": [ { \"clip\": \"" + AssetStore.PathOf("video/sample.avi").Replace("\\", "/") + "\" } ] }");
+        File.WriteAllText(list, "{ \"levels\": [ " + entries.Replace("SAMPLE", AssetStore.PathOf("video/sample.avi").Replace("\\", "/")) + " ] }");
         m_Fx = new FrameworkFixture();
         new ConsentMock().SetAcceptConsent();
         m_Fx.Load(scene =>
@@ -178,6 +178,27 @@ public sealed class GameSceneLevelsTests : IDisposable
             m_Fx.Host.Scenes.FindObjectOfType<LevelController>()!.levelList = list;
         });
         m_Fx.Frames(1);
+    }
+
+    [Fact]
+    public void ALevelListThatCannotBeUsedIsLoggedOnceNamingTheEntryAndTheGamePlaysOnWithoutAClip()
+    {
+        BootWithLevels("""{ "name": "First", "clip": "SAMPLE" }, { "name": "Gone", "clip": "gone.avi" }""");
+        Press(Ui.ScreenInGame.btnLevelWin);
+        m_Fx.Frames(30);
+        Press(Ui.ScreenLevelWin.btnNext);
+
+        var error = Assert.Single(m_Fx.Logs, l => l.Kind == Engine.Diagnostics.LogKind.Error && l.Message.Contains("level list"));
+        Assert.Contains("level 2 (Gone) names the clip gone.avi, which is missing", error.Message);
+        Assert.Equal(0, Video.FrameCount);
+        Assert.Equal("LEVEL 2", Ui.ScreenInGame.txtLevel!.Content);
+        Assert.True(Ui.ScreenInGame.IsShow);
+    }
+
+    [Fact]
+    public void APortraitClipIsShownWholeOnTheCard()
+    {
+        BootWithLevels("""{ "clip": "SAMPLE" }""");
         Assert.True(Video.Decoder!.WaitForFrame(Video.Frame, TimeSpan.FromSeconds(30)));
         m_Fx.Frames(1);
 
