@@ -25,10 +25,10 @@ public sealed class CheatMenuWindowTests : IDisposable
     public void EightCornerTapsAndThePasswordOpenTheMenu()
     {
         string shot = Path.Combine(m_Folder, "menu.png");
-        using (var game = GameProcess.Start("--frames", "600", "--screenshot", shot, "--data-dir", Data, AcceptConsent))
+        using (var game = GameProcess.Start("--frames", "900", "--screenshot", shot, "--data-dir", Data, AcceptConsent))
         {
             string window = XdoTool.Run("search", "--sync", "--onlyvisible", "--pid", Text(game.Id)).Split('\n')[0];
-            XdoTool.Pause(1000);
+            WaitUntilPlaying();
             for (int i = 0; i < 8; i++)
                 Click(window, 515, 25);
             Click(window, 270, 120); // into the password field
@@ -46,8 +46,23 @@ public sealed class CheatMenuWindowTests : IDisposable
         Assert.True(IsButtonGreyAt(shot, 200, 104), "the menu is not shown after the password was typed");
     }
 
+    /// <summary>Waits until the scene is live (its first level has reported its start), so that no tap comes early.</summary>
+    private void WaitUntilPlaying()
+    {
+        string events = Path.Combine(Data, "app-events.jsonl");
+        // Read as text: the game may be writing its last line.
+        for (int waited = 0; !File.Exists(events) || !File.ReadAllText(events).Contains("\"play_level\"", StringComparison.Ordinal); waited += 100)
+        {
+            Assert.True(waited < 60_000, "the game did not start its first level");
+            XdoTool.Pause(100);
+        }
+        XdoTool.Pause(300);
+    }
+
+    /// <summary>A press and a release some frames apart, on this window even where another overlaps it.</summary>
     private static void Click(string window, int x, int y)
     {
+        XdoTool.Run("windowraise", window);
         XdoTool.Run("mousemove", "--window", window, Text(x), Text(y));
         XdoTool.Pause(80);
         XdoTool.Run("mousedown", "1");
