@@ -1,8 +1,13 @@
 using System.Globalization;
+using Vesk.Desktop.Backend;
 
 namespace Vesk.Bench.StartUp;
 
-/// <summary>The options of the commands that spawn the game: <c>--rounds N</c> and <c>--game PATH</c>.</summary>
+/// <summary>
+/// The options of the commands that spawn the game beside a bare raylib program (<c>--rounds N</c>,
+/// <c>--game PATH</c>, <c>--seconds S</c>), and the frame they share: a display is needed, the
+/// game gets a data folder of its own for the run, and a program that fails is reported, not thrown.
+/// </summary>
 internal sealed class GameRunOptions
 {
     /// <summary>The game executable; by default the build next to the bench.</summary>
@@ -10,9 +15,49 @@ internal sealed class GameRunOptions
 
     public int Rounds { get; private init; }
 
+    /// <summary>How long each program runs, where the command lets it run.</summary>
+    public double Seconds { get; private init; }
+
     public string? Error { get; private init; }
 
-    public static GameRunOptions Parse(string[] args, int rounds)
+    /// <summary>
+    /// Checks the display, reads the options and runs <paramref name="measure"/> with them, the
+    /// bare program and an empty data folder (removed afterwards); returns the exit code.
+    /// </summary>
+    public static int Measure(string command, string[] args, int rounds, double seconds, Func<GameRunOptions, string, string, int> measure)
+    {
+        if (RaylibBackend.DisplayProblem() is { } problem)
+        {
+            Console.Error.WriteLine(problem + " Run it under a virtual display: xvfb-run -a dotnet run -c Release --project bench/Vesk.Bench -- " + command);
+            return 2;
+        }
+        var options = Parse(args, rounds, seconds);
+        if (options.Error != null)
+        {
+            Console.Error.WriteLine(options.Error);
+            return 2;
+        }
+
+        string data = Path.Combine(Path.GetTempPath(), "vesk-" + command + "-" + Environment.ProcessId);
+        Console.WriteLine("game: " + options.Game);
+        try
+        {
+            return measure(options, BareWindow.Build(), data);
+        }
+        catch (InvalidOperationException e)
+        {
+            // The reference did not build, or a program did not start or ended early.
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+                Directory.Delete(data, recursive: true);
+        }
+    }
+
+    public static GameRunOptions Parse(string[] args, int rounds, double seconds)
     {
         string? game = null;
         for (int i = 0; i < args.Length; i++)
@@ -24,16 +69,29 @@ internal sealed class GameRunOptions
                     rounds = n;
                     i++;
                     break;
+                case "--seconds" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0:
+                    seconds = s;
+                    i++;
+                    break;
                 case "--game" when value.Length > 0:
                     game = Path.GetFullPath(value);
                     i++;
                     break;
                 default:
-                    return new GameRunOptions { Error = "unknown or incomplete option '" + args[i] + "'; expected --rounds N or --game PATH" };
+                    return new GameRunOptions { Error = "unknown or incomplete option '" + args[i] + "'; expected --rounds N, --seconds S or --game PATH" };
             }
         }
         if (game != null && !File.Exists(game))
             return new GameRunOptions { Error = "no game executable at " + game };
-        return game == null ? new GameRunOptions { Rounds = rounds } : new GameRunOptions { Game = game, Rounds = rounds };
+        return game == null
+            ? new GameRunOptions { Rounds = rounds, Seconds = seconds }
+            : new GameRunOptions { Game = game, Rounds = rounds, Seconds = seconds };
+    }
+
+    public static double Median(IEnumerable<double> values)
+    {
+        double[] sorted = values.Order().ToArray();
+        int mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 }

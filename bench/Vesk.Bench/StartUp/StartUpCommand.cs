@@ -1,6 +1,5 @@
 using System.Globalization;
 using Vesk.Desktop;
-using Vesk.Desktop.Backend;
 using Vesk.Scrub.Scenes;
 
 namespace Vesk.Bench.StartUp;
@@ -18,62 +17,26 @@ public sealed class StartUpCommand : IBenchCommand
 
     public string Summary => "spawn to first frame and memory then, the game against a bare raylib window (needs a display)";
 
-    public int Run(string[] args)
+    public int Run(string[] args) => GameRunOptions.Measure(Name, args, rounds: 5, seconds: 0, (options, bare, data) =>
     {
-        if (RaylibBackend.DisplayProblem() is { } problem)
-        {
-            Console.Error.WriteLine(problem + " Run it under a virtual display: xvfb-run -a dotnet run -c Release --project bench/Vesk.Bench -- start-up");
-            return 2;
-        }
-        var options = GameRunOptions.Parse(args, rounds: 5);
-        if (options.Error != null)
-        {
-            Console.Error.WriteLine(options.Error);
-            return 2;
-        }
-
-        string data = Path.Combine(Path.GetTempPath(), "vesk-start-up-" + Environment.ProcessId);
         // A returning player's start: consent was given before, so the first frame is the game's.
         string[] gameArgs = ["--data-dir", data, "--frames", "1", "--" + ConsentScreen.AcceptConsent + "=true", "--" + GameLauncher.ReportFirstFrameKey + "=true"];
-        Console.WriteLine("game: " + options.Game);
-        try
+        ChildRun.ToFirstFrame(options.Game, gameArgs);
+        ChildRun.ToFirstFrame(bare, ["frame"]);
+        var game = new List<(double Seconds, double Rss)>();
+        var reference = new List<(double Seconds, double Rss)>();
+        for (int round = 0; round < options.Rounds; round++)
         {
-            string bare = BareWindow.Build();
-            ChildRun.ToFirstFrame(options.Game, gameArgs);
-            ChildRun.ToFirstFrame(bare, ["frame"]);
-            var game = new List<(double Seconds, double Rss)>();
-            var reference = new List<(double Seconds, double Rss)>();
-            for (int round = 0; round < options.Rounds; round++)
-            {
-                game.Add(ChildRun.ToFirstFrame(options.Game, gameArgs));
-                reference.Add(ChildRun.ToFirstFrame(bare, ["frame"]));
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"round {round + 1}: game {game[^1].Seconds:F3} s {game[^1].Rss:F1} MiB, bare {reference[^1].Seconds:F3} s {reference[^1].Rss:F1} MiB"));
-            }
-
-            double gameSeconds = Median(game.Select(g => g.Seconds)), bareSeconds = Median(reference.Select(r => r.Seconds));
-            double gameRss = Median(game.Select(g => g.Rss)), bareRss = Median(reference.Select(r => r.Rss));
+            game.Add(ChildRun.ToFirstFrame(options.Game, gameArgs));
+            reference.Add(ChildRun.ToFirstFrame(bare, ["frame"]));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"game: {gameSeconds:F3} s, bare: {bareSeconds:F3} s, ratio: {gameSeconds / bareSeconds:F2}, game rss: {gameRss:F1} MiB, bare rss: {bareRss:F1} MiB, rss ratio: {gameRss / bareRss:F2}"));
-            return 0;
+                $"round {round + 1}: game {game[^1].Seconds:F3} s {game[^1].Rss:F1} MiB, bare {reference[^1].Seconds:F3} s {reference[^1].Rss:F1} MiB"));
         }
-        catch (InvalidOperationException e)
-        {
-            // The reference did not build, or a program did not start or ended early.
-            Console.Error.WriteLine(e.Message);
-            return 1;
-        }
-        finally
-        {
-            if (Directory.Exists(data))
-                Directory.Delete(data, recursive: true);
-        }
-    }
 
-    internal static double Median(IEnumerable<double> values)
-    {
-        double[] sorted = values.Order().ToArray();
-        int mid = sorted.Length / 2;
-        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
-    }
+        double gameSeconds = GameRunOptions.Median(game.Select(g => g.Seconds)), bareSeconds = GameRunOptions.Median(reference.Select(r => r.Seconds));
+        double gameRss = GameRunOptions.Median(game.Select(g => g.Rss)), bareRss = GameRunOptions.Median(reference.Select(r => r.Rss));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"game: {gameSeconds:F3} s, bare: {bareSeconds:F3} s, ratio: {gameSeconds / bareSeconds:F2}, game rss: {gameRss:F1} MiB, bare rss: {bareRss:F1} MiB, rss ratio: {gameRss / bareRss:F2}"));
+        return 0;
+    });
 }

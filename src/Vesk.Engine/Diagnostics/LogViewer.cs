@@ -13,7 +13,8 @@ namespace Vesk.Engine.Diagnostics;
 /// An in-game console over the engine log. From its creation it keeps the latest lines in a
 /// <see cref="LogBuffer"/> fed from any thread; <see cref="Show"/> opens it over the whole screen.
 /// Open, it lists the lines that pass the level toggles (each with its count) and the search text,
-/// identical lines in a row as one with a repeat count; a tap on a line shows its whole text and
+/// identical lines in a row as one with a repeat count (Collapse: identical lines wherever they
+/// came, as one row each); a tap on a line shows its whole text and
 /// stack trace; the selected line or every line shown can be copied to the clipboard. The list follows new lines while it is scrolled to the bottom and stays on the
 /// same lines when scrolled up. Only the rows in view are laid out, and only lines that arrived
 /// since the last frame are looked at, so a frame costs the same over 50 lines as over 5,000.
@@ -41,6 +42,13 @@ public sealed class LogViewer : Behaviour, IGuiHandler
     private int m_RowCount;
     private long m_Seen;
 
+    // Collapsed, the rows are groups of identical lines instead; the newest line seen may still be
+    // counting up repeats, so its count at the last look is kept.
+    private readonly LogGroups m_Groups = new();
+    private bool m_Collapse;
+    private long m_LastSeen = -1;
+    private int m_LastRepeats;
+
     private Vector2 m_Scroll;
     private bool m_Follow = true;
     private long m_Selected = -1;
@@ -62,8 +70,23 @@ public sealed class LogViewer : Behaviour, IGuiHandler
     /// <summary>The lines kept; null before the component is created.</summary>
     public LogBuffer? Buffer => m_Buffer;
 
-    /// <summary>Lines that pass the level toggles and the search text, as of the last GUI pass.</summary>
-    public int ShownCount => m_RowCount;
+    /// <summary>Rows that pass the level toggles and the search text (groups, when collapsed), as of the last GUI pass.</summary>
+    public int ShownCount => m_Collapse ? m_Groups.Count : m_RowCount;
+
+    /// <summary>Whether identical lines show as one row with their count, wherever they came.</summary>
+    public bool IsCollapsed
+    {
+        get => m_Collapse;
+        set
+        {
+            if (m_Collapse == value)
+                return;
+            m_Collapse = value;
+            m_Selected = -1;
+            m_SelectedText = null;
+            Refilter();
+        }
+    }
 
     public string SearchText
     {
@@ -132,6 +155,8 @@ public sealed class LogViewer : Behaviour, IGuiHandler
             Clear();
         if (ToolButton(ref x, 8f, "Copy All"))
             App.ClipboardText = ShownText();
+        if (Toggle(ref x, 8f, "Collapse", m_Collapse))
+            IsCollapsed = !m_Collapse;
         if (m_SelectedText != null && ToolButton(ref x, 8f, "Copy"))
             App.ClipboardText = m_SelectedText;
 
@@ -139,12 +164,8 @@ public sealed class LogViewer : Behaviour, IGuiHandler
         x = 8f;
         for (int level = 0; level < 3; level++)
         {
-            var color = Gui.ContentColor;
-            if (!m_ShowLevel[level])
-                Gui.ContentColor = new Rgba(0.5f, 0.5f, 0.5f);
-            if (ToolButton(ref x, y, s_LevelNames[level]))
+            if (Toggle(ref x, y, s_LevelNames[level], m_ShowLevel[level]))
                 SetLevelShown((LogLevel)level, !m_ShowLevel[level]);
-            Gui.ContentColor = color;
             string count = Number(m_Buffer.Count((LogLevel)level));
             float countWidth = Gui.CalcSize(m_Text!, count).X;
             Gui.Label(new Rect(x - 4f, y, countWidth, bh), count, m_Text);
@@ -174,6 +195,8 @@ public sealed class LogViewer : Behaviour, IGuiHandler
         m_Buffer?.Clear();
         m_RowCount = 0;
         m_RowHead = 0;
+        m_Groups.Clear();
+        m_LastSeen = -1;
         m_Selected = -1;
         m_SelectedText = null;
         m_Follow = true;
@@ -186,6 +209,11 @@ public sealed class LogViewer : Behaviour, IGuiHandler
         lock (buffer.SyncRoot)
         {
             long first = buffer.FirstUnlocked, next = buffer.NextUnlocked;
+            if (m_Collapse)
+            {
+                CatchUpGroups(buffer, first, next);
+                return;
+            }
             int dropped = 0;
             while (m_RowCount > 0 && m_Rows[m_RowHead] < first)
             {
@@ -208,12 +236,44 @@ public sealed class LogViewer : Behaviour, IGuiHandler
         }
     }
 
+    /// <summary>Counts what came since the last look into the groups; the caller holds the buffer's lock.</summary>
+    private void CatchUpGroups(LogBuffer buffer, long first, long next)
+    {
+        // Groups outlive the lines they counted; past twice the ring they are counted afresh from it.
+        if (m_Groups.Count > 2 * m_Rows.Length)
+        {
+            m_Groups.Clear();
+            m_Seen = 0;
+            m_LastSeen = -1;
+        }
+        if (m_LastSeen >= first && m_LastSeen < next)
+        {
+            ref var last = ref buffer.At(m_LastSeen);
+            if (last.Repeats > m_LastRepeats && Passes(ref last))
+                m_Groups.Add(last, last.Repeats - m_LastRepeats);
+        }
+        for (long s = Math.Max(m_Seen, first); s < next; s++)
+        {
+            ref var entry = ref buffer.At(s);
+            if (Passes(ref entry))
+                m_Groups.Add(entry, entry.Repeats);
+        }
+        if (next > first)
+        {
+            m_LastSeen = next - 1;
+            m_LastRepeats = buffer.At(m_LastSeen).Repeats;
+        }
+        m_Seen = next;
+    }
+
     private float RowHeight => (int)(m_StyleSize * 1.6f);
 
     private void Refilter()
     {
         m_RowCount = 0;
         m_RowHead = 0;
+        m_Groups.Clear();
+        m_LastSeen = -1;
         m_Seen = 0;
         m_Follow = true;
     }
@@ -224,7 +284,8 @@ public sealed class LogViewer : Behaviour, IGuiHandler
 
     private void DrawList(Rect view, int rowHeight)
     {
-        float contentHeight = m_RowCount * rowHeight;
+        int rows = ShownCount;
+        float contentHeight = rows * rowHeight;
         float max = Math.Max(0f, contentHeight - view.Height);
         if (m_Follow)
             m_Scroll.Y = max;
@@ -232,16 +293,16 @@ public sealed class LogViewer : Behaviour, IGuiHandler
         m_Follow = m_Scroll.Y >= max - 0.5f;
         float width = view.Width - Gui.Skin.VerticalScrollbar.FixedWidth - 8f;
         int firstRow = Math.Max(0, (int)(m_Scroll.Y / rowHeight));
-        int lastRow = Math.Min(m_RowCount, firstRow + (int)(view.Height / rowHeight) + 2);
+        int lastRow = Math.Min(rows, firstRow + (int)(view.Height / rowHeight) + 2);
         var buffer = m_Buffer!;
         lock (buffer.SyncRoot)
         {
             for (int i = firstRow; i < lastRow; i++)
             {
-                long sequence = m_Rows[(m_RowHead + i) % m_Rows.Length];
-                if (sequence < buffer.FirstUnlocked)
+                long sequence = m_Collapse ? i : m_Rows[(m_RowHead + i) % m_Rows.Length];
+                if (!m_Collapse && sequence < buffer.FirstUnlocked)
                     continue;
-                ref var entry = ref buffer.At(sequence);
+                ref var entry = ref m_Collapse ? ref m_Groups[i] : ref buffer.At(sequence);
                 entry.FirstLine ??= FirstLine(entry.Message);
                 var row = new Rect(8f, i * rowHeight, width, rowHeight - 2f);
                 var background = Gui.BackgroundColor;
@@ -283,6 +344,17 @@ public sealed class LogViewer : Behaviour, IGuiHandler
         Gui.EndScrollView();
     }
 
+    /// <summary>A toolbar button for a switch: its text is dimmed while the switch is off.</summary>
+    private bool Toggle(ref float x, float y, string text, bool on)
+    {
+        var color = Gui.ContentColor;
+        if (!on)
+            Gui.ContentColor = new Rgba(0.5f, 0.5f, 0.5f);
+        bool pressed = ToolButton(ref x, y, text);
+        Gui.ContentColor = color;
+        return pressed;
+    }
+
     /// <summary>A toolbar button sized to its text at <paramref name="x"/>, which moves on past it.</summary>
     private bool ToolButton(ref float x, float y, string text)
     {
@@ -311,12 +383,12 @@ public sealed class LogViewer : Behaviour, IGuiHandler
         var sb = new StringBuilder();
         lock (buffer.SyncRoot)
         {
-            for (int i = 0; i < m_RowCount; i++)
+            for (int i = 0; i < ShownCount; i++)
             {
-                long sequence = m_Rows[(m_RowHead + i) % m_Rows.Length];
-                if (sequence < buffer.FirstUnlocked)
+                long sequence = m_Collapse ? i : m_Rows[(m_RowHead + i) % m_Rows.Length];
+                if (!m_Collapse && sequence < buffer.FirstUnlocked)
                     continue;
-                AppendEntry(sb, buffer.At(sequence));
+                AppendEntry(sb, m_Collapse ? m_Groups[i] : buffer.At(sequence));
                 sb.Append('\n');
             }
         }

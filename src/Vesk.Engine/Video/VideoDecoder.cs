@@ -34,6 +34,10 @@ public sealed class VideoDecoder : IDisposable
     private readonly int m_SeekRadius;
     private readonly SystemClock m_Clock = new();
 
+    // Frames the workers have finished (decoded or failed), so a waiting Present can watch for one
+    // without taking the gate.
+    private int m_Finished;
+
     private int m_Target = -1;
     private bool m_Playing;
     private bool m_Loop;
@@ -167,15 +171,29 @@ public sealed class VideoDecoder : IDisposable
         }
     }
 
-    /// <summary>Waits, holding the gate between wake-ups, until the target is decoded, has failed, or the time is up.</summary>
+    /// <summary>
+    /// Waits, with the gate held on entry and exit, until the target is decoded, has failed, or the
+    /// time is up. It spins outside the gate rather than sleeping on it: a thread that gives up its
+    /// core may not get it back for several milliseconds on a busy machine, longer than the budget.
+    /// </summary>
     private void AwaitTarget(TimeSpan patience)
     {
         double deadline = m_Clock.Seconds + patience.TotalSeconds;
         while (!m_Disposed && FindReady(m_Target) == null && !m_Failed.Contains(m_Target))
         {
-            double left = deadline - m_Clock.Seconds;
-            if (left <= 0 || !Monitor.Wait(m_Gate, TimeSpan.FromSeconds(left)))
+            if (m_Clock.Seconds >= deadline)
                 return;
+            int seen = m_Finished;
+            Monitor.Exit(m_Gate);
+            try
+            {
+                while (Volatile.Read(ref m_Finished) == seen && m_Clock.Seconds < deadline)
+                    Thread.SpinWait(20);
+            }
+            finally
+            {
+                Monitor.Enter(m_Gate);
+            }
         }
     }
 
@@ -245,6 +263,7 @@ public sealed class VideoDecoder : IDisposable
                     m_Failed.Add(frame);
                 }
 
+                Volatile.Write(ref m_Finished, m_Finished + 1);
                 Monitor.PulseAll(m_Gate);
             }
         }

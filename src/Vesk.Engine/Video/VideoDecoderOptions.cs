@@ -7,14 +7,15 @@ public sealed class VideoDecoderOptions
     /// let a seek start at once while the other finishes its frame.</summary>
     public int Workers { get; init; } = 2;
 
-    /// <summary>Frames decoded ahead of the play position while playing.</summary>
-    public int Prefetch { get; init; } = 6;
+    /// <summary>Frames decoded ahead of the play position while playing: four are 133 ms of a 30 fps
+    /// clip, where a frame takes a millisecond or two to decode, and every frame kept is a full picture.</summary>
+    public int Prefetch { get; init; } = 4;
 
     /// <summary>Frames decoded on either side of the requested frame while paused, for small scrubs.</summary>
     public int SeekRadius { get; init; } = 2;
 
     /// <summary>Decoded frames kept. Must hold the prefetch (or seek) window and the frame on screen.</summary>
-    public int CacheFrames { get; init; } = 10;
+    public int CacheFrames { get; init; } = 7;
 
     internal void Validate()
     {

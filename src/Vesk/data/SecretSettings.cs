@@ -1,6 +1,3 @@
-
-
-
 namespace Vesk;
 
 /// <summary>
@@ -16,5 +13,6 @@ public static class SecretSettings
         SecurityPrefs.KEY_PASS_PHRASE_SETTING,
         SecurityPrefs.SALT_SETTING,
         EditorHelper.SHEET_TOKEN_KEY,
+        CheatCode.PASSWORD_SETTING,
     ];
 }

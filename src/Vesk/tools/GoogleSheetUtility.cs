@@ -271,8 +271,10 @@ public static class GoogleSheetUtility
 
     private static GoogleSheetToCSV EditorDownloader()
     {
+        // The module controller keeps an inactive downloader too, but one that is switched off
+        // runs no routine: its download would never report, so another one does the work.
         GoogleSheetToCSV? downloader = ModuleController.googleSheetToCsv;
-        if (downloader != null && !downloader.IsDestroyed)
+        if (downloader != null && !downloader.IsDestroyed && downloader.Enabled && downloader.SceneObject.ActiveInHierarchy)
             return downloader;
         SceneManager scenes = SceneManager.Current ?? throw new InvalidOperationException("No host is running.");
         return scenes.FindObjectOfType<GoogleSheetToCSV>()

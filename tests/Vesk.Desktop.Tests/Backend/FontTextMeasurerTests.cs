@@ -1,4 +1,3 @@
-using Raylib_cs;
 using Vesk.Desktop.Backend;
 using Vesk.Desktop.Tests.Windowed;
 using Vesk.Engine.Assets;
@@ -11,46 +10,28 @@ public sealed class FontTextMeasurerTests
     [WindowedFact]
     public void BoldTextIsMeasuredWithTheBoldFaceItIsDrawnWith()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "font measurer");
-        try
-        {
-            using var fonts = new FontLibrary(Path.Combine(AssetStore.Root, "fonts"), GlyphSet.Codepoints());
-            ITextMeasurer measurer = new FontTextMeasurer(fonts);
+        using var window = HiddenWindow.Open("font measurer");
+        using var fonts = new FontLibrary(Path.Combine(AssetStore.Root, "fonts"), GlyphSet.Codepoints());
+        ITextMeasurer measurer = new FontTextMeasurer(fonts);
 
-            float bold = measurer.MeasureWidth("LEVEL", null, 40f, bold: true);
+        float bold = measurer.MeasureWidth("LEVEL", null, 40f, bold: true);
 
-            Assert.Equal(fonts.Bold.MeasureLine("LEVEL", 40f), bold);
-            Assert.True(bold > measurer.MeasureWidth("LEVEL", null, 40f), "the bold face is the wider one");
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        Assert.Equal(fonts.Bold.MeasureLine("LEVEL", 40f), bold);
+        Assert.True(bold > measurer.MeasureWidth("LEVEL", null, 40f), "the bold face is the wider one");
     }
 
     [WindowedFact]
     public void AtlasesAreMadeOnlyForTheSizesAndFacesUsed()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "font atlases");
-        try
-        {
-            using var fonts = new FontLibrary(Path.Combine(AssetStore.Root, "fonts"), GlyphSet.Codepoints());
-            Assert.Equal((0, 0), (fonts.Regular.LoadedAtlases, fonts.Bold.LoadedAtlases));
+        using var window = HiddenWindow.Open("font atlases");
+        using var fonts = new FontLibrary(Path.Combine(AssetStore.Root, "fonts"), GlyphSet.Codepoints());
+        Assert.Equal((0, 0), (fonts.Regular.LoadedAtlases, fonts.Bold.LoadedAtlases));
 
-            float first = fonts.Bold.MeasureLine("LEVEL 1", 32f);
-            fonts.Bold.MeasureLine("WIN", 28f);
-            fonts.Bold.MeasureLine("LOSE", 30f); // the same atlas as 32
+        float first = fonts.Bold.MeasureLine("LEVEL 1", 32f);
+        fonts.Bold.MeasureLine("WIN", 28f);
+        fonts.Bold.MeasureLine("LOSE", 30f); // the same atlas as 32
 
-            Assert.Equal((0, 2), (fonts.Regular.LoadedAtlases, fonts.Bold.LoadedAtlases));
-            Assert.Equal(first, fonts.Bold.MeasureLine("LEVEL 1", 32f));
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        Assert.Equal((0, 2), (fonts.Regular.LoadedAtlases, fonts.Bold.LoadedAtlases));
+        Assert.Equal(first, fonts.Bold.MeasureLine("LEVEL 1", 32f));
     }
 }

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Raylib_cs;
 using Vesk.Desktop.Backend;
 using Vesk.Desktop.Tests.Windowed;
 using Vesk.Engine.Graphics;
@@ -11,34 +10,25 @@ public sealed class TextureCacheTests
     [WindowedFact]
     public void UploadsOnVersionChangeOnlyAndFreesTheCopiesOfCollectedTextures()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "texture cache");
-        try
-        {
-            using var cache = new TextureCache();
-            var kept = new Texture("kept", 2, 2);
-            uint id = cache.Get(kept).Id;
-            kept.MarkChanged();
-            Assert.Equal(id, cache.Get(kept).Id);
+        using var window = HiddenWindow.Open("texture cache");
+        using var cache = new TextureCache();
+        var kept = new Texture("kept", 2, 2);
+        uint id = cache.Get(kept).Id;
+        kept.MarkChanged();
+        Assert.Equal(id, cache.Get(kept).Id);
 
-            UploadAndDrop(cache);
-            UploadAndDrop(cache);
-            Assert.Equal(3, cache.Count);
+        UploadAndDrop(cache);
+        UploadAndDrop(cache);
+        Assert.Equal(3, cache.Count);
 
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
-            cache.ReleaseCollected();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        cache.ReleaseCollected();
 
-            Assert.Equal(1, cache.Count);
-            Assert.Equal(id, cache.Get(kept).Id);
-            GC.KeepAlive(kept);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        Assert.Equal(1, cache.Count);
+        Assert.Equal(id, cache.Get(kept).Id);
+        GC.KeepAlive(kept);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

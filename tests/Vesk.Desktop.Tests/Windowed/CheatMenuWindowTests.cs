@@ -7,7 +7,8 @@ namespace Vesk.Desktop.Tests.Windowed;
 /// <summary>
 /// The debug menu in the real window, opened as a tester does with the system's pointer and
 /// keyboard (xdotool; each press and its release some frames apart): eight taps in the top-right
-/// corner bring the password prompt, typing the password opens the menu.
+/// corner bring the password prompt, typing the password opens the menu. The run is given twenty
+/// seconds of frames, so that a busy machine still fits every step in.
 /// </summary>
 public sealed class CheatMenuWindowTests : IDisposable
 {
@@ -25,10 +26,10 @@ public sealed class CheatMenuWindowTests : IDisposable
     public void EightCornerTapsAndThePasswordOpenTheMenu()
     {
         string shot = Path.Combine(m_Folder, "menu.png");
-        using (var game = GameProcess.Start("--frames", "600", "--screenshot", shot, "--data-dir", Data, AcceptConsent))
+        using (var game = GameProcess.Start("--frames", "1200", "--screenshot", shot, "--data-dir", Data, AcceptConsent))
         {
             string window = XdoTool.Run("search", "--sync", "--onlyvisible", "--pid", Text(game.Id)).Split('\n')[0];
-            XdoTool.Pause(1000);
+            WaitUntilPlaying();
             for (int i = 0; i < 8; i++)
                 Click(window, 515, 25);
             Click(window, 270, 120); // into the password field
@@ -46,15 +47,26 @@ public sealed class CheatMenuWindowTests : IDisposable
         Assert.True(IsButtonGreyAt(shot, 200, 104), "the menu is not shown after the password was typed");
     }
 
-    private static void Click(string window, int x, int y)
+    /// <summary>Waits until the scene is live (its first level has reported its start), so that no tap comes early.</summary>
+    private void WaitUntilPlaying()
     {
-        XdoTool.Run("mousemove", "--window", window, Text(x), Text(y));
-        XdoTool.Pause(80);
-        XdoTool.Run("mousedown", "1");
-        XdoTool.Pause(80);
-        XdoTool.Run("mouseup", "1");
-        XdoTool.Pause(80);
+        string events = Path.Combine(Data, "app-events.jsonl");
+        // Read as text: the game may be writing its last line.
+        for (int waited = 0; !File.Exists(events) || !File.ReadAllText(events).Contains("\"play_level\"", StringComparison.Ordinal); waited += 100)
+        {
+            Assert.True(waited < 60_000, "the game did not start its first level");
+            XdoTool.Pause(100);
+        }
+        XdoTool.Pause(300);
     }
+
+    /// <summary>
+    /// A press and a release some frames apart, on this window even where another overlaps it: one
+    /// xdotool run of chained steps, so a busy machine does not stretch the tap.
+    /// </summary>
+    private static void Click(string window, int x, int y) =>
+        XdoTool.Run("windowraise", window, "mousemove", "--window", window, Text(x), Text(y),
+            "sleep", "0.08", "mousedown", "1", "sleep", "0.08", "mouseup", "1", "sleep", "0.08");
 
     private static bool IsButtonGreyAt(string png, int x, int y)
     {

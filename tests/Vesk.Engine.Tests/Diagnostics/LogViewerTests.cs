@@ -105,6 +105,30 @@ public sealed class LogViewerTests : IDisposable
     }
 
     [Fact]
+    public void CollapsedIdenticalLinesShowOnceWhereverTheyCameWithAllTheirRepeats()
+    {
+        Open();
+        foreach (string line in new[] { "a", "b", "a", "a", "c" })
+            Log.Info(line);
+        m_Fx.Frames(1);
+        Assert.Equal(4, m_Viewer.ShownCount); // "a" twice in a row is one entry already
+
+        TapText("Collapse");
+        Assert.True(m_Viewer.IsCollapsed);
+        Assert.Equal(3, m_Viewer.ShownCount);
+        Log.Info("c"); // counts up the newest entry, which the groups had already seen
+        Log.Info("a");
+        Log.Warning("a"); // another level: its own row
+        m_Fx.Frames(1);
+        Assert.Equal("[Info] a (×4)\n[Info] b\n[Info] c (×2)\n[Warnings] a\n", m_Viewer.ShownText());
+
+        TapText("Warnings");
+        Assert.Equal(3, m_Viewer.ShownCount);
+        TapText("Collapse");
+        Assert.Equal(5, m_Viewer.ShownCount);
+    }
+
+    [Fact]
     public void TheListFollowsNewLinesAtTheBottomAndStaysOnItsLinesWhenScrolledUp()
     {
         Open(capacity: 200);

@@ -60,7 +60,7 @@ public class VideoDecoderTests
 
     [Theory]
     [InlineData(false, new[] { 98, 99, 100, 101, 102 })]
-    [InlineData(true, new[] { 100, 101, 102, 103, 104, 105, 106 })]
+    [InlineData(true, new[] { 100, 101, 102, 103, 104 })]
     public void DecodesAroundTheTargetWhilePausedAndAheadWhilePlaying(bool playing, int[] expected)
     {
         using var decoder = VideoDecoder.Open(SampleClip.Path);
@@ -80,7 +80,7 @@ public class VideoDecoderTests
         decoder.Request(297, playing: true);
 
         Assert.True(decoder.WaitForFrame(0, s_Patience));
-        Assert.True(decoder.WaitForFrame(3, s_Patience));
+        Assert.True(decoder.WaitForFrame(1, s_Patience));
     }
 
     [Fact]

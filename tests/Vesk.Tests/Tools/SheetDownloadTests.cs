@@ -170,5 +170,10 @@ public sealed class SheetDownloadTests : IDisposable
         var (rows, _) = Download(skipFirstLine: false);
         Assert.Equal(2, rows!.Count);
         Assert.Same(downloader, Assert.Single(fx.Host.Scenes.FindObjectsOfType<GoogleSheetToCSV>()));
+
+        // Switched off, it could run no download: the editor's download still arrives.
+        child.SetActive(false);
+        (rows, _) = Download(skipFirstLine: false);
+        Assert.Equal(2, rows!.Count);
     }
 }
