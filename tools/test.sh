@@ -28,8 +28,9 @@ fi
 # run; `dotnet format Vesk.slnx` fixes what it reports.
 dotnet build Vesk.slnx -c Release -warnaserror -nologo -v q
 
-# The naming rules cannot tell BIG_NAME from BigName: constants outside the framework are PascalCase.
-if grep -rnE --include='*.cs' --exclude-dir=bin --exclude-dir=obj '\bconst [^=;(]*\b([A-Z][A-Z0-9]*_[A-Z0-9_]*|[A-Z]{3,}[0-9]*) *=' src bench tests | grep -v '^src/Vesk/'; then
+# The naming rules cannot tell BIG_NAME from BigName: constants (and static readonly fields, their
+# stand-in for values no constant can hold) outside the framework are PascalCase.
+if grep -rnE --include='*.cs' --exclude-dir=bin --exclude-dir=obj '\b(const|static readonly) [^=;(]*\b([A-Z][A-Z0-9]*_[A-Z0-9_]*|[A-Z]{3,}[0-9]*) *(=|;)' src bench tests | grep -v '^src/Vesk/'; then
   echo "constants outside src/Vesk are PascalCase (BigName, not BIG_NAME)" >&2
   exit 1
 fi

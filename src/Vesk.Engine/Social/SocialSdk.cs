@@ -25,7 +25,7 @@ public sealed class SocialSdk : IDisposable
     public const string Version = "vesk-social 1.0";
 
     /// <summary>How long the default initialisation takes, like a device SDK reaching its service.</summary>
-    public static readonly TimeSpan DEFAULT_INIT_DELAY = TimeSpan.FromMilliseconds(200);
+    public static readonly TimeSpan DefaultInitDelay = TimeSpan.FromMilliseconds(200);
 
     private static readonly TimeSpan s_DrainTimeout = TimeSpan.FromSeconds(5);
     private static SocialSdk? s_Shared;
@@ -42,7 +42,7 @@ public sealed class SocialSdk : IDisposable
     /// <param name="appId">The configured application id; may be empty.</param>
     /// <param name="eventsFilePath">The file the app events are appended to.</param>
     /// <param name="startInitialization">Runs the initialisation work; by default on the thread
-    /// pool after <see cref="DEFAULT_INIT_DELAY"/>. Tests pass their own to choose the thread and the moment.</param>
+    /// pool after <see cref="DefaultInitDelay"/>. Tests pass their own to choose the thread and the moment.</param>
     public SocialSdk(string appId, string eventsFilePath, Action<Action>? startInitialization = null)
     {
         AppId = appId;
@@ -215,7 +215,7 @@ public sealed class SocialSdk : IDisposable
 
     [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The stand-in SDK starts on its own after a delay, off the frame, as the real one does; a tool may run it without a host.")]
     private static void StartAfterDelay(Action work) =>
-        Task.Delay(DEFAULT_INIT_DELAY).ContinueWith(_ => work(), TaskScheduler.Default);
+        Task.Delay(DefaultInitDelay).ContinueWith(_ => work(), TaskScheduler.Default);
 
     // Without a host (a tool, or after shutdown) there is no main-thread loop to wait for.
     private static void ToMainThread(MainThreadDispatcher? dispatcher, Action action)

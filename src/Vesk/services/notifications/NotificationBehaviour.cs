@@ -1,4 +1,5 @@
 using Vesk.Engine.Assets;
+using Vesk.Engine.Diagnostics;
 
 namespace Vesk;
 
@@ -27,8 +28,14 @@ public class NotificationBehaviour : BaseBehaviour
         notification.CancelAllNotification();
         if (notification.CheatCodeShowNotificationTime != 0)
             notification.ScheduleNotification(BaseNotification.GameName, data.RandomMessage, TimeSpan.FromSeconds(notification.CheatCodeShowNotificationTime));
-        for (int i = 0; i < data.listInfo.Count; i++)
-            notification.ScheduleNotification(BaseNotification.GameName, data.GetMessage(i), data.GetTimeSpan(i));
+        var reminders = data.listInfo ?? [];
+        for (int i = 0; i < reminders.Count; i++)
+        {
+            if (data.IsSchedulable(i))
+                notification.ScheduleNotification(BaseNotification.GameName, data.GetMessage(i), data.GetTimeSpan(i));
+            else
+                Log.Error($"NotificationData: reminder {i} has no usable delay and is not scheduled");
+        }
     }
 
     protected override void OnApplicationPause(bool isPaused)

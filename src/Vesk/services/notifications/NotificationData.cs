@@ -11,14 +11,32 @@ public sealed class NotificationData : ConfigAsset
 
     public List<NotificationInfo> listInfo = new();
 
-    /// <summary>A message of the pool, drawn uniformly; empty when the pool is.</summary>
-    public string RandomMessage => listMgs.Count == 0 ? string.Empty : RandomUtils.Sample(listMgs);
+    /// <summary>A message of the pool, drawn uniformly; empty when the pool is (or the file gave it as null).</summary>
+    public string RandomMessage => listMgs is { Count: > 0 } ? RandomUtils.Sample(listMgs) ?? string.Empty : string.Empty;
 
     /// <summary>The reminder's own message, or a random one from the pool when it has none.</summary>
     public string GetMessage(int id)
     {
         string message = listInfo[id].message;
         return string.IsNullOrEmpty(message) ? RandomMessage : message;
+    }
+
+    /// <summary>
+    /// Whether reminder <paramref name="id"/> can be scheduled: the file gives it as an object with a
+    /// delay a time span can hold. A designer's slip in one entry must not cost the others.
+    /// </summary>
+    public bool IsSchedulable(int id)
+    {
+        var info = listInfo[id];
+        if (info == null)
+            return false;
+        double seconds = info.timeType switch
+        {
+            NotificationTimeType.Day => info.time * 86400.0,
+            NotificationTimeType.Hour => info.time * 3600.0,
+            _ => info.time,
+        };
+        return double.IsFinite(seconds) && Math.Abs(seconds) < TimeSpan.MaxValue.TotalSeconds;
     }
 
     public TimeSpan GetTimeSpan(int id)

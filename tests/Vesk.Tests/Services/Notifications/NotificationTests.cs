@@ -85,6 +85,22 @@ public sealed class NotificationTests : IDisposable
     }
 
     [Fact]
+    public void DamagedRemindersAreSkippedWithAnErrorAndTheRestAreStillScheduled()
+    {
+        var data = Reminders(("first", 1f, NotificationTimeType.Day), ("", float.NaN, NotificationTimeType.Second),
+            ("", 1e30f, NotificationTimeType.Day), ("", 2f, NotificationTimeType.Hour));
+        // As a file reads that holds null for one reminder and for the message pool.
+        data.listInfo.Insert(1, null!);
+        data.listMgs = null!;
+        Start(data);
+
+        Pause();
+
+        Assert.Equal(["cancel", "Vesk Scrub|first|1.00:00:00", "Vesk Scrub||02:00:00"], m_Asked);
+        Assert.Equal(3, m_Hub.Fx.Logs.Count(l => l.Kind == Engine.Diagnostics.LogKind.Error && l.Message.StartsWith("NotificationData: reminder", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void AReminderWithoutAMessageDrawsAFreshOneFromThePoolEachTime()
     {
         Start(Reminders(("", 1f, NotificationTimeType.Day)));
