@@ -51,7 +51,16 @@ public sealed class LevelList
     /// <exception cref="LevelListException">The file, an entry or a clip is unusable; the message says which and why.</exception>
     public static LevelList Load(string path)
     {
-        var file = Read(path);
+        string full;
+        try
+        {
+            full = Path.IsPathRooted(path) ? path : AssetStore.PathOf(path);
+        }
+        catch (ArgumentException)
+        {
+            throw new LevelListException("The level list " + path + " lies outside the asset folder.");
+        }
+        var file = Read(path, full);
         if (file.Levels is not { Count: > 0 } entries)
             throw new LevelListException("The level list " + path + " has no levels.");
         string folder = Path.GetDirectoryName(path) ?? "";
@@ -70,9 +79,11 @@ public sealed class LevelList
     /// <exception cref="LevelListException">The list cannot be read or written, or the entry is unusable.</exception>
     public static int Append(string listPath, string clipPath, string name, IReadOnlyList<LevelCheckpoint> checkpoints)
     {
-        var file = File.Exists(listPath) ? Read(listPath) : new ListFile();
+        // A tool's path: relative to the working folder, not to the game's assets.
+        string full = Path.GetFullPath(listPath);
+        var file = File.Exists(full) ? Read(listPath, full) : new ListFile();
         file.Levels ??= new List<Entry>();
-        string folder = Path.GetDirectoryName(Path.GetFullPath(listPath))!;
+        string folder = Path.GetDirectoryName(full)!;
         var entry = new Entry
         {
             Name = name,
@@ -82,7 +93,7 @@ public sealed class LevelList
         Check(listPath, folder, file.Levels.Count, entry);
         file.Levels.Add(entry);
 
-        string temp = listPath + ".tmp";
+        string temp = full + ".tmp";
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -91,7 +102,7 @@ public sealed class LevelList
                 stream.WriteByte((byte)'\n');
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, listPath, overwrite: true);
+            File.Move(temp, full, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -109,9 +120,9 @@ public sealed class LevelList
         new(frameCount * 3 / 4, HandPrompt.Play),
     ];
 
-    private static ListFile Read(string path)
+    /// <summary>Reads the list file at <paramref name="full"/>; messages name it <paramref name="path"/>, as it was given.</summary>
+    private static ListFile Read(string path, string full)
     {
-        string full = Path.IsPathRooted(path) ? path : AssetStore.PathOf(path);
         try
         {
             return JsonSerializer.Deserialize<ListFile>(File.ReadAllText(full), s_Read)
@@ -136,7 +147,15 @@ public sealed class LevelList
         if (string.IsNullOrWhiteSpace(entry.Clip))
             throw new LevelListException(Fault("names no clip."));
         string clipPath = Path.Combine(folder, entry.Clip);
-        string full = Path.IsPathRooted(clipPath) ? clipPath : AssetStore.PathOf(clipPath);
+        string full;
+        try
+        {
+            full = Path.IsPathRooted(clipPath) ? clipPath : AssetStore.PathOf(clipPath);
+        }
+        catch (ArgumentException)
+        {
+            throw new LevelListException(Fault("names the clip " + entry.Clip + ", which lies outside the asset folder."));
+        }
         if (!File.Exists(full))
             throw new LevelListException(Fault("names the clip " + entry.Clip + ", which is missing (" + full + ")."));
 

@@ -7,7 +7,8 @@ namespace Vesk.Desktop.Tests.Windowed;
 /// <summary>
 /// The debug menu in the real window, opened as a tester does with the system's pointer and
 /// keyboard (xdotool; each press and its release some frames apart): eight taps in the top-right
-/// corner bring the password prompt, typing the password opens the menu.
+/// corner bring the password prompt, typing the password opens the menu. The run is given twenty
+/// seconds of frames, so that a busy machine still fits every step in.
 /// </summary>
 public sealed class CheatMenuWindowTests : IDisposable
 {
@@ -25,7 +26,7 @@ public sealed class CheatMenuWindowTests : IDisposable
     public void EightCornerTapsAndThePasswordOpenTheMenu()
     {
         string shot = Path.Combine(m_Folder, "menu.png");
-        using (var game = GameProcess.Start("--frames", "900", "--screenshot", shot, "--data-dir", Data, AcceptConsent))
+        using (var game = GameProcess.Start("--frames", "1200", "--screenshot", shot, "--data-dir", Data, AcceptConsent))
         {
             string window = XdoTool.Run("search", "--sync", "--onlyvisible", "--pid", Text(game.Id)).Split('\n')[0];
             WaitUntilPlaying();
@@ -59,17 +60,13 @@ public sealed class CheatMenuWindowTests : IDisposable
         XdoTool.Pause(300);
     }
 
-    /// <summary>A press and a release some frames apart, on this window even where another overlaps it.</summary>
-    private static void Click(string window, int x, int y)
-    {
-        XdoTool.Run("windowraise", window);
-        XdoTool.Run("mousemove", "--window", window, Text(x), Text(y));
-        XdoTool.Pause(80);
-        XdoTool.Run("mousedown", "1");
-        XdoTool.Pause(80);
-        XdoTool.Run("mouseup", "1");
-        XdoTool.Pause(80);
-    }
+    /// <summary>
+    /// A press and a release some frames apart, on this window even where another overlaps it: one
+    /// xdotool run of chained steps, so a busy machine does not stretch the tap.
+    /// </summary>
+    private static void Click(string window, int x, int y) =>
+        XdoTool.Run("windowraise", window, "mousemove", "--window", window, Text(x), Text(y),
+            "sleep", "0.08", "mousedown", "1", "sleep", "0.08", "mouseup", "1", "sleep", "0.08");
 
     private static bool IsButtonGreyAt(string png, int x, int y)
     {

@@ -244,5 +244,23 @@ public sealed class CheatCodeTests
         Assert.Equal(new[] { "Later", "Toggle Game Params", "Game/isDebugReset: True", "Game/emptyData", "Game/abVersion", "Game/timeDelayFullAds" }, rig.EntryTexts()[start..]);
     }
 
+    [Fact]
+    public void AnOpenMenuAllocatesNothingFromFrameToFrame()
+    {
+        using var rig = new CheatMenuRig();
+        var menu = rig.Menu;
+        menu.AddCheatCodeButtonWithInput("Two", null, new InputParam { label = "a", value = 1 }, new InputParam { label = "b", value = 2.5 });
+        var dropdown = menu.AddCheatCodeButtonWithDropdown("Options", null, Enumerable.Range(1, 12).Select(i => "Option " + i).ToList(), 0);
+        menu.AddCheatCodeFromObject("Game", new Game(), null);
+        menu.SetCheatCodeState(ShowCheatCodeState.ShowCheatCode);
+        dropdown.dropdownParam!.isShowOption = true;
+        rig.Click(CheatMenuRig.W - 300f, 40f); // the search field has the keyboard
+        rig.Fx.Frames(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Fx.Frames(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private const float W2 = CheatMenuRig.W / 2f;
 }

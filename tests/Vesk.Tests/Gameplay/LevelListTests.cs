@@ -11,9 +11,11 @@ public sealed class LevelListTests : IDisposable
 
     private readonly FrameworkFixture m_Fx = new();
     private readonly string m_Folder = Directory.CreateTempSubdirectory("vesk-levels-").FullName;
+    private readonly string m_AssetRoot = AssetStore.Root;
 
     public void Dispose()
     {
+        AssetStore.Root = m_AssetRoot;
         m_Fx.Dispose();
         Directory.Delete(m_Folder, recursive: true);
     }
@@ -47,14 +49,17 @@ public sealed class LevelListTests : IDisposable
     [InlineData("""{ "name": "Odd", "clip": "Sample", "checkpoints": [ { "frame": 10, "hand": "foot" } ] }""", "level 2 (Odd) has a checkpoint at frame 10 with the hand \"foot\"")]
     [InlineData("""{ "name": "Blank" }""", "level 2 (Blank) names no clip")]
     [InlineData("""{ "name": "Text", "clip": "levels.json" }""", "level 2 (Text) names the clip levels.json, which cannot be played")]
+    [InlineData("""{ "name": "Away", "clip": "../elsewhere/x.avi" }""", "level 2 (Away) names the clip ../elsewhere/x.avi, which lies outside the asset folder")]
     public void AnEntryThatCannotBePlayedIsRejectedWithAnErrorNamingIt(string second, string error)
     {
-        string path = List("""{ "name": "Fine", "clip": "Sample", "checkpoints": [ { "frame": 297, "hand": "knob" } ] }, """ + second);
+        List("""{ "name": "Fine", "clip": "Sample", "checkpoints": [ { "frame": 297, "hand": "knob" } ] }, """ + second);
+        // Named inside the asset folder, as the game names its own list.
+        AssetStore.Root = m_Folder;
 
-        var ex = Assert.Throws<LevelListException>(() => LevelList.Load(path));
+        var ex = Assert.Throws<LevelListException>(() => LevelList.Load("levels.json"));
 
         Assert.Contains(error, ex.Message);
-        Assert.Contains(path, ex.Message);
+        Assert.StartsWith("The level list levels.json: ", ex.Message);
     }
 
     [Fact]
@@ -73,7 +78,8 @@ public sealed class LevelListTests : IDisposable
         File.Copy(s_Sample, clip);
         string path = List("""{ "name": "First", "clip": "Sample" }""");
 
-        int number = LevelList.Append(path, clip, "Mine", LevelList.DefaultCheckpoints(300));
+        // A tool is given the list relative to its working folder, not to the game's assets.
+        int number = LevelList.Append(Path.GetRelativePath(Environment.CurrentDirectory, path), clip, "Mine", LevelList.DefaultCheckpoints(300));
 
         Assert.Equal(2, number);
         Assert.Contains("\"clip\": \"clips/mine.avi\"", File.ReadAllText(path));
