@@ -52,12 +52,13 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
-    public void PicturesNotShownYetArePaintedIntoTheCacheWithoutBeingKept()
+    public async Task PicturesNotShownYetArePaintedIntoTheCacheWithoutBeingKept()
     {
         var cache = new ArtCache(m_Root);
         var shown = cache.Picture("Shown", 8, 8, 100f, null, Dot);
         var later = cache.Picture("Later", 8, 8, 100f, null, Dot);
         _ = shown.Texture.Pixels;
+        await cache.Written;
 
         cache.PaintMissing();
         cache.PaintMissing();
