@@ -96,6 +96,7 @@ public sealed class LevelList
         string temp = full + ".tmp";
         try
         {
+            Directory.CreateDirectory(folder);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 JsonSerializer.Serialize(stream, file, s_Write);
@@ -106,7 +107,8 @@ public sealed class LevelList
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            File.Delete(temp);
+            if (File.Exists(temp))
+                File.Delete(temp);
             throw new LevelListException("Cannot write the level list " + listPath + ": " + ex.Message, ex);
         }
         return file.Levels.Count;
@@ -150,7 +152,8 @@ public sealed class LevelList
         string full;
         try
         {
-            full = Path.IsPathRooted(clipPath) ? clipPath : AssetStore.PathOf(clipPath);
+            // Normalised, so a ".." through a folder not made yet still finds the clip.
+            full = Path.IsPathRooted(clipPath) ? Path.GetFullPath(clipPath) : AssetStore.PathOf(clipPath);
         }
         catch (ArgumentException)
         {

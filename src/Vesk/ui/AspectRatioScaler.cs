@@ -38,6 +38,9 @@ public class AspectRatioScaler : Behaviour, ILayoutSelfController
     {
         if (!IsActiveAndEnabled)
             return;
+        // A recompute now serves the one asked for on enable: the frame after a popup's show must
+        // not set the scale again, or the pop-in tween would take the fitted scale as its start.
+        m_DelayedSetDirty = false;
         m_Tracker.Clear();
         if (m_AspectMode != AspectMode.FitInParent)
             return;

@@ -41,8 +41,9 @@ public sealed class CheatMenuWindowTests : IDisposable
         }
 
         var events = AppEvents();
-        Assert.Equal(1, events.Count(e => e == "open_cheat"));
-        Assert.Equal(1, events.Count(e => e == "unlock_cheat"));
+        string seen = "app events: " + string.Join(", ", events);
+        Assert.True(events.Count(e => e == "open_cheat") == 1, "the prompt opened once; " + seen);
+        Assert.True(events.Count(e => e == "unlock_cheat") == 1, "the password unlocked once; " + seen);
         // The menu's first row, "Log Viewer", is a grey button where the prompt and the game have none.
         Assert.True(IsButtonGreyAt(shot, 200, 104), "the menu is not shown after the password was typed");
     }

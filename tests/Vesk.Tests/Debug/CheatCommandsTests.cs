@@ -195,6 +195,24 @@ public sealed class CheatCommandsTests : IDisposable
     }
 
     [Fact]
+    public void AfterASceneReloadTheMenuKeepsOneSetOfEntriesAndReportsEachOpeningOnce()
+    {
+        var rig = Boot(isEditor: true);
+        var menu = rig.Menu;
+        rig.Fx.Host.Scenes.LoadScene(0);
+        rig.Fx.Frames(2);
+        Assert.Same(menu, ModuleController.cheatCode);
+        Assert.False(menu.IsDestroyed);
+
+        rig.Taps("TR TR TR");
+        Assert.Equal(ShowCheatCodeState.ShowCheatCode, rig.State);
+        var entries = rig.EntryTexts();
+        Assert.Equal(entries.Distinct(), entries);
+        Assert.Contains("Set Level", entries);
+        Assert.Equal(1, rig.Store.GetInt(EventCountModule.COUNT_PREFIX + "unlock_cheat"));
+    }
+
+    [Fact]
     public void AFullResetQuitsAndTheNextStartIsAFreshPlayer()
     {
         var rig = OpenInEditor();

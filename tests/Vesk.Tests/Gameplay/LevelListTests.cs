@@ -91,5 +91,10 @@ public sealed class LevelListTests : IDisposable
         var ex = Assert.Throws<LevelListException>(() => LevelList.Append(path, clip, "Late", [new LevelCheckpoint(299, HandPrompt.Play)]));
         Assert.Contains("level 3 (Late)", ex.Message);
         Assert.Equal(before, File.ReadAllText(path));
+
+        // A list in a folder not made yet is made with its folder.
+        string fresh = Path.Combine(m_Folder, "new", "levels.json");
+        Assert.Equal(1, LevelList.Append(fresh, clip, "Fresh", [new LevelCheckpoint(10, HandPrompt.Play)]));
+        Assert.Equal(300, LevelList.Load(fresh).ForLevel(1).FrameCount);
     }
 }

@@ -36,8 +36,18 @@ public sealed class FrameworkFixture : StepScript, IDisposable
 
     private readonly int m_ThreadId = Environment.CurrentManagedThreadId;
 
-    /// <summary>Also keep lines logged on other threads (for work the test itself sends off the frame).</summary>
+    /// <summary>
+    /// Also keep lines logged on other threads (for work the test itself sends off the frame). Those
+    /// lines may arrive while the test reads: read them through <see cref="LogsNow"/> or <see cref="Logged"/>.
+    /// </summary>
     public bool CaptureOtherThreads { get; set; }
+
+    /// <summary>A copy of the lines logged so far, safe while other threads still log.</summary>
+    public List<(string Message, LogKind Kind)> LogsNow()
+    {
+        lock (Logs)
+            return Logs.ToList();
+    }
 
     /// <summary>Registers a scene under index 0 and loads it.</summary>
     public void Load(Action<Scene> build) => Load(0, build);
@@ -48,7 +58,11 @@ public sealed class FrameworkFixture : StepScript, IDisposable
         Host.Scenes.LoadScene(index);
     }
 
-    public bool Logged(string message) => Logs.Exists(l => l.Message == message);
+    public bool Logged(string message)
+    {
+        lock (Logs)
+            return Logs.Exists(l => l.Message == message);
+    }
 
     public void Dispose()
     {

@@ -125,7 +125,10 @@ public sealed class PopupTests : IDisposable
         m_Grid.Spacing = new Vector2(20f, 20f);
         m_Popup.Show();
         Assert.Equal(0f, PanelScale);
-        Run(0.6f);
+        // It grows from nothing and overshoots its fitted scale on the way, from the first show on.
+        m_Fx.Frames(1, Frame);
+        Assert.InRange(PanelScale, 0.01f, scale * 0.6f);
+        Assert.True(Run(0.6f) > scale * 1.02f, "the pop-in does not overshoot");
 
         Assert.Equal(new Vector3(scale, scale, 1f), Panel.Transform.LocalScale);
         Assert.Equal(new Vector2(cellX, cellY), m_Grid.CellSize);

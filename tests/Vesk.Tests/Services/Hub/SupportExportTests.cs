@@ -80,7 +80,7 @@ public sealed class SupportExportTests : IDisposable
         m_Launcher.Failure = new Win32Exception(2, "No such file or directory");
         await m_Hub.Hub.SendEmailAsync();
 
-        Assert.Contains(m_Hub.Fx.Logs, l => l.Kind == LogKind.Warning
+        Assert.Contains(m_Hub.Fx.LogsNow(), l => l.Kind == LogKind.Warning
             && l.Message.StartsWith("Support: no mail program is available", StringComparison.Ordinal)
             && l.Message.EndsWith(SupportFile, StringComparison.Ordinal));
         Assert.True(File.Exists(SupportFile));
