@@ -17,12 +17,13 @@ using Vesk.Testing;
 namespace Vesk.Bench;
 
 /// <summary>
-/// <c>soak --minutes N</c>: the game scene played headless at 60 frames a second of real time for
-/// N minutes, as a player would: the knob dragged, play tapped, levels won and lost through the
+/// <c>soak --minutes N [--speed K]</c>: the game scene played headless at 60 frames a second of
+/// real time (K times that with <c>--speed</c>, so more levels fit in a short run) for N minutes, as a player would: the knob dragged, play tapped, levels won and lost through the
 /// buttons, the next level started from the end screen, and the game's own time, location and
 /// tracking requests answered by a local server. After a minute of warming up it samples the
-/// managed heap (after a full collection) and the resident set every ten seconds and prints
-/// their growth per hour, fitted over all samples.
+/// managed heap (after a full collection), the memory the collector holds from the system, the
+/// resident set and the live threads every ten seconds and prints their growth per hour, fitted
+/// over all samples; what the collector does not hold is the native part of the resident set.
 /// </summary>
 [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "A soak runs for a stretch of real time at a real frame rate, against a local server that answers the real time of day.")]
 public sealed class SoakCommand : IBenchCommand
@@ -35,23 +36,33 @@ public sealed class SoakCommand : IBenchCommand
 
     public string Name => "soak";
 
-    public string Summary => "soak --minutes N: the game scene played headless with scripted input; managed heap and RSS growth per hour";
+    public string Summary => "soak --minutes N [--speed K]: the game scene played headless with scripted input; managed heap and RSS growth per hour";
 
     public int Run(string[] args)
     {
-        double minutes = 30;
-        if (args.Length >= 2 && args[0] == "--minutes" && !double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out minutes))
-            minutes = -1;
-        if (!(minutes > 0))
+        double minutes = 30, speed = 1;
+        for (int i = 0; i < args.Length; i += 2)
         {
-            Console.Error.WriteLine("usage: soak --minutes N (N > 0)");
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
+            bool known = args[i] switch
+            {
+                "--minutes" => double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out minutes),
+                "--speed" => double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out speed),
+                _ => false,
+            };
+            if (!known)
+                minutes = -1;
+        }
+        if (!(minutes > 0) || !(speed >= 1 && speed <= 100))
+        {
+            Console.Error.WriteLine("usage: soak --minutes N [--speed K] (N > 0, K from 1 to 100)");
             return 2;
         }
 
         string data = Path.Combine(Path.GetTempPath(), "vesk-soak-" + Environment.ProcessId);
         try
         {
-            return Soak(data, TimeSpan.FromMinutes(minutes));
+            return Soak(data, TimeSpan.FromMinutes(minutes), speed);
         }
         finally
         {
@@ -60,7 +71,7 @@ public sealed class SoakCommand : IBenchCommand
         }
     }
 
-    private static int Soak(string data, TimeSpan length)
+    private static int Soak(string data, TimeSpan length, double speed)
     {
         long requests = 0;
         using var server = new LocalHttpServer(request =>
@@ -95,7 +106,7 @@ public sealed class SoakCommand : IBenchCommand
         host.Scenes.LoadScene(ScrubGame.GameSceneIndex);
 
         var player = new ScriptedPlayer(host);
-        var samples = new List<(double Hours, long Managed, long Resident)>();
+        var samples = new List<Sample>();
         var clock = Stopwatch.StartNew();
         TimeSpan nextSample = s_WarmUp;
         long frames = 0;
@@ -125,40 +136,45 @@ public sealed class SoakCommand : IBenchCommand
                 longestFrameMs = Math.Max(longestFrameMs, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             if (clock.Elapsed >= nextSample)
             {
-                samples.Add((clock.Elapsed.TotalHours, Managed(), Resident()));
+                samples.Add(Sample.Take(clock.Elapsed.TotalHours));
                 nextSample += s_SampleEvery;
             }
-            TimeSpan wait = TimeSpan.FromSeconds(frames * (double)FrameSeconds) - clock.Elapsed;
+            TimeSpan wait = TimeSpan.FromSeconds(frames * (double)FrameSeconds / speed) - clock.Elapsed;
             if (wait > TimeSpan.Zero)
                 Thread.Sleep(wait);
         }
 
         double managedPerHour = Slope(samples, s => s.Managed);
         double residentPerHour = Slope(samples, s => s.Resident);
+        double committedPerHour = Slope(samples, s => s.Committed);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"soak {length.TotalMinutes:F0} min after {s_WarmUp.TotalMinutes:F0} min warm-up: {frames:N0} frames, {player.Levels:N0} levels ended ({player.Wins:N0} won, {player.Losses:N0} lost), {player.Drags:N0} drags, {Interlocked.Read(ref requests):N0} requests served, {errors} errors logged, longest frame after the warm-up {longestFrameMs:F1} ms"));
+            $"soak {length.TotalMinutes:F0} min at {speed:0.#}x after {s_WarmUp.TotalMinutes:F0} min warm-up: {frames:N0} frames, {player.Levels:N0} levels ended ({player.Wins:N0} won, {player.Losses:N0} lost), {player.Drags:N0} drags, {Interlocked.Read(ref requests):N0} requests served, {errors} errors logged, longest frame after the warm-up {longestFrameMs:F1} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"managed heap {Mib(samples[0].Managed):F2} -> {Mib(samples[^1].Managed):F2} MiB, {Mib(managedPerHour):+0.00;-0.00} MiB/h (target <= +1 MiB/h); resident {Mib(samples[0].Resident):F1} -> {Mib(samples[^1].Resident):F1} MiB, {Mib(residentPerHour):+0.00;-0.00} MiB/h ({samples.Count} samples)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"held by the collector {Mib(samples[0].Committed):F1} -> {Mib(samples[^1].Committed):F1} MiB, {Mib(committedPerHour):+0.00;-0.00} MiB/h; native (resident less the collector's) {Mib(samples[0].Resident - samples[0].Committed):F1} -> {Mib(samples[^1].Resident - samples[^1].Committed):F1} MiB, {Mib(residentPerHour - committedPerHour):+0.00;-0.00} MiB/h; threads {samples[0].Threads} -> {samples[^1].Threads}"));
         if (firstError != null)
             Console.WriteLine("first error logged: " + firstError);
         return managedPerHour <= 1024 * 1024 ? 0 : 1;
     }
 
-    private static long Managed()
+    /// <summary>One reading of the process's memory: managed heap after a full compacting collection,
+    /// what the collector has committed, the resident set and the live threads.</summary>
+    private readonly record struct Sample(double Hours, long Managed, long Committed, long Resident, int Threads)
     {
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        GC.WaitForPendingFinalizers();
-        return GC.GetTotalMemory(forceFullCollection: true);
-    }
-
-    private static long Resident()
-    {
-        using var self = Process.GetCurrentProcess();
-        return self.WorkingSet64;
+        public static Sample Take(double hours)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
+            long managed = GC.GetTotalMemory(forceFullCollection: true);
+            long committed = GC.GetGCMemoryInfo(GCKind.FullBlocking).TotalCommittedBytes;
+            using var self = Process.GetCurrentProcess();
+            return new Sample(hours, managed, committed, self.WorkingSet64, self.Threads.Count);
+        }
     }
 
     /// <summary>Least-squares growth per hour.</summary>
-    private static double Slope(List<(double Hours, long Managed, long Resident)> samples, Func<(double Hours, long Managed, long Resident), long> value)
+    private static double Slope(List<Sample> samples, Func<Sample, long> value)
     {
         double meanX = samples.Average(s => s.Hours), meanY = samples.Average(s => (double)value(s));
         double num = samples.Sum(s => (s.Hours - meanX) * (value(s) - meanY));

@@ -29,7 +29,8 @@ public sealed class VideoBench : IBenchCommand
 
     public int Run(string[] args)
     {
-        string path = args.Length > 0 ? args[0] : AssetStore.PathOf(ClipInfo.Load(ClipInfo.Sample).ClipPath);
+        // A clip named on the command line is taken from the working folder, not the asset folder.
+        string path = args.Length > 0 ? Path.GetFullPath(args[0]) : AssetStore.PathOf(ClipInfo.Load(ClipInfo.Sample).ClipPath);
         using var clip = VideoClip.Open(path);
         if (clip.FrameCount == 0)
         {

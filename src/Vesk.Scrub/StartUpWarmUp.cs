@@ -6,11 +6,11 @@ namespace Vesk.Scrub;
 
 /// <summary>
 /// Work the game's first frame needs that can run off the main thread, started before the window
-/// opens so that it overlaps raylib's window and GL set-up: the parsers' set-up for the
-/// configuration assets and for the records the JSON service reads at start, and the pictures the
-/// first frame draws (read from the art cache, or painted). It leaves nothing but warm caches, all
-/// of them safe to fill from two threads; whatever fails here fails again, and is reported, where
-/// the game does the same work for real.
+/// opens so that it overlaps raylib's window and GL set-up: the web client's types, the parsers'
+/// set-up for the configuration assets and for the records the JSON service reads at start, the
+/// pictures the first frame draws (read from the art cache, or painted), and the cache files of
+/// the others. It leaves nothing but warm caches, all of them safe to fill from two threads;
+/// whatever fails here fails again, and is reported, where the game does the same work for real.
 /// </summary>
 public static class StartUpWarmUp
 {
@@ -20,12 +20,20 @@ public static class StartUpWarmUp
     {
         try
         {
+            // The host makes its web client before the window opens; its types load here first.
+            new HttpClient(new SocketsHttpHandler()).Dispose();
             AssetStore.WarmUp<ServicesConfig>(ServicesSetup.ServicesConfig);
             AssetStore.WarmUp<GameConfig>(ServicesSetup.GameConfig);
             var json = new JsonSerializerModule();
             json.FromJson<PlayerSecret>(json.ToJson(new PlayerSecret()));
             json.FromJson<ServiceData>(json.ToJson(new ServiceData()));
             Parallel.ForEach(SceneArt.Shared.ShownAtStart, sprite => _ = sprite.Texture.Pixels);
+            // The pictures shown later (end screens, the consent screen, prompts) are painted into
+            // the cache now, when this build has not painted them before, so that showing one for
+            // the first time never paints in a game frame.
+            _ = ScreenArt.Shared;
+            _ = ConsentArt.Shared;
+            ArtCache.Shared.PaintMissing();
         }
         catch (Exception)
         {

@@ -21,6 +21,9 @@ public sealed class ArtCache
     private readonly string? m_Folder;
     private int m_Pruned;
     private int m_Painted;
+    private readonly List<Entry> m_Pictures = [];
+
+    private sealed record Entry(string Name, int Width, int Height, Action<PixelCanvas> Paint, Texture Texture);
 
     /// <summary>A cache under <paramref name="root"/>; null keeps nothing between runs.</summary>
     public ArtCache(string? root)
@@ -48,7 +51,28 @@ public sealed class ArtCache
     public Sprite Picture(string name, int width, int height, float pixelsPerUnit, Vector2? pivot, Action<PixelCanvas> paint)
     {
         var texture = new Texture(name, width, height, () => Load(name, width, height) ?? Paint(name, width, height, paint));
+        lock (m_Pictures)
+            m_Pictures.Add(new Entry(name, width, height, paint, texture));
         return new Sprite(name, texture, new Rect(0, 0, width, height), pixelsPerUnit, pivot);
+    }
+
+    /// <summary>
+    /// Paints into the cache every picture made so far that has no file yet and is not in memory,
+    /// keeping none of them, so that the first show of any of them reads a file instead of
+    /// painting in a game frame. For a worker after start-up; nothing to do once the cache is full.
+    /// </summary>
+    public void PaintMissing()
+    {
+        if (m_Folder == null)
+            return;
+        Entry[] pictures;
+        lock (m_Pictures)
+            pictures = m_Pictures.ToArray();
+        foreach (var p in pictures)
+        {
+            if (!p.Texture.IsPainted && !File.Exists(FileOf(p.Name, p.Width, p.Height)))
+                Save(FileOf(p.Name, p.Width, p.Height), PaintPixels(p.Width, p.Height, p.Paint));
+        }
     }
 
     private byte[]? Load(string name, int width, int height)
@@ -72,13 +96,18 @@ public sealed class ArtCache
 
     private byte[] Paint(string name, int width, int height, Action<PixelCanvas> paint)
     {
-        var canvas = new PixelCanvas(width, height);
-        paint(canvas);
-        byte[] pixels = canvas.ToPixels();
-        Interlocked.Increment(ref m_Painted);
+        byte[] pixels = PaintPixels(width, height, paint);
         if (m_Folder != null)
             Written = Task.Run(() => Save(FileOf(name, width, height), pixels));
         return pixels;
+    }
+
+    private byte[] PaintPixels(int width, int height, Action<PixelCanvas> paint)
+    {
+        var canvas = new PixelCanvas(width, height);
+        paint(canvas);
+        Interlocked.Increment(ref m_Painted);
+        return canvas.ToPixels();
     }
 
     private void Save(string path, byte[] pixels)

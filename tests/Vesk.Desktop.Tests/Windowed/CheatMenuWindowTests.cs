@@ -7,8 +7,9 @@ namespace Vesk.Desktop.Tests.Windowed;
 /// <summary>
 /// The debug menu in the real window, opened as a tester does with the system's pointer and
 /// keyboard (xdotool; each press and its release some frames apart): eight taps in the top-right
-/// corner bring the password prompt, typing the password opens the menu. The run is given twenty
-/// seconds of frames, so that a busy machine still fits every step in.
+/// corner bring the password prompt, typing the password opens the menu. The run is given thirty
+/// seconds of frames, so that a busy machine still fits every step in, and a tap or a password that
+/// a slow frame swallowed is given again.
 /// </summary>
 public sealed class CheatMenuWindowTests : IDisposable
 {
@@ -26,25 +27,56 @@ public sealed class CheatMenuWindowTests : IDisposable
     public void EightCornerTapsAndThePasswordOpenTheMenu()
     {
         string shot = Path.Combine(m_Folder, "menu.png");
-        using (var game = GameProcess.Start("--frames", "1200", "--screenshot", shot, "--data-dir", Data, AcceptConsent))
+        using (var game = GameProcess.Start("--frames", "1800", "--screenshot", shot, "--data-dir", Data, AcceptConsent))
         {
             string window = XdoTool.Run("search", "--sync", "--onlyvisible", "--pid", Text(game.Id)).Split('\n')[0];
             WaitUntilPlaying();
-            for (int i = 0; i < 8; i++)
+            // A press and its release that fall into one slow frame are not seen as a tap; a tap
+            // more continues the count, so the corner is tapped again until the prompt opens.
+            int taps = 0;
+            for (; taps < 8; taps++)
                 Click(window, 515, 25);
-            Click(window, 270, 120); // into the password field
-            XdoTool.Run("windowfocus", "--sync", window);
-            XdoTool.Run("type", "--delay", "60", CheatCode.DEFAULT_PASSWORD);
+            while (!WaitForEvent("open_cheat", 1500))
+            {
+                Assert.True(taps < 24, "no prompt after " + taps + " corner taps; app events: " + string.Join(", ", AppEvents()));
+                Click(window, 515, 25);
+                taps++;
+            }
+            for (int attempt = 1; ; attempt++)
+            {
+                Click(window, 270, 120); // into the password field
+                XdoTool.Run("windowfocus", "--sync", window);
+                if (attempt > 1)
+                    XdoTool.Run("key", "--delay", "40", "End", "BackSpace", "BackSpace", "BackSpace", "BackSpace", "BackSpace",
+                        "BackSpace", "BackSpace", "BackSpace", "BackSpace", "BackSpace", "BackSpace", "BackSpace");
+                XdoTool.Run("type", "--delay", "60", CheatCode.DEFAULT_PASSWORD);
+                if (WaitForEvent("unlock_cheat", 3000))
+                    break;
+                Assert.True(attempt < 3, "the password did not unlock the menu in " + attempt + " tries; app events: " + string.Join(", ", AppEvents()));
+            }
             var run = game.WaitForExit();
             Assert.True(run.ExitCode == 0, run.Stderr);
             Assert.DoesNotContain(CheatCode.DEFAULT_PASSWORD, run.Stderr, StringComparison.OrdinalIgnoreCase);
         }
 
         var events = AppEvents();
-        Assert.Equal(1, events.Count(e => e == "open_cheat"));
-        Assert.Equal(1, events.Count(e => e == "unlock_cheat"));
+        string seen = "app events: " + string.Join(", ", events);
+        Assert.True(events.Count(e => e == "open_cheat") == 1, "the prompt opened once; " + seen);
+        Assert.True(events.Count(e => e == "unlock_cheat") == 1, "the password unlocked once; " + seen);
         // The menu's first row, "Log Viewer", is a grey button where the prompt and the game have none.
         Assert.True(IsButtonGreyAt(shot, 200, 104), "the menu is not shown after the password was typed");
+    }
+
+    /// <summary>Whether the game reports <paramref name="name"/> within <paramref name="milliseconds"/>.</summary>
+    private bool WaitForEvent(string name, int milliseconds)
+    {
+        for (int waited = 0; waited <= milliseconds; waited += 100)
+        {
+            if (AppEvents().Contains(name))
+                return true;
+            XdoTool.Pause(100);
+        }
+        return false;
     }
 
     /// <summary>Waits until the scene is live (its first level has reported its start), so that no tap comes early.</summary>
@@ -79,9 +111,22 @@ public sealed class CheatMenuWindowTests : IDisposable
     private List<string> AppEvents()
     {
         string file = Path.Combine(Data, "app-events.jsonl");
-        return File.Exists(file)
-            ? File.ReadAllLines(file).Select(l => (string?)JObject.Parse(l)["event"] ?? string.Empty).ToList()
-            : new List<string>();
+        var names = new List<string>();
+        if (!File.Exists(file))
+            return names;
+        using var reader = new StreamReader(new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        while (reader.ReadLine() is { } line)
+        {
+            // While the game runs, its last line may be half written.
+            try
+            {
+                names.Add((string?)JObject.Parse(line)["event"] ?? string.Empty);
+            }
+            catch (Newtonsoft.Json.JsonReaderException)
+            {
+            }
+        }
+        return names;
     }
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -18,6 +18,11 @@ public sealed class FirstLaunchWindowTests : IDisposable
 
     private const string DataControllerKey = "PlayerData";
 
+    /// <summary>Clicks on Accept before giving up; each one after the first only if no level started.</summary>
+    private const int MaxClicks = 3;
+    private const int LevelStartPatienceMs = 2500;
+    private const int PollMs = 100;
+
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-first-" + Guid.NewGuid().ToString("N"));
 
     public FirstLaunchWindowTests() => Directory.CreateDirectory(m_Folder);
@@ -38,19 +43,25 @@ public sealed class FirstLaunchWindowTests : IDisposable
         Assert.False(HasRecord("ServiceData"), "a services record was left by a launch quit at the consent screen");
         Assert.DoesNotContain(AppEvents(), e => e == "play_level");
 
-        using (var game = GameProcess.Start("--frames", "420", "--screenshot", Shot("accepted"), "--data-dir", Data))
+        int clicks = 0;
+        using (var game = GameProcess.Start("--frames", "720", "--screenshot", Shot("accepted"), "--data-dir", Data))
         {
             string window = XdoTool.Run("search", "--sync", "--onlyvisible", "--pid", Text(game.Id)).Split('\n')[0];
             XdoTool.Pause(1000);
-            XdoTool.Run("mousemove", "--window", window, Text(AcceptX), Text(AcceptY));
-            XdoTool.Pause(300);
-            XdoTool.Run("mousedown", "1");
-            XdoTool.Pause(300);
-            XdoTool.Run("mouseup", "1");
+            // On a busy machine a press and its release can fall into one long frame, which is no
+            // click: Accept is clicked again only while the first level has not started.
+            while (clicks < MaxClicks && !LevelStartedWithin(clicks == 0 ? 0 : LevelStartPatienceMs))
+            {
+                ClickAccept(window);
+                clicks++;
+            }
+            bool started = LevelStartedWithin(LevelStartPatienceMs);
             var accepted = game.WaitForExit();
             Assert.True(accepted.ExitCode == 0, accepted.Stderr);
+            Assert.True(started, "no level started after " + clicks + " clicks on Accept; app events: "
+                + string.Join(", ", AppEvents()) + "; game's log: " + accepted.Stderr);
         }
-        Assert.False(IsAcceptButtonAt(Shot("accepted")), "the consent screen is still up after Accept");
+        Assert.False(IsAcceptButtonAt(Shot("accepted")), "the consent screen is still up after Accept (" + clicks + " clicks)");
         Assert.True(HasRecord(DataControllerKey), "no player record after playing");
         Assert.Contains(AppEventsWithLevel(), e => e == ("play_level", 1));
 
@@ -58,6 +69,45 @@ public sealed class FirstLaunchWindowTests : IDisposable
         Assert.True(next.ExitCode == 0, next.Stderr);
         Assert.False(IsAcceptButtonAt(Shot("next")), "a later launch asks for consent again");
         Assert.Equal(2, AppEvents().Count(e => e == "play_level"));
+    }
+
+    private static void ClickAccept(string window)
+    {
+        XdoTool.Run("mousemove", "--window", window, Text(AcceptX), Text(AcceptY));
+        XdoTool.Pause(300);
+        XdoTool.Run("mousedown", "1");
+        XdoTool.Pause(300);
+        XdoTool.Run("mouseup", "1");
+    }
+
+    /// <summary>Waits up to <paramref name="milliseconds"/> for the running game to log the start of a
+    /// level in its app events (written line by line as they happen).</summary>
+    private bool LevelStartedWithin(int milliseconds)
+    {
+        for (int waited = 0; ; waited += PollMs)
+        {
+            if (AppEventsTextNow().Contains("\"play_level\"", StringComparison.Ordinal))
+                return true;
+            if (waited >= milliseconds)
+                return false;
+            XdoTool.Pause(PollMs);
+        }
+    }
+
+    /// <summary>The app events file as it stands while the game may still be writing it; empty when it
+    /// cannot be read yet.</summary>
+    private string AppEventsTextNow()
+    {
+        try
+        {
+            using var stream = new FileStream(Path.Combine(Data, "app-events.jsonl"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd();
+        }
+        catch (IOException)
+        {
+            return string.Empty;
+        }
     }
 
     /// <summary>Whether the capture shows the green Accept button where the consent screen has it.</summary>

@@ -52,6 +52,24 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
+    public async Task PicturesNotShownYetArePaintedIntoTheCacheWithoutBeingKept()
+    {
+        var cache = new ArtCache(m_Root);
+        var shown = cache.Picture("Shown", 8, 8, 100f, null, Dot);
+        var later = cache.Picture("Later", 8, 8, 100f, null, Dot);
+        _ = shown.Texture.Pixels;
+        await cache.Written;
+
+        cache.PaintMissing();
+        cache.PaintMissing();
+
+        Assert.Equal(2, cache.Painted);
+        Assert.False(later.Texture.IsPainted);
+        var next = new ArtCache(m_Root);
+        Assert.Equal(shown.Texture.Pixels, next.Picture("Later", 8, 8, 100f, null, _ => throw new InvalidOperationException("must come from the file")).Texture.Pixels);
+    }
+
+    [Fact]
     public void WithoutAFolderEveryRunPaints()
     {
         var cache = new ArtCache(null);

@@ -30,23 +30,21 @@ public sealed class NotificationData : ConfigAsset
         var info = listInfo[id];
         if (info == null)
             return false;
-        double seconds = info.timeType switch
-        {
-            NotificationTimeType.Day => info.time * 86400.0,
-            NotificationTimeType.Hour => info.time * 3600.0,
-            _ => info.time,
-        };
+        double seconds = info.time * SecondsPerUnit(info.timeType);
         return double.IsFinite(seconds) && Math.Abs(seconds) < TimeSpan.MaxValue.TotalSeconds;
     }
 
+    /// <summary>The reminder's delay: days, hours, or seconds for any other unit.</summary>
     public TimeSpan GetTimeSpan(int id)
     {
         var info = listInfo[id];
-        return info.timeType switch
-        {
-            NotificationTimeType.Day => TimeSpan.FromDays(info.time),
-            NotificationTimeType.Hour => TimeSpan.FromHours(info.time),
-            _ => TimeSpan.FromSeconds(info.time),
-        };
+        return TimeSpan.FromSeconds(info.time * SecondsPerUnit(info.timeType));
     }
+
+    private static double SecondsPerUnit(NotificationTimeType timeType) => timeType switch
+    {
+        NotificationTimeType.Day => 86400.0,
+        NotificationTimeType.Hour => 3600.0,
+        _ => 1.0,
+    };
 }

@@ -89,7 +89,7 @@ public sealed class SupportExportTests : IDisposable
     [Fact]
     public void OnlyTheNewestLinesAreKept()
     {
-        SaveLog.Clear();
+        using var quiet = new NoCapture();
         for (int i = 0; i <= SaveLog.MAX_LOGS; i++)
             SaveLog.AddLog(new Logs("line " + i, "", LogType.Info, ""));
 
@@ -102,7 +102,7 @@ public sealed class SupportExportTests : IDisposable
     [Fact]
     public async Task DeepStackTracesAreHeldToTheSizeLimitNewestFirstAndTheFileStaysSmall()
     {
-        SaveLog.Clear();
+        using var quiet = new NoCapture();
         string stack = string.Concat(Enumerable.Repeat("  at Vesk.Deep.Frame(Int32 depth) in /src/Deep.cs:line 42\n", 200));
         for (int i = 0; i < SaveLog.MAX_LOGS; i++)
             SaveLog.AddLog(new Logs("warning " + i, stack, LogType.Warning, "25/12/2026 10:00:00"));
@@ -124,6 +124,21 @@ public sealed class SupportExportTests : IDisposable
     [InlineData(null, "")]
     public void EscapedAddressesUsePercentTwentyForSpaces(string? url, string escaped) =>
         Assert.Equal(escaped, ServicesController.MyEscapeURL(url));
+
+    /// <summary>
+    /// Keeps the process-wide capture to the lines the test adds itself: a line logged meanwhile by
+    /// work still running on another thread (an earlier test's) would shift the oldest and newest.
+    /// </summary>
+    private sealed class NoCapture : IDisposable
+    {
+        public NoCapture()
+        {
+            Log.MessageLogged -= SaveLogHandler.HandleLog;
+            SaveLog.Clear();
+        }
+
+        public void Dispose() => Log.MessageLogged += SaveLogHandler.HandleLog;
+    }
 
     private sealed class RecordingLauncher : IProcessLauncher
     {

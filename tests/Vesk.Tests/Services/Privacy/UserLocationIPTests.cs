@@ -97,13 +97,20 @@ public sealed class UserLocationIPTests : IDisposable
         Assert.False(location.IsRegionGDPR());
     }
 
+    public static TheoryData<string, int, string?> FailedAnswers() => new()
+    {
+        { "<html>busy</html>", 200, null },
+        { "null", 200, null },
+        { "[\"DE\"]", 200, null },
+        { "{\"countryCode\":\"NO\"} trailing", 200, null },
+        { "{\"countryCode\":\"NO\"}", 500, "Error get location info: HTTP 500 Internal Server Error" },
+        { "{\"countryCode\":\"NO\"}", 404, "Error get location info: HTTP 404 Not Found" },
+        // A sound answer, but far longer than any location answer: the request's own limit ends it.
+        { "{\"countryCode\":\"NO\"}" + new string(' ', 5000), 200, "Error get location info: Response larger than 4096 bytes" },
+    };
+
     [Theory]
-    [InlineData("<html>busy</html>", 200, null)]
-    [InlineData("null", 200, null)]
-    [InlineData("[\"DE\"]", 200, null)]
-    [InlineData("{\"countryCode\":\"NO\"} trailing", 200, null)]
-    [InlineData("{\"countryCode\":\"NO\"}", 500, "Error get location info: HTTP 500 Internal Server Error")]
-    [InlineData("{\"countryCode\":\"NO\"}", 404, "Error get location info: HTTP 404 Not Found")]
+    [MemberData(nameof(FailedAnswers))]
     public void AFailedAnswerKeepsTheEarlierOne(string body, int status, string? logged)
     {
         UserLocationIP location = Create();
