@@ -21,7 +21,7 @@ public static class ScrubGame
     /// <summary>Width and height of the window icon, in pixels.</summary>
     public const int IconSize = 64;
 
-    /// <summary>Gives the platform the game's icon, painted by the game's art code; call it before the window opens.</summary>
+    /// <summary>Gives the platform the game's icon, painted by the game's art code; before the window opens the platform keeps it for then.</summary>
     public static void ShowIcon() => App.SetWindowIcon(GameArt.Icon(IconSize).Texture);
 
     public static void RegisterScenes(SceneManager scenes)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Timing;
@@ -176,6 +177,9 @@ public sealed class VideoDecoder : IDisposable
     /// time is up. It spins outside the gate rather than sleeping on it: a thread that gives up its
     /// core may not get it back for several milliseconds on a busy machine, longer than the budget.
     /// </summary>
+    // Compiled optimised at its first call: as a tier-0 method its spin loop would be recompiled
+    // on the main thread, mid-frame, the first time a seek makes it spin long.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AwaitTarget(TimeSpan patience)
     {
         double deadline = m_Clock.Seconds + patience.TotalSeconds;

@@ -96,6 +96,8 @@ public sealed class GameSceneScrubTests : IDisposable
         // The hub retries loading its ads every few seconds of real time, which is its own affair.
         m_Fx.Host.Scenes.FindObjectOfType<ServicesController>()!.StopAllRoutines();
         var video = m_Player.videoPlayer;
+        // The first spin-wait of a process sets itself up once; the decoder spins for paused seeks.
+        Thread.SpinWait(1);
         // The plane makes its texture with the first picture; that must happen before measuring.
         Assert.True(video.Decoder!.WaitForFrame(video.Frame, s_Patience));
         m_Fx.Frames(2);
