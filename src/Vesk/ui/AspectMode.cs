@@ -1,12 +1,13 @@
-
-
 namespace Vesk;
 
-/// <summary>How an <see cref="AspectRatioScaler"/> fits its object.</summary>
+/// <summary>Whether an <see cref="AspectRatioScaler"/> resizes its panel at all.</summary>
 public enum AspectMode
 {
     None = 0,
 
-    /// <summary>Scaled by the smaller of the parent's width and height ratios to the designed parent size.</summary>
+    /// <summary>
+    /// The panel keeps its proportions and grows or shrinks until it just fits the parent: the
+    /// tighter of width and height decides.
+    /// </summary>
     FitInParent = 1,
 }

@@ -6,17 +6,16 @@ using Vesk.Engine.UI;
 namespace Vesk;
 
 /// <summary>
-/// Scales a panel designed for one parent size so that it fits the parent it has: uniformly, by
-/// the smaller of the two ratios, so nothing of it is cut off. With <see cref="m_IsScaleScrollGrid"/>
-/// the object keeps scale 1 and the grid on it gets scaled cells and spacing instead, so a
-/// scrolling list keeps its own scale. It recomputes when the parent's size changes, checked every
-/// frame; a popup asks for the fitted scale at once when it shows.
+/// Keeps a panel laid out for one parent size readable in whatever parent it lands in: it is
+/// resized evenly on both axes until the tighter axis fits, so no edge is cut off. A scrolling
+/// list (<see cref="m_IsScaleScrollGrid"/>) stays at its own scale; its grid's cells and gaps are
+/// resized instead. The parent's size is watched each frame; a popup asks for a fit on showing.
 /// </summary>
 public class AspectRatioScaler : Behaviour, ILayoutSelfController
 {
     public AspectMode m_AspectMode;
 
-    /// <summary>The parent size the panel was designed for; both components must be non-zero.</summary>
+    /// <summary>The parent size the panel was laid out for; neither side may be zero.</summary>
     public Vector2 m_ParentOriginSize;
 
     public bool m_IsScaleScrollGrid;
@@ -38,8 +37,8 @@ public class AspectRatioScaler : Behaviour, ILayoutSelfController
     {
         if (!IsActiveAndEnabled)
             return;
-        // A recompute now serves the one asked for on enable: the frame after a popup's show must
-        // not set the scale again, or the pop-in tween would take the fitted scale as its start.
+        // This fit also answers the one queued by OnEnable. Fitting again next frame would overwrite
+        // the scale a popup's grow-in animation has just started from.
         m_DelayedSetDirty = false;
         m_Tracker.Clear();
         if (m_AspectMode != AspectMode.FitInParent)
@@ -51,8 +50,8 @@ public class AspectRatioScaler : Behaviour, ILayoutSelfController
         m_LastParentSize = parent;
         if (m_ParentOriginSize.X == 0f || m_ParentOriginSize.Y == 0f)
         {
-            // A scale from a zero design size would be infinite; the panel stays at its own size.
-            Log.Error("AspectRatioScaler on " + SceneObject.Name + " has no designed parent size");
+            // Dividing by a zero side would blow the panel up to infinity; leave it at its own size.
+            Log.Error("AspectRatioScaler on " + SceneObject.Name + " has no parent size to fit from");
             return;
         }
         float scale = MathF.Min(parent.X / m_ParentOriginSize.X, parent.Y / m_ParentOriginSize.Y);
@@ -77,7 +76,7 @@ public class AspectRatioScaler : Behaviour, ILayoutSelfController
         return parent?.Size ?? Vector2.Zero;
     }
 
-    /// <summary>Takes the mode and the designed parent size of <paramref name="other"/>; the grid values stay.</summary>
+    /// <summary>Copies the mode and the laid-out parent size from <paramref name="other"/>; this scaler's grid values are kept.</summary>
     public void Copy(AspectRatioScaler other)
     {
         m_AspectMode = other.m_AspectMode;
@@ -88,7 +87,7 @@ public class AspectRatioScaler : Behaviour, ILayoutSelfController
 
     public Vector2 GetParentOriginSize() => m_ParentOriginSize;
 
-    // Fitting follows the parent's size, checked every frame below; the layout pass adds nothing.
+    // The fit tracks the parent's size from Update; the layout pass has nothing to add.
     public void SetLayoutHorizontal()
     {
     }
