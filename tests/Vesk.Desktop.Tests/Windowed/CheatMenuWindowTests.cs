@@ -1,5 +1,4 @@
 using System.Globalization;
-using Newtonsoft.Json.Linq;
 using StbImageSharp;
 
 namespace Vesk.Desktop.Tests.Windowed;
@@ -23,6 +22,8 @@ public sealed class CheatMenuWindowTests : IDisposable
 
     private string Data => Path.Combine(m_Folder, "data");
 
+    private AppEventsFile Events => new(Data);
+
     [WindowedFact]
     public void EightCornerTapsAndThePasswordOpenTheMenu()
     {
@@ -36,9 +37,9 @@ public sealed class CheatMenuWindowTests : IDisposable
             int taps = 0;
             for (; taps < 8; taps++)
                 Click(window, 515, 25);
-            while (!WaitForEvent("open_cheat", 1500))
+            while (!Events.WaitFor("open_cheat", 1500))
             {
-                Assert.True(taps < 24, "no prompt after " + taps + " corner taps; app events: " + string.Join(", ", AppEvents()));
+                Assert.True(taps < 24, "no prompt after " + taps + " corner taps; app events: " + string.Join(", ", Events.Names()));
                 Click(window, 515, 25);
                 taps++;
             }
@@ -50,16 +51,16 @@ public sealed class CheatMenuWindowTests : IDisposable
                     XdoTool.Run("key", "--delay", "40", "End", "BackSpace", "BackSpace", "BackSpace", "BackSpace", "BackSpace",
                         "BackSpace", "BackSpace", "BackSpace", "BackSpace", "BackSpace", "BackSpace", "BackSpace");
                 XdoTool.Run("type", "--delay", "60", CheatCode.DEFAULT_PASSWORD);
-                if (WaitForEvent("unlock_cheat", 3000))
+                if (Events.WaitFor("unlock_cheat", 3000))
                     break;
-                Assert.True(attempt < 3, "the password did not unlock the menu in " + attempt + " tries; app events: " + string.Join(", ", AppEvents()));
+                Assert.True(attempt < 3, "the password did not unlock the menu in " + attempt + " tries; app events: " + string.Join(", ", Events.Names()));
             }
             var run = game.WaitForExit();
             Assert.True(run.ExitCode == 0, run.Stderr);
             Assert.DoesNotContain(CheatCode.DEFAULT_PASSWORD, run.Stderr, StringComparison.OrdinalIgnoreCase);
         }
 
-        var events = AppEvents();
+        var events = Events.Names();
         string seen = "app events: " + string.Join(", ", events);
         Assert.True(events.Count(e => e == "open_cheat") == 1, "the prompt opened once; " + seen);
         Assert.True(events.Count(e => e == "unlock_cheat") == 1, "the password unlocked once; " + seen);
@@ -67,28 +68,10 @@ public sealed class CheatMenuWindowTests : IDisposable
         Assert.True(IsButtonGreyAt(shot, 200, 104), "the menu is not shown after the password was typed");
     }
 
-    /// <summary>Whether the game reports <paramref name="name"/> within <paramref name="milliseconds"/>.</summary>
-    private bool WaitForEvent(string name, int milliseconds)
-    {
-        for (int waited = 0; waited <= milliseconds; waited += 100)
-        {
-            if (AppEvents().Contains(name))
-                return true;
-            XdoTool.Pause(100);
-        }
-        return false;
-    }
-
     /// <summary>Waits until the scene is live (its first level has reported its start), so that no tap comes early.</summary>
     private void WaitUntilPlaying()
     {
-        string events = Path.Combine(Data, "app-events.jsonl");
-        // Read as text: the game may be writing its last line.
-        for (int waited = 0; !File.Exists(events) || !File.ReadAllText(events).Contains("\"play_level\"", StringComparison.Ordinal); waited += 100)
-        {
-            Assert.True(waited < 60_000, "the game did not start its first level");
-            XdoTool.Pause(100);
-        }
+        Assert.True(Events.WaitFor("play_level", 60_000), "the game did not start its first level");
         XdoTool.Pause(300);
     }
 
@@ -106,27 +89,6 @@ public sealed class CheatMenuWindowTests : IDisposable
         int at = (y * image.Width + x) * 4;
         int r = image.Data[at], g = image.Data[at + 1], b = image.Data[at + 2];
         return Math.Abs(r - g) < 12 && Math.Abs(g - b) < 16 && r is > 45 and < 110;
-    }
-
-    private List<string> AppEvents()
-    {
-        string file = Path.Combine(Data, "app-events.jsonl");
-        var names = new List<string>();
-        if (!File.Exists(file))
-            return names;
-        using var reader = new StreamReader(new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
-        while (reader.ReadLine() is { } line)
-        {
-            // While the game runs, its last line may be half written.
-            try
-            {
-                names.Add((string?)JObject.Parse(line)["event"] ?? string.Empty);
-            }
-            catch (Newtonsoft.Json.JsonReaderException)
-            {
-            }
-        }
-        return names;
     }
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -1,4 +1,3 @@
-using Newtonsoft.Json.Linq;
 using StbImageSharp;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Storage;
@@ -21,7 +20,6 @@ public sealed class FirstLaunchWindowTests : IDisposable
     /// <summary>Clicks on Accept before giving up; each one after the first only if no level started.</summary>
     private const int MaxClicks = 3;
     private const int LevelStartPatienceMs = 2500;
-    private const int PollMs = 100;
 
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-first-" + Guid.NewGuid().ToString("N"));
 
@@ -33,6 +31,8 @@ public sealed class FirstLaunchWindowTests : IDisposable
 
     private string Shot(string name) => Path.Combine(m_Folder, name + ".png");
 
+    private AppEventsFile Events => new(Data);
+
     [WindowedFact]
     public void TheConsentScreenComesFirstAcceptStartsTheGameAndIsNotAskedAgain()
     {
@@ -41,7 +41,7 @@ public sealed class FirstLaunchWindowTests : IDisposable
         Assert.True(IsAcceptButtonAt(Shot("consent")), "the first launch does not show the consent screen");
         Assert.False(HasRecord(DataControllerKey), "a player record was left by a launch quit at the consent screen");
         Assert.False(HasRecord("ServiceData"), "a services record was left by a launch quit at the consent screen");
-        Assert.DoesNotContain(AppEvents(), e => e == "play_level");
+        Assert.DoesNotContain(Events.Names(), e => e == "play_level");
 
         int clicks = 0;
         using (var game = GameProcess.Start("--frames", "720", "--screenshot", Shot("accepted"), "--data-dir", Data))
@@ -59,16 +59,16 @@ public sealed class FirstLaunchWindowTests : IDisposable
             var accepted = game.WaitForExit();
             Assert.True(accepted.ExitCode == 0, accepted.Stderr);
             Assert.True(started, "no level started after " + clicks + " clicks on Accept; app events: "
-                + string.Join(", ", AppEvents()) + "; game's log: " + accepted.Stderr);
+                + string.Join(", ", Events.Names()) + "; game's log: " + accepted.Stderr);
         }
         Assert.False(IsAcceptButtonAt(Shot("accepted")), "the consent screen is still up after Accept (" + clicks + " clicks)");
         Assert.True(HasRecord(DataControllerKey), "no player record after playing");
-        Assert.Contains(AppEventsWithLevel(), e => e == ("play_level", 1));
+        Assert.Contains(Events.Read(), e => e == ("play_level", 1));
 
         var next = GameProcess.Run("--frames", "30", "--screenshot", Shot("next"), "--data-dir", Data);
         Assert.True(next.ExitCode == 0, next.Stderr);
         Assert.False(IsAcceptButtonAt(Shot("next")), "a later launch asks for consent again");
-        Assert.Equal(2, AppEvents().Count(e => e == "play_level"));
+        Assert.Equal(2, Events.Names().Count(e => e == "play_level"));
     }
 
     private static void ClickAccept(string window)
@@ -80,35 +80,7 @@ public sealed class FirstLaunchWindowTests : IDisposable
         XdoTool.Run("mouseup", "1");
     }
 
-    /// <summary>Waits up to <paramref name="milliseconds"/> for the running game to log the start of a
-    /// level in its app events (written line by line as they happen).</summary>
-    private bool LevelStartedWithin(int milliseconds)
-    {
-        for (int waited = 0; ; waited += PollMs)
-        {
-            if (AppEventsTextNow().Contains("\"play_level\"", StringComparison.Ordinal))
-                return true;
-            if (waited >= milliseconds)
-                return false;
-            XdoTool.Pause(PollMs);
-        }
-    }
-
-    /// <summary>The app events file as it stands while the game may still be writing it; empty when it
-    /// cannot be read yet.</summary>
-    private string AppEventsTextNow()
-    {
-        try
-        {
-            using var stream = new FileStream(Path.Combine(Data, "app-events.jsonl"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            using var reader = new StreamReader(stream);
-            return reader.ReadToEnd();
-        }
-        catch (IOException)
-        {
-            return string.Empty;
-        }
-    }
+    private bool LevelStartedWithin(int milliseconds) => Events.WaitFor("play_level", milliseconds);
 
     /// <summary>Whether the capture shows the green Accept button where the consent screen has it.</summary>
     private static bool IsAcceptButtonAt(string png)
@@ -124,17 +96,6 @@ public sealed class FirstLaunchWindowTests : IDisposable
         var store = new SettingsStore(Data);
         App.Environment = new AppEnvironment { Settings = store, DataPath = Data };
         return SecurityPrefs.HasKey(key);
-    }
-
-    private List<string> AppEvents() => AppEventsWithLevel().Select(e => e.Name).ToList();
-
-    private List<(string Name, int Level)> AppEventsWithLevel()
-    {
-        string file = Path.Combine(Data, "app-events.jsonl");
-        if (!File.Exists(file))
-            return new List<(string, int)>();
-        return File.ReadAllLines(file).Select(JObject.Parse)
-            .Select(e => ((string?)e["event"] ?? string.Empty, (int?)e["parameters"]?["level"] ?? 0)).ToList();
     }
 
     private static string Text(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
