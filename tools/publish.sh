@@ -1,13 +1,18 @@
 #!/usr/bin/env bash
 # Makes a self-contained, ReadyToRun build of the game for Linux x64 in publish/ (or the folder
-# given): the framework and the game compiled ahead of time into one composite image, so start-up
-# spends little time in the JIT. Run it with publish/Vesk.Desktop.
-# Tiered compilation is off: with the image precompiled, the few methods left to the JIT are
-# compiled once, fully, instead of being recompiled as they warm up, which kept ~25 MiB more
-# resident after a minute of play and did not make the first frame any sooner.
+# given), so start-up spends little time in the JIT. Run it with publish/Vesk.Desktop.
+# Each assembly keeps its own precompiled code: the runtime's assemblies ship precompiled, and the
+# game's are compiled here. One composite image of everything started about as fast but kept
+# 8-10 MiB more resident, as the first frame touches pages all over it.
+# Tiered compilation is off: with the code precompiled, the few methods left to the JIT are
+# compiled once, fully, instead of being recompiled as they warm up, which kept 5 MiB more
+# resident after a minute of play.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out="${1:-publish}"
+# What an earlier publish of another kind (a composite image) left in the intermediate folders
+# would be packed into this one, and such a build aborts at start.
+rm -rf src/*/obj/Release/net10.0/linux-x64 src/*/bin/Release/net10.0/linux-x64
 dotnet publish src/Vesk.Desktop/Vesk.Desktop.csproj -c Release -r linux-x64 --self-contained \
-  -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:TieredCompilation=false -o "$out" -nologo -v q
+  -p:PublishReadyToRun=true -p:TieredCompilation=false -o "$out" -nologo -v q
 echo "published to $out; run it with $out/Vesk.Desktop"

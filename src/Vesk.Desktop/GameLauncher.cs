@@ -35,17 +35,26 @@ public static class GameLauncher
         // Runs on a worker while the settings are read and the window opens; it only fills caches
         // the main thread would otherwise fill, so nothing waits for it.
         _ = StartUpWarmUp.Start();
+        // The settings are read on another worker while this thread checks the data folder and the
+        // display; both are settled before any window opens.
+        var configLoad = Task.Run(() => AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SettingsFile), options.Settings));
 
         string dataPath = options.DataDir ?? DataFolder.Default(ScrubGame.Identifier);
         if (DataFolderProblem(dataPath) is { } unusable)
             return Refuse(console, unusable);
 
-        AppConfig config = AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SettingsFile), options.Settings);
+        string? displayProblem = RaylibBackend.DisplayProblem();
+        // Raylib reports every image it decodes at info level, and the scene's clip starts decoding
+        // before the window (and its log routing) is up. Its library loads here, still beside the
+        // settings.
+        if (displayProblem == null)
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        AppConfig config = configLoad.GetAwaiter().GetResult();
         if (SecuritySalt.Problem(config) is { } badSalt)
             return Refuse(console, badSalt);
 
-        if (RaylibBackend.DisplayProblem() is { } problem)
-            return Refuse(console, problem + " Run the game in a desktop session, or under a virtual display: xvfb-run -a dotnet run --project src/Vesk.Desktop");
+        if (displayProblem != null)
+            return Refuse(console, displayProblem + " Run the game in a desktop session, or under a virtual display: xvfb-run -a dotnet run --project src/Vesk.Desktop");
 
         var environment = new AppEnvironment
         {
@@ -57,9 +66,6 @@ public static class GameLauncher
             Settings = new SettingsStore(dataPath),
         };
 
-        // Raylib reports every image it decodes at info level, and the scene's clip starts decoding
-        // before the window (and its log routing) is up.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var backend = new RaylibBackend(new BackendOptions
         {
             Title = ScrubGame.WindowTitle,

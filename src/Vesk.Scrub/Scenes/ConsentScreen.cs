@@ -34,8 +34,10 @@ public static class ConsentScreen
 
     public static ConsentController Attach()
     {
-        if (App.Config.GetBool(AcceptConsent, false))
-            new ConsentMock().SetAcceptConsent();
+        // Stored once: rewriting the settings file at every scripted start would cost each one a save.
+        var stored = new ConsentMock();
+        if (App.Config.GetBool(AcceptConsent, false) && !stored.IsHaveConsent())
+            stored.SetAcceptConsent();
 
         var art = ConsentArt.Shared;
         var canvas = GameScene.ScaledCanvas("CanvasConsent", null);
