@@ -35,52 +35,59 @@ public static class GameLauncher
         // Runs on a worker while the settings are read and the window opens; it only fills caches
         // the main thread would otherwise fill, so nothing waits for it.
         _ = StartUpWarmUp.Start();
-        // The settings are read on another worker while this thread checks the data folder and the
-        // display; both are settled before any window opens.
+        // The settings file and the settings store are read on workers while this thread opens the
+        // window, which stays hidden until its first frame: a run refused for its settings closes
+        // it again unseen.
         var configLoad = Task.Run(() => AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SettingsFile), options.Settings));
 
         string dataPath = options.DataDir ?? DataFolder.Default(ScrubGame.Identifier);
         if (DataFolderProblem(dataPath) is { } unusable)
             return Refuse(console, unusable);
+        var storeLoad = Task.Run(() => new SettingsStore(dataPath));
 
-        string? displayProblem = RaylibBackend.DisplayProblem();
-        // Raylib reports every image it decodes at info level, and the scene's clip starts decoding
-        // before the window (and its log routing) is up. Its library loads here, still beside the
-        // settings.
-        if (displayProblem == null)
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        AppConfig config = configLoad.GetAwaiter().GetResult();
-        if (SecuritySalt.Problem(config) is { } badSalt)
-            return Refuse(console, badSalt);
-
-        if (displayProblem != null)
-            return Refuse(console, displayProblem + " Run the game in a desktop session, or under a virtual display: xvfb-run -a dotnet run --project src/Vesk.Desktop");
-
-        var environment = new AppEnvironment
+        if (RaylibBackend.DisplayProblem() is { } problem)
         {
-            Identifier = ScrubGame.Identifier,
-            ProductName = ScrubGame.ProductName,
-            IsEditor = options.Editor,
-            DataPath = dataPath,
-            Config = config,
-            Settings = new SettingsStore(dataPath),
-        };
+            return Refuse(console, SettingsProblem(configLoad.GetAwaiter().GetResult())
+                ?? problem + " Run the game in a desktop session, or under a virtual display: xvfb-run -a dotnet run --project src/Vesk.Desktop");
+        }
 
+        // Raylib reports every image it decodes at info level, and the scene's clip starts decoding
+        // before the window (and its log routing) is up.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        bool reportFirstFrame = false;
         var backend = new RaylibBackend(new BackendOptions
         {
             Title = ScrubGame.WindowTitle,
             DataPath = dataPath,
             ScreenshotPath = options.ScreenshotPath,
             Verbose = options.Editor,
-            FirstFramePresented = environment.Config.GetBool(ReportFirstFrameKey, false) ? () => ReportFirstFrame(console.Out) : null,
+            FirstFramePresented = () =>
+            {
+                if (reportFirstFrame)
+                    ReportFirstFrame(console.Out);
+            },
         });
-        if (options.Editor)
-            Log.Info($"video frames are decoded with {backend.JpegDecoder.Name}");
         try
         {
+            backend.OpenWindow();
+            AppConfig config = configLoad.GetAwaiter().GetResult();
+            if (SettingsProblem(config) is { } badSettings)
+                return Refuse(console, badSettings);
+            reportFirstFrame = config.GetBool(ReportFirstFrameKey, false);
+
+            var environment = new AppEnvironment
+            {
+                Identifier = ScrubGame.Identifier,
+                ProductName = ScrubGame.ProductName,
+                IsEditor = options.Editor,
+                DataPath = dataPath,
+                Config = config,
+                Settings = storeLoad.GetAwaiter().GetResult(),
+            };
+            if (options.Editor)
+                Log.Info($"video frames are decoded with {backend.JpegDecoder.Name}");
+
             using var host = new GameHost(new HostOptions { Backend = backend, Environment = environment });
-            // The window opens before the scene is built, so that its set-up overlaps the warm-up.
-            backend.Open(host);
             ScrubGame.ShowIcon();
             ScrubGame.RegisterScenes(host.Scenes);
             host.Scenes.LoadScene(ScrubGame.GameSceneIndex);
@@ -92,7 +99,14 @@ public static class GameLauncher
         {
             return Refuse(console, ex.Message);
         }
+        finally
+        {
+            backend.Close();
+        }
     }
+
+    /// <summary>Why the settings cannot be used, or null when they can.</summary>
+    private static string? SettingsProblem(AppConfig config) => SecuritySalt.Problem(config);
 
     private static void ReportFirstFrame(TextWriter output) =>
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame, rss: {ProcessMemory.ResidentMiB():F1} MiB"));

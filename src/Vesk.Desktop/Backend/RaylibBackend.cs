@@ -44,7 +44,13 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
     /// <summary>Null when a window can be opened, else why not (no display, or one that cannot be reached).</summary>
     public static string? DisplayProblem() => DisplayProbe.Problem();
 
-    public void Open(GameHost host)
+    public void Open(GameHost host) => OpenWindow();
+
+    /// <summary>
+    /// Opens the window, hidden until the first frame is presented, and the drawing set-up; may come
+    /// before any host exists. Opening an open window does nothing.
+    /// </summary>
+    public void OpenWindow()
     {
         if (m_Open)
             return;
@@ -54,7 +60,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         Directory.CreateDirectory(m_Options.DataPath);
         Directory.SetCurrentDirectory(m_Options.DataPath);
 
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(m_Options.WindowWidth, m_Options.WindowHeight, m_Options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowException("The game window could not be opened: no usable display or OpenGL driver.");
@@ -97,6 +103,8 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         DrawGame(host);
         Raylib.EndTextureMode();
 
+        if (!m_Presented)
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.BeginDrawing();
         // Draw the picture in framebuffer pixels, whatever raylib thinks the screen scale is.
         int fbWidth = Raylib.GetRenderWidth();
