@@ -1,11 +1,13 @@
 using System.Globalization;
+using Vesk.Desktop;
 using Vesk.Scrub.Scenes;
 
 namespace Vesk.Bench.StartUp;
 
 /// <summary>
 /// Resident memory of the game after a minute of play against a bare raylib loop that uploads one
-/// 360 × 640 texture a frame for as long, one after the other; with several rounds, the medians.
+/// 360 × 640 texture a frame for as long, one after the other, after one start of the game that
+/// fills its caches; with several rounds, the medians.
 /// Usage: <c>play-memory [--rounds N] [--game PATH] [--seconds S]</c>. Needs a display (xvfb-run).
 /// </summary>
 public sealed class PlayMemoryCommand : IBenchCommand
@@ -17,6 +19,9 @@ public sealed class PlayMemoryCommand : IBenchCommand
     public int Run(string[] args) => GameRunOptions.Measure(Name, args, rounds: 1, seconds: 60, (options, bare, data) =>
     {
         string[] gameArgs = ["--data-dir", data, "--" + ConsentScreen.AcceptConsent + "=true"];
+        // One start first, as a returning player's: it fills the picture cache of this build, which
+        // the first start of a build paints, and an earlier run of another build may have removed.
+        ChildRun.ToFirstFrame(options.Game, [.. gameArgs, "--frames", "1", "--" + GameLauncher.ReportFirstFrameKey + "=true"]);
         var game = new List<double>();
         var reference = new List<double>();
         for (int round = 0; round < options.Rounds; round++)

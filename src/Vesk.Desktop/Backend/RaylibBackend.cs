@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Vesk.Desktop.Platform;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
@@ -21,6 +22,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
     private FontLibrary? m_Fonts;
     private bool m_Open;
     private bool m_Presented;
+    private readonly StartUpSettle m_Settle = new(StartUpSettle.DefaultFrames);
 
     public RaylibBackend(BackendOptions options)
     {
@@ -126,6 +128,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
             m_Presented = true;
             m_Options.FirstFramePresented?.Invoke();
         }
+        m_Settle.FramePresented();
     }
 
     public void Close()
