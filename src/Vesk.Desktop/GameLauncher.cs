@@ -35,46 +35,39 @@ public static class GameLauncher
         // Runs on a worker while the settings are read and the window opens; it only fills caches
         // the main thread would otherwise fill, so nothing waits for it.
         _ = StartUpWarmUp.Start();
-        // The settings file and the settings store are read on workers while this thread opens the
-        // window, which stays hidden until its first frame: a run refused for its settings closes
-        // it again unseen.
+        // The settings file is read on a worker while this thread checks the data folder and the
+        // display, and settled before any window opens; the settings store is read while it opens.
         var configLoad = Task.Run(() => AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SettingsFile), options.Settings));
 
         string dataPath = options.DataDir ?? DataFolder.Default(ScrubGame.Identifier);
         if (DataFolderProblem(dataPath) is { } unusable)
             return Refuse(console, unusable);
-        var storeLoad = Task.Run(() => new SettingsStore(dataPath));
 
-        if (RaylibBackend.DisplayProblem() is { } problem)
-        {
-            return Refuse(console, SettingsProblem(configLoad.GetAwaiter().GetResult())
-                ?? problem + " Run the game in a desktop session, or under a virtual display: xvfb-run -a dotnet run --project src/Vesk.Desktop");
-        }
-
+        string? displayProblem = RaylibBackend.DisplayProblem();
         // Raylib reports every image it decodes at info level, and the scene's clip starts decoding
         // before the window (and its log routing) is up.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        bool reportFirstFrame = false;
+        if (displayProblem == null)
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        AppConfig config = configLoad.GetAwaiter().GetResult();
+        if (SecuritySalt.Problem(config) is { } badSalt)
+            return Refuse(console, badSalt);
+        if (displayProblem != null)
+            return Refuse(console, displayProblem + " Run the game in a desktop session, or under a virtual display: xvfb-run -a dotnet run --project src/Vesk.Desktop");
+
+        var storeLoad = Task.Run(() => new SettingsStore(dataPath));
         var backend = new RaylibBackend(new BackendOptions
         {
             Title = ScrubGame.WindowTitle,
             DataPath = dataPath,
             ScreenshotPath = options.ScreenshotPath,
             Verbose = options.Editor,
-            FirstFramePresented = () =>
-            {
-                if (reportFirstFrame)
-                    ReportFirstFrame(console.Out);
-            },
+            FirstFramePresented = config.GetBool(ReportFirstFrameKey, false) ? () => ReportFirstFrame(console.Out) : null,
         });
         try
         {
+            // The window stays hidden until its first frame is drawn, and the scene is built after
+            // it opens, so that raylib's set-up overlaps the warm-up.
             backend.OpenWindow();
-            AppConfig config = configLoad.GetAwaiter().GetResult();
-            if (SettingsProblem(config) is { } badSettings)
-                return Refuse(console, badSettings);
-            reportFirstFrame = config.GetBool(ReportFirstFrameKey, false);
-
             var environment = new AppEnvironment
             {
                 Identifier = ScrubGame.Identifier,
@@ -104,9 +97,6 @@ public static class GameLauncher
             backend.Close();
         }
     }
-
-    /// <summary>Why the settings cannot be used, or null when they can.</summary>
-    private static string? SettingsProblem(AppConfig config) => SecuritySalt.Problem(config);
 
     private static void ReportFirstFrame(TextWriter output) =>
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame, rss: {ProcessMemory.ResidentMiB():F1} MiB"));
