@@ -24,6 +24,21 @@ public static class GameLauncher
     /// </summary>
     public const string ReportFirstFrameKey = "ReportFirstFrame";
 
+    private static Task<AppConfig>? s_SettingsAhead;
+    private static string[] s_SwitchesAhead = [];
+
+    /// <summary>
+    /// Starts reading the settings on a worker before the command line is parsed, with the
+    /// <c>--Key=value</c> switches found among <paramref name="args"/>; a game run whose parse gives
+    /// the same switches takes that reading instead of starting its own. Call once, from the program's entry.
+    /// </summary>
+    public static void ReadSettingsAhead(IReadOnlyList<string> args)
+    {
+        string[] switches = args.Where(SettingSwitches.IsSwitch).ToArray();
+        s_SwitchesAhead = switches;
+        s_SettingsAhead = Task.Run(() => LoadSettings(switches));
+    }
+
     /// <summary>Runs the game until the window closes (or the frame limit); returns the exit code.</summary>
     public static int Run(DesktopOptions options, CommandConsole console)
     {
@@ -37,7 +52,7 @@ public static class GameLauncher
         _ = StartUpWarmUp.Start();
         // The settings file is read on a worker while this thread checks the data folder and the
         // display, and settled before any window opens; the settings store is read while it opens.
-        var configLoad = Task.Run(() => AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SettingsFile), options.Settings));
+        var configLoad = TakeSettingsReadAhead(options.Settings) ?? Task.Run(() => LoadSettings(options.Settings));
 
         string dataPath = options.DataDir ?? DataFolder.Default(ScrubGame.Identifier);
         if (DataFolderProblem(dataPath) is { } unusable)
@@ -96,6 +111,17 @@ public static class GameLauncher
         {
             backend.Close();
         }
+    }
+
+    private static AppConfig LoadSettings(IReadOnlyList<string> switches) =>
+        AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SettingsFile), switches);
+
+    /// <summary>The reading started ahead, when it was made with exactly these switches; null otherwise.</summary>
+    private static Task<AppConfig>? TakeSettingsReadAhead(IReadOnlyList<string> switches)
+    {
+        var ahead = s_SettingsAhead;
+        s_SettingsAhead = null;
+        return ahead != null && s_SwitchesAhead.SequenceEqual(switches) ? ahead : null;
     }
 
     private static void ReportFirstFrame(TextWriter output) =>

@@ -52,6 +52,17 @@ public sealed class GameLauncherTests : IDisposable
         Assert.DoesNotContain(salt, line);
     }
 
+    [Fact]
+    public void SettingsReadAheadWithOtherSwitchesAreReadAgain()
+    {
+        GameLauncher.ReadSettingsAhead(["--SecurePrefs:Salt=a73ec158f0629bd4"]);
+
+        int code = Run("--data-dir", m_Folder, "--frames", "1", "--SecurePrefs:Salt=a73ec158");
+
+        Assert.Equal(DesktopCommandLine.ExitUsage, code);
+        Assert.Contains("SecurePrefs:Salt", Assert.Single(Lines(m_Errors)));
+    }
+
     [Theory]
     [InlineData("--Services:SecretKey=" + Secret, "Services:SecretKey")]
     [InlineData("--services:secretkey=" + Secret, "Services:SecretKey")]
