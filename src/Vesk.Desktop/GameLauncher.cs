@@ -9,6 +9,7 @@ using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Storage;
 using Vesk.Scrub;
+using Vesk.Scrub.Art;
 
 namespace Vesk.Desktop;
 
@@ -76,6 +77,8 @@ public static class GameLauncher
             DataPath = dataPath,
             ScreenshotPath = options.ScreenshotPath,
             Verbose = options.Editor,
+            // Beside the pictures: made again, with them, whenever the game's build changes.
+            FontCacheFolder = ArtCache.Shared.Folder,
             FirstFramePresented = config.GetBool(ReportFirstFrameKey, false) ? () => ReportFirstFrame(console.Out) : null,
         });
         try

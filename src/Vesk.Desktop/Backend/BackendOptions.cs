@@ -20,6 +20,9 @@ public sealed class BackendOptions
     /// <summary>Folder holding DejaVuSans.ttf and DejaVuSans-Bold.ttf.</summary>
     public string FontFolder { get; init; } = Path.Combine(AssetStore.Root, "fonts");
 
+    /// <summary>Where font atlases are kept between runs, so that a later start need not rasterise them; null keeps none.</summary>
+    public string? FontCacheFolder { get; init; }
+
     /// <summary>Raylib's own files (its screenshot key) go here and nowhere else.</summary>
     public required string DataPath { get; init; }
 

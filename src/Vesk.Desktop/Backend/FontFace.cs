@@ -17,7 +17,10 @@ internal sealed unsafe class FontFace : IDisposable
 {
     private static readonly int[] s_AtlasSizes = { 18, 28, 44, 68, 104 };
 
+    private static readonly string s_Rasteriser = "raylib-cs " + typeof(Raylib).Assembly.GetName().Version;
+
     private readonly string m_Path;
+    private readonly string? m_CacheFolder;
     private readonly int[] m_Codepoints;
     private readonly Texture2D[] m_Textures;
     private readonly Glyph[]?[] m_Glyphs;
@@ -32,11 +35,15 @@ internal sealed unsafe class FontFace : IDisposable
         public float Advance;
     }
 
-    public FontFace(string path, int[] codepoints)
+    /// <param name="path">The TTF file.</param>
+    /// <param name="codepoints">The characters each atlas holds.</param>
+    /// <param name="cacheFolder">Where atlases are kept between runs; null makes every atlas anew.</param>
+    public FontFace(string path, int[] codepoints, string? cacheFolder = null)
     {
         if (!File.Exists(path))
             throw new FileNotFoundException("Font file not found: " + path, path);
         m_Path = path;
+        m_CacheFolder = cacheFolder;
         m_Codepoints = codepoints;
         for (int i = 0; i < codepoints.Length; i++)
             m_IndexOf[codepoints[i]] = i;
@@ -47,6 +54,9 @@ internal sealed unsafe class FontFace : IDisposable
 
     /// <summary>How many atlases have been made so far.</summary>
     public int LoadedAtlases => m_Glyphs.Count(g => g != null);
+
+    /// <summary>How many of those were rasterised here rather than read from the cache folder.</summary>
+    public int RasterisedAtlases { get; private set; }
 
     /// <summary>Width of one line of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
     public float MeasureLine(ReadOnlySpan<char> text, float size)
@@ -106,13 +116,20 @@ internal sealed unsafe class FontFace : IDisposable
     private Glyph[] LoadAtlas(int atlas)
     {
         int size = s_AtlasSizes[atlas];
+        string? cached = m_CacheFolder == null ? null : AtlasFile.PathOf(m_CacheFolder, m_Path, size, m_Codepoints, s_Rasteriser);
+        if (cached != null && AtlasFile.Read(cached, size, m_Codepoints.Length) is { } stored)
+        {
+            using (stored)
+                return Keep(atlas, Upload(stored.Width, stored.Height, stored.Pixels), ToGlyphs(stored.Glyphs));
+        }
+
         var font = Raylib.LoadFontEx(m_Path, size, m_Codepoints, m_Codepoints.Length);
         if (font.GlyphCount != m_Codepoints.Length || font.Texture.Id == 0)
         {
             Raylib.UnloadFont(font);
             throw new InvalidOperationException("Could not load font " + m_Path + " at " + size + " px.");
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        RasterisedAtlases++;
         var glyphs = new Glyph[font.GlyphCount];
         float pad = font.GlyphPadding;
         for (int g = 0; g < glyphs.Length; g++)
@@ -131,8 +148,55 @@ internal sealed unsafe class FontFace : IDisposable
         // drawing text into images, which the game never does) and rectangles go at once.
         Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
         Raylib.MemFree(font.Recs);
-        m_Textures[atlas] = font.Texture;
+        if (cached != null)
+            Store(cached, size, font.Texture, glyphs);
+        return Keep(atlas, font.Texture, glyphs);
+    }
+
+    private Glyph[] Keep(int atlas, Texture2D texture, Glyph[] glyphs)
+    {
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        m_Textures[atlas] = texture;
         m_Glyphs[atlas] = glyphs;
+        return glyphs;
+    }
+
+    private static Texture2D Upload(int width, int height, byte* pixels) =>
+        Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+
+    /// <summary>Reads the atlas back from the card and writes it to the cache on a worker.</summary>
+    private static void Store(string path, int size, Texture2D texture, Glyph[] glyphs)
+    {
+        var image = Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Data == null)
+                return;
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 2).ToArray();
+            var floats = new float[glyphs.Length * AtlasFile.FloatsPerGlyph];
+            for (int g = 0; g < glyphs.Length; g++)
+            {
+                var glyph = glyphs[g];
+                ReadOnlySpan<float> values = [glyph.Source.X, glyph.Source.Y, glyph.Source.Width, glyph.Source.Height, glyph.OffsetX, glyph.OffsetY, glyph.Advance];
+                values.CopyTo(floats.AsSpan(g * AtlasFile.FloatsPerGlyph));
+            }
+            int width = image.Width, height = image.Height;
+            _ = Task.Run(() => AtlasFile.Write(path, size, width, height, floats, pixels));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static Glyph[] ToGlyphs(float[] floats)
+    {
+        var glyphs = new Glyph[floats.Length / AtlasFile.FloatsPerGlyph];
+        for (int g = 0; g < glyphs.Length; g++)
+        {
+            var f = floats.AsSpan(g * AtlasFile.FloatsPerGlyph, AtlasFile.FloatsPerGlyph);
+            glyphs[g] = new Glyph { Source = new Rectangle(f[0], f[1], f[2], f[3]), OffsetX = f[4], OffsetY = f[5], Advance = f[6] };
+        }
         return glyphs;
     }
 

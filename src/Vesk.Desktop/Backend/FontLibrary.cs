@@ -10,10 +10,10 @@ internal sealed class FontLibrary : IDisposable
     public const string RegularFile = "DejaVuSans.ttf";
     public const string BoldFile = "DejaVuSans-Bold.ttf";
 
-    public FontLibrary(string folder, int[] codepoints)
+    public FontLibrary(string folder, int[] codepoints, string? cacheFolder = null)
     {
-        Regular = new FontFace(Path.Combine(folder, RegularFile), codepoints);
-        Bold = new FontFace(Path.Combine(folder, BoldFile), codepoints);
+        Regular = new FontFace(Path.Combine(folder, RegularFile), codepoints, cacheFolder);
+        Bold = new FontFace(Path.Combine(folder, BoldFile), codepoints, cacheFolder);
     }
 
     public FontFace Regular { get; }

@@ -74,7 +74,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         m_Target = Raylib.LoadRenderTexture(m_Options.GameWidth, m_Options.GameHeight);
         Raylib.SetTextureFilter(m_Target.Texture, TextureFilter.Bilinear);
 
-        m_Fonts = new FontLibrary(m_Options.FontFolder, GlyphSet.Codepoints());
+        m_Fonts = new FontLibrary(m_Options.FontFolder, GlyphSet.Codepoints(), m_Options.FontCacheFolder);
         OpenPlatform(m_Fonts);
         OpenDrawing();
         RaylibLog.Quiet();
