@@ -1,13 +1,13 @@
 namespace Vesk;
 
-/// <summary>Whether an <see cref="AspectRatioScaler"/> resizes its panel at all.</summary>
+/// <summary>How an <see cref="AspectRatioScaler"/> treats its panel: left alone, or fitted.</summary>
 public enum AspectMode
 {
     None = 0,
 
     /// <summary>
-    /// The panel keeps its proportions and grows or shrinks until it just fits the parent: the
-    /// tighter of width and height decides.
+    /// One factor for both axes, taken from whichever axis has less room, so a panel made for a
+    /// roomier screen shrinks whole instead of losing its edges.
     /// </summary>
     FitInParent = 1,
 }

@@ -6,16 +6,17 @@ using Vesk.Engine.UI;
 namespace Vesk;
 
 /// <summary>
-/// Keeps a panel laid out for one parent size readable in whatever parent it lands in: it is
-/// resized evenly on both axes until the tighter axis fits, so no edge is cut off. A scrolling
-/// list (<see cref="m_IsScaleScrollGrid"/>) stays at its own scale; its grid's cells and gaps are
-/// resized instead. The parent's size is watched each frame; a popup asks for a fit on showing.
+/// Lets a panel drawn for one screen shape work on others: it is shrunk or grown by one factor on
+/// both axes, chosen so that nothing sticks out of its parent. For a scrolling list
+/// (<see cref="m_IsScaleScrollGrid"/>) the panel itself keeps scale 1 and its grid's cells and
+/// gaps take the factor. A change in the parent's size is picked up on the next frame; a popup
+/// fits its panel itself just before it animates it in.
 /// </summary>
 public class AspectRatioScaler : Behaviour, ILayoutSelfController
 {
     public AspectMode m_AspectMode;
 
-    /// <summary>The parent size the panel was laid out for; neither side may be zero.</summary>
+    /// <summary>The parent's size when the panel was made; the factor is measured against it, so a zero side is refused.</summary>
     public Vector2 m_ParentOriginSize;
 
     public bool m_IsScaleScrollGrid;
@@ -29,10 +30,10 @@ public class AspectRatioScaler : Behaviour, ILayoutSelfController
 
     private RectTransform? Rect => m_Rect ??= GetComponent<RectTransform>();
 
-    /// <summary>Recomputes now.</summary>
+    /// <summary>Same as <see cref="UpdateRect"/>.</summary>
     public void SetDirty() => UpdateRect();
 
-    /// <summary>Fits the object to its parent's size now (nothing while inactive or disabled).</summary>
+    /// <summary>Applies the fit for the parent as it is now; a sleeping or switched-off scaler leaves things be.</summary>
     public void UpdateRect()
     {
         if (!IsActiveAndEnabled)
@@ -69,14 +70,14 @@ public class AspectRatioScaler : Behaviour, ILayoutSelfController
         Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
 
-    /// <summary>The size of the parent's rectangle; (0, 0) when the parent has none.</summary>
+    /// <summary>How big the parent's layout rectangle is, or zero on both axes for a parent without one.</summary>
     public Vector2 GetParentSize()
     {
         var parent = SceneObject.Parent?.GetComponent<RectTransform>();
         return parent?.Size ?? Vector2.Zero;
     }
 
-    /// <summary>Copies the mode and the laid-out parent size from <paramref name="other"/>; this scaler's grid values are kept.</summary>
+    /// <summary>Takes over how <paramref name="other"/> fits and what it fits against; the cell and gap sizes of this scaler stay its own.</summary>
     public void Copy(AspectRatioScaler other)
     {
         m_AspectMode = other.m_AspectMode;
@@ -87,7 +88,7 @@ public class AspectRatioScaler : Behaviour, ILayoutSelfController
 
     public Vector2 GetParentOriginSize() => m_ParentOriginSize;
 
-    // The fit tracks the parent's size from Update; the layout pass has nothing to add.
+    // Fitting is driven from Update, which watches the parent; when the layout pass calls in, the scale is already right.
     public void SetLayoutHorizontal()
     {
     }
