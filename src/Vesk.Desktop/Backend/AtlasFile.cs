@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 using System.Text;
+using Vesk.Engine.Storage;
 
 namespace Vesk.Desktop.Backend;
 
@@ -10,7 +12,6 @@ namespace Vesk.Desktop.Backend;
 /// and its advance. The file name carries everything the pixels depend on (the font file's name,
 /// length and time, the pixel size, the code points and the rasteriser's version), so a file that
 /// is there was made for this atlas; one whose length or header does not match is made again.
-/// Files are written whole under a temporary name and then renamed.
 /// </summary>
 internal static class AtlasFile
 {
@@ -26,10 +27,8 @@ internal static class AtlasFile
             .Append(info.Length).Append('|').Append(info.LastWriteTimeUtc.Ticks).Append('|').Append(rasteriser).Append('|');
         foreach (int cp in codepoints)
             key.Append(cp).Append(',');
-        ulong hash = 14695981039346656037UL;
-        foreach (char c in key.ToString())
-            hash = (hash ^ c) * 1099511628211UL;
-        return Path.Combine(folder, "font-" + Path.GetFileNameWithoutExtension(fontPath).ToLowerInvariant() + "-" + size + "-" + hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture) + ".atlas");
+        string hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key.ToString())))[..16];
+        return Path.Combine(folder, "font-" + Path.GetFileNameWithoutExtension(fontPath).ToLowerInvariant() + "-" + size + "-" + hash + ".atlas");
     }
 
     /// <summary>
@@ -100,7 +99,7 @@ internal static class AtlasFile
         }
     }
 
-    /// <summary>Writes an atlas; a failure leaves no file behind and is only a missed cache.</summary>
+    /// <summary>Writes an atlas; a failure is only a missed cache.</summary>
     public static void Write(string path, int size, int width, int height, float[] glyphs, byte[] pixels)
     {
         int glyphCount = glyphs.Length / FloatsPerGlyph;
@@ -115,23 +114,6 @@ internal static class AtlasFile
             BinaryPrimitives.WriteSingleLittleEndian(span[(HeaderSize + i * sizeof(float))..], glyphs[i]);
         pixels.CopyTo(span[(HeaderSize + glyphs.Length * sizeof(float))..]);
 
-        string temporary = path + "." + Environment.ProcessId + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(temporary, file);
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-                // Nothing was written, or the folder itself is unusable.
-            }
-        }
+        _ = CacheFile.Replace(path, file);
     }
 }

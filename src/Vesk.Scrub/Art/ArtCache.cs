@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vesk.Engine;
 using Vesk.Engine.Graphics;
+using Vesk.Engine.Storage;
 
 namespace Vesk.Scrub.Art;
 
@@ -117,15 +118,13 @@ public sealed class ArtCache
             Directory.CreateDirectory(m_Folder!);
             if (Interlocked.Exchange(ref m_Pruned, 1) == 0)
                 PruneOtherBuilds();
-            // Written whole under another name first, so a reader never sees half a picture.
-            string temporary = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
-            File.WriteAllBytes(temporary, pixels);
-            File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A cache that cannot be written only costs the next start its painting.
+            return;
         }
+        _ = CacheFile.Replace(path, pixels);
     }
 
     private void PruneOtherBuilds()
