@@ -166,7 +166,7 @@ public sealed class SoakCommand : IBenchCommand
         {
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             GC.WaitForPendingFinalizers();
-            long managed = GC.GetTotalMemory(forceFullCollection: true);
+            long managed = GC.GetTotalMemory(forceFullCollection: false);
             long committed = GC.GetGCMemoryInfo(GCKind.FullBlocking).TotalCommittedBytes;
             using var self = Process.GetCurrentProcess();
             return new Sample(hours, managed, committed, self.WorkingSet64, self.Threads.Count);

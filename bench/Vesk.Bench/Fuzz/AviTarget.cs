@@ -27,10 +27,6 @@ internal sealed class AviTarget : IFuzzTarget
         Seeds = [Build(headers, frames, index: true), Build(headers, frames, index: false)];
     }
 
-    public string Name => "avi";
-
-    public string Summary => "Motion-JPEG AVI clip";
-
     public IReadOnlyList<byte[]> Seeds { get; }
 
     public IReadOnlyList<byte[]> Tokens { get; } =

@@ -7,10 +7,6 @@ internal sealed class CsvTarget : IFuzzTarget
 {
     private int m_Runs;
 
-    public string Name => "csv";
-
-    public string Summary => "CSV text of a spreadsheet export";
-
     public IReadOnlyList<byte[]> Seeds { get; } =
     [
         .. new[]

@@ -20,10 +20,6 @@ internal enum FuzzVerdict
 /// </summary>
 internal interface IFuzzTarget : IDisposable
 {
-    string Name { get; }
-
-    string Summary { get; }
-
     /// <summary>Sound inputs the mutations start from.</summary>
     IReadOnlyList<byte[]> Seeds { get; }
 

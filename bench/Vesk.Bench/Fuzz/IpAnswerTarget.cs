@@ -7,10 +7,6 @@ internal sealed class IpAnswerTarget : IFuzzTarget
 {
     private readonly JsonSerializerModule m_Json = new();
 
-    public string Name => "ip-answer";
-
-    public string Summary => "JSON answer of the IP-location service";
-
     public IReadOnlyList<byte[]> Seeds { get; } =
     [
         .. new[]

@@ -25,10 +25,6 @@ internal sealed class SecureEntryTarget : IFuzzTarget
         Seeds = seeds;
     }
 
-    public string Name => "secure-entry";
-
-    public string Summary => "encrypted entry of the secure data service";
-
     public IReadOnlyList<byte[]> Seeds { get; }
 
     public IReadOnlyList<byte[]> Tokens { get; } = new[] { "=", "==", " ", "\n", "+", "/", "-", "_", "AAAA" }.Select(Encoding.Latin1.GetBytes).ToArray();

@@ -13,10 +13,6 @@ internal sealed class SettingsFileTarget(bool sealAgain) : IFuzzTarget
 {
     private readonly Random m_Random = new(7);
 
-    public string Name => sealAgain ? "settings" : "settings-raw";
-
-    public string Summary => sealAgain ? "settings file with its checksum recomputed" : "settings file as mutated";
-
     public IReadOnlyList<byte[]> Seeds { get; } =
     [
         SettingsFile.Encode(new Dictionary<string, SettingsValue>(StringComparer.Ordinal)),

@@ -7,10 +7,6 @@ internal sealed class SheetAnswerTarget : IFuzzTarget
 {
     private readonly JsonSerializerModule m_Json = new();
 
-    public string Name => "sheet-answer";
-
-    public string Summary => "JSON rows answered by the sheet-export service";
-
     public IReadOnlyList<byte[]> Seeds { get; } =
     [
         .. new[]

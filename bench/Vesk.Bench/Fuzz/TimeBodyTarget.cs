@@ -12,10 +12,6 @@ internal sealed class TimeBodyTarget : IFuzzTarget
 {
     private static readonly char[] s_White = [' ', '\t', '\r', '\n', '\v', '\f'];
 
-    public string Name => "time-body";
-
-    public string Summary => "plain-text Unix seconds of the time server";
-
     public IReadOnlyList<byte[]> Seeds { get; } =
         new[] { "1600000000", " 1700000000\r\n", "-1", "+0", "253402300799", "\t42\n" }.Select(Encoding.UTF8.GetBytes).ToArray();
 

@@ -12,10 +12,6 @@ internal sealed class ZipTarget : IFuzzTarget
 {
     private readonly string m_Root = Path.Combine(FuzzFolder.Fast, "vesk-fuzz-zip-" + Environment.ProcessId);
 
-    public string Name => "zip";
-
-    public string Summary => "zip archive extracted by the content import";
-
     public IReadOnlyList<byte[]> Seeds { get; } =
     [
         Archive(("levels.csv", "id,name\n1,One\n"), ("art/", null), ("art/icon.txt", "icon"), ("art/deep/more.json", "{\"a\":1}")),
