@@ -16,6 +16,14 @@ internal static class BenchReport
             .AddDiagnoser(MemoryDiagnoser.Default)
             .WithOptions(ConfigOptions.DisableOptimizationsValidator);
 
+    /// <summary>The middle value; with an even count, the mean of the two middle ones.</summary>
+    public static double Median(IEnumerable<double> values)
+    {
+        double[] sorted = values.Order().ToArray();
+        int mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+    }
+
     public static Summary Run<T>(string[] args) => BenchmarkRunner.Run<T>(Config(), args);
 
     /// <summary>Mean time per operation in nanoseconds of the benchmark method with this name.</summary>

@@ -204,7 +204,7 @@ public sealed class VideoBench : IBenchCommand
                 return null;
             rounds.Add((all.Value - one.Value) * 1000 / (frames - 1));
         }
-        return rounds.Order().ElementAt(rounds.Count / 2);
+        return BenchReport.Median(rounds);
     }
 
     private static double? FfmpegCpuSeconds(string path, int? frames)

@@ -87,11 +87,4 @@ internal sealed class GameRunOptions
             ? new GameRunOptions { Rounds = rounds, Seconds = seconds }
             : new GameRunOptions { Game = game, Rounds = rounds, Seconds = seconds };
     }
-
-    public static double Median(IEnumerable<double> values)
-    {
-        double[] sorted = values.Order().ToArray();
-        int mid = sorted.Length / 2;
-        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
-    }
 }

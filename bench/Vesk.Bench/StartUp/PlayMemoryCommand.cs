@@ -31,7 +31,7 @@ public sealed class PlayMemoryCommand : IBenchCommand
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {round + 1}: game {game[^1]:F1} MiB, bare loop {reference[^1]:F1} MiB after {options.Seconds:0.#} s"));
         }
 
-        double gameRss = GameRunOptions.Median(game), bareRss = GameRunOptions.Median(reference);
+        double gameRss = BenchReport.Median(game), bareRss = BenchReport.Median(reference);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"after: {options.Seconds:0.#} s, game rss: {gameRss:F1} MiB, bare rss: {bareRss:F1} MiB, rss ratio: {gameRss / bareRss:F2}"));
         return 0;

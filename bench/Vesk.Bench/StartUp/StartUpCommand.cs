@@ -33,8 +33,8 @@ public sealed class StartUpCommand : IBenchCommand
                 $"round {round + 1}: game {game[^1].Seconds:F3} s {game[^1].Rss:F1} MiB, bare {reference[^1].Seconds:F3} s {reference[^1].Rss:F1} MiB"));
         }
 
-        double gameSeconds = GameRunOptions.Median(game.Select(g => g.Seconds)), bareSeconds = GameRunOptions.Median(reference.Select(r => r.Seconds));
-        double gameRss = GameRunOptions.Median(game.Select(g => g.Rss)), bareRss = GameRunOptions.Median(reference.Select(r => r.Rss));
+        double gameSeconds = BenchReport.Median(game.Select(g => g.Seconds)), bareSeconds = BenchReport.Median(reference.Select(r => r.Seconds));
+        double gameRss = BenchReport.Median(game.Select(g => g.Rss)), bareRss = BenchReport.Median(reference.Select(r => r.Rss));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"game: {gameSeconds:F3} s, bare: {bareSeconds:F3} s, ratio: {gameSeconds / bareSeconds:F2}, game rss: {gameRss:F1} MiB, bare rss: {bareRss:F1} MiB, rss ratio: {gameRss / bareRss:F2}"));
         return 0;
