@@ -66,7 +66,8 @@ public sealed partial class CheatCode
         Gui.BackgroundColor = background;
 
         m_PasswordInputEditString = Gui.TextField(new Rect((w - 0.5f * w) / 2f, 50f, 0.5f * w, 300f), m_PasswordInputEditString, m_InputFieldStyle);
-        if (m_PasswordInputEditString.Trim().ToLowerInvariant() == cheatCodePassword)
+        // The stored password is lower case; comparing in place keeps the prompt from allocating each frame.
+        if (m_PasswordInputEditString.AsSpan().Trim().Equals(cheatCodePassword, StringComparison.OrdinalIgnoreCase))
         {
             m_HaveInputPassword = true;
             SetCheatCodeState(ShowCheatCodeState.ShowCheatCode);

@@ -16,11 +16,8 @@ public static class ZipUtils
     public static byte[] ReadFully(Stream stream)
     {
         ArgumentNullException.ThrowIfNull(stream);
-        byte[] buffer = new byte[READ_BUFFER_SIZE];
         using var result = new MemoryStream();
-        int read;
-        while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
-            result.Write(buffer, 0, read);
+        stream.CopyTo(result, READ_BUFFER_SIZE);
         return result.ToArray();
     }
 

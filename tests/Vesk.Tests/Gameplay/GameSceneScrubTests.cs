@@ -135,14 +135,4 @@ public sealed class GameSceneScrubTests : IDisposable
     private void Pointer(Vector3 world, bool held) => m_Fx.Pointer(StepScript.OnScreen(world), held);
 
     private void Tap(Vector3 world) => m_Fx.Tap(StepScript.OnScreen(world));
-
-    /// <summary>The texture is the middle of the picture, cut evenly; its middle row is the picture's.</summary>
-    private static void AssertMiddleRowMatches(ReadOnlySpan<byte> image, int width, int height, byte[] texture, int textureWidth, int textureHeight)
-    {
-        int x0 = (width - textureWidth) / 2, y0 = (height - textureHeight) / 2;
-        int y = textureHeight / 2;
-        var expected = image.Slice(((y0 + y) * width + x0) * 4, textureWidth * 4).ToArray();
-        var actual = texture.AsSpan(y * textureWidth * 4, textureWidth * 4).ToArray();
-        Assert.Equal(expected, actual);
-    }
 }

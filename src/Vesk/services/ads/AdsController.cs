@@ -15,9 +15,8 @@ public class AdsController : _BaseBehaviour, IController, IEventListener, IEvent
     /// <summary>Banner height assumed inside the editor, in pixels.</summary>
     private const float EDITOR_BANNER_HEIGHT = 150f;
 
-    /// <summary>The strip's height range, in canvas units.</summary>
+    /// <summary>The strip's least height, in canvas units.</summary>
     private const float MIN_STRIP_HEIGHT = 100f;
-    private const float MAX_STRIP_HEIGHT = 200f;
 
     private Action? m_NewGame;
 
@@ -47,8 +46,8 @@ public class AdsController : _BaseBehaviour, IController, IEventListener, IEvent
 
     /// <summary>
     /// Sets the bottom strip's height to the banner's plus the safe-area inset below it, turned
-    /// from pixels into canvas units and held between 100 and 200, but never below the banner
-    /// and inset it keeps clear; the width stays.
+    /// from pixels into canvas units, at least 100 and never below the banner and inset it keeps
+    /// clear; the width stays.
     /// </summary>
     public void UpdateWhiteBannerSize()
     {
@@ -70,9 +69,9 @@ public class AdsController : _BaseBehaviour, IController, IEventListener, IEvent
         Log.Warning("canvasScaler ref height: " + Text(referenceHeight));
         float scaled = height * (referenceHeight / Screen.Height);
         Log.Warning("scaleBannerHeight: " + Text(scaled));
-        // The upper limit gives way to a taller banner: a strip cut below it would let the banner
-        // cover the bottom of the layout it is there to keep clear.
-        float clamped = Math.Max(Math.Clamp(scaled, MIN_STRIP_HEIGHT, MAX_STRIP_HEIGHT), scaled);
+        // No upper limit: a strip cut below a tall banner would let it cover the bottom of the
+        // layout it is there to keep clear.
+        float clamped = Math.Max(scaled, MIN_STRIP_HEIGHT);
         strip.SizeDelta = new Vector2(width, clamped);
     }
 

@@ -33,7 +33,7 @@ public class BaseNotification
         Log.Warning("Notification: Init");
         ModuleController.cheatCode?.AddCheatCodeButtonWithInput(CHEAT_SEND_TEST_NOTIFICATION, entry =>
         {
-            string text = CheatCode.InputText(entry, 0).Trim();
+            string text = CheatCode.InputText(entry, 0);
             if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seconds))
                 m_CheatCodeShowNotificationTime = seconds;
             else

@@ -114,7 +114,7 @@ public sealed class UserLocationIP : IUserLocation
             yield break;
         }
 
-        Log.Info($"{request.Text}");
+        Log.Info(request.Text);
         CountryInfoIP? info = ReadInfo(m_Jsoner, request.Text);
         if (info == null)
         {
