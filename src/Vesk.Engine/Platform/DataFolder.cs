@@ -19,4 +19,18 @@ public static class DataFolder
 
         return Path.Combine(Path.GetTempPath(), identifier);
     }
+
+    /// <summary>
+    /// The per-user folder for what the application can make again, named by its identifier:
+    /// <c>$XDG_CACHE_HOME/id</c>, else <c>~/.cache/id</c>; null when neither is known, as a cache
+    /// has nowhere better to go.
+    /// </summary>
+    public static string? Cache(string identifier)
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (!string.IsNullOrEmpty(xdg))
+            return Path.Combine(xdg, identifier);
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".cache", identifier);
+    }
 }

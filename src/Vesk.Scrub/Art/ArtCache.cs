@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vesk.Engine;
 using Vesk.Engine.Graphics;
+using Vesk.Engine.Platform;
 using Vesk.Engine.Storage;
 
 namespace Vesk.Scrub.Art;
@@ -139,16 +140,6 @@ public sealed class ArtCache
     private string FileOf(string name, int width, int height) =>
         Path.Combine(m_Folder!, name.Replace(' ', '-').ToLowerInvariant() + "-" + width + "x" + height + ".rgba");
 
-    private static string? DefaultFolder()
-    {
-        string? cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        if (string.IsNullOrEmpty(cache))
-        {
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            if (string.IsNullOrEmpty(home))
-                return null;
-            cache = Path.Combine(home, ".cache");
-        }
-        return Path.Combine(cache, ScrubGame.Identifier, "art");
-    }
+    private static string? DefaultFolder() =>
+        DataFolder.Cache(ScrubGame.Identifier) is { } cache ? Path.Combine(cache, "art") : null;
 }
