@@ -25,19 +25,18 @@ public static class GameLauncher
     /// </summary>
     public const string ReportFirstFrameKey = "ReportFirstFrame";
 
-    private static Task<AppConfig>? s_SettingsAhead;
-    private static string[] s_SwitchesAhead = [];
+    private static SettingsAhead? s_SettingsAhead;
 
     /// <summary>
     /// Starts reading the settings on a worker before the command line is parsed, with the
     /// <c>--Key=value</c> switches found among <paramref name="args"/>; a game run whose parse gives
-    /// the same switches takes that reading instead of starting its own. Call once, from the program's entry.
+    /// the same switches (a game run, or a tool's session) takes that reading instead of starting its own.
+    /// Call once, from the program's entry.
     /// </summary>
     public static void ReadSettingsAhead(IReadOnlyList<string> args)
     {
         string[] switches = args.Where(SettingSwitches.IsSwitch).ToArray();
-        s_SwitchesAhead = switches;
-        s_SettingsAhead = Task.Run(() => LoadSettings(switches));
+        s_SettingsAhead = new SettingsAhead(switches, Task.Run(() => LoadSettings(switches)));
     }
 
     /// <summary>Runs the game until the window closes (or the frame limit); returns the exit code.</summary>
@@ -53,7 +52,7 @@ public static class GameLauncher
         _ = StartUpWarmUp.Start();
         // The settings file is read on a worker while this thread checks the data folder and the
         // display, and settled before any window opens; the settings store is read while it opens.
-        var configLoad = TakeSettingsReadAhead(options.Settings) ?? Task.Run(() => LoadSettings(options.Settings));
+        var configLoad = SettingsTask(options.Settings);
 
         string dataPath = options.DataDir ?? DataFolder.Default(ScrubGame.Identifier);
         if (DataFolderProblem(dataPath) is { } unusable)
@@ -119,13 +118,17 @@ public static class GameLauncher
     private static AppConfig LoadSettings(IReadOnlyList<string> switches) =>
         AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SettingsFile), switches);
 
-    /// <summary>The reading started ahead, when it was made with exactly these switches; null otherwise.</summary>
-    private static Task<AppConfig>? TakeSettingsReadAhead(IReadOnlyList<string> switches)
+    /// <summary>The game's settings with these switches: the reading started ahead when it was made with exactly them.</summary>
+    internal static AppConfig Settings(IReadOnlyList<string> switches) => SettingsTask(switches).GetAwaiter().GetResult();
+
+    /// <summary>The reading started ahead, when it was made with exactly these switches; otherwise a new one on a worker.</summary>
+    private static Task<AppConfig> SettingsTask(IReadOnlyList<string> switches)
     {
-        var ahead = s_SettingsAhead;
-        s_SettingsAhead = null;
-        return ahead != null && s_SwitchesAhead.SequenceEqual(switches) ? ahead : null;
+        var ahead = Interlocked.Exchange(ref s_SettingsAhead, null);
+        return ahead != null && ahead.Switches.SequenceEqual(switches) ? ahead.Reading : Task.Run(() => LoadSettings(switches));
     }
+
+    private sealed record SettingsAhead(string[] Switches, Task<AppConfig> Reading);
 
     private static void ReportFirstFrame(TextWriter output) =>
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame, rss: {ProcessMemory.ResidentMiB():F1} MiB"));

@@ -35,7 +35,7 @@ internal static class AtlasFile
     /// The atlas stored at <paramref name="path"/> for <paramref name="glyphCount"/> glyphs at
     /// <paramref name="size"/>, or null when missing or damaged. Its pixels are read outside the
     /// managed heap, to be uploaded and then freed with <see cref="Stored.Dispose"/>: a start that
-    /// reads a few megabytes of atlases leaves no garbage behind.
+    /// reads a few megabytes of atlases leaves only their small glyph tables to the collector.
     /// </summary>
     public static unsafe Stored? Read(string path, int size, int glyphCount)
     {

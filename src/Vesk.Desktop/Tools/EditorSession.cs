@@ -1,6 +1,5 @@
 using Vesk.Desktop.Commands;
 using Vesk.Engine.Assets;
-using Vesk.Engine.Configuration;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
@@ -47,7 +46,7 @@ internal sealed class EditorSession : IDisposable
             Environment = new AppEnvironment
             {
                 IsEditor = true,
-                Config = AppConfig.Load(Path.Combine(AppContext.BaseDirectory, GameLauncher.SettingsFile), settings),
+                Config = GameLauncher.Settings(settings),
                 Settings = new MemorySettingsStore(),
             },
         });

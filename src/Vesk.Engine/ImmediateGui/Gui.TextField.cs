@@ -44,7 +44,7 @@ public static partial class Gui
         DrawControl(s, focused ? s.Focused : s.Normal, screen, null);
         float size = s.EffectiveFontSize;
         var measured = TextMetrics.Measure(text.AsSpan(), s.Font, size);
-        float scroll = 0f;
+        float scroll = 0f, caretX = 0f;
         if (focused)
         {
             if (s_Pass.TextScrollOwner != id)
@@ -52,7 +52,7 @@ public static partial class Gui
                 s_Pass.TextScrollOwner = id;
                 s_Pass.TextScroll = 0f;
             }
-            float caretX = TextMetrics.Measure(text.AsSpan(0, s_Pass.Caret), s.Font, size).X;
+            caretX = TextMetrics.Measure(text.AsSpan(0, s_Pass.Caret), s.Font, size).X;
             // Scroll only as far as needed to bring the caret back inside the field, and never
             // further than the end of the text allows.
             scroll = Math.Max(Math.Min(s_Pass.TextScroll, caretX), caretX - content.Width + 1f);
@@ -68,7 +68,7 @@ public static partial class Gui
         if (text.Length > 0)
             AddText(new Rect(x, y, measured.X, measured.Y), state.TextColor * ContentColor * Color, text, size, s.Font, clip);
         if (focused)
-            DrawCaret(s, x + TextMetrics.Measure(text.AsSpan(0, s_Pass.Caret), s.Font, size).X, content, clip);
+            DrawCaret(s, x + caretX, content, clip);
         return text;
     }
 
