@@ -24,6 +24,9 @@ public struct LogEntry
     /// <summary>The message up to its first line break, made when a viewer first shows the entry.</summary>
     internal string? FirstLine { get; set; }
 
+    /// <summary>The repeat count as text, for the count it was made for, so a viewer formats it only when it changes.</summary>
+    internal (int Repeats, string? Text) RepeatsText { get; set; }
+
     /// <summary>The level the viewer files the entry under: exceptions count as errors.</summary>
     public LogLevel Level => Kind switch
     {

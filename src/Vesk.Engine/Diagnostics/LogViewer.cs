@@ -24,12 +24,12 @@ public sealed class LogViewer : Behaviour, IGuiHandler
 {
     private static readonly string[] s_LevelNames = { "Info", "Warnings", "Errors" };
     private static readonly Rgba[] s_LevelColors = { new(0.85f, 0.85f, 0.85f), new(1f, 0.85f, 0.2f), new(1f, 0.35f, 0.3f) };
-    private static readonly string[] s_Numbers = new string[LogBuffer.DefaultCapacity + 1];
 
     /// <summary>Lines kept; set before the component is created.</summary>
     public int Capacity { get; set; } = LogBuffer.DefaultCapacity;
 
     private LogBuffer? m_Buffer;
+    private readonly (int Count, string? Text)[] m_CountTexts = new (int, string?)[3];
     private bool m_Open;
     private UIInputDispatcher? m_Dispatcher;
     private readonly bool[] m_ShowLevel = { true, true, true };
@@ -166,7 +166,7 @@ public sealed class LogViewer : Behaviour, IGuiHandler
         {
             if (Toggle(ref x, y, s_LevelNames[level], m_ShowLevel[level]))
                 SetLevelShown((LogLevel)level, !m_ShowLevel[level]);
-            string count = Number(m_Buffer.Count((LogLevel)level));
+            string count = CountText(level, m_Buffer.Count((LogLevel)level));
             float countWidth = Gui.CalcSize(m_Text!, count).X;
             Gui.Label(new Rect(x - 4f, y, countWidth, bh), count, m_Text);
             x += countWidth + 4f;
@@ -313,7 +313,9 @@ public sealed class LogViewer : Behaviour, IGuiHandler
                     Select(sequence, ref entry);
                 if (entry.Repeats > 1)
                 {
-                    string repeats = Number(entry.Repeats);
+                    if (entry.RepeatsText.Repeats != entry.Repeats)
+                        entry.RepeatsText = (entry.Repeats, Number(entry.Repeats));
+                    string repeats = entry.RepeatsText.Text!;
                     float repeatsWidth = Gui.CalcSize(m_Text!, repeats).X;
                     Gui.Box(new Rect(row.XMax - repeatsWidth - 4f, row.Y, repeatsWidth + 4f, row.Height), repeats, m_Text);
                 }
@@ -408,11 +410,16 @@ public sealed class LogViewer : Behaviour, IGuiHandler
         return end < 0 ? message : message[..end];
     }
 
-    /// <summary>Counts as text, made once each: the counts change every frame while lines pour in.</summary>
-    private static string Number(int value) =>
-        value >= 0 && value < s_Numbers.Length
-            ? s_Numbers[value] ??= value.ToString(CultureInfo.InvariantCulture)
-            : value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>A level's count as text, formatted again only when the count changed since the last frame.</summary>
+    private string CountText(int level, int count)
+    {
+        ref var cached = ref m_CountTexts[level];
+        if (cached.Text == null || cached.Count != count)
+            cached = (count, Number(count));
+        return cached.Text;
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private void BuildStyles(int size)
     {
