@@ -3,10 +3,12 @@ using Raylib_cs;
 using Vesk.Desktop.Backend;
 using Vesk.Desktop.Commands;
 using Vesk.Desktop.Platform;
+using Vesk.Desktop.Sessions;
 using Vesk.Engine.Configuration;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
+using Vesk.Engine.Recording;
 using Vesk.Engine.Storage;
 using Vesk.Scrub;
 using Vesk.Scrub.Art;
@@ -80,11 +82,15 @@ public static class GameLauncher
             FontCacheFolder = ArtCache.Shared.Folder,
             FirstFramePresented = config.GetBool(ReportFirstFrameKey, false) ? () => ReportFirstFrame(console.Out) : null,
         });
+        SessionRecorder? recorder = null;
         try
         {
             // The window stays hidden until its first frame is drawn, and the scene is built after
             // it opens, so that raylib's set-up overlaps the warm-up.
             backend.OpenWindow();
+            var store = storeLoad.GetAwaiter().GetResult();
+            // Every run is recorded, so that a tester's session can be replayed frame for frame.
+            recorder = RunRecording.Start(config, store, dataPath, options.Editor);
             var environment = new AppEnvironment
             {
                 Identifier = ScrubGame.Identifier,
@@ -92,12 +98,14 @@ public static class GameLauncher
                 IsEditor = options.Editor,
                 DataPath = dataPath,
                 Config = config,
-                Settings = storeLoad.GetAwaiter().GetResult(),
+                Settings = store,
+                WallClock = recorder.Clock,
+                Recording = recorder,
             };
             if (options.Editor)
                 Log.Info($"video frames are decoded with {backend.JpegDecoder.Name}");
 
-            using var host = new GameHost(new HostOptions { Backend = backend, Environment = environment });
+            using var host = new GameHost(new HostOptions { Backend = backend, Environment = environment, Session = recorder });
             ScrubGame.ShowIcon();
             ScrubGame.RegisterScenes(host.Scenes);
             host.Scenes.LoadScene(ScrubGame.GameSceneIndex);
@@ -112,6 +120,7 @@ public static class GameLauncher
         finally
         {
             backend.Close();
+            recorder?.Dispose();
         }
     }
 

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Vesk.Desktop.Sessions;
 using Vesk.Desktop.Tools;
 
 namespace Vesk.Desktop.Commands;
@@ -24,6 +25,7 @@ public static class DesktopCommandLine
         root.Add(VideoImportCommand.Create(console));
         root.Add(SheetImportCommand.Create(console));
         root.Add(EventsImportCommand.Create(console));
+        root.Add(ReplayCommand.Create(console));
         return root;
     }
 

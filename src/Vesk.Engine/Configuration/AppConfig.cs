@@ -38,6 +38,16 @@ public sealed class AppConfig
     public static AppConfig FromValues(IDictionary<string, string?> values) =>
         new(new ConfigurationBuilder().AddInMemoryCollection(values).Build());
 
+    /// <summary>Every setting that has a value, as full keys (sections joined with ':') and values.</summary>
+    public IEnumerable<KeyValuePair<string, string>> Values()
+    {
+        foreach (var (key, value) in m_Configuration.AsEnumerable())
+        {
+            if (value != null)
+                yield return new(key, value);
+        }
+    }
+
     public string GetString(string key, string defaultValue)
     {
         string? value = m_Configuration[key];

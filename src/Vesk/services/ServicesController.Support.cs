@@ -7,7 +7,8 @@ namespace Vesk;
 
 /// <summary>
 /// Support mail: a file with every captured log line, the advertising identifier and the
-/// player and services records (encrypted), attached to a message to the support address.
+/// player and services records (encrypted), attached to a message to the support address
+/// together with the run's recording.
 /// </summary>
 public partial class ServicesController
 {
@@ -39,6 +40,12 @@ public partial class ServicesController
         var draft = new MailDraft { Subject = subject, Body = body }
             .AddRecipient(App.Config.GetString(SUPPORT_EMAIL_KEY, DEFAULT_SUPPORT_EMAIL))
             .AddAttachment(SupportFilePath);
+        // The run's recording goes beside it, so that support can replay the session frame for frame.
+        if (App.Recording is { FilePath: { } recording } recorder)
+        {
+            recorder.FlushSoon();
+            draft.AddAttachment(recording);
+        }
         // A failed write was logged; the mail still goes out with whatever file is on disk.
         await saved.ConfigureAwait(false);
         await mailComposer.Compose(draft, "Support").ConfigureAwait(false);

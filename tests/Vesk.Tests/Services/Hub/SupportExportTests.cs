@@ -140,7 +140,7 @@ public sealed class SupportExportTests : IDisposable
         public void Dispose() => Log.MessageLogged += SaveLogHandler.HandleLog;
     }
 
-    private sealed class RecordingLauncher : IProcessLauncher
+    internal sealed class RecordingLauncher : IProcessLauncher
     {
         public List<(string Program, List<string> Arguments)> Runs { get; } = new();
 
