@@ -27,7 +27,7 @@ public sealed class RegularFileTests
 
         Assert.Equal([1, 2, 3], RegularFile.ReadAll(file, 3));
         Assert.Throws<IOException>(() => RegularFile.ReadAll(file, 2));
-        Assert.Throws<IOException>(() => RegularFile.ReadAll(temp.Path, 1024));
+        Assert.ThrowsAny<IOException>(() => RegularFile.ReadAll(temp.Path, 1024));
         Assert.Throws<FileNotFoundException>(() => RegularFile.ReadAll(Path.Combine(temp.Path, "none"), 1024));
     }
 }

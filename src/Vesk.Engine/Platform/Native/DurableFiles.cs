@@ -37,16 +37,18 @@ internal static class DurableFiles
         }
     }
 
-    /// <summary>Renames <paramref name="source"/> over <paramref name="destination"/> in one step.</summary>
-    public static void Replace(string source, string destination)
+    /// <summary>Renames <paramref name="source"/> over <paramref name="destination"/> in one step; with
+    /// <paramref name="overwrite"/> false an existing destination is left alone and <see cref="IOException"/> thrown.</summary>
+    public static void Replace(string source, string destination, bool overwrite = true)
     {
         if (!OperatingSystem.IsWindows())
         {
-            File.Move(source, destination, overwrite: true);
+            File.Move(source, destination, overwrite);
             return;
         }
 
-        if (!Kernel32.MoveFileEx(source, destination, Kernel32.ReplaceExisting | Kernel32.WriteThrough))
+        uint flags = Kernel32.WriteThrough | (overwrite ? Kernel32.ReplaceExisting : 0);
+        if (!Kernel32.MoveFileEx(source, destination, flags))
         {
             int error = Marshal.GetLastPInvokeError();
             throw new IOException("cannot replace " + destination + ": " + new Win32Exception(error).Message, error);

@@ -27,6 +27,16 @@ internal static partial class Libc
     /// <summary>O_RDONLY | O_NONBLOCK | O_CLOEXEC for the running system.</summary>
     public static int ReadOnlyNonBlocking => OperatingSystem.IsMacOS() ? 0x4 | 0x1000000 : 0x800 | 0x80000;
 
+    /// <summary>O_RDWR | O_NONBLOCK | O_NOFOLLOW | O_CLOEXEC for the running system: a link at the
+    /// name fails the open with <see cref="TooManyLinks"/>.</summary>
+    public static int ReadWriteNonBlockingNoFollow => OperatingSystem.IsMacOS() ? 0x2 | 0x4 | 0x100 | 0x1000000 : 0x802 | 0x20000 | 0x80000;
+
+    /// <summary>ELOOP for the running system.</summary>
+    public static int TooManyLinks => OperatingSystem.IsMacOS() ? 62 : 40;
+
+    /// <summary>flock's LOCK_EX | LOCK_NB (the same on both).</summary>
+    public const int LockExclusiveNonBlocking = 2 | 4;
+
     /// <summary>O_RDONLY | O_CLOEXEC for the running system.</summary>
     public static int ReadOnly => OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
 
@@ -35,6 +45,9 @@ internal static partial class Libc
 
     [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
     public static partial int Close(int fd);
+
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    public static partial int Flock(int fd, int operation);
 
     [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
     public static partial int FSync(int fd);

@@ -10,7 +10,7 @@ namespace Vesk.Engine.Platform.Native;
 /// On Linux and macOS the file is opened without waiting and its type is read from the open
 /// descriptor (<c>statx</c>, <c>fstat</c>), so nothing can swap it between the check and the read.
 /// On Windows a device name is refused before it is opened, the open handle must be a file on a
-/// disk, and a file kept only in the cloud (whose first read waits for a download) is refused.
+/// disk, and a file kept only online (whose first read waits for a download) is refused.
 /// </summary>
 internal static class RegularFile
 {
@@ -33,25 +33,15 @@ internal static class RegularFile
     public static SafeFileHandle OpenRead(string path)
     {
         if (OperatingSystem.IsWindows())
-            return OpenReadWindows(path);
+        {
+            RefuseWindowsNonFile(path);
+            return CheckedWindowsHandle(path, File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read));
+        }
 
         int fd = Libc.Open(path, Libc.ReadOnlyNonBlocking);
         if (fd < 0)
             throw OpenFailure(path, Marshal.GetLastPInvokeError());
-
-        var handle = new SafeFileHandle(fd, ownsHandle: true);
-        try
-        {
-            int type = TypeOf(fd, path);
-            if (type != Libc.RegularType && type != UnknownType)
-                throw new IOException(path + " is " + Describe(type) + ", not a regular file");
-            return handle;
-        }
-        catch
-        {
-            handle.Dispose();
-            throw;
-        }
+        return CheckedUnixHandle(path, fd);
     }
 
     /// <summary>
@@ -78,21 +68,138 @@ internal static class RegularFile
         return done == bytes.Length ? bytes : bytes[..done];
     }
 
-    private static SafeFileHandle OpenReadWindows(string path)
+    /// <summary>
+    /// Opens <paramref name="path"/> for reading and writing, creating it when missing, to append
+    /// to it. The name itself must be the file: a link at it is refused, never followed, and so is
+    /// anything but a regular file. Throws as <see cref="OpenRead"/> does.
+    /// </summary>
+    public static SafeFileHandle OpenAppend(string path)
+    {
+        if (OperatingSystem.IsWindows() && WindowsNames.IsDevice(path))
+            throw new NotRegularException(path + " names a device, not a regular file");
+        // Twice: a file removed between the failed exclusive create and the open is made again.
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                // CreateNew fails on anything at the name, a link included, without following it.
+                return File.OpenHandle(path, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.Read);
+            }
+            catch (IOException) when (File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null)
+            {
+                // Something is there: opened below, as it is.
+            }
+
+            try
+            {
+                return OpenExisting(path);
+            }
+            catch (FileNotFoundException) when (attempt == 0)
+            {
+            }
+        }
+    }
+
+    /// <summary>
+    /// Opens the regular file at <paramref name="path"/> for writing, without following a link at
+    /// the name and without waiting, and takes the lock other writers of the file take; null when
+    /// there is no regular file at the name (nothing, a link, a pipe, a device): nothing a writer
+    /// could hold in place. Throws <see cref="IOException"/> when another writer holds the lock.
+    /// </summary>
+    public static SafeFileHandle? OpenLocked(string path)
+    {
+        SafeFileHandle handle;
+        try
+        {
+            // On Windows the runtime's own exclusive share is the lock.
+            handle = OpenExisting(path, OperatingSystem.IsWindows() ? FileShare.None : FileShare.Read);
+        }
+        catch (Exception e) when (e is FileNotFoundException or NotRegularException)
+        {
+            return null;
+        }
+        if (OperatingSystem.IsWindows())
+            return handle;
+
+        bool added = false;
+        bool locked;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            locked = Libc.Flock((int)handle.DangerousGetHandle(), Libc.LockExclusiveNonBlocking) == 0;
+        }
+        finally
+        {
+            if (added)
+                handle.DangerousRelease();
+        }
+        if (!locked)
+        {
+            handle.Dispose();
+            throw new IOException(path + " is held by another writer");
+        }
+        return handle;
+    }
+
+    private static SafeFileHandle OpenExisting(string path, FileShare share = FileShare.Read)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            if (new FileInfo(path).LinkTarget != null)
+                throw new NotRegularException(path + " is a link, not a regular file");
+            RefuseWindowsNonFile(path);
+            return CheckedWindowsHandle(path, File.OpenHandle(path, FileMode.Open, FileAccess.ReadWrite, share));
+        }
+
+        int fd = Libc.Open(path, Libc.ReadWriteNonBlockingNoFollow);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno == Libc.TooManyLinks)
+                throw new NotRegularException(path + " is a link, not a regular file");
+            // A folder cannot be opened for writing (EISDIR); say what it is.
+            if (Directory.Exists(path))
+                throw new NotRegularException(path + " is a folder, not a regular file");
+            throw OpenFailure(path, errno);
+        }
+        return CheckedUnixHandle(path, fd);
+    }
+
+    private static SafeFileHandle CheckedUnixHandle(string path, int fd)
+    {
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        try
+        {
+            int type = TypeOf(fd, path);
+            if (type != Libc.RegularType && type != UnknownType)
+                throw new NotRegularException(path + " is " + Describe(type) + ", not a regular file");
+            return handle;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    // A device may wait on hardware as it opens, so it is refused by its name before any open.
+    private static void RefuseWindowsNonFile(string path)
     {
         if (WindowsNames.IsDevice(path))
-            throw new IOException(path + " names a device, not a regular file");
+            throw new NotRegularException(path + " names a device, not a regular file");
         if (Directory.Exists(path))
-            throw new IOException(path + " is a folder, not a regular file");
+            throw new NotRegularException(path + " is a folder, not a regular file");
+    }
 
-        SafeFileHandle handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+    private static SafeFileHandle CheckedWindowsHandle(string path, SafeFileHandle handle)
+    {
         try
         {
             uint type = Kernel32.GetFileType(handle);
             if (type != Kernel32.DiskFile)
-                throw new IOException(path + " is " + (type == Kernel32.PipeFile ? "a pipe" : "a device") + ", not a regular file");
+                throw new NotRegularException(path + " is " + (type == Kernel32.PipeFile ? "a pipe" : "a device") + ", not a regular file");
             if ((File.GetAttributes(handle) & ElsewhereAttributes) != 0)
-                throw new IOException(path + " is kept online only; it is not read until it is on this machine");
+                throw new NotRegularException(path + " is kept online only; it is not read until it is on this machine");
             return handle;
         }
         catch
@@ -148,4 +255,7 @@ internal static class RegularFile
             _ => new IOException(path + ": " + reason),
         };
     }
+
+    /// <summary>Something other than a regular file is at the name.</summary>
+    private sealed class NotRegularException(string message) : IOException(message);
 }
