@@ -1,7 +1,7 @@
 using System.Text;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Social;
-using Vesk.Engine.Tests.Support;
+using Vesk.Testing;
 
 namespace Vesk.Engine.Tests.Social;
 
@@ -37,13 +37,11 @@ public sealed class AppEventWriterTests : IDisposable
         Assert.Equal(string.Join("\n", expected) + "\n", File.ReadAllText(path));
     }
 
-    [Fact]
+    [LinuxFact]
     public void AFullDiskAtCloseIsLoggedNotThrown()
     {
-        if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full"))
-            return;
         // Every write to this device fails with "no space left on device", the final flush included.
-        string path = Path.Combine(m_Folder.Path, "events.jsonl");
+        string path = m_Folder.File("events.jsonl");
         File.CreateSymbolicLink(path, "/dev/full");
         using var log = new LogCapture("app event");
 
