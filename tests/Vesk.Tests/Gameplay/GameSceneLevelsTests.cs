@@ -180,7 +180,7 @@ public sealed class GameSceneLevelsTests : IDisposable
     private string ClipOf(int frames)
     {
         byte[] first = Engine.Tests.Video.SampleClip.ReadFrames(0)[0];
-        string path = Path.Combine(m_Folder, frames + ".avi");
+        string path = m_Folder.File(frames + ".avi");
         File.WriteAllBytes(path, new Engine.Tests.Video.AviBuilder().Build(Enumerable.Repeat(first, frames).ToArray()));
         return path.Replace("\\", "/");
     }
