@@ -27,6 +27,12 @@ public static class GameLauncher
     /// </summary>
     public const string ReportFirstFrameKey = "ReportFirstFrame";
 
+    /// <summary>
+    /// Game time of one frame in a run limited by <c>--frames</c>: such a run steps by this rather
+    /// than the measured frame time, so two runs of one data folder draw the same frames.
+    /// </summary>
+    public const float ScriptedFrameDelta = 1f / 60f;
+
     private static SettingsAhead? s_SettingsAhead;
 
     /// <summary>
@@ -90,7 +96,7 @@ public static class GameLauncher
             backend.OpenWindow();
             var store = storeLoad.GetAwaiter().GetResult();
             // Every run is recorded, so that a tester's session can be replayed frame for frame.
-            recorder = RunRecording.Start(config, store, dataPath, options.Editor);
+            recorder = RunRecording.Start(config, store, dataPath, options.Editor, stepsFixed: options.Frames != null);
             var environment = new AppEnvironment
             {
                 Identifier = ScrubGame.Identifier,
@@ -105,7 +111,13 @@ public static class GameLauncher
             if (options.Editor)
                 Log.Info($"video frames are decoded with {backend.JpegDecoder.Name}");
 
-            using var host = new GameHost(new HostOptions { Backend = backend, Environment = environment, Session = recorder });
+            using var host = new GameHost(new HostOptions
+            {
+                Backend = backend,
+                Environment = environment,
+                FixedFrameDelta = options.Frames != null ? ScriptedFrameDelta : null,
+                Session = recorder,
+            });
             ScrubGame.ShowIcon();
             ScrubGame.RegisterScenes(host.Scenes);
             host.Scenes.LoadScene(ScrubGame.GameSceneIndex);

@@ -118,7 +118,14 @@ internal static class ReplayRun
                 Settings = new SettingsStore(dataPath),
                 WallClock = player.Clock,
             };
-            using var host = new GameHost(new HostOptions { Backend = backend, Environment = environment, Session = player });
+            using var host = new GameHost(new HostOptions
+            {
+                Backend = backend,
+                Environment = environment,
+                Session = player,
+                // Only for the video's waiting: the recorded steps are what the frames run with.
+                FixedFrameDelta = recording.Start.StepsFixed ? GameLauncher.ScriptedFrameDelta : null,
+            });
             var digest = new FrameDigest();
             int every = options.ScreenshotEvery;
             player.FramePlayed = frame =>

@@ -13,12 +13,13 @@ internal static class RunRecording
     /// recordings; the game's random draws are seeded from the recorded seed. Older recordings
     /// outside the ring's window are removed on a worker.
     /// </summary>
-    public static SessionRecorder Start(AppConfig config, SettingsStore store, string dataPath, bool isEditor)
+    public static SessionRecorder Start(AppConfig config, SettingsStore store, string dataPath, bool isEditor, bool stepsFixed)
     {
         var start = new SessionStart
         {
             BuildVersion = BuildVersion.Text,
             IsEditor = isEditor,
+            StepsFixed = stepsFixed,
             Seed = Random.Shared.Next(),
             StartTicks = SessionWallClock.MachineUtcTicks(),
             TimeZone = TimeZoneInfo.Local.ToSerializedString(),

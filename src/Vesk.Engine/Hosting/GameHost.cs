@@ -49,6 +49,7 @@ public sealed class GameHost : IDisposable
             throw new InvalidOperationException("Another host is still running; dispose it first.");
         Current = this;
         FrameTime.Reset();
+        FrameTime.StepsFixed = m_Options.FixedFrameDelta != null;
         PlayerInput.Reset();
         Screen.Reset();
         TextMetrics.Measurer = Backend.TextMeasurer;
@@ -185,21 +186,14 @@ public sealed class GameHost : IDisposable
     public int Run(int maxFrames = -1)
     {
         var clock = m_Options.Clock;
+        float? fixedDelta = m_Options.FixedFrameDelta;
         double last = clock.Seconds;
         int frames = 0;
         while (!m_ShutDown)
         {
-            float delta;
-            if (m_Options.FixedFrameDelta is float fixedDelta)
-            {
-                delta = fixedDelta;
-            }
-            else
-            {
-                double now = clock.Seconds;
-                delta = (float)Math.Min(now - last, 0.25);
-                last = now;
-            }
+            double now = clock.Seconds;
+            float delta = fixedDelta ?? (float)Math.Min(now - last, 0.25);
+            last = now;
 
             Step(delta);
             frames++;
@@ -209,8 +203,9 @@ public sealed class GameHost : IDisposable
                 Shutdown();
             }
 
+            // A replay paces by its recorded steps (or not at all, headless); a run by its target rate.
             double? pace = m_Options.Session?.PaceSeconds(FrameTime.UnscaledDeltaTime);
-            if (pace == null && m_Options.FixedFrameDelta == null && !Backend.PacesFrames && FrameTime.TargetFrameRate > 0)
+            if (pace == null && !Backend.PacesFrames && FrameTime.TargetFrameRate > 0)
                 pace = 1.0 / FrameTime.TargetFrameRate;
             if (!m_ShutDown && pace > 0)
             {

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Microsoft.Win32.SafeHandles;
 using Vesk.Engine.Diagnostics;
-using Vesk.Engine.Storage;
+using Vesk.Engine.Platform.Native;
 
 namespace Vesk.Engine.Recording;
 
@@ -128,11 +128,11 @@ internal sealed class RecordingFile : IDisposable
             RandomAccess.Write(m_Handle, head, m_Length);
             RandomAccess.Write(m_Handle, buffer.Written, m_Length + BlockHeaderBytes);
             m_Length += BlockHeaderBytes + buffer.Count;
-            SettingsFiles.Instance.FlushToDisk(m_Handle);
+            DurableFiles.FlushToDisk(m_Handle, "the recording");
             if (!m_NameSynced)
             {
                 // The new name itself is durable only once its folder is synced.
-                SettingsFiles.Instance.FlushFolder(System.IO.Path.GetDirectoryName(Path)!);
+                DurableFiles.FlushFolder(System.IO.Path.GetDirectoryName(Path)!);
                 m_NameSynced = true;
             }
         }

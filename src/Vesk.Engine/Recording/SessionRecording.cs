@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Vesk.Engine.Platform;
+using Vesk.Engine.Platform.Native;
 
 namespace Vesk.Engine.Recording;
 

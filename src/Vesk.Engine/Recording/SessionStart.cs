@@ -13,6 +13,10 @@ public sealed class SessionStart
     /// <summary>Whether the run was a designer's session (<c>--editor</c>).</summary>
     public bool IsEditor { get; init; }
 
+    /// <summary>Whether the run stepped every frame by the same fixed step (a scripted run), which
+    /// makes the video wait for each asked frame: a replay runs the same way.</summary>
+    public bool StepsFixed { get; init; }
+
     public required int Seed { get; init; }
 
     /// <summary>UTC ticks of the calendar when the run started.</summary>
@@ -30,7 +34,7 @@ public sealed class SessionStart
     internal void Write(RecordWriter w)
     {
         w.Text(BuildVersion);
-        w.Byte(IsEditor ? (byte)1 : (byte)0);
+        w.Byte((byte)((IsEditor ? 1 : 0) | (StepsFixed ? 2 : 0)));
         w.Int(Seed);
         w.Int(StartTicks);
         w.Text(TimeZone);
@@ -51,7 +55,7 @@ public sealed class SessionStart
     internal static SessionStart Read(RecordReader r)
     {
         string version = r.Text() ?? string.Empty;
-        bool editor = r.Byte() != 0;
+        byte modes = r.Byte();
         int seed = (int)r.Int();
         long ticks = r.Int();
         string zone = r.Text() ?? string.Empty;
@@ -68,6 +72,6 @@ public sealed class SessionStart
                 throw new InvalidDataException("a stored file is named '" + name + "', not a plain file name");
             files.Add(new(name, r.Block()));
         }
-        return new SessionStart { BuildVersion = version, IsEditor = editor, Seed = seed, StartTicks = ticks, TimeZone = zone, Settings = settings, Files = files };
+        return new SessionStart { BuildVersion = version, IsEditor = (modes & 1) != 0, StepsFixed = (modes & 2) != 0, Seed = seed, StartTicks = ticks, TimeZone = zone, Settings = settings, Files = files };
     }
 }

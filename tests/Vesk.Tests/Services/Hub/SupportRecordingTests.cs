@@ -1,3 +1,4 @@
+using Vesk.Engine.Hosting;
 using Vesk.Engine.Recording;
 
 namespace Vesk.Tests.Services.Hub;
@@ -22,17 +23,13 @@ public sealed class SupportRecordingTests
                 Files = [],
             }, recordingPath);
         });
-        var launcher = new SupportExportTests.RecordingLauncher();
         hub.Load();
         hub.Fx.Frames(1);
-        hub.Hub.mailComposer = new MailComposer(launcher);
 
         await hub.Hub.SendEmailAsync();
 
-        var (_, arguments) = Assert.Single(launcher.Runs);
-        int log = arguments.IndexOf(Path.Combine(hub.DataPath, "log.txt"));
-        Assert.True(log > 0 && arguments[log - 1] == "--attach");
-        Assert.Equal(new[] { "--attach", recordingPath! }, arguments.Skip(log + 1).Take(2));
+        var mail = Assert.Single(((NullBackend)hub.Fx.Host.Backend).ComposedMails);
+        Assert.Equal([Path.Combine(hub.DataPath, "log.txt"), recordingPath!], mail.Attachments);
         Assert.True(File.Exists(recordingPath));
     }
 }
