@@ -142,6 +142,7 @@ public sealed class GameHost : IDisposable
             Backend.PollInput(this);
         session?.Input(PlayerInput.State);
         PlayerInput.State.BeginFrame();
+        GuiPass.BeginFrame();
         for (int i = 0; i < m_Systems.Count; i++)
             m_Systems[i].BeginFrame();
 
