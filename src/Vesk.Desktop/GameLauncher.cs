@@ -89,6 +89,7 @@ public static class GameLauncher
             {
                 Identifier = ScrubGame.Identifier,
                 ProductName = ScrubGame.ProductName,
+                Version = ScrubGame.Version,
                 IsEditor = options.Editor,
                 DataPath = dataPath,
                 Config = config,
