@@ -39,9 +39,10 @@ internal static class ReplayRun
         }
 
         string recorded = recording.Start.BuildVersion;
-        if (BuildVersion.Release(recorded) != BuildVersion.Release(BuildVersion.Text))
+        // Build metadata (the commit) does not make another build: a recording plays across commits of one version.
+        if (RunRecording.Release(recorded) != RunRecording.Release(RunRecording.ThisBuild))
         {
-            console.Error.WriteLine(options.File + " was recorded by build " + recorded + "; this is build " + BuildVersion.Text + ": replay it with the build that recorded it.");
+            console.Error.WriteLine(options.File + " was recorded by build " + recorded + "; this is build " + RunRecording.ThisBuild + ": replay it with the build that recorded it.");
             return DesktopCommandLine.ExitFailed;
         }
         if (recording.IsCutOff)

@@ -1,7 +1,9 @@
 using Vesk.Engine.Configuration;
+using Vesk.Engine.Platform;
 using Vesk.Engine.Recording;
 using Vesk.Engine.Storage;
 using Vesk.Engine.Timing;
+using Vesk.Scrub;
 
 namespace Vesk.Desktop.Sessions;
 
@@ -17,7 +19,7 @@ internal static class RunRecording
     {
         var start = new SessionStart
         {
-            BuildVersion = BuildVersion.Text,
+            BuildVersion = ThisBuild,
             IsEditor = isEditor,
             StepsFixed = stepsFixed,
             Seed = Random.Shared.Next(),
@@ -32,6 +34,12 @@ internal static class RunRecording
         _ = Task.Run(() => RecordingRing.Prune(dataPath, startUtc, path));
         return SessionRecorder.Create(start, path);
     }
+
+    /// <summary>This build's version, as <c>--version</c> prints it.</summary>
+    public static string ThisBuild => BuildVersion.Full(typeof(ScrubGame).Assembly);
+
+    /// <summary>The release version alone: <paramref name="version"/> without its build metadata (after '+').</summary>
+    public static string Release(string version) => version.Split('+')[0];
 
     /// <summary>Every setting in force but the secret ones, whichever source gave them.</summary>
     public static List<KeyValuePair<string, string>> RecordedSettings(AppConfig config) =>

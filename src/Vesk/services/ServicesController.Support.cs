@@ -36,7 +36,7 @@ public partial class ServicesController
         string body = App.ProductName + " version: " + App.Version + "\n" + "\n" + "Hello, " + "\n";
         Log.Info("message SendEmail: " + body);
         var draft = new MailDraft { Subject = subject, Body = body }
-            .AddRecipient(App.Config.GetString(SUPPORT_EMAIL_KEY, DEFAULT_SUPPORT_EMAIL))
+            .AddRecipient(App.Config.Get<SupportSettings>().Email)
             .AddAttachment(SupportFilePath);
         // The run's recording goes beside it, so that support can replay the session frame for frame.
         if (App.Recording is { FilePath: { } recording } recorder)

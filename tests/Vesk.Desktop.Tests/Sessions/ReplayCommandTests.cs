@@ -39,7 +39,7 @@ public sealed class ReplayCommandTests : IDisposable
         Assert.Equal(DesktopCommandLine.ExitFailed, code);
         string line = Assert.Single(m_Errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(recordedBy, line);
-        Assert.Contains(BuildVersion.Text, line);
+        Assert.Contains(RunRecording.ThisBuild, line);
     }
 
     [Theory]
