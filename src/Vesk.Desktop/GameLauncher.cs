@@ -10,6 +10,7 @@ using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Recording;
 using Vesk.Engine.Storage;
+using Vesk.Engine.Timing;
 using Vesk.Scrub;
 using Vesk.Scrub.Art;
 
@@ -103,18 +104,7 @@ public static class GameLauncher
             var store = storeLoad.GetAwaiter().GetResult();
             // Every run is recorded, so that a tester's session can be replayed frame for frame.
             recorder = RunRecording.Start(config, store, dataPath, options.Editor, stepsFixed: options.Frames != null);
-            var environment = new AppEnvironment
-            {
-                Identifier = ScrubGame.Identifier,
-                ProductName = ScrubGame.ProductName,
-                Version = ScrubGame.Version,
-                IsEditor = options.Editor,
-                DataPath = dataPath,
-                Config = config,
-                Settings = store,
-                WallClock = recorder.Clock,
-                Recording = recorder,
-            };
+            var environment = GameEnvironment(options.Editor, dataPath, config, store, recorder.Clock, recorder);
             if (options.Editor)
                 Log.Info($"video frames are decoded with {backend.JpegDecoder.Name}");
 
@@ -144,6 +134,20 @@ public static class GameLauncher
     }
 
     // Every section is bound and checked here, on the worker, so a bad value costs the frame nothing.
+    /// <summary>The game's application facts for a run (a live one or a replay) over these parts.</summary>
+    internal static AppEnvironment GameEnvironment(bool isEditor, string dataPath, AppConfig config, ISettingsStore store, IWallClock clock, SessionRecorder? recording) => new()
+    {
+        Identifier = ScrubGame.Identifier,
+        ProductName = ScrubGame.ProductName,
+        Version = ScrubGame.Version,
+        IsEditor = isEditor,
+        DataPath = dataPath,
+        Config = config,
+        Settings = store,
+        WallClock = clock,
+        Recording = recording,
+    };
+
     private static AppConfig LoadSettings(IReadOnlyList<string> switches) =>
         SettingsCatalog.Check(AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SettingsFile), switches));
 

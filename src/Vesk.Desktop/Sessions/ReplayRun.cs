@@ -7,7 +7,6 @@ using Vesk.Desktop.Video;
 using Vesk.Engine.Assets;
 using Vesk.Engine.Configuration;
 using Vesk.Engine.Hosting;
-using Vesk.Engine.Platform;
 using Vesk.Engine.Recording;
 using Vesk.Engine.Storage;
 using Vesk.Scrub;
@@ -109,16 +108,7 @@ internal static class ReplayRun
         var lines = new List<string>();
         try
         {
-            var environment = new AppEnvironment
-            {
-                Identifier = ScrubGame.Identifier,
-                ProductName = ScrubGame.ProductName,
-                IsEditor = recording.Start.IsEditor,
-                DataPath = dataPath,
-                Config = config,
-                Settings = new SettingsStore(dataPath),
-                WallClock = player.Clock,
-            };
+            var environment = GameLauncher.GameEnvironment(recording.Start.IsEditor, dataPath, config, new SettingsStore(dataPath), player.Clock, recording: null);
             using var host = new GameHost(new HostOptions
             {
                 Backend = backend,
