@@ -147,7 +147,15 @@ public sealed class LocalBackEndTests : IAsyncLifetime
             Environment.SetEnvironmentVariable("VESK_Sheets__Token", "e2e-token");
             (code, _, errors) = Run(["import-events", "https://sheets.example/spreadsheets/d/e2e-nothing/edit", "--assets", assets, .. settings]);
             Assert.Equal(1, code);
-            Assert.Contains("no sheet 0 in document e2e-nothing", errors, StringComparison.Ordinal);
+            string line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("import-events: could not download https://sheets.example/spreadsheets/d/e2e-nothing/edit: ", line, StringComparison.Ordinal);
+            Assert.Contains("no sheet 0 in document e2e-nothing", line, StringComparison.Ordinal);
+            // A header and no rows, or nothing at all: no table to replace the saved one with.
+            foreach (string sheet in new[] { "2", "3" })
+            {
+                (code, _, errors) = Run(["import-events", "https://sheets.example/spreadsheets/d/e2e-events/edit#gid=" + sheet, "--assets", assets, .. settings]);
+                Assert.Equal((1, "import-events: nothing imported: the sheet holds no event rows"), (code, errors.Split(" (")[0]));
+            }
             // Another game's columns only: the ids saved before are kept.
             (code, _, errors) = Run(["import-events", "https://sheets.example/spreadsheets/d/e2e-events/edit#gid=1", "--assets", assets, .. settings]);
             Assert.Equal(1, code);
