@@ -82,4 +82,47 @@ public sealed class DevServerTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.UnsupportedMediaType, json.StatusCode);
         Assert.False(File.Exists(Path.Combine(m_Folder, "tracking.jsonl")));
     }
+
+    [Fact]
+    public async Task ItAnswersItsHealthCheckAndDescribesItsEndpoints()
+    {
+        Assert.Equal("Healthy", await m_Client.GetStringAsync("/health"));
+        string document = await m_Client.GetStringAsync("/openapi/v1.json");
+        foreach (string path in new[] { "/helper/get_time_utc", "/helper/clock_offset", "/json", "/sendAnalyticEvent.php", "/sheet" })
+            Assert.Contains("\"" + path, document);
+    }
+
+    [Fact]
+    public async Task ATrackingPostIsBoundedAndAnOffsetThatWouldWrapIsRefused()
+    {
+        var tooLarge = new string('a', (int)DevServerApp.MaxRequestBytes);
+        using (var post = await m_Client.PostAsync("/sendAnalyticEvent.php", new FormUrlEncodedContent([new("x", tooLarge)])))
+            Assert.Equal(HttpStatusCode.RequestEntityTooLarge, post.StatusCode);
+        Assert.False(File.Exists(Path.Combine(m_Folder, "tracking.jsonl")));
+
+        using (var put = await m_Client.PutAsync("/helper/clock_offset", new StringContent(long.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture))))
+            Assert.Equal(HttpStatusCode.BadRequest, put.StatusCode);
+        Assert.Equal("1700000000", await m_Client.GetStringAsync("/helper/get_time_utc"));
+    }
+
+    [Fact]
+    public async Task ATrackingFileThatIsALinkIsNeverWrittenThrough()
+    {
+        string outside = Path.Combine(m_Folder, "outside.txt");
+        await File.WriteAllTextAsync(outside, "keep me");
+        File.CreateSymbolicLink(Path.Combine(m_Folder, "tracking.jsonl"), outside);
+
+        using var post = await m_Client.PostAsync("/sendAnalyticEvent.php", new FormUrlEncodedContent([new("a", "1")]));
+        Assert.Equal(HttpStatusCode.InternalServerError, post.StatusCode);
+        Assert.Equal("keep me", await File.ReadAllTextAsync(outside));
+    }
+
+    [Fact]
+    public void ItsTrackingFileLivesInItsOwnDataFolderByDefault()
+    {
+        // Not a name any local user could plant a link at beforehand.
+        string file = new DevServerOptions().TrackingFile;
+        Assert.StartsWith(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), file);
+        Assert.Contains(DevServerOptions.DataFolderName, file);
+    }
 }

@@ -99,8 +99,8 @@ public sealed class LocalBackEndTests : IAsyncLifetime
 
             services.SendATTAnalytic("att allowed");
             var tracking = m_Server.Services.GetRequiredService<TrackingLog>();
-            StepUntil(host, () => tracking.Posts.Count > 0);
-            var post = Assert.Single(tracking.Posts);
+            StepUntil(host, () => tracking.ReadPosts().Count > 0);
+            var post = Assert.Single(tracking.ReadPosts());
             Assert.Equal(("att allowed", "com.vesk.scrub"), (post["data[eventName]"], post["data[bundleId]"]));
             Assert.Contains("\"att allowed\"", Assert.Single(File.ReadAllLines(tracking.File)), StringComparison.Ordinal);
         }

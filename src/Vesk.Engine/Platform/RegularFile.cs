@@ -13,6 +13,8 @@ namespace Vesk.Engine.Platform;
 internal static partial class RegularFile
 {
     private const int ReadOnlyNonBlocking = 0x800; // O_RDONLY | O_NONBLOCK
+    private const int ReadWriteNonBlocking = 0x802; // O_RDWR | O_NONBLOCK
+    private const int NoFollow = 0x20000; // O_NOFOLLOW: a link at the name fails the open with ELOOP
     private const int CloseOnExec = 0x80000;
     private const int EmptyPath = 0x1000; // AT_EMPTY_PATH: describe the descriptor itself
     private const uint TypeMask = 1; // STATX_TYPE
@@ -28,6 +30,8 @@ internal static partial class RegularFile
     private const int AccessDenied = 13;
     private const int NotADirectory = 20;
     private const int NotImplemented = 38;
+    private const int TooManyLinks = 40; // ELOOP
+    private const int LockExclusiveNonBlocking = 2 | 4; // LOCK_EX | LOCK_NB
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Open(string path, int flags);
@@ -35,8 +39,8 @@ internal static partial class RegularFile
     [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static unsafe partial int Statx(int fd, string path, int flags, uint mask, byte* buffer);
 
-    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
-    private static partial int Close(int fd);
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int Flock(int fd, int operation);
 
     /// <summary>
     /// Opens <paramref name="path"/> for reading. Throws <see cref="FileNotFoundException"/> or
@@ -91,6 +95,116 @@ internal static partial class RegularFile
         return done == bytes.Length ? bytes : bytes[..done];
     }
 
+    /// <summary>
+    /// Opens <paramref name="path"/> for reading and writing, creating it when missing, to append
+    /// to it. The name itself must be the file: a link at it is refused, never followed, and so is
+    /// anything but a regular file. Throws as <see cref="OpenRead"/> does.
+    /// </summary>
+    public static SafeFileHandle OpenAppend(string path)
+    {
+        // Twice: a file removed between the failed exclusive create and the open is made again.
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                // CreateNew fails on anything at the name, a link included, without following it.
+                return File.OpenHandle(path, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.Read);
+            }
+            catch (IOException) when (File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null)
+            {
+                // Something is there: opened below, as it is.
+            }
+
+            try
+            {
+                return OpenExisting(path);
+            }
+            catch (FileNotFoundException) when (attempt == 0)
+            {
+            }
+        }
+    }
+
+    /// <summary>
+    /// Opens the regular file at <paramref name="path"/> for writing, without following a link at
+    /// the name and without waiting, and takes the lock other writers of the file take; null when
+    /// there is no regular file at the name (nothing, a link, a pipe, a device): nothing a writer
+    /// could hold in place. Throws <see cref="IOException"/> when another writer holds the lock.
+    /// </summary>
+    public static SafeFileHandle? OpenLocked(string path)
+    {
+        SafeFileHandle handle;
+        try
+        {
+            // Elsewhere the runtime's own exclusive share is the lock.
+            handle = OpenExisting(path, OperatingSystem.IsLinux() ? FileShare.Read : FileShare.None);
+        }
+        catch (Exception e) when (e is FileNotFoundException or NotRegularException)
+        {
+            return null;
+        }
+        if (!OperatingSystem.IsLinux())
+            return handle;
+
+        bool added = false;
+        bool locked;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            locked = Flock((int)handle.DangerousGetHandle(), LockExclusiveNonBlocking) == 0;
+        }
+        finally
+        {
+            if (added)
+                handle.DangerousRelease();
+        }
+        if (!locked)
+        {
+            handle.Dispose();
+            throw new IOException(path + " is held by another writer");
+        }
+        return handle;
+    }
+
+    private static SafeFileHandle OpenExisting(string path, FileShare share = FileShare.Read)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            // Other systems have no pipes in the file system that block an open the way Linux has.
+            if (new FileInfo(path).LinkTarget != null)
+                throw new NotRegularException(path + " is a link, not a regular file");
+            if (Directory.Exists(path))
+                throw new NotRegularException(path + " is a folder, not a regular file");
+            return File.OpenHandle(path, FileMode.Open, FileAccess.ReadWrite, share);
+        }
+
+        int fd = Open(path, ReadWriteNonBlocking | NoFollow | CloseOnExec);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno == TooManyLinks)
+                throw new NotRegularException(path + " is a link, not a regular file");
+            // A folder cannot be opened for writing (EISDIR); say what it is.
+            if (Directory.Exists(path))
+                throw new NotRegularException(path + " is a folder, not a regular file");
+            throw OpenFailure(path, errno);
+        }
+
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        try
+        {
+            int type = TypeOf(fd, path);
+            if (type != RegularType && type != UnknownType)
+                throw new NotRegularException(path + " is " + Describe(type) + ", not a regular file");
+            return handle;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
     private static SafeFileHandle OpenReadPortable(string path)
     {
         // Other systems have no pipes in the file system that block an open the way Linux has.
@@ -135,4 +249,7 @@ internal static partial class RegularFile
             _ => new IOException(path + ": " + reason),
         };
     }
+
+    /// <summary>Something other than a regular file is at the name.</summary>
+    private sealed class NotRegularException(string message) : IOException(message);
 }

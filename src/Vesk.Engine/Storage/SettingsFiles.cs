@@ -33,35 +33,11 @@ internal sealed class SettingsFiles : ISettingsFiles
 
     public void Write(SafeFileHandle file, ReadOnlySpan<byte> bytes, long offset) => RandomAccess.Write(file, bytes, offset);
 
-    public void FlushToDisk(SafeFileHandle file)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            RandomAccess.FlushToDisk(file);
-            return;
-        }
-
-        bool added = false;
-        try
-        {
-            file.DangerousAddRef(ref added);
-            NativeSync.Sync((int)file.DangerousGetHandle(), "the settings file");
-        }
-        finally
-        {
-            if (added)
-                file.DangerousRelease();
-        }
-    }
+    public void FlushToDisk(SafeFileHandle file) => SafeFile.FlushToDisk(file, "the settings file");
 
     public void Move(string source, string destination) => File.Move(source, destination, overwrite: true);
 
-    public void FlushFolder(string path)
-    {
-        // Windows makes a rename durable with the file; it has no folder handle to sync.
-        if (!OperatingSystem.IsWindows())
-            NativeSync.SyncFolder(path);
-    }
+    public void FlushFolder(string path) => SafeFile.FlushFolder(path);
 
     public void Delete(string path) => File.Delete(path);
 }

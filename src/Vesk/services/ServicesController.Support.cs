@@ -2,6 +2,7 @@ using System.Net;
 using System.Text;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Platform;
+using Vesk.Engine.Storage;
 
 namespace Vesk;
 
@@ -92,24 +93,19 @@ public partial class ServicesController
     };
 
     /// <summary>
-    /// Replaces the file only when nobody else holds it: an exclusive open of the old file is the
-    /// check, and it is kept while the new text goes to a temporary file, is flushed to disk and
-    /// renamed over the old one, so a crash leaves either the old file or the new one.
+    /// Replaces the file only when nobody else holds it: holding the old file is the check, and
+    /// it is held while the new text is written through <see cref="SafeFile"/> (a fresh temporary
+    /// file, flushed, renamed over the old one, the folder flushed), so a crash leaves either the
+    /// old file or the new one. A link or a pipe at the name is never written through nor waited on.
     /// </summary>
     private static void WriteSupportFile(string path, Func<string> text)
     {
-        string temp = path + ".tmp";
         try
         {
             string content = text();
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using FileStream? held = OpenExclusive(path);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(s_Utf8NoMark.GetBytes(content));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            using IDisposable? held = SafeFile.Hold(path);
+            SafeFile.Replace(path, s_Utf8NoMark.GetBytes(content));
         }
         catch (Exception ex)
         {
@@ -117,19 +113,6 @@ public partial class ServicesController
             Log.Warning(LOG_FILE_IN_USE);
             if (ex is not IOException)
                 Log.Exception(ex);
-        }
-    }
-
-    /// <summary>The old file opened for this writer alone, or null when there is none yet.</summary>
-    private static FileStream? OpenExclusive(string path)
-    {
-        try
-        {
-            return new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.None);
-        }
-        catch (FileNotFoundException)
-        {
-            return null;
         }
     }
 }

@@ -41,11 +41,7 @@ public sealed class GameSceneLevelsTests : IDisposable
     private static Vector2 ScreenOf(Vector3 world) => StepScript.OnScreen(world);
 
     /// <summary>Where the knob must be let go for the video to play from <paramref name="frame"/>.</summary>
-    private Vector2 BarPointFor(int frame)
-    {
-        var bar = Player.progressBarBG.GetComponent<SpriteRenderer>()!.Bounds;
-        return ScreenOf(new Vector3(bar.Min.X + bar.Size.X * (frame + 0.5f) / Video.FrameCount, Player.knob.Transform.Position.Y, 0f));
-    }
+    private Vector2 BarPointFor(int frame) => ScreenOf(Player.KnobWorldPositionAt(frame, Video.FrameCount));
 
     private void EndLevel(Button? result, Func<ScreenUI> screen)
     {
@@ -178,6 +174,45 @@ public sealed class GameSceneLevelsTests : IDisposable
             m_Fx.Host.Scenes.FindObjectOfType<LevelController>()!.levelList = list;
         });
         m_Fx.Frames(1);
+    }
+
+    /// <summary>A clip of <paramref name="frames"/> copies of the sample's first frame, in the test's folder.</summary>
+    private string ClipOf(int frames)
+    {
+        byte[] first = Engine.Tests.Video.SampleClip.ReadFrames(0)[0];
+        string path = Path.Combine(m_Folder, frames + ".avi");
+        File.WriteAllBytes(path, new Engine.Tests.Video.AviBuilder().Build(Enumerable.Repeat(first, frames).ToArray()));
+        return path.Replace("\\", "/");
+    }
+
+    [Theory]
+    [InlineData(240, 75, 0f)]  // the third level's knob stop
+    [InlineData(240, 130, 0f)] // the first level's
+    [InlineData(240, 100, 0f)]
+    [InlineData(240, 215, 0f)]
+    [InlineData(150, 75, 0f)]
+    [InlineData(300, 60, 0f)]
+    [InlineData(97, 41, 0f)]
+    [InlineData(240, 130, -0.12f)] // pressed left of the knob's centre, as a thumb does
+    [InlineData(150, 75, 0.12f)]
+    public void PressingAndLettingGoOfTheKnobWhereACheckpointStoppedTheVideoPlaysOn(int frameCount, int checkpoint, float offCentre)
+    {
+        BootWithLevels($$"""{ "clip": "{{ClipOf(frameCount)}}", "checkpoints": [ { "frame": {{checkpoint}}, "hand": "knob" } ] }""");
+        m_Fx.StepUntil(() => !Player.videoIsPlaying, "the video stops at the checkpoint", 2000);
+        int stop = checkpoint + MyVideoPlayer.CHECKPOINT_STOP_AFTER;
+        Assert.Equal(stop, Video.Frame);
+        m_Fx.Frames(5);
+
+        // Pressed, held for a few frames without moving, and let go where it stands.
+        var knob = ScreenOf(Player.knob.Transform.Position + new Vector3(offCentre, 0f, 0f));
+        for (int i = 0; i < 4; i++)
+            m_Fx.Pointer(knob, held: true);
+        m_Fx.Pointer(knob, held: false);
+        m_Fx.Frames(20);
+
+        Assert.True(Player.videoIsPlaying);
+        Assert.InRange(Video.Frame, stop + 5, stop + 15);
+        Assert.DoesNotContain(Player.handAnim, h => h.ActiveSelf);
     }
 
     [Fact]

@@ -68,10 +68,41 @@ public sealed class SupportExportTests : IDisposable
 
         Assert.True(m_Hub.Fx.Logged("Log file is in use"));
         Assert.Equal("old export", File.ReadAllText(SupportFile));
-        Assert.False(File.Exists(SupportFile + ".tmp"));
+        Assert.Equal(["log.txt"], Directory.GetFiles(m_Hub.DataPath, "log.txt*").Select(Path.GetFileName));
 
         await m_Hub.Hub.SaveLogToFile();
         Assert.StartsWith("IDFA:", File.ReadAllText(SupportFile));
+    }
+
+    [Theory]
+    [InlineData("log.txt", "link")]
+    [InlineData("log.txt.tmp", "link")]
+    [InlineData("log.txt", "pipe")]
+    public async Task AnExportNeverWritesThroughALinkNorWaitsOnAPipe(string name, string what)
+    {
+        string planted = Path.Combine(m_Hub.DataPath, name);
+        string outside = Path.Combine(Path.GetTempPath(), "vesk-outside-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(outside, "someone's file");
+        try
+        {
+            if (what == "link")
+                File.CreateSymbolicLink(planted, outside);
+            else if (OperatingSystem.IsLinux())
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", planted))
+                    await mkfifo.WaitForExitAsync();
+            else
+                return;
+
+            await m_Hub.Hub.SaveLogToFile().WaitAsync(TimeSpan.FromSeconds(10));
+
+            Assert.Equal("someone's file", File.ReadAllText(outside));
+            Assert.Null(new FileInfo(SupportFile).LinkTarget);
+            Assert.StartsWith("IDFA:", File.ReadAllText(SupportFile));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
     }
 
     [Fact]
