@@ -182,7 +182,8 @@ public sealed class GameSceneLevelsTests : IDisposable
         byte[] first = Engine.Tests.Video.SampleClip.ReadFrames(0)[0];
         string path = Path.Combine(m_Folder, frames + ".avi");
         File.WriteAllBytes(path, new Engine.Tests.Video.AviBuilder().Build(Enumerable.Repeat(first, frames).ToArray()));
-        return path.Replace("\\", "/");
+        // Named relative to the list beside it: a full path outside the asset folder is refused.
+        return Path.GetFileName(path);
     }
 
     [Theory]
