@@ -1,10 +1,10 @@
 using Vesk.Engine.Graphics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
-using Vesk.Engine.Tests.Support;
 using Vesk.Engine.Tests.Video;
 using Vesk.Engine.UI;
 using Vesk.Engine.Video;
+using Vesk.Testing;
 
 namespace Vesk.Engine.Tests.Hosting;
 
