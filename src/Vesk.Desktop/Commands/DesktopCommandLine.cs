@@ -37,8 +37,9 @@ public static class DesktopCommandLine
         if (result.Errors.Count > 0)
         {
             string command = CommandPath(result.CommandResult);
-            foreach (var error in result.Errors)
-                console.Error.WriteLine(command + ": " + error.Message);
+            string[] messages = result.Errors.Select(e => e.Message).ToArray();
+            foreach (string message in SettingSwitches.WithoutValues(messages, args))
+                console.Error.WriteLine(command + ": " + message);
             console.Error.WriteLine("Run '" + command + " --help' for the usage.");
             return ExitUsage;
         }

@@ -124,17 +124,16 @@ public sealed class ZipUtilsTests : IDisposable
     }
 
     [Fact]
-    public void APipeAtAnEntrysNameIsReplacedNotWaitedOn()
+    public async Task APipeAtAnEntrysNameIsReplacedNotWaitedOn()
     {
         if (!OperatingSystem.IsLinux())
             return;
         Directory.CreateDirectory(Target);
         using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(Target, "pipe.txt")))
-            mkfifo.WaitForExit();
+            await mkfifo.WaitForExitAsync();
 
-        var extract = Task.Run(() => ZipUtils.ExtractZipFile(Zip(("pipe.txt", "new")), Target, 16));
+        await Task.Run(() => ZipUtils.ExtractZipFile(Zip(("pipe.txt", "new")), Target, 16)).WaitAsync(TimeSpan.FromSeconds(10));
 
-        Assert.True(extract.Wait(TimeSpan.FromSeconds(10)));
         Assert.Equal("new", File.ReadAllText(Path.Combine(Target, "pipe.txt")));
     }
 }
