@@ -24,9 +24,11 @@ public sealed class GameLauncherTests : IDisposable
     [Theory]
     [InlineData("file", "is a file")]
     [InlineData("file/below", "cannot be made")]
+    [InlineData("dangling", "is a link to " + "/nowhere/vesk" + ", which does not exist")]
     public void AnUnusableDataFolderIsOneLineAndExitCodeTwo(string dataDir, string reason)
     {
         File.WriteAllText(Path.Combine(m_Folder, "file"), "not a folder");
+        File.CreateSymbolicLink(Path.Combine(m_Folder, "dangling"), "/nowhere/vesk");
         string path = Path.Combine(m_Folder, dataDir);
 
         int code = Run("--data-dir", path);

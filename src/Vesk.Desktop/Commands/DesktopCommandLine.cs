@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using Vesk.Desktop.Tools;
+using Vesk.Engine.Configuration;
 
 namespace Vesk.Desktop.Commands;
 
@@ -45,7 +46,17 @@ public static class DesktopCommandLine
         }
 
         // A crash stays a crash: the default handler would print it and report a plain failure.
-        return result.Invoke(new InvocationConfiguration { Output = console.Out, Error = console.Error, EnableDefaultExceptionHandler = false });
+        try
+        {
+            return result.Invoke(new InvocationConfiguration { Output = console.Out, Error = console.Error, EnableDefaultExceptionHandler = false });
+        }
+        catch (SettingsFileException e)
+        {
+            // The game and every tool read the settings first: a file that cannot be used is the
+            // user's to mend, said in one line.
+            console.Error.WriteLine(e.Message);
+            return ExitUsage;
+        }
     }
 
     /// <summary>"program sub": the names from the root down to the command the arguments reached.</summary>
