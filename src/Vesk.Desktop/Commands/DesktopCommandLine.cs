@@ -57,6 +57,12 @@ public static class DesktopCommandLine
             console.Error.WriteLine(e.Message);
             return ExitUsage;
         }
+        catch (SettingsException e)
+        {
+            // A tool's session reads the settings when it starts; a bad one is a usage error as in the game.
+            console.Error.WriteLine(CommandPath(result.CommandResult) + ": setting " + e.Message);
+            return ExitUsage;
+        }
     }
 
     /// <summary>"program sub": the names from the root down to the command the arguments reached.</summary>

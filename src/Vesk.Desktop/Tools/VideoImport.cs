@@ -37,7 +37,7 @@ internal static class VideoImport
         {
             using PendingFile pending = SafeFile.Begin(options.Output);
             string temp = pending.Path;
-            output.WriteLine("converting " + options.Input + " with " + ffmpeg);
+            errors.WriteLine("converting " + options.Input + " with " + ffmpeg);
             var (exitCode, lastErrors) = ToolProgress.Run(console, "converting", progress => RunFfmpeg(ffmpeg, options, temp, progress));
             if (exitCode != 0)
                 return Fail(errors, "ffmpeg failed (exit code " + exitCode + "):" + Environment.NewLine + string.Join(Environment.NewLine, lastErrors));
