@@ -28,6 +28,9 @@ public static class GameLauncher
     /// </summary>
     public const string ReportFirstFrameKey = "ReportFirstFrame";
 
+    /// <summary>Name of the log file in the per-user state folder (or the <c>--data-dir</c> folder).</summary>
+    public const string LogFileName = "game.log";
+
     /// <summary>
     /// Game time of one frame in a run limited by <c>--frames</c>: such a run steps by this rather
     /// than the measured frame time, so two runs of one data folder draw the same frames.
@@ -84,6 +87,9 @@ public static class GameLauncher
         if (displayProblem != null)
             return Refuse(console, displayProblem + " Run the game in a desktop session, or under a virtual display: xvfb-run -a dotnet run --project src/Vesk.Desktop");
 
+        // A run given its own data folder keeps its log there too, beside what it saved.
+        string logFolder = options.DataDir != null ? dataPath : DataFolder.State(ScrubGame.Identifier) ?? dataPath;
+        using IDisposable logFile = Log.WriteToFile(Path.Combine(logFolder, LogFileName));
         var storeLoad = Task.Run(() => new SettingsStore(dataPath));
         var backend = new RaylibBackend(new BackendOptions
         {
@@ -169,6 +175,8 @@ public static class GameLauncher
     /// <summary>Makes the data folder if it is missing; why it cannot be used, or null when it can.</summary>
     private static string? DataFolderProblem(string path)
     {
+        if (DanglingLink(path) is { } target)
+            return "The data folder " + path + " is a link to " + target + ", which does not exist; name a folder with --data-dir.";
         if (File.Exists(path))
             return "The data folder " + path + " is a file; name a folder with --data-dir.";
         try
@@ -179,6 +187,23 @@ public static class GameLauncher
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return "The data folder " + path + " cannot be made (" + e.Message + "); name another with --data-dir.";
+        }
+    }
+
+    /// <summary>Where the link at <paramref name="path"/> leads when that is nowhere (the runtime counts such a link as a file); else null.</summary>
+    private static string? DanglingLink(string path)
+    {
+        var link = new FileInfo(path);
+        if (Directory.Exists(path) || link.LinkTarget is not { } target)
+            return null;
+        try
+        {
+            return link.ResolveLinkTarget(returnFinalTarget: true) is { Exists: true } ? null : target;
+        }
+        catch (IOException)
+        {
+            // A loop of links leads nowhere too.
+            return target;
         }
     }
 
