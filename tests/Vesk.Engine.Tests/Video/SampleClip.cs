@@ -44,5 +44,4 @@ internal static class SampleClip
             return bytes;
         }).ToArray();
     }
-
 }
