@@ -27,6 +27,7 @@ public static class DesktopCommandLine
         root.Add(SheetImportCommand.Create(console));
         root.Add(EventsImportCommand.Create(console));
         root.Add(ReplayCommand.Create(console));
+        root.Add(IconExportCommand.Create(console));
         return root;
     }
 
