@@ -1,3 +1,4 @@
+using Vesk.Engine.Audio;
 using Vesk.Engine.Graphics;
 using Vesk.Engine.UI;
 using Vesk.Engine.Video;
@@ -7,7 +8,7 @@ namespace Vesk.Engine.Hosting;
 /// <summary>
 /// Everything a host needs of the platform: the window and its frame (open, input, drawing,
 /// close) and the platform's services (measuring text, decoding JPEG images, opening addresses,
-/// the clipboard, the window icon). A headless host and a windowed one differ only in this: the
+/// the clipboard, the window icon, sound). A headless host and a windowed one differ only in this: the
 /// headless answers are <see cref="NullBackend"/>'s, the desktop program supplies a windowed
 /// backend. All members are called on the main thread, except that <see cref="JpegDecoder"/>'s
 /// decoder is used by decode workers.
@@ -58,6 +59,12 @@ public interface IHostBackend
 
     /// <summary>Puts <paramref name="text"/> on the system clipboard.</summary>
     void SetClipboardText(string text);
+
+    /// <summary>
+    /// The sound output. Available before <see cref="Open"/> (calls before a device is open do
+    /// nothing); on a system without an audio device it stays silent.
+    /// </summary>
+    IAudioOut Audio { get; }
 
     /// <summary>Shows <paramref name="icon"/> as the window's icon; given before <see cref="Open"/>, it
     /// is shown once the window opens.</summary>
