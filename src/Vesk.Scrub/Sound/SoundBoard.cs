@@ -16,8 +16,8 @@ namespace Vesk.Scrub.Sound;
 /// tap on the background, a checkpoint's stop, a light tick while the knob scrubs (at most one
 /// every <see cref="TICK_SECONDS"/>), the win and the loss, and the music under it all. Music and
 /// effects are muted apart, with a button each on the in-game screen; the player's choice is
-/// kept in the settings store and wins over the settings <c>Sound:Music</c> and
-/// <c>Sound:Effects</c>, which give the start. Sits under the bus for the level's end.
+/// kept in the settings store and wins over <see cref="SoundSettings"/>, which give the
+/// start. Sits under the bus for the level's end.
 /// </summary>
 /// <remarks>
 /// Nothing clips: the output adds whatever sounds at once, so before an effect starts the board
@@ -28,9 +28,6 @@ namespace Vesk.Scrub.Sound;
 [SuppressMessage("Style", "IDE1006:Naming rule violation", Justification = "A framework controller: its public fields follow the framework's lower-case convention.")]
 public sealed class SoundBoard : _BaseBehaviour, IController, IEventListener
 {
-    public const string MUSIC_SETTING = "Sound:Music";
-    public const string EFFECTS_SETTING = "Sound:Effects";
-
     /// <summary>Keys of the player's choice in the settings store: 1 on, 0 muted.</summary>
     public const string MUSIC_KEY = "Sound.Music";
     public const string EFFECTS_KEY = "Sound.Effects";
@@ -98,8 +95,9 @@ public sealed class SoundBoard : _BaseBehaviour, IController, IEventListener
     protected override void Start()
     {
         var store = App.Settings;
-        MusicOn = store.GetInt(MUSIC_KEY, App.Config.GetBool(MUSIC_SETTING, true) ? 1 : 0) != 0;
-        EffectsOn = store.GetInt(EFFECTS_KEY, App.Config.GetBool(EFFECTS_SETTING, true) ? 1 : 0) != 0;
+        var settings = App.Config.Get<SoundSettings>();
+        MusicOn = store.GetInt(MUSIC_KEY, settings.Music ? 1 : 0) != 0;
+        EffectsOn = store.GetInt(EFFECTS_KEY, settings.Effects ? 1 : 0) != 0;
         if (player != null)
         {
             player.onCheckpointStop = _ => Effect(m_Sounds.Checkpoint);

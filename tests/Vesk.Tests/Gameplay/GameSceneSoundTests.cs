@@ -100,8 +100,8 @@ public sealed class GameSceneSoundTests : IDisposable
     {
         m_Fx = GameSceneRun.Start(m_Folder, isEditor: false, settings: new Dictionary<string, string?>
         {
-            [SoundBoard.MUSIC_SETTING] = music,
-            [SoundBoard.EFFECTS_SETTING] = effects,
+            ["Sound:Music"] = music,
+            ["Sound:Effects"] = effects,
         });
         Assert.Equal((musicOn, effectsOn), (Board.MusicOn, Board.EffectsOn));
         Assert.Equal(musicOn, Sounds.Loop != null);

@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Text;
+using Vesk.Testing;
 using Vesk.Tests.Support;
 
 namespace Vesk.Tests.Tools;
@@ -7,16 +8,15 @@ namespace Vesk.Tests.Tools;
 public sealed class ZipUtilsTests : IDisposable
 {
     private readonly FrameworkFixture m_Fx = new();
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-zip-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("vesk-zip-");
 
     public void Dispose()
     {
         m_Fx.Dispose();
-        if (Directory.Exists(m_Folder))
-            Directory.Delete(m_Folder, recursive: true);
+        m_Folder.Dispose();
     }
 
-    private string Target => Path.Combine(m_Folder, "out");
+    private string Target => m_Folder.File("out");
 
     /// <summary>An archive of (name, text) entries; a null text makes a symbolic link to "/tmp".</summary>
     private static byte[] Zip(params (string Name, string? Text)[] entries)
@@ -55,7 +55,7 @@ public sealed class ZipUtilsTests : IDisposable
         Assert.Equal("hello", File.ReadAllText(Path.Combine(Target, "docs", "readme.txt")));
         Assert.Equal("ok", File.ReadAllText(Path.Combine(Target, "inside.txt")));
         Assert.Equal(0, new FileInfo(Path.Combine(Target, "empty.txt")).Length);
-        Assert.False(File.Exists(Path.Combine(m_Folder, "x")));
+        Assert.False(File.Exists(m_Folder.File("x")));
         Assert.Equal(["docs", "empty.txt", "inside.txt"], Directory.GetFileSystemEntries(Target).Select(Path.GetFileName).Order());
         Assert.Contains(m_Fx.Logs, l => l.Message.EndsWith(evil, StringComparison.Ordinal));
     }
@@ -63,7 +63,7 @@ public sealed class ZipUtilsTests : IDisposable
     [Fact]
     public void LinksAreNeverFollowedOrMade()
     {
-        string outside = Path.Combine(m_Folder, "outside");
+        string outside = m_Folder.File("outside");
         Directory.CreateDirectory(outside);
         Directory.CreateDirectory(Target);
         Directory.CreateSymbolicLink(Path.Combine(Target, "escape"), outside);
@@ -94,5 +94,46 @@ public sealed class ZipUtilsTests : IDisposable
         byte[] bytes = Enumerable.Range(0, 40000).Select(i => (byte)i).ToArray();
         Assert.Equal(bytes, ZipUtils.ReadFully(new MemoryStream(bytes)));
         Assert.Throws<InvalidDataException>(() => ZipUtils.ExtractZipFile(Encoding.UTF8.GetBytes("not a zip"), Target, 16));
+    }
+
+    [Theory]
+    [InlineData(2, 1000, "3 entries, more than the 2 allowed")]
+    [InlineData(10, 10, "declares 15 bytes, more than the 10 allowed")]
+    public void AnArchiveOverTheLimitsIsRefusedBeforeAnythingIsWritten(int maxEntries, long maxBytes, string reason)
+    {
+        byte[] data = Zip(("a.txt", "aaaaa"), ("b.txt", "bbbbb"), ("c.txt", "ccccc"));
+
+        var error = Assert.Throws<InvalidDataException>(() => ZipUtils.ExtractZipFile(data, Target, 16, maxEntries, maxBytes));
+
+        Assert.Contains(reason, error.Message, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(Target));
+    }
+
+    [Fact]
+    public void ADeflatedBombPastTheByteLimitIsRefused()
+    {
+        using var memory = new MemoryStream();
+        using (var archive = new ZipArchive(memory, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            using Stream entry = archive.CreateEntry("zeros.bin", CompressionLevel.SmallestSize).Open();
+            entry.Write(new byte[ZipUtils.MAX_EXTRACTED_BYTES / 1024 + 1]);
+        }
+
+        Assert.Throws<InvalidDataException>(() => ZipUtils.ExtractZipFile(memory.ToArray(), Target, 4096, 10, ZipUtils.MAX_EXTRACTED_BYTES / 1024));
+        Assert.Empty(Directory.GetFileSystemEntries(Target));
+    }
+
+    [Fact]
+    public async Task APipeAtAnEntrysNameIsReplacedNotWaitedOn()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        Directory.CreateDirectory(Target);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(Target, "pipe.txt")))
+            await mkfifo.WaitForExitAsync();
+
+        await Task.Run(() => ZipUtils.ExtractZipFile(Zip(("pipe.txt", "new")), Target, 16)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal("new", File.ReadAllText(Path.Combine(Target, "pipe.txt")));
     }
 }
