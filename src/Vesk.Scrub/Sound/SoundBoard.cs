@@ -14,7 +14,7 @@ namespace Vesk.Scrub.Sound;
 /// <summary>
 /// Plays the game's sounds: a press on any button (or on the play/pause button in the world), a
 /// tap on the background, a checkpoint's stop, a light tick while the knob scrubs (at most one
-/// every <see cref="TICK_SECONDS"/>), the win and the loss, and the music under it all. Music and
+/// every <see cref="TickSeconds"/>), the win and the loss, and the music under it all. Music and
 /// effects are muted apart, with a button each on the in-game screen; the player's choice is
 /// kept in the settings store and wins over <see cref="SoundSettings"/>, which give the
 /// start. Sits under the bus for the level's end.
@@ -29,12 +29,12 @@ namespace Vesk.Scrub.Sound;
 public sealed class SoundBoard : _BaseBehaviour, IController, IEventListener
 {
     /// <summary>Keys of the player's choice in the settings store: 1 on, 0 muted.</summary>
-    public const string MUSIC_KEY = "Sound.Music";
-    public const string EFFECTS_KEY = "Sound.Effects";
+    public const string MusicKey = "Sound.Music";
+    public const string EffectsKey = "Sound.Effects";
 
-    public const float TICK_SECONDS = 0.045f;
+    public const float TickSeconds = 0.045f;
 
-    private const int VOICES = 16;
+    private const int Voices = 16;
 
     /// <summary>The scrubbing game whose checkpoints and scrubbing sound; none leaves them silent.</summary>
     public MyVideoPlayer? player;
@@ -47,9 +47,9 @@ public sealed class SoundBoard : _BaseBehaviour, IController, IEventListener
     public Sprite? effectsOnFace;
     public Sprite? effectsOffFace;
 
-    private readonly SoundClip?[] m_VoiceClip = new SoundClip?[VOICES];
-    private readonly double[] m_VoiceEnd = new double[VOICES];
-    private readonly float[] m_VoiceLevel = new float[VOICES];
+    private readonly SoundClip?[] m_VoiceClip = new SoundClip?[Voices];
+    private readonly double[] m_VoiceEnd = new double[Voices];
+    private readonly float[] m_VoiceLevel = new float[Voices];
     private GameSounds m_Sounds = null!;
     private Button? m_LastPressed;
     private double m_LastTick = double.NegativeInfinity;
@@ -77,7 +77,7 @@ public sealed class SoundBoard : _BaseBehaviour, IController, IEventListener
     public void SetMusic(bool on)
     {
         MusicOn = on;
-        App.Settings.SetInt(MUSIC_KEY, on ? 1 : 0);
+        App.Settings.SetInt(MusicKey, on ? 1 : 0);
         ShowFaces();
         UpdateMusic();
     }
@@ -86,7 +86,7 @@ public sealed class SoundBoard : _BaseBehaviour, IController, IEventListener
     public void SetEffects(bool on)
     {
         EffectsOn = on;
-        App.Settings.SetInt(EFFECTS_KEY, on ? 1 : 0);
+        App.Settings.SetInt(EffectsKey, on ? 1 : 0);
         ShowFaces();
     }
 
@@ -96,8 +96,8 @@ public sealed class SoundBoard : _BaseBehaviour, IController, IEventListener
     {
         var store = App.Settings;
         var settings = App.Config.Get<SoundSettings>();
-        MusicOn = store.GetInt(MUSIC_KEY, settings.Music ? 1 : 0) != 0;
-        EffectsOn = store.GetInt(EFFECTS_KEY, settings.Effects ? 1 : 0) != 0;
+        MusicOn = store.GetInt(MusicKey, settings.Music ? 1 : 0) != 0;
+        EffectsOn = store.GetInt(EffectsKey, settings.Effects ? 1 : 0) != 0;
         if (player != null)
         {
             player.onCheckpointStop = _ => Effect(m_Sounds.Checkpoint);
@@ -138,7 +138,7 @@ public sealed class SoundBoard : _BaseBehaviour, IController, IEventListener
     private void Scrubbed()
     {
         double now = FrameTime.RealtimeSinceStartup;
-        if (now - m_LastTick < TICK_SECONDS)
+        if (now - m_LastTick < TickSeconds)
             return;
         m_LastTick = now;
         Effect(m_Sounds.Tick);
@@ -160,7 +160,7 @@ public sealed class SoundBoard : _BaseBehaviour, IController, IEventListener
         double now = FrameTime.RealtimeSinceStartup;
         float sounding = m_LoopPlaying ? m_Sounds.Music.Peak : 0f;
         int free = -1;
-        for (int i = 0; i < VOICES; i++)
+        for (int i = 0; i < Voices; i++)
         {
             if (m_VoiceClip[i] == clip || m_VoiceEnd[i] <= now)
                 m_VoiceClip[i] = null; // ended, or about to start over

@@ -59,7 +59,7 @@ public sealed class GameSceneSoundTests : IDisposable
         m_Fx.Pointer(StepScript.OnScreen(knob + new Vector3(0.9f, 0f, 0f)), held: false);
         int ticks = Heard().Count(n => n == "tick");
         // Thirty frames of half a second moving the video every frame: a tick each 45 ms at most.
-        Assert.InRange(ticks, 8, (int)(30 * StepScript.FrameSeconds / SoundBoard.TICK_SECONDS) + 1);
+        Assert.InRange(ticks, 8, (int)(30 * StepScript.FrameSeconds / SoundBoard.TickSeconds) + 1);
 
         var ui = Pool.Get<UIGroup>()!;
         Press(ui.ScreenInGame.btnLevelWin);
