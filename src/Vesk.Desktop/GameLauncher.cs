@@ -124,6 +124,7 @@ public static class GameLauncher
             ScrubGame.ShowIcon();
             ScrubGame.RegisterScenes(host.Scenes);
             host.Scenes.LoadScene(ScrubGame.GameSceneIndex);
+            using var signals = QuitSignals.Register(host);
             int exitCode = host.Run(options.Frames ?? -1);
             // A capture that was asked for and not made is a failed run, whatever the game said.
             return exitCode == 0 && backend.ScreenshotFailed ? 1 : exitCode;

@@ -1,3 +1,4 @@
+using Vesk.Engine.Audio;
 using Vesk.Engine.Configuration;
 using Vesk.Engine.Graphics;
 using Vesk.Engine.Hosting;
@@ -66,6 +67,9 @@ public static class App
 
     /// <summary>Shows <paramref name="icon"/> as the window's icon (remembered until the window opens).</summary>
     public static void SetWindowIcon(Texture icon) => s_Backend.SetWindowIcon(icon);
+
+    /// <summary>The platform's sound output (silent where there is no audio device).</summary>
+    public static IAudioOut Audio => s_Backend.Audio;
 
     /// <summary>The platform's JPEG decoder, safe to use from several threads at once.</summary>
     public static IJpegDecoder JpegDecoder => s_Backend.JpegDecoder;
