@@ -25,6 +25,12 @@ public static class GameLauncher
     /// </summary>
     public const string ReportFirstFrameKey = "ReportFirstFrame";
 
+    /// <summary>
+    /// Setting that makes the window draw and present the whole picture every frame instead of
+    /// only what changed: the same pictures, for comparing the two.
+    /// </summary>
+    public const string RedrawEveryFrameKey = "RedrawEveryFrame";
+
     private static SettingsAhead? s_SettingsAhead;
 
     /// <summary>
@@ -79,6 +85,7 @@ public static class GameLauncher
             // Beside the pictures: made again, with them, whenever the game's build changes.
             FontCacheFolder = ArtCache.Shared.Folder,
             FirstFramePresented = config.GetBool(ReportFirstFrameKey, false) ? () => ReportFirstFrame(console.Out) : null,
+            RedrawEveryFrame = config.GetBool(RedrawEveryFrameKey, false),
         });
         try
         {

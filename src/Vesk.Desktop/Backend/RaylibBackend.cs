@@ -8,9 +8,11 @@ using Vesk.Engine.Platform;
 namespace Vesk.Desktop.Backend;
 
 /// <summary>
-/// The desktop window, drawn with raylib. Every frame the game is drawn into a render target at
-/// its own resolution, then scaled into the window with bars where the shapes differ
-/// (<see cref="Letterbox"/>); pointer positions are mapped back through the same placement, so
+/// The desktop window, drawn with raylib. The game is drawn into a render target at its own
+/// resolution, which keeps the last picture: a frame draws again only the rectangles where its
+/// drawing calls differ from the last frame's (<see cref="DrawList"/>), and a frame that changes
+/// nothing leaves the window as it is. The target is scaled into the window with bars where the
+/// shapes differ (<see cref="Letterbox"/>); pointer positions are mapped back through the same placement, so
 /// resizing and HiDPI screens need nothing of raylib's own mouse scaling. Escape does not close
 /// the window; closing it asks the host to quit.
 /// </summary>
@@ -22,7 +24,15 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
     private FontLibrary? m_Fonts;
     private bool m_Open;
     private bool m_Presented;
+    private Letterbox m_PresentedBox;
+    private int m_FramesSincePresent;
     private readonly StartUpSettle m_Settle = new(StartUpSettle.DefaultFrames);
+
+    /// <summary>
+    /// A picture that has not changed is still presented again this often (in frames), so that a
+    /// window the system has painted over shows the game again within a second at 60 frames a second.
+    /// </summary>
+    private const int RepresentEvery = 60;
 
     public RaylibBackend(BackendOptions options)
     {
@@ -101,9 +111,17 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         if (!m_Open)
             return;
         ReleaseCollectedTextures();
-        Raylib.BeginTextureMode(m_Target);
-        DrawGame(host);
-        Raylib.EndTextureMode();
+        bool drawn = DrawGame(host);
+        m_FramesSincePresent++;
+        if (!drawn && m_Presented && m_Letterbox == m_PresentedBox && m_FramesSincePresent < RepresentEvery)
+        {
+            // Nothing to show that the window does not show already: only the window's events are
+            // read, as presenting would have done.
+            Raylib.PollInputEvents();
+            return;
+        }
+        m_FramesSincePresent = 0;
+        m_PresentedBox = m_Letterbox;
 
         if (!m_Presented)
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
