@@ -24,8 +24,9 @@ internal sealed class DrawList
     /// Adds to <paramref name="damage"/> the pixels that differ between <paramref name="before"/>
     /// and this list: the calls both share at the start and at the end are passed over; of the
     /// rest, when both have as many, each pair that differs (old bounds and new); else all of them.
+    /// Returns how many calls at the start are the same in both.
     /// </summary>
-    public void AddDamage(DrawList before, DamageRegion damage)
+    public int AddDamage(DrawList before, DamageRegion damage)
     {
         var a = before.Ops;
         var b = Ops;
@@ -46,11 +47,12 @@ internal sealed class DrawList
                 damage.Add(oldMiddle[i].Bounds.Intersect(oldMiddle[i].Clip));
                 damage.Add(newMiddle[i].Bounds.Intersect(newMiddle[i].Clip));
             }
-            return;
+            return prefix;
         }
         foreach (ref readonly var op in oldMiddle)
             damage.Add(op.Bounds.Intersect(op.Clip));
         foreach (ref readonly var op in newMiddle)
             damage.Add(op.Bounds.Intersect(op.Clip));
+        return prefix;
     }
 }

@@ -19,6 +19,31 @@ public sealed partial class RaylibBackend
     private DrawList m_LastFrame = new();
     private DamageRegion m_Damage = null!;
     private PixelRect m_Picture;
+    private PixelRect m_Scissor;
+    private RenderTexture2D m_Layer;
+    private int m_LayerCalls;
+    private int m_FramesSinceLayer;
+
+    /// <summary>A layer is worth keeping when it holds the clear and at least one call over it.</summary>
+    private const int MinLayerCalls = 2;
+
+    /// <summary>
+    /// Frames after a layer was drawn before another may be: while the calls low in the list keep
+    /// changing, the layer would be drawn whole every frame for nothing.
+    /// </summary>
+    private const int LayerRedrawnAfter = 30;
+
+    /// <summary>Frames that drew anything into the picture, since the window opened.</summary>
+    internal long FramesDrawn { get; private set; }
+
+    /// <summary>Pixels drawn since the window opened, in whole pictures.</summary>
+    internal double PicturesDrawn { get; private set; }
+
+    /// <summary>Times the layer under the changing calls was drawn, since the window opened.</summary>
+    internal long LayersDrawn { get; private set; }
+
+    /// <summary>Frames presented in the window, since it opened.</summary>
+    internal long FramesPresented { get; private set; }
 
     private void OpenDrawing()
     {
@@ -29,7 +54,14 @@ public sealed partial class RaylibBackend
         m_LastFrame.Clear();
     }
 
-    private void CloseDrawing() => m_Textures.Dispose();
+    private void CloseDrawing()
+    {
+        m_Textures.Dispose();
+        if (m_Layer.Id != 0)
+            Raylib.UnloadRenderTexture(m_Layer);
+        m_Layer = default;
+        m_LayerCalls = 0;
+    }
 
     private void ReleaseCollectedTextures() => m_Textures.ReleaseCollected();
 
@@ -37,7 +69,10 @@ public sealed partial class RaylibBackend
     /// Lists this frame's drawing (world sprites, canvases, particles, GUI passes) and draws into
     /// the render target what differs from the last frame: everything on the first frame or when
     /// every frame is to be drawn whole, else only the damaged rectangles, each under a scissor
-    /// with every call that reaches into it. False when the picture is as it was.
+    /// with every call that reaches into it. The calls under the lowest one that changes (the
+    /// background and the card frame, while the clip, the knob and the hand move) are kept drawn
+    /// in a layer of their own, and a damaged rectangle starts from a copy of that layer. False
+    /// when the picture is as it was.
     /// </summary>
     private bool DrawGame(GameHost host)
     {
@@ -46,18 +81,45 @@ public sealed partial class RaylibBackend
         RecordGame(host);
 
         m_Damage.Clear();
-        if (m_Options.RedrawEveryFrame || !m_Presented)
+        bool whole = m_Options.RedrawEveryFrame || !m_Presented;
+        int unchanged = 0;
+        if (whole)
             m_Damage.AddPicture();
         else
-            m_Frame.AddDamage(m_LastFrame, m_Damage);
+            unchanged = m_Frame.AddDamage(m_LastFrame, m_Damage);
         if (m_Damage.IsEmpty)
             return false;
 
+        FramesDrawn++;
+        PicturesDrawn += m_Damage.Share;
+        // The layer holds the first m_LayerCalls calls of the frame it was drawn in; it stays
+        // good while every frame since begins with the same calls.
+        if (whole || unchanged < m_LayerCalls)
+            m_LayerCalls = 0;
+        m_FramesSinceLayer++;
+        if (m_LayerCalls == 0 && !whole && unchanged >= MinLayerCalls && m_FramesSinceLayer >= LayerRedrawnAfter)
+            DrawLayer(unchanged);
+
         Raylib.BeginTextureMode(m_Target);
         for (int i = 0; i < m_Damage.Count; i++)
-            Replay(m_Damage[i]);
+            Replay(m_Damage[i], m_LayerCalls, m_Frame.Count);
         Raylib.EndTextureMode();
         return true;
+    }
+
+    private void DrawLayer(int calls)
+    {
+        if (m_Layer.Id == 0)
+        {
+            m_Layer = Raylib.LoadRenderTexture(m_Options.GameWidth, m_Options.GameHeight);
+            Raylib.SetTextureFilter(m_Layer.Texture, TextureFilter.Point);
+        }
+        Raylib.BeginTextureMode(m_Layer);
+        Replay(m_Picture, 0, calls);
+        Raylib.EndTextureMode();
+        m_LayerCalls = calls;
+        m_FramesSinceLayer = 0;
+        LayersDrawn++;
     }
 
     private void RecordGame(GameHost host)
@@ -209,28 +271,34 @@ public sealed partial class RaylibBackend
         });
     }
 
-    /// <summary>Draws, under a scissor to <paramref name="area"/>, every call of the frame that reaches into it, in order.</summary>
-    private void Replay(PixelRect area)
+    /// <summary>
+    /// Draws, under a scissor to <paramref name="area"/>, the calls from <paramref name="first"/>
+    /// to <paramref name="end"/> that reach into it, in order; when <paramref name="first"/> is
+    /// past the start, over a copy of the layer that holds the calls before it.
+    /// </summary>
+    private void Replay(PixelRect area, int first, int end)
     {
-        bool scissor = false;
-        PixelRect current = default;
-        foreach (ref readonly var op in m_Frame.Ops)
+        m_Scissor = m_Picture;
+        if (first > 0)
+        {
+            Scissor(area);
+            // Copied pixel for pixel: no blending, nearest sampling, one texel a pixel.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            var source = new Rectangle(0, 0, m_Options.GameWidth, -m_Options.GameHeight); // render targets are stored upside down
+            Raylib.DrawTexturePro(m_Layer.Texture, source, new Rectangle(0, 0, m_Options.GameWidth, m_Options.GameHeight), Vector2.Zero, 0f, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        var ops = m_Frame.Ops[first..end];
+        foreach (ref readonly var op in ops)
         {
             if (op.Bounds.Intersect(area).IsEmpty)
                 continue;
             var want = op.Clip.Intersect(area);
             if (want.IsEmpty)
                 continue;
-            bool clipped = want != m_Picture;
-            if (clipped != scissor || (clipped && want != current))
-            {
-                if (scissor)
-                    Raylib.EndScissorMode();
-                if (clipped)
-                    Raylib.BeginScissorMode(want.X0, want.Y0, want.Width, want.Height);
-                scissor = clipped;
-                current = want;
-            }
+            Scissor(want);
             var tint = RaylibConvert.ToRaylib(op.Color);
             switch (op.Kind)
             {
@@ -248,8 +316,19 @@ public sealed partial class RaylibBackend
                     break;
             }
         }
-        if (scissor)
+        Scissor(m_Picture);
+    }
+
+    /// <summary>Cuts drawing to <paramref name="want"/>; the whole picture is drawn with no scissor.</summary>
+    private void Scissor(PixelRect want)
+    {
+        if (want == m_Scissor)
+            return;
+        if (m_Scissor != m_Picture)
             Raylib.EndScissorMode();
+        if (want != m_Picture)
+            Raylib.BeginScissorMode(want.X0, want.Y0, want.Width, want.Height);
+        m_Scissor = want;
     }
 
     private static Rectangle ToRaylib(Rect r) => new(r.X, r.Y, r.Width, r.Height);

@@ -122,6 +122,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         }
         m_FramesSincePresent = 0;
         m_PresentedBox = m_Letterbox;
+        FramesPresented++;
 
         if (!m_Presented)
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -136,10 +137,17 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         Rlgl.Ortho(0, fbWidth, fbHeight, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Raylib.ClearBackground(Color.Black);
         var box = m_Letterbox;
+        // Black shows only in the bars; where the picture fills the window nothing is cleared.
+        if (box.X > 0f || box.Y > 0f || box.Width < fbWidth || box.Height < fbHeight)
+            Raylib.ClearBackground(Color.Black);
         var source = new Rectangle(0, 0, m_Options.GameWidth, -m_Options.GameHeight); // render targets are stored upside down
+        // Copied, not blended: translucent drawing leaves the target's alpha below one, and the
+        // window shows the target's colours as the screenshot has them.
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(m_Target.Texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.EndDrawing();
         if (!m_Presented)
         {
