@@ -31,6 +31,12 @@ public static class GameLauncher
     /// </summary>
     public const string RedrawEveryFrameKey = "RedrawEveryFrame";
 
+    /// <summary>
+    /// Game time of one frame in a run limited by <c>--frames</c>: such a run steps by this rather
+    /// than the measured frame time, so two runs of one data folder draw the same frames.
+    /// </summary>
+    public const float ScriptedFrameDelta = 1f / 60f;
+
     private static SettingsAhead? s_SettingsAhead;
 
     /// <summary>
@@ -104,7 +110,12 @@ public static class GameLauncher
             if (options.Editor)
                 Log.Info($"video frames are decoded with {backend.JpegDecoder.Name}");
 
-            using var host = new GameHost(new HostOptions { Backend = backend, Environment = environment });
+            using var host = new GameHost(new HostOptions
+            {
+                Backend = backend,
+                Environment = environment,
+                FixedFrameDelta = options.Frames != null ? ScriptedFrameDelta : null,
+            });
             ScrubGame.ShowIcon();
             ScrubGame.RegisterScenes(host.Scenes);
             host.Scenes.LoadScene(ScrubGame.GameSceneIndex);

@@ -1,11 +1,12 @@
-using System.Globalization;
+using System.ComponentModel.DataAnnotations;
+using Vesk.Engine.Platform;
 
 namespace Vesk.DevServer;
 
 /// <summary>
 /// What the local back-end answers, from its settings (<c>--DevServer:Key=value</c>, environment
-/// variables <c>DevServer__Key</c>, or <c>appsettings.json</c>). The clock offset can also be
-/// changed while it runs, to test how the game takes a clock change.
+/// variables <c>DevServer__Key</c>, or <c>appsettings.json</c>), bound and validated when it
+/// starts. The clock offset can also be changed while it runs, to test how the game takes a clock change.
 /// </summary>
 public sealed class DevServerOptions
 {
@@ -17,45 +18,46 @@ public sealed class DevServerOptions
     public const string DefaultCountry = "US";
     public const string DefaultCountryName = "United States";
 
+    /// <summary>The back-end's own data folder, where its tracking file lives by default.</summary>
+    public const string DataFolderName = "com.vesk.devserver";
+
+    /// <summary>A century either way: far enough for any clock test, and the shifted time can never wrap.</summary>
+    public const long MaxClockOffsetSeconds = 100L * 366 * 24 * 60 * 60;
+
     private long m_ClockOffsetSeconds;
 
     /// <summary>Country code of the IP-location answer.</summary>
-    public string Country { get; init; } = DefaultCountry;
+    [Required]
+    public string Country { get; set; } = DefaultCountry;
 
-    /// <summary>Country name of the IP-location answer.</summary>
-    public string CountryName { get; init; } = DefaultCountryName;
+    /// <summary>Country name of the IP-location answer; the country's code when only another code is given.</summary>
+    public string? CountryName { get; set; }
 
     /// <summary>The folder of served sheets: <c>DOC_ID/SHEET_ID.csv</c> (sheet id 0 when the address names none).</summary>
-    public string SheetsFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "sheets");
+    [Required]
+    public string SheetsFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "sheets");
 
-    /// <summary>The file every tracking post is appended to, one JSON line each.</summary>
-    public string TrackingFile { get; init; } = Path.Combine(Path.GetTempPath(), "vesk-devserver", "tracking-posts.jsonl");
+    /// <summary>The file every tracking post is appended to, one JSON line each; by default in the back-end's own data folder.</summary>
+    [Required]
+    public string TrackingFile { get; set; } = Path.Combine(DataFolder.Default(DataFolderName), "tracking-posts.jsonl");
 
     /// <summary>The sheet-export service's access token (setting <c>Sheets:Token</c>, shared with the game).</summary>
-    public string SheetToken { get; init; } = EditorHelper.DEFAULT_SHEET_TOKEN;
+    public string SheetToken { get; set; } = EditorHelper.DEFAULT_SHEET_TOKEN;
 
     /// <summary>Added to the real time in the server-time answer; may be negative.</summary>
+    [Range(-MaxClockOffsetSeconds, MaxClockOffsetSeconds)]
     public long ClockOffsetSeconds
     {
         get => Interlocked.Read(ref m_ClockOffsetSeconds);
         set => Interlocked.Exchange(ref m_ClockOffsetSeconds, value);
     }
 
-    public static DevServerOptions FromConfiguration(IConfiguration configuration)
+    /// <summary>Fills what depends on other settings and makes the paths absolute, once the section is bound.</summary>
+    internal void Complete(IConfiguration configuration)
     {
-        IConfigurationSection section = configuration.GetSection(Section);
-        var defaults = new DevServerOptions();
-        string offset = section["ClockOffsetSeconds"] ?? "0";
-        if (!long.TryParse(offset, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long seconds))
-            throw new FormatException(Section + ":ClockOffsetSeconds must be a whole number of seconds, not \"" + offset + "\".");
-        return new DevServerOptions
-        {
-            Country = section["Country"] ?? defaults.Country,
-            CountryName = section["CountryName"] ?? (section["Country"] == null ? defaults.CountryName : section["Country"]!),
-            SheetsFolder = Path.GetFullPath(section["SheetsFolder"] ?? defaults.SheetsFolder),
-            TrackingFile = Path.GetFullPath(section["TrackingFile"] ?? defaults.TrackingFile),
-            SheetToken = configuration[EditorHelper.SHEET_TOKEN_KEY] ?? defaults.SheetToken,
-            ClockOffsetSeconds = seconds,
-        };
+        CountryName ??= Country == DefaultCountry ? DefaultCountryName : Country;
+        SheetsFolder = Path.GetFullPath(SheetsFolder);
+        TrackingFile = Path.GetFullPath(TrackingFile);
+        SheetToken = configuration[EditorHelper.SHEET_TOKEN_KEY] ?? SheetToken;
     }
 }

@@ -11,6 +11,7 @@ internal static class LocationEndpoint
             countryCode = options.Country,
             countryName = options.CountryName,
             region = string.Empty,
-        }));
+        }))
+        .WithSummary("The IP-location answer for the configured country, about the caller's address.");
     }
 }

@@ -1,11 +1,21 @@
 using Vesk.DevServer;
+using Vesk.Engine.Configuration;
 
-WebApplication app = DevServerApp.Build(args);
+WebApplication app;
+try
+{
+    app = DevServerApp.Build(args);
+}
+catch (SettingsException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
 app.Lifetime.ApplicationStarted.Register(() =>
 {
     var options = app.Services.GetRequiredService<DevServerOptions>();
-    Console.WriteLine("Vesk local back-end on " + string.Join(", ", app.Urls));
-    Console.WriteLine("  sheets from " + options.SheetsFolder);
-    Console.WriteLine("  tracking posts to " + options.TrackingFile);
+    app.Logger.LogInformation("Vesk local back-end on {Urls}; sheets from {Sheets}; tracking posts to {Tracking}",
+        string.Join(", ", app.Urls), options.SheetsFolder, options.TrackingFile);
 });
 app.Run();
+return 0;

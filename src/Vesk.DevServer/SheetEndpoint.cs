@@ -25,6 +25,10 @@ internal static partial class SheetEndpoint
             {
                 query = await request.ReadFromJsonAsync<SheetQuery>(request.HttpContext.RequestAborted);
             }
+            catch (BadHttpRequestException e)
+            {
+                return Fail(e.StatusCode, e.Message);
+            }
             catch (Exception e) when (e is JsonException or InvalidOperationException)
             {
                 // InvalidOperationException: the body is not declared as JSON.
@@ -51,7 +55,8 @@ internal static partial class SheetEndpoint
             // A file's last line break ends its last row; it does not start another.
             csv = csv.TrimEnd('\r', '\n');
             return Results.Json(GoogleSheetToCSV.ParseCSV(csv, false));
-        });
+        })
+        .WithSummary("The rows of a served sheet as a JSON array of arrays of cells, for the right access token.");
     }
 
     private static IResult Fail(int status, string reason) => Results.Text(reason, statusCode: status);

@@ -11,16 +11,30 @@ internal static class TimeEndpoints
     public static void Map(WebApplication app)
     {
         app.MapGet("/helper/get_time_utc", (TimeProvider time, DevServerOptions options) =>
-            Results.Text((time.GetUtcNow().ToUnixTimeSeconds() + options.ClockOffsetSeconds).ToString(CultureInfo.InvariantCulture)));
+            Results.Text((time.GetUtcNow().ToUnixTimeSeconds() + options.ClockOffsetSeconds).ToString(CultureInfo.InvariantCulture)))
+            .WithSummary("The server time as plain-text Unix seconds, shifted by the clock offset.");
 
         app.MapPut("/helper/clock_offset", async (HttpRequest request, DevServerOptions options) =>
         {
-            using var reader = new StreamReader(request.Body);
-            string text = await reader.ReadToEndAsync(request.HttpContext.RequestAborted);
-            if (!long.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long seconds))
-                return Results.Text("the body must be a whole number of seconds", statusCode: StatusCodes.Status400BadRequest);
+            string text;
+            try
+            {
+                using var reader = new StreamReader(request.Body);
+                text = await reader.ReadToEndAsync(request.HttpContext.RequestAborted);
+            }
+            catch (BadHttpRequestException e)
+            {
+                return Results.Text(e.Message, statusCode: e.StatusCode);
+            }
+            if (!long.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long seconds)
+                || Math.Abs(seconds) > DevServerOptions.MaxClockOffsetSeconds)
+            {
+                return Results.Text("the body must be a whole number of seconds, at most " + DevServerOptions.MaxClockOffsetSeconds + " either way",
+                    statusCode: StatusCodes.Status400BadRequest);
+            }
             options.ClockOffsetSeconds = seconds;
             return Results.Text(seconds.ToString(CultureInfo.InvariantCulture));
-        });
+        })
+        .WithSummary("Sets the clock offset, in seconds, while the server runs.");
     }
 }

@@ -1,15 +1,16 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Vesk.DevServer;
 
 /// <summary>
-/// Every tracking post received, in order: kept in memory and appended to a file as one JSON line
-/// each (<c>{"receivedUtc": ..., "fields": {...}}</c>), flushed to disk before the post is answered.
+/// Every tracking post received, in order, appended to a file as one JSON line each
+/// (<c>{"receivedUtc": ..., "fields": {...}}</c>) and flushed to disk before the post is answered.
+/// Nothing is kept in memory: the file is the record.
 /// </summary>
 public sealed class TrackingLog
 {
     private readonly object m_Gate = new();
-    private readonly List<IReadOnlyDictionary<string, string>> m_Posts = new();
 
     public TrackingLog(string file)
     {
@@ -19,29 +20,24 @@ public sealed class TrackingLog
     /// <summary>The file the posts are appended to.</summary>
     public string File { get; }
 
-    /// <summary>A copy of the posts so far, oldest first, each field name to value.</summary>
-    public IReadOnlyList<IReadOnlyDictionary<string, string>> Posts
+    /// <summary>The posts so far, oldest first, each field name to value, read back from the file.</summary>
+    public IReadOnlyList<IReadOnlyDictionary<string, string>> ReadPosts()
     {
-        get
+        lock (m_Gate)
         {
-            lock (m_Gate)
-                return m_Posts.ToArray();
+            if (!System.IO.File.Exists(File))
+                return [];
+            return System.IO.File.ReadLines(File)
+                .Select(line => JsonSerializer.Deserialize(line, TrackingJson.Default.TrackingLine)!.fields)
+                .ToList();
         }
     }
 
     public void Add(IReadOnlyDictionary<string, string> fields, DateTimeOffset receivedUtc)
     {
-        string line = JsonSerializer.Serialize(new { receivedUtc = receivedUtc.UtcDateTime, fields }) + "\n";
+        byte[] line = Encoding.UTF8.GetBytes(
+            JsonSerializer.Serialize(new TrackingLine(receivedUtc.UtcDateTime, fields.ToDictionary()), TrackingJson.Default.TrackingLine) + "\n");
         lock (m_Gate)
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(File)!);
-            using (var stream = new FileStream(File, FileMode.Append, FileAccess.Write, FileShare.Read))
-            {
-                byte[] bytes = System.Text.Encoding.UTF8.GetBytes(line);
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            m_Posts.Add(fields);
-        }
+            AppendFile.Append(File, line);
     }
 }

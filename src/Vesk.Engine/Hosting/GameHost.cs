@@ -49,6 +49,7 @@ public sealed class GameHost : IDisposable
             throw new InvalidOperationException("Another host is still running; dispose it first.");
         Current = this;
         FrameTime.Reset();
+        FrameTime.StepsFixed = m_Options.FixedFrameDelta != null;
         PlayerInput.Reset();
         Screen.Reset();
         TextMetrics.Measurer = Backend.TextMeasurer;
@@ -175,21 +176,14 @@ public sealed class GameHost : IDisposable
     public int Run(int maxFrames = -1)
     {
         var clock = m_Options.Clock;
+        float? fixedDelta = m_Options.FixedFrameDelta;
         double last = clock.Seconds;
         int frames = 0;
         while (!m_ShutDown)
         {
-            float delta;
-            if (m_Options.FixedFrameDelta is float fixedDelta)
-            {
-                delta = fixedDelta;
-            }
-            else
-            {
-                double now = clock.Seconds;
-                delta = (float)Math.Min(now - last, 0.25);
-                last = now;
-            }
+            double now = clock.Seconds;
+            float delta = fixedDelta ?? (float)Math.Min(now - last, 0.25);
+            last = now;
 
             Step(delta);
             frames++;
@@ -199,7 +193,7 @@ public sealed class GameHost : IDisposable
                 Shutdown();
             }
 
-            if (!m_ShutDown && m_Options.FixedFrameDelta == null && !Backend.PacesFrames && FrameTime.TargetFrameRate > 0)
+            if (!m_ShutDown && !Backend.PacesFrames && FrameTime.TargetFrameRate > 0)
             {
                 double target = last + 1.0 / FrameTime.TargetFrameRate;
                 double wait = target - clock.Seconds;

@@ -12,7 +12,8 @@ public sealed class HostOptions
     public IClock Clock { get; init; } = new SystemClock();
 
     /// <summary>When set, <see cref="GameHost.Run"/> advances every frame by exactly this many seconds
-    /// instead of reading the clock: a deterministic, as-fast-as-possible run.</summary>
+    /// instead of the measured frame time, so that two runs of the same input step the same frames;
+    /// the clock then only paces the loop to <see cref="FrameTime.TargetFrameRate"/>.</summary>
     public float? FixedFrameDelta { get; init; }
 
     /// <summary>The application facts installed into <see cref="App"/>.</summary>

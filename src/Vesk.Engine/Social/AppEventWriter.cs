@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Storage;
 
 namespace Vesk.Engine.Social;
 
@@ -18,13 +19,17 @@ internal sealed class AppEventWriter : IDisposable
     private int m_Pending;
     private bool m_IsClosed;
 
-    /// <summary>Opens (or creates) the file for appending; throws the I/O error when it cannot.</summary>
+    /// <summary>Opens (or creates) the file for appending; throws the I/O error when it cannot,
+    /// and when the name is a link or anything but a regular file.</summary>
     public AppEventWriter(string path)
+        : this(OpenAtEnd(path))
     {
-        string? folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
-        m_Writer = new StreamWriter(OpenAtEnd(path)) { NewLine = "\n" };
+    }
+
+    /// <summary>Appends to an open stream, positioned where the lines go; closes it on dispose.</summary>
+    internal AppEventWriter(Stream stream)
+    {
+        m_Writer = new StreamWriter(stream) { NewLine = "\n" };
         m_Thread = new Thread(Run) { IsBackground = true, Name = "Social app events" };
         m_Thread.Start();
     }
@@ -72,7 +77,7 @@ internal sealed class AppEventWriter : IDisposable
     // A crash can leave the last line cut off; ending it first keeps the lines appended now whole.
     private static FileStream OpenAtEnd(string path)
     {
-        var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        FileStream stream = SafeFile.OpenAppend(path);
         try
         {
             if (stream.Length > 0)

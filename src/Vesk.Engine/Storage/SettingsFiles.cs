@@ -1,9 +1,9 @@
 using Microsoft.Win32.SafeHandles;
-using Vesk.Engine.Platform;
+using Vesk.Engine.Platform.Native;
 
 namespace Vesk.Engine.Storage;
 
-/// <summary>The real file system. On Unix it syncs through the C library and checks every result.</summary>
+/// <summary>The real file system, made durable by each system's own steps (<see cref="DurableFiles"/>).</summary>
 internal sealed class SettingsFiles : ISettingsFiles
 {
     public static readonly SettingsFiles Instance = new();
@@ -33,35 +33,11 @@ internal sealed class SettingsFiles : ISettingsFiles
 
     public void Write(SafeFileHandle file, ReadOnlySpan<byte> bytes, long offset) => RandomAccess.Write(file, bytes, offset);
 
-    public void FlushToDisk(SafeFileHandle file)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            RandomAccess.FlushToDisk(file);
-            return;
-        }
+    public void FlushToDisk(SafeFileHandle file) => DurableFiles.FlushToDisk(file, "the settings file");
 
-        bool added = false;
-        try
-        {
-            file.DangerousAddRef(ref added);
-            NativeSync.Sync((int)file.DangerousGetHandle(), "the settings file");
-        }
-        finally
-        {
-            if (added)
-                file.DangerousRelease();
-        }
-    }
+    public void Move(string source, string destination) => DurableFiles.Replace(source, destination);
 
-    public void Move(string source, string destination) => File.Move(source, destination, overwrite: true);
-
-    public void FlushFolder(string path)
-    {
-        // Windows makes a rename durable with the file; it has no folder handle to sync.
-        if (!OperatingSystem.IsWindows())
-            NativeSync.SyncFolder(path);
-    }
+    public void FlushFolder(string path) => DurableFiles.FlushFolder(path);
 
     public void Delete(string path) => File.Delete(path);
 }

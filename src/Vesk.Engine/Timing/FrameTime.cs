@@ -41,6 +41,11 @@ public static class FrameTime
     /// <summary>Real time since start-up.</summary>
     public static double RealtimeSinceStartup { get; internal set; }
 
+    /// <summary>Whether the running host steps every frame by a fixed time (a scripted run) rather than
+    /// the measured one: work that finishes on other threads is then waited for, and chance is
+    /// seeded, so that every run draws the same frames whatever the machine's speed.</summary>
+    public static bool StepsFixed { get; internal set; }
+
     /// <summary>Frames per second the host aims for; -1 = as fast as the backend allows.</summary>
     public static int TargetFrameRate { get; set; } = -1;
 
@@ -55,5 +60,6 @@ public static class FrameTime
         SinceStart = 0;
         RealtimeSinceStartup = 0;
         TargetFrameRate = -1;
+        StepsFixed = false;
     }
 }

@@ -14,7 +14,9 @@ namespace Vesk.Engine.Video;
 /// set by any component during the frame is asked for at once and shown in the same frame if ready.
 /// A frame set while paused (a seek, a drag of a scrub bar) and the clip's first frame get a little
 /// more: the after-frame call waits up to <see cref="SeekPatience"/> for the decoder to finish it,
-/// so it shows in the frame it was asked in rather than the next.
+/// so it shows in the frame it was asked in rather than the next. A host that steps by a fixed
+/// frame time (<see cref="FrameTime.StepsFixed"/>) always waits for the asked frame, up to
+/// <see cref="FixedStepPatience"/>, so that a scripted run shows the same picture in every frame.
 /// </summary>
 public sealed class VideoPlayer : Behaviour
 {
@@ -50,6 +52,10 @@ public sealed class VideoPlayer : Behaviour
     /// and keeps a 60 Hz frame well inside its time. Zero never waits.
     /// </summary>
     public TimeSpan SeekPatience { get; set; } = TimeSpan.FromMilliseconds(3.5);
+
+    /// <summary>Longest the after-frame call waits for the asked frame in a fixed-step run: far more
+    /// than a decode takes on a loaded machine, so that only a frame that cannot be decoded shows late.</summary>
+    public static readonly TimeSpan FixedStepPatience = TimeSpan.FromSeconds(5);
 
     /// <summary>Whether the clip starts playing by itself when it opens.</summary>
     public bool PlayOnAwake { get; set; } = true;
@@ -158,7 +164,7 @@ public sealed class VideoPlayer : Behaviour
 
     protected override void LateUpdate()
     {
-        m_Decoder?.Present(m_SeekPending ? SeekPatience : TimeSpan.Zero);
+        m_Decoder?.Present(FrameTime.StepsFixed ? FixedStepPatience : m_SeekPending ? SeekPatience : TimeSpan.Zero);
         m_SeekPending = false;
     }
 

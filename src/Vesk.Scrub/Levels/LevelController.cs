@@ -1,7 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Vesk.Engine.Diagnostics;
-using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;
 
 namespace Vesk.Scrub.Levels;
@@ -92,20 +91,12 @@ public sealed class LevelController : _BaseBehaviour, IController, IEventListene
             // Hidden while it moves, so its bob starts from the new resting place.
             hand.SetActive(false);
             hand.Transform.Position = checkpoints[i].Hand == HandPrompt.Knob
-                ? KnobAt(checkpoints[i].Frame + LevelList.StopAfter, level.FrameCount) + s_KnobHandOffset
+                ? player!.KnobWorldPositionAt(checkpoints[i].Frame + LevelList.StopAfter, level.FrameCount) + s_KnobHandOffset
                 : player!.btnPlay.Transform.Position + s_PlayHandOffset;
             placed[i] = hand;
         }
         for (int i = checkpoints.Length; i < hands.Count; i++)
             hands[i].SetActive(false);
         return placed;
-    }
-
-    /// <summary>Where the knob stands, in the world, when the video shows <paramref name="frame"/>.</summary>
-    private Vector3 KnobAt(int frame, int frameCount)
-    {
-        var bar = player!.progressBarBG.GetComponent<SpriteRenderer>()!.Bounds;
-        float y = player.progressBar.Transform.Position.Y;
-        return new Vector3(bar.Min.X + bar.Size.X * frame / frameCount, y, 0f);
     }
 }

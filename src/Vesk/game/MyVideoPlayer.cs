@@ -110,6 +110,10 @@ public class MyVideoPlayer : Behaviour
     // The knob's current press was not the player's move in the level; its drag and release are ignored too.
     private bool m_KnobPressIgnored;
 
+    // From the pointer to the knob's centre when the knob was pressed: a press off the centre
+    // holds the knob where it is instead of pulling it under the pointer.
+    private Vector2 m_GrabOffset;
+
     protected override void Start()
     {
         if (!IsWired())
@@ -154,6 +158,8 @@ public class MyVideoPlayer : Behaviour
         VideoStop();
         minKnobX = progressBar.Transform.LocalPosition.X;
         maxKnobX = minKnobX + progressBarWidth;
+        var knobWorld = knob.Transform.Position;
+        m_GrabOffset = PointerWorld() is { } pointer ? new Vector2(knobWorld.X, knobWorld.Y) - pointer : Vector2.Zero;
     }
 
     /// <summary>The knob is held: it goes to the pointer, kept on the bar, and the video goes with it.</summary>
@@ -164,10 +170,9 @@ public class MyVideoPlayer : Behaviour
         knobIsDragging = true;
         videoIsJumping = true;
 
-        var camera = Camera.Main;
-        if (camera == null)
+        if (PointerWorld() is not { } pointer)
             return;
-        var world = camera.ScreenToWorldPoint(new Vector3(PlayerInput.PointerPosition, 0f));
+        var world = pointer + m_GrabOffset;
         var knobTransform = knob.Transform;
         knobTransform.Position = new Vector3(world.X, world.Y, 0f);
 
@@ -224,6 +229,26 @@ public class MyVideoPlayer : Behaviour
         HideHands();
     }
 
+    /// <summary>Where the knob stands while the video shows <paramref name="frame"/>: a fraction of the bar, 0 … 1.</summary>
+    public static float KnobFraction(int frame, int frameCount) =>
+        frameCount > 0 ? Math.Clamp((float)frame / frameCount, 0f, 1f) : 0f;
+
+    /// <summary>
+    /// The frame the video shows for a knob at <paramref name="fraction"/> of the bar: the nearest
+    /// one, so that a knob let go where <see cref="KnobFraction"/> put it gives back that frame and
+    /// not, by a rounding error, the one before (which at a checkpoint would stop the video again).
+    /// The bar's right end is <paramref name="frameCount"/>, the end of the clip.
+    /// </summary>
+    public static int FrameAtKnob(float fraction, int frameCount) =>
+        (int)MathF.Round(Math.Clamp(fraction, 0f, 1f) * frameCount, MidpointRounding.AwayFromZero);
+
+    /// <summary>Where the knob's centre stands, in the world, while the video shows <paramref name="frame"/> of <paramref name="frameCount"/>.</summary>
+    public Vector3 KnobWorldPositionAt(int frame, int frameCount)
+    {
+        var bar = progressBarBG.GetComponent<SpriteRenderer>()!.Bounds;
+        return new Vector3(bar.Min.X + bar.Size.X * KnobFraction(frame, frameCount), knob.Transform.Position.Y, 0f);
+    }
+
     /// <summary>
     /// Whether the scene set every object this component works on. A missing one is logged once as
     /// an error, instead of failing again in every frame and on every touch of the knob.
@@ -250,7 +275,7 @@ public class MyVideoPlayer : Behaviour
         if (knobIsDragging || videoIsJumping || frameCount == 0)
             return;
 
-        float fraction = (float)videoPlayer.Frame / frameCount;
+        float fraction = KnobFraction(videoPlayer.Frame, frameCount);
         var bar = progressBar.Transform;
         bar.LocalScale = new Vector3(fraction * progressBarWidth, bar.LocalScale.Y, 0f);
         var knobTransform = knob.Transform;
@@ -326,7 +351,16 @@ public class MyVideoPlayer : Behaviour
         btnPlay.SetActive(true);
     }
 
-    private void VideoJump() => SetFrame((int)(simpleKnobValue * videoPlayer.FrameCount));
+    private void VideoJump() => SetFrame(FrameAtKnob(simpleKnobValue, videoPlayer.FrameCount));
+
+    private static Vector2? PointerWorld()
+    {
+        var camera = Camera.Main;
+        if (camera == null)
+            return null;
+        var world = camera.ScreenToWorldPoint(new Vector3(PlayerInput.PointerPosition, 0f));
+        return new Vector2(world.X, world.Y);
+    }
 
     private void CalcKnobSimpleValue()
     {

@@ -2,6 +2,7 @@ using System.Net;
 using System.Text;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Platform;
+using Vesk.Engine.Storage;
 
 namespace Vesk;
 
@@ -23,9 +24,6 @@ public partial class ServicesController
 
     private static readonly UTF8Encoding s_Utf8NoMark = new(encoderShouldEmitUTF8Identifier: false);
 
-    /// <summary>Opens the mail program; a test puts its own launcher behind it.</summary>
-    internal MailComposer mailComposer = new(new ProcessLauncher());
-
     /// <summary>Writes the support file and opens the mail program with it attached. The file is written off the frame.</summary>
     public void SendEmail() => _ = SendEmailAsync();
 
@@ -41,7 +39,7 @@ public partial class ServicesController
             .AddAttachment(SupportFilePath);
         // A failed write was logged; the mail still goes out with whatever file is on disk.
         await saved.ConfigureAwait(false);
-        await mailComposer.Compose(draft, "Support").ConfigureAwait(false);
+        await App.ComposeMail(draft, "Support").ConfigureAwait(false);
     }
 
     /// <summary>
@@ -92,24 +90,19 @@ public partial class ServicesController
     };
 
     /// <summary>
-    /// Replaces the file only when nobody else holds it: an exclusive open of the old file is the
-    /// check, and it is kept while the new text goes to a temporary file, is flushed to disk and
-    /// renamed over the old one, so a crash leaves either the old file or the new one.
+    /// Replaces the file only when nobody else holds it: holding the old file is the check, and
+    /// it is held while the new text is written through <see cref="SafeFile"/> (a fresh temporary
+    /// file, flushed, renamed over the old one, the folder flushed), so a crash leaves either the
+    /// old file or the new one. A link or a pipe at the name is never written through nor waited on.
     /// </summary>
     private static void WriteSupportFile(string path, Func<string> text)
     {
-        string temp = path + ".tmp";
         try
         {
             string content = text();
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using FileStream? held = OpenExclusive(path);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(s_Utf8NoMark.GetBytes(content));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            using IDisposable? held = SafeFile.Hold(path);
+            SafeFile.Replace(path, s_Utf8NoMark.GetBytes(content));
         }
         catch (Exception ex)
         {
@@ -117,19 +110,6 @@ public partial class ServicesController
             Log.Warning(LOG_FILE_IN_USE);
             if (ex is not IOException)
                 Log.Exception(ex);
-        }
-    }
-
-    /// <summary>The old file opened for this writer alone, or null when there is none yet.</summary>
-    private static FileStream? OpenExclusive(string path)
-    {
-        try
-        {
-            return new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.None);
-        }
-        catch (FileNotFoundException)
-        {
-            return null;
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Vesk.Engine.Particles;
 using Vesk.Engine.Routines;
+using Vesk.Engine.Timing;
 
 namespace Vesk;
 
@@ -14,6 +15,7 @@ public class ConfettiGroup : _BaseBehaviour, IGroup
 {
     private const int MAX_PICKS = 10;
     private const float BURST_Z = 5f;
+    private const int SCRIPTED_SEED = 1;
 
     /// <summary>Range (minimum, maximum) of a burst's local x.</summary>
     public Vector2 areaX;
@@ -26,8 +28,9 @@ public class ConfettiGroup : _BaseBehaviour, IGroup
 
     private readonly WaitForSeconds m_Gap = new(0.5f);
 
-    /// <summary>Where the spots come from; a seeded one makes a celebration repeatable.</summary>
-    internal Random random = new();
+    /// <summary>Where the spots come from; a seeded one makes a celebration repeatable, as every
+    /// fixed-step (scripted) run has.</summary>
+    internal Random random = FrameTime.StepsFixed ? new(SCRIPTED_SEED) : new();
 
     /// <summary>Set once the bus located the group in the scene; a group the registry made on demand has nothing to fire.</summary>
     internal bool IsInScene { get; private set; }

@@ -1,7 +1,7 @@
 using System.Text;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Social;
-using Vesk.Engine.Tests.Support;
+using Vesk.Testing;
 
 namespace Vesk.Engine.Tests.Social;
 
@@ -37,21 +37,34 @@ public sealed class AppEventWriterTests : IDisposable
         Assert.Equal(string.Join("\n", expected) + "\n", File.ReadAllText(path));
     }
 
-    [Fact]
+    [LinuxFact]
     public void AFullDiskAtCloseIsLoggedNotThrown()
     {
-        if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full"))
-            return;
         // Every write to this device fails with "no space left on device", the final flush included.
-        string path = Path.Combine(m_Folder.Path, "events.jsonl");
-        File.CreateSymbolicLink(path, "/dev/full");
         using var log = new LogCapture("app event");
 
-        var writer = new AppEventWriter(path);
+        var writer = new AppEventWriter(new FileStream("/dev/full", FileMode.Open, FileAccess.Write));
         writer.Append("{\"n\":1}");
         Assert.True(writer.Flush(s_Wait));
         writer.Dispose();
 
         Assert.NotEmpty(log.Errors);
+    }
+
+    [Theory]
+    [InlineData("/dev/full")]
+    [InlineData("outside")]
+    [InlineData("nowhere")]
+    public void ALinkAtTheNameIsRefusedNeverWrittenThrough(string target)
+    {
+        string outside = m_Folder.Write("outside", "someone's file"u8.ToArray());
+        string path = Path.Combine(m_Folder.Path, "events.jsonl");
+        File.CreateSymbolicLink(path, target == "outside" ? outside : target == "nowhere" ? Path.Combine(m_Folder.Path, target) : target);
+
+        var error = Assert.ThrowsAny<IOException>(() => new AppEventWriter(path));
+
+        Assert.Equal(path + " is a link, not a regular file", error.Message);
+        Assert.Equal("someone's file", File.ReadAllText(outside));
+        Assert.False(File.Exists(Path.Combine(m_Folder.Path, "nowhere")));
     }
 }

@@ -15,7 +15,7 @@ public sealed class GameSceneLevelsTests : IDisposable
 {
     private const int Patience = 200;
 
-    private readonly string m_Folder = Directory.CreateTempSubdirectory("vesk-levels-").FullName;
+    private readonly TempFolder m_Folder = new("vesk-levels-");
     private FrameworkFixture m_Fx = null!;
 
     public GameSceneLevelsTests() => AssetStore.Clear();
@@ -24,7 +24,7 @@ public sealed class GameSceneLevelsTests : IDisposable
     {
         m_Fx.Dispose();
         AssetStore.Clear();
-        Directory.Delete(m_Folder, recursive: true);
+        m_Folder.Dispose();
     }
 
     private static UIGroup Ui => Pool.Get<UIGroup>()!;
@@ -33,7 +33,7 @@ public sealed class GameSceneLevelsTests : IDisposable
 
     private VideoPlayer Video => Player.videoPlayer;
 
-    private void Boot() => m_Fx = GameSceneRun.Start(m_Folder, isEditor: false);
+    private void Boot() => m_Fx = GameSceneRun.Start(m_Folder.Path, isEditor: false);
 
     /// <summary>Taps the middle of a UI button: pressed in one frame, released in the next.</summary>
     private void Press(Button? button) => m_Fx.Tap(button!.GetComponent<RectTransform>()!.ScreenRect.Center);
@@ -41,11 +41,7 @@ public sealed class GameSceneLevelsTests : IDisposable
     private static Vector2 ScreenOf(Vector3 world) => StepScript.OnScreen(world);
 
     /// <summary>Where the knob must be let go for the video to play from <paramref name="frame"/>.</summary>
-    private Vector2 BarPointFor(int frame)
-    {
-        var bar = Player.progressBarBG.GetComponent<SpriteRenderer>()!.Bounds;
-        return ScreenOf(new Vector3(bar.Min.X + bar.Size.X * (frame + 0.5f) / Video.FrameCount, Player.knob.Transform.Position.Y, 0f));
-    }
+    private Vector2 BarPointFor(int frame) => ScreenOf(Player.KnobWorldPositionAt(frame, Video.FrameCount));
 
     private void EndLevel(Button? result, Func<ScreenUI> screen)
     {
@@ -168,7 +164,7 @@ public sealed class GameSceneLevelsTests : IDisposable
     /// <summary>Boots the game scene over a level list of the test's own, with these entries.</summary>
     private void BootWithLevels(string entries)
     {
-        string list = Path.Combine(m_Folder, "levels.json");
+        string list = m_Folder.File("levels.json");
         File.WriteAllText(list, "{ \"levels\": [ " + entries.Replace("SAMPLE", AssetStore.PathOf("video/sample.avi").Replace("\\", "/")) + " ] }");
         m_Fx = new FrameworkFixture();
         new ConsentMock().SetAcceptConsent();
@@ -178,6 +174,45 @@ public sealed class GameSceneLevelsTests : IDisposable
             m_Fx.Host.Scenes.FindObjectOfType<LevelController>()!.levelList = list;
         });
         m_Fx.Frames(1);
+    }
+
+    /// <summary>A clip of <paramref name="frames"/> copies of the sample's first frame, in the test's folder.</summary>
+    private string ClipOf(int frames)
+    {
+        byte[] first = Engine.Tests.Video.SampleClip.ReadFrames(0)[0];
+        string path = m_Folder.File(frames + ".avi");
+        File.WriteAllBytes(path, new Engine.Tests.Video.AviBuilder().Build(Enumerable.Repeat(first, frames).ToArray()));
+        return path.Replace("\\", "/");
+    }
+
+    [Theory]
+    [InlineData(240, 75, 0f)]  // the third level's knob stop
+    [InlineData(240, 130, 0f)] // the first level's
+    [InlineData(240, 100, 0f)]
+    [InlineData(240, 215, 0f)]
+    [InlineData(150, 75, 0f)]
+    [InlineData(300, 60, 0f)]
+    [InlineData(97, 41, 0f)]
+    [InlineData(240, 130, -0.12f)] // pressed left of the knob's centre, as a thumb does
+    [InlineData(150, 75, 0.12f)]
+    public void PressingAndLettingGoOfTheKnobWhereACheckpointStoppedTheVideoPlaysOn(int frameCount, int checkpoint, float offCentre)
+    {
+        BootWithLevels($$"""{ "clip": "{{ClipOf(frameCount)}}", "checkpoints": [ { "frame": {{checkpoint}}, "hand": "knob" } ] }""");
+        m_Fx.StepUntil(() => !Player.videoIsPlaying, "the video stops at the checkpoint", 2000);
+        int stop = checkpoint + MyVideoPlayer.CHECKPOINT_STOP_AFTER;
+        Assert.Equal(stop, Video.Frame);
+        m_Fx.Frames(5);
+
+        // Pressed, held for a few frames without moving, and let go where it stands.
+        var knob = ScreenOf(Player.knob.Transform.Position + new Vector3(offCentre, 0f, 0f));
+        for (int i = 0; i < 4; i++)
+            m_Fx.Pointer(knob, held: true);
+        m_Fx.Pointer(knob, held: false);
+        m_Fx.Frames(20);
+
+        Assert.True(Player.videoIsPlaying);
+        Assert.InRange(Video.Frame, stop + 5, stop + 15);
+        Assert.DoesNotContain(Player.handAnim, h => h.ActiveSelf);
     }
 
     [Fact]

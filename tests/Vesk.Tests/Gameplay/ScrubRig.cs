@@ -108,7 +108,7 @@ internal sealed class ScrubRig
     public int[] ShownHands => Enumerable.Range(0, Hands.Length).Where(i => Hands[i].ActiveSelf).ToArray();
 
     /// <summary>Where on the bar the knob must be for the video to jump to <paramref name="frame"/>.</summary>
-    public Vector2 BarPointFor(int frame) => new(BarLeft + (frame + 0.5f) / Video.FrameCount * BarLength, BarY);
+    public Vector2 BarPointFor(int frame) => new(BarLeft + MyVideoPlayer.KnobFraction(frame, Video.FrameCount) * BarLength, BarY);
 
     public Vector2 KnobPoint => new(Knob.Transform.Position.X, Knob.Transform.Position.Y);
 

@@ -17,7 +17,7 @@ public sealed class ScrubbingTests : IDisposable
     [Theory]
     [InlineData(-6f, 0f, 0)]      // far past the left end
     [InlineData(6f, 4f, 299)]     // far past the right end: the frame count, held on the last frame
-    [InlineData(-0.99f, 1.01f, 75)] // a quarter of the way
+    [InlineData(-1f, 1f, 75)]     // a quarter of the way
     public void DraggingTheKnobKeepsItOnTheBarAndTakesTheVideoAlong(float pointerX, float knobX, int frame)
     {
         var rig = new ScrubRig(m_Fx);
@@ -95,6 +95,17 @@ public sealed class ScrubbingTests : IDisposable
         m_Fx.Frames(30);
         Assert.InRange(rig.Video.Frame, from + 10, from + 20);
         Assert.InRange(rig.Video.Frame, 0, 120);
+    }
+
+    [Theory]
+    [InlineData(97)]
+    [InlineData(150)]
+    [InlineData(240)]
+    [InlineData(300)]
+    public void AKnobWhereAFrameWouldPutItStandsForThatFrame(int frameCount)
+    {
+        for (int frame = 0; frame <= frameCount; frame++)
+            Assert.Equal(frame, MyVideoPlayer.FrameAtKnob(MyVideoPlayer.KnobFraction(frame, frameCount), frameCount));
     }
 
     [Fact]

@@ -1,21 +1,19 @@
-using System.ComponentModel;
 using System.Text;
 using Newtonsoft.Json.Linq;
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Hosting;
 
 namespace Vesk.Tests.Services.Hub;
 
 public sealed class SupportExportTests : IDisposable
 {
     private readonly HubFixture m_Hub = new(settings: new Dictionary<string, string?> { ["Support:Email"] = "help@example.org" });
-    private readonly RecordingLauncher m_Launcher = new();
 
     public SupportExportTests()
     {
         m_Hub.Load();
         m_Hub.Fx.CaptureOtherThreads = true; // the file is written off the frame
         m_Hub.Fx.Frames(1);
-        m_Hub.Hub.mailComposer = new MailComposer(m_Launcher);
     }
 
     public void Dispose() => m_Hub.Dispose();
@@ -52,10 +50,11 @@ public sealed class SupportExportTests : IDisposable
         Assert.StartsWith("2", playerDump);
         Assert.Equal(JTokenType.Null, JObject.Parse(EncryptedPrefs.Decrypt(serviceDump[1..]))["dictCustomParams"]!.Type);
 
-        var (program, arguments) = Assert.Single(m_Launcher.Runs);
-        Assert.Equal("xdg-email", program);
-        Assert.Equal(new[] { "--utf8", "--subject", "Vesk Scrub Linux Support", "--body", "Vesk Scrub version: 2.3.4\n\nHello, \n",
-            "--attach", SupportFile, "help@example.org" }, arguments);
+        var mail = Assert.Single(((NullBackend)m_Hub.Fx.Host.Backend).ComposedMails);
+        Assert.Equal("Vesk Scrub Linux Support", mail.Subject);
+        Assert.Equal("Vesk Scrub version: 2.3.4\n\nHello, \n", mail.Body);
+        Assert.Equal([SupportFile], mail.Attachments);
+        Assert.Equal(["help@example.org"], mail.Recipients);
     }
 
     [Fact]
@@ -68,22 +67,41 @@ public sealed class SupportExportTests : IDisposable
 
         Assert.True(m_Hub.Fx.Logged("Log file is in use"));
         Assert.Equal("old export", File.ReadAllText(SupportFile));
-        Assert.False(File.Exists(SupportFile + ".tmp"));
+        Assert.Equal(["log.txt"], Directory.GetFiles(m_Hub.DataPath, "log.txt*").Select(Path.GetFileName));
 
         await m_Hub.Hub.SaveLogToFile();
         Assert.StartsWith("IDFA:", File.ReadAllText(SupportFile));
     }
 
-    [Fact]
-    public async Task WithoutAMailProgramTheLogSaysSoAndWhereTheFileIs()
+    [Theory]
+    [InlineData("log.txt", "link")]
+    [InlineData("log.txt.tmp", "link")]
+    [InlineData("log.txt", "pipe")]
+    public async Task AnExportNeverWritesThroughALinkNorWaitsOnAPipe(string name, string what)
     {
-        m_Launcher.Failure = new Win32Exception(2, "No such file or directory");
-        await m_Hub.Hub.SendEmailAsync();
+        string planted = Path.Combine(m_Hub.DataPath, name);
+        string outside = Path.Combine(Path.GetTempPath(), "vesk-outside-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(outside, "someone's file");
+        try
+        {
+            if (what == "link")
+                File.CreateSymbolicLink(planted, outside);
+            else if (OperatingSystem.IsLinux())
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", planted))
+                    await mkfifo.WaitForExitAsync();
+            else
+                return;
 
-        Assert.Contains(m_Hub.Fx.LogsNow(), l => l.Kind == LogKind.Warning
-            && l.Message.StartsWith("Support: no mail program is available", StringComparison.Ordinal)
-            && l.Message.EndsWith(SupportFile, StringComparison.Ordinal));
-        Assert.True(File.Exists(SupportFile));
+            await m_Hub.Hub.SaveLogToFile().WaitAsync(TimeSpan.FromSeconds(10));
+
+            Assert.Equal("someone's file", File.ReadAllText(outside));
+            Assert.Null(new FileInfo(SupportFile).LinkTarget);
+            Assert.StartsWith("IDFA:", File.ReadAllText(SupportFile));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
     }
 
     [Fact]
@@ -138,20 +156,5 @@ public sealed class SupportExportTests : IDisposable
         }
 
         public void Dispose() => Log.MessageLogged += SaveLogHandler.HandleLog;
-    }
-
-    private sealed class RecordingLauncher : IProcessLauncher
-    {
-        public List<(string Program, List<string> Arguments)> Runs { get; } = new();
-
-        public Exception? Failure { get; set; }
-
-        public Task<int> Run(string program, IReadOnlyList<string> arguments)
-        {
-            if (Failure != null)
-                throw Failure;
-            Runs.Add((program, arguments.ToList()));
-            return Task.FromResult(0);
-        }
     }
 }
