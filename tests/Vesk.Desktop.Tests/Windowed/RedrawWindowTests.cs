@@ -84,6 +84,30 @@ public sealed class RedrawWindowTests : IDisposable
         Assert.True(backend.LayersDrawn > 0, "no layer was kept");
     }
 
+    /// <summary>
+    /// The same scripted session with the window drawing only what changed and with it drawing
+    /// everything every frame writes the same screenshot to the byte: the hand bobbing at the first
+    /// checkpoint, the win screen fading in over confetti, the debug menu drawn by the GUI pass.
+    /// </summary>
+    [WindowedFact]
+    public void DrawingOnlyWhatChangedWritesTheScreenshotsOfDrawingEverything()
+    {
+        string[][] sessions = [["--frames", "150"], ["--frames", "75", "--WinAtFrame=30"], ["--frames", "60", "--DebugView=menu", "--DebugViewAtFrame=20"]];
+        for (int s = 0; s < sessions.Length; s++)
+        {
+            var shots = new byte[2][];
+            for (int run = 0; run < 2; run++)
+            {
+                string shot = Path.Combine(m_Folder, $"{s}-{run}.png");
+                string[] args = [.. sessions[s], "--screenshot", shot, "--data-dir", Path.Combine(m_Folder, $"data-{s}-{run}"), "--AcceptConsent=true", "--RedrawEveryFrame=" + (run == 1 ? "true" : "false")];
+                var (exitCode, stderr) = GameProcess.Run(args);
+                Assert.True(exitCode == 0, string.Join(' ', args) + ": exit code " + exitCode + "\n" + stderr);
+                shots[run] = File.ReadAllBytes(shot);
+            }
+            Assert.True(shots[0].AsSpan().SequenceEqual(shots[1]), string.Join(' ', sessions[s]) + ": drawing what changed and drawing everything wrote different screenshots");
+        }
+    }
+
     private static string? Difference(byte[] kept, byte[] whole)
     {
         Assert.Equal(whole.Length, kept.Length);
