@@ -28,7 +28,9 @@ public sealed class FrameCpuCommand : IBenchCommand
 
     public string Name => "frame-cpu";
 
-    public string Summary => "frame-cpu [--seconds S] [--rounds N]: processor time a frame of the game in its window (still, playing, scrubbing) against a bare texture-upload loop, per thread from /proc (needs a display)";
+    public string Usage => "frame-cpu [--seconds S] [--rounds N]";
+
+    public string Summary => "processor time a frame of the game in its window (still, playing, scrubbing) against a bare texture-upload loop, per thread from /proc (needs a display)";
 
     public int Run(string[] args)
     {
@@ -117,8 +119,9 @@ public sealed class FrameCpuCommand : IBenchCommand
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{way,-5}: {Median(all, way):F2} ms a frame ({Median(main, way):F2} ms main thread){(way == "bare" ? "" : $", {Median(drawn, way) * 100:F0} % of the picture drawn again a frame")}; busiest threads: {busiest[way]}"));
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{rounds} rounds of {frames} frames each way at 60 frames a second; still ratio: {Median(all, "still") / bareMs:F2}, play ratio: {Median(all, "play") / bareMs:F2}, scrub ratio: {Median(all, "scrub") / bareMs:F2}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{rounds} rounds of {frames} frames each way at 60 frames a second"));
+        BenchReport.Close(string.Create(CultureInfo.InvariantCulture,
+            $"still ratio: {Median(all, "still") / bareMs:F2}, play ratio: {Median(all, "play") / bareMs:F2}, scrub ratio: {Median(all, "scrub") / bareMs:F2}"));
         return 0;
     }
 

@@ -26,12 +26,6 @@ public static class GameLauncher
     public const string ReportFirstFrameKey = "ReportFirstFrame";
 
     /// <summary>
-    /// Setting that makes the window draw and present the whole picture every frame instead of
-    /// only what changed: the same pictures, for comparing the two.
-    /// </summary>
-    public const string RedrawEveryFrameKey = "RedrawEveryFrame";
-
-    /// <summary>
     /// Game time of one frame in a run limited by <c>--frames</c>: such a run steps by this rather
     /// than the measured frame time, so two runs of one data folder draw the same frames.
     /// </summary>
@@ -75,13 +69,20 @@ public static class GameLauncher
         // before the window (and its log routing) is up.
         if (displayProblem == null)
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        AppConfig config = configLoad.GetAwaiter().GetResult();
-        if (SecuritySalt.Problem(config) is { } badSalt)
-            return Refuse(console, badSalt);
+        AppConfig config;
+        try
+        {
+            config = configLoad.GetAwaiter().GetResult();
+        }
+        catch (SettingsException e)
+        {
+            return Refuse(console, "Setting " + e.Message);
+        }
         if (displayProblem != null)
             return Refuse(console, displayProblem + " Run the game in a desktop session, or under a virtual display: xvfb-run -a dotnet run --project src/Vesk.Desktop");
 
         var storeLoad = Task.Run(() => new SettingsStore(dataPath));
+        var desktop = config.Get<DesktopSettings>();
         var backend = new RaylibBackend(new BackendOptions
         {
             Title = ScrubGame.WindowTitle,
@@ -90,8 +91,8 @@ public static class GameLauncher
             Verbose = options.Editor,
             // Beside the pictures: made again, with them, whenever the game's build changes.
             FontCacheFolder = ArtCache.Shared.Folder,
-            FirstFramePresented = config.GetBool(ReportFirstFrameKey, false) ? () => ReportFirstFrame(console.Out) : null,
-            RedrawEveryFrame = config.GetBool(RedrawEveryFrameKey, false),
+            FirstFramePresented = desktop.ReportFirstFrame ? () => ReportFirstFrame(console.Out) : null,
+            RedrawEveryFrame = desktop.RedrawEveryFrame,
         });
         try
         {
@@ -102,6 +103,7 @@ public static class GameLauncher
             {
                 Identifier = ScrubGame.Identifier,
                 ProductName = ScrubGame.ProductName,
+                Version = ScrubGame.Version,
                 IsEditor = options.Editor,
                 DataPath = dataPath,
                 Config = config,
@@ -133,8 +135,9 @@ public static class GameLauncher
         }
     }
 
+    // Every section is bound and checked here, on the worker, so a bad value costs the frame nothing.
     private static AppConfig LoadSettings(IReadOnlyList<string> switches) =>
-        AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SettingsFile), switches);
+        SettingsCatalog.Check(AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SettingsFile), switches));
 
     /// <summary>The game's settings with these switches: the reading started ahead when it was made with exactly them.</summary>
     internal static AppConfig Settings(IReadOnlyList<string> switches) => SettingsTask(switches).GetAwaiter().GetResult();

@@ -145,7 +145,8 @@ public sealed class LocalBackEndTests : IAsyncLifetime
             byte[] before = File.ReadAllBytes(file);
             Environment.SetEnvironmentVariable("VESK_Sheets__Token", "wrong");
             (code, _, string errors) = Run(["import-sheet", "https://sheets.example/spreadsheets/d/e2e-missions/edit#gid=5", "ServicesConfig", "--assets", assets, .. settings]);
-            Assert.Equal((1, "import-sheet: Error downloading: HTTP 403 Forbidden: access token refused"), (code, errors.Trim()));
+            // Standard error holds the download's progress lines too; the failure is the last line.
+            Assert.Equal((1, "import-sheet: Error downloading: HTTP 403 Forbidden: access token refused"), (code, errors.Trim().Split('\n')[^1]));
             Environment.SetEnvironmentVariable("VESK_Sheets__Token", "e2e-token");
             (code, _, errors) = Run(["import-events", "https://sheets.example/spreadsheets/d/e2e-nothing/edit", "--assets", assets, .. settings]);
             Assert.Equal(1, code);
@@ -153,7 +154,7 @@ public sealed class LocalBackEndTests : IAsyncLifetime
             // Another game's columns only: the ids saved before are kept.
             (code, _, errors) = Run(["import-events", "https://sheets.example/spreadsheets/d/e2e-events/edit#gid=1", "--assets", assets, .. settings]);
             Assert.Equal(1, code);
-            Assert.StartsWith("import-events: nothing imported: no ids for this game", errors, StringComparison.Ordinal);
+            Assert.StartsWith("import-events: nothing imported: no ids for this game", errors.Trim().Split('\n')[^1], StringComparison.Ordinal);
             Assert.Equal(before, File.ReadAllBytes(file));
         }
         finally

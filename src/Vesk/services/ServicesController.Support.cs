@@ -35,7 +35,7 @@ public partial class ServicesController
         string body = App.ProductName + " version: " + App.Version + "\n" + "\n" + "Hello, " + "\n";
         Log.Info("message SendEmail: " + body);
         var draft = new MailDraft { Subject = subject, Body = body }
-            .AddRecipient(App.Config.GetString(SUPPORT_EMAIL_KEY, DEFAULT_SUPPORT_EMAIL))
+            .AddRecipient(App.Config.Get<SupportSettings>().Email)
             .AddAttachment(SupportFilePath);
         // A failed write was logged; the mail still goes out with whatever file is on disk.
         await saved.ConfigureAwait(false);

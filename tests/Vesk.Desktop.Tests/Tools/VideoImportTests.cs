@@ -26,7 +26,7 @@ public sealed class VideoImportTests : IDisposable
         Assert.True(code == 0, m_Errors.ToString());
         using var clip = VideoClip.Open(output);
         Assert.Equal((20, 10.0, 160, 120), (clip.FrameCount, clip.FrameRate, clip.Width, clip.Height));
-        Assert.Contains("100%", m_Output.ToString());
+        Assert.Contains("100%", m_Errors.ToString());
         Assert.False(File.Exists(output + ".part"));
     }
 
