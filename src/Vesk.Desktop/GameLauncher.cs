@@ -157,6 +157,8 @@ public static class GameLauncher
     /// <summary>Makes the data folder if it is missing; why it cannot be used, or null when it can.</summary>
     private static string? DataFolderProblem(string path)
     {
+        if (DanglingLink(path) is { } target)
+            return "The data folder " + path + " is a link to " + target + ", which does not exist; name a folder with --data-dir.";
         if (File.Exists(path))
             return "The data folder " + path + " is a file; name a folder with --data-dir.";
         try
@@ -167,6 +169,23 @@ public static class GameLauncher
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return "The data folder " + path + " cannot be made (" + e.Message + "); name another with --data-dir.";
+        }
+    }
+
+    /// <summary>Where the link at <paramref name="path"/> leads when that is nowhere (the runtime counts such a link as a file); else null.</summary>
+    private static string? DanglingLink(string path)
+    {
+        var link = new FileInfo(path);
+        if (Directory.Exists(path) || link.LinkTarget is not { } target)
+            return null;
+        try
+        {
+            return link.ResolveLinkTarget(returnFinalTarget: true) is { Exists: true } ? null : target;
+        }
+        catch (IOException)
+        {
+            // A loop of links leads nowhere too.
+            return target;
         }
     }
 

@@ -38,8 +38,9 @@ public static class DesktopCommandLine
         if (result.Errors.Count > 0)
         {
             string command = CommandPath(result.CommandResult);
-            foreach (var error in result.Errors)
-                console.Error.WriteLine(command + ": " + error.Message);
+            string[] messages = result.Errors.Select(e => e.Message).ToArray();
+            foreach (string message in SettingSwitches.WithoutValues(messages, args))
+                console.Error.WriteLine(command + ": " + message);
             console.Error.WriteLine("Run '" + command + " --help' for the usage.");
             return ExitUsage;
         }
@@ -48,6 +49,13 @@ public static class DesktopCommandLine
         try
         {
             return result.Invoke(new InvocationConfiguration { Output = console.Out, Error = console.Error, EnableDefaultExceptionHandler = false });
+        }
+        catch (SettingsFileException e)
+        {
+            // The game and every tool read the settings first: a file that cannot be used is the
+            // user's to mend, said in one line.
+            console.Error.WriteLine(e.Message);
+            return ExitUsage;
         }
         catch (SettingsException e)
         {

@@ -3,6 +3,7 @@ using System.Reflection;
 using Vesk.Desktop.Commands;
 using Vesk.Engine.Assets;
 using Vesk.Engine.Net;
+using Vesk.Engine.Storage;
 
 namespace Vesk.Desktop.Tools;
 
@@ -15,6 +16,9 @@ internal static class SheetImport
 {
     /// <summary>The asset that holds the attribution event table.</summary>
     public const string ServicesConfigAsset = nameof(ServicesConfig);
+
+    /// <summary>No sheet given as a CSV file is larger; a larger file, or a device that never ends, is refused.</summary>
+    public const int MaxCsvLength = 64 << 20;
 
     // The download's own time-out ends it first; this only guards against a routine that never reports.
     private static readonly TimeSpan s_DownloadLimit = TimeSpan.FromSeconds(WebRequests.DefaultTimeoutSeconds * 4);
@@ -52,9 +56,24 @@ internal static class SheetImport
         field.SetValue(asset, list);
 
         string? error = null;
-        List<List<string>>? rows = options.CsvFile != null
-            ? GoogleSheetToCSV.ParseCSV(File.ReadAllText(options.CsvFile), false)
-            : Download(session, options.ShareUrl!, console, out error);
+        List<List<string>>? rows;
+        if (options.CsvFile != null)
+        {
+            string csv;
+            try
+            {
+                csv = SafeFile.ReadAllText(options.CsvFile, MaxCsvLength);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Fail(console, tool, e.Message);
+            }
+            rows = GoogleSheetToCSV.ParseCSV(csv, false);
+        }
+        else
+        {
+            rows = Download(session, options.ShareUrl!, console, out error);
+        }
         if (rows == null)
         {
             // The first line only: an unreadable answer's text goes on with a stack trace.

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Vesk.Engine.Assets;
+using Vesk.Engine.Storage;
 using Vesk.Engine.Video;
 
 namespace Vesk.Scrub.Levels;
@@ -23,6 +24,9 @@ public sealed class LevelList
 
     /// <summary>A checkpoint stops the video this many frames after it (the player's rule), so a level must leave that room.</summary>
     public const int StopAfter = MyVideoPlayer.CHECKPOINT_STOP_AFTER;
+
+    /// <summary>No level list is larger; a larger file, or a device that never ends, is refused.</summary>
+    public const int MaxLength = 16 << 20;
 
     private static readonly JsonSerializerOptions s_Read = new()
     {
@@ -93,22 +97,16 @@ public sealed class LevelList
         Check(listPath, folder, file.Levels.Count, entry);
         file.Levels.Add(entry);
 
-        string temp = full + ".tmp";
         try
         {
-            Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            SafeFile.Replace(full, stream =>
             {
                 JsonSerializer.Serialize(stream, file, s_Write);
                 stream.WriteByte((byte)'\n');
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, full, overwrite: true);
+            });
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (File.Exists(temp))
-                File.Delete(temp);
             throw new LevelListException("Cannot write the level list " + listPath + ": " + ex.Message, ex);
         }
         return file.Levels.Count;
@@ -127,7 +125,7 @@ public sealed class LevelList
     {
         try
         {
-            return JsonSerializer.Deserialize<ListFile>(File.ReadAllText(full), s_Read)
+            return JsonSerializer.Deserialize<ListFile>(SafeFile.ReadAllText(full, MaxLength), s_Read)
                 ?? throw new LevelListException("The level list " + path + " is empty.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
