@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vesk.Desktop.Backend;
+using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Storage;
@@ -29,6 +30,7 @@ public sealed class RedrawWindowTests : IDisposable
     public void APictureDrawnOnlyWhereItChangedIsTheWholeRedrawInEveryFrame()
     {
         string working = Directory.GetCurrentDirectory();
+        var filter = Log.Filter;
         var backend = new RaylibBackend(new BackendOptions { Title = ScrubGame.WindowTitle, DataPath = m_Folder });
         var store = new MemorySettingsStore();
         store.SetInt(ConsentMock.IS_ACCEPT_CONSENT, 1);
@@ -74,8 +76,10 @@ public sealed class RedrawWindowTests : IDisposable
         }
         finally
         {
-            // The window moves the working directory into its data folder.
+            // The window moves the working directory into its data folder, and the game's bus sets
+            // the log's filter for a shipped build.
             Directory.SetCurrentDirectory(working);
+            Log.Filter = filter;
         }
 
         Assert.True(failures.Count == 0, string.Join("\n", failures));
