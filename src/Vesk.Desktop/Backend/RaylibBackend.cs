@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Vesk.Desktop.Platform;
+using Vesk.Engine.Audio;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
@@ -27,6 +28,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
     private Letterbox m_PresentedBox;
     private int m_FramesSincePresent;
     private readonly StartUpSettle m_Settle = new(StartUpSettle.DefaultFrames);
+    private readonly RaylibAudioOut m_Audio = new();
 
     /// <summary>
     /// A picture that has not changed is still presented again this often (in frames), so that a
@@ -41,6 +43,8 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
     }
 
     public bool CloseRequested { get; private set; }
+
+    public IAudioOut Audio => m_Audio;
 
     /// <summary>Frames are paced by the host's target frame rate, never by raylib.</summary>
     public bool PacesFrames => false;
@@ -87,6 +91,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         m_Fonts = new FontLibrary(m_Options.FontFolder, GlyphSet.Codepoints(), m_Options.FontCacheFolder);
         OpenPlatform(m_Fonts);
         OpenDrawing();
+        m_Audio.Open();
         RaylibLog.Quiet();
     }
 
@@ -111,6 +116,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         if (!m_Open)
             return;
         ReleaseCollectedTextures();
+        m_Audio.Update();
         bool drawn = DrawGame(host);
         m_FramesSincePresent++;
         if (!drawn && m_Presented && m_Letterbox == m_PresentedBox && m_FramesSincePresent < RepresentEvery)
@@ -164,6 +170,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         m_Open = false;
         if (m_Options.ScreenshotPath is { } path)
             ScreenshotFailed = !SaveScreenshot(path);
+        m_Audio.Dispose();
         CloseDrawing();
         m_Fonts?.Dispose();
         Raylib.UnloadRenderTexture(m_Target);
