@@ -170,6 +170,7 @@ public static class GameScene
 
         var banner = BannerStrip(root);
         banner.AddComponent<BannerAdsUI>();
+        root.AddComponent<AdStrip>().Strip = banner;
         Label("Banner Text", banner, "Advertisement", 15, Palette.BannerText);
 
         return (canvas, screen, level.GetComponent<Text>()!, restartButton, win, lose, banner);
