@@ -79,6 +79,9 @@ public class MyVideoPlayer : Behaviour
 
     public bool knobIsDragging;
 
+    /// <summary>The knob is held by a press that is the player's move (from press to release, moved or not).</summary>
+    public bool KnobHeld { get; private set; }
+
     /// <summary>The knob moved the video recently; the bar and knob do not follow the video meanwhile.</summary>
     public bool videoIsJumping;
 
@@ -162,6 +165,7 @@ public class MyVideoPlayer : Behaviour
         if (m_KnobPressIgnored)
             return;
         VideoStop();
+        KnobHeld = true;
         minKnobX = progressBar.Transform.LocalPosition.X;
         maxKnobX = minKnobX + progressBarWidth;
         var knobWorld = knob.Transform.Position;
@@ -209,6 +213,7 @@ public class MyVideoPlayer : Behaviour
         if (!m_IsWired || m_KnobPressIgnored)
             return;
         knobIsDragging = false;
+        KnobHeld = false;
         CalcKnobSimpleValue();
         VideoPlay(); // its one-frame step is overwritten by the jump
         VideoJump();
@@ -230,6 +235,7 @@ public class MyVideoPlayer : Behaviour
         StopRoutine(m_JumpSettle);
         m_JumpSettle = null;
         knobIsDragging = false;
+        KnobHeld = false;
         videoIsJumping = false;
         videoIsPlaying = true;
         videoPlayer.Play();
