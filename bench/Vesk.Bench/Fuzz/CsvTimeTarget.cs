@@ -6,8 +6,9 @@ namespace Vesk.Bench.Fuzz;
 
 /// <summary>
 /// The CSV splitter against the clock. Each mutated input is first spread into one long line
-/// (its line breaks dropped, repeated to at least <see cref="LongLine"/> bytes) before the input
-/// itself, so work that grows faster than the length of a line shows. Oracles: reading takes no
+/// (its line breaks dropped, repeated to at least <see cref="LineBytes"/> bytes, every eighth input
+/// to <see cref="LongLineBytes"/>) before the input itself, so work that grows faster than the
+/// length of a line shows. Oracles: reading takes no
 /// longer than <see cref="FixedMs"/> plus <see cref="NsPerByte"/> per byte (the best of three tries,
 /// so that a collection or a busy machine is not taken for the splitter), and every line splits
 /// into the cells the sheet format's comma rule (<see cref="GoogleSheetToCSV.SPLIT_RE"/>) gives.
@@ -15,9 +16,10 @@ namespace Vesk.Bench.Fuzz;
 [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The oracle is a bound on real time.")]
 internal sealed class CsvTimeTarget : IFuzzTarget
 {
-    private const int LongLine = 8192;
-    private const double FixedMs = 2;
-    private const double NsPerByte = 250;
+    private const int LineBytes = 4096;
+    private const int LongLineBytes = 65536;
+    private const double FixedMs = 1;
+    private const double NsPerByte = 60;
     private const int Tries = 3;
 
     // The expression's own split is quadratic in a line's commas: compared on short lines only.
@@ -37,13 +39,16 @@ internal sealed class CsvTimeTarget : IFuzzTarget
 
     public bool HasOracle => true;
 
+    private int m_Prepared;
+
     public byte[] Prepare(byte[] mutated)
     {
+        int length = (m_Prepared++ & 7) == 0 ? LongLineBytes : LineBytes;
         byte[] flat = [.. mutated.Where(b => b is not ((byte)'\n' or (byte)'\r'))];
         if (flat.Length == 0)
             flat = ","u8.ToArray();
-        var input = new MemoryStream(LongLine + flat.Length + mutated.Length + 1);
-        while (input.Length < LongLine)
+        var input = new MemoryStream(length + flat.Length + mutated.Length + 1);
+        while (input.Length < length)
             input.Write(flat);
         input.WriteByte((byte)'\n');
         input.Write(mutated);
