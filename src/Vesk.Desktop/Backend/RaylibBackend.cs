@@ -22,6 +22,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
     private FontLibrary? m_Fonts;
     private bool m_Open;
     private bool m_Presented;
+    private string? m_CaptureFolder;
     private readonly StartUpSettle m_Settle = new(StartUpSettle.DefaultFrames);
 
     public RaylibBackend(BackendOptions options)
@@ -58,9 +59,12 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
             return;
         RaylibLog.Install(m_Options.Verbose);
 
-        // Raylib writes its screenshot key's files into the working directory it finds at start-up.
+        // Raylib writes its screenshot key's files into the working directory it finds at start-up,
+        // always from number 0 and through whatever is at the name: a folder of its own, made
+        // fresh and private, from which each one is moved into the data folder.
         Directory.CreateDirectory(m_Options.DataPath);
-        Directory.SetCurrentDirectory(m_Options.DataPath);
+        m_CaptureFolder = Directory.CreateTempSubdirectory("vesk-screenshots-").FullName;
+        Directory.SetCurrentDirectory(m_CaptureFolder);
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(m_Options.WindowWidth, m_Options.WindowHeight, m_Options.Title);
@@ -122,7 +126,12 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         var box = m_Letterbox;
         var source = new Rectangle(0, 0, m_Options.GameWidth, -m_Options.GameHeight); // render targets are stored upside down
         Raylib.DrawTexturePro(m_Target.Texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Color.White);
+        // Raylib takes its screenshot inside EndDrawing, on the key as it was before or after the
+        // input it polls there.
+        bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
         Raylib.EndDrawing();
+        if ((screenshotKey || Raylib.IsKeyPressed(KeyboardKey.F12)) && m_CaptureFolder != null)
+            ScreenshotFiles.Collect(m_CaptureFolder, m_Options.DataPath);
         if (!m_Presented)
         {
             m_Presented = true;
@@ -142,6 +151,20 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         m_Fonts?.Dispose();
         Raylib.UnloadRenderTexture(m_Target);
         Raylib.CloseWindow();
+        if (m_CaptureFolder != null)
+        {
+            ScreenshotFiles.Collect(m_CaptureFolder, m_Options.DataPath);
+            Directory.SetCurrentDirectory(m_Options.DataPath);
+            try
+            {
+                Directory.Delete(m_CaptureFolder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("screenshot folder " + m_CaptureFolder + " could not be removed (" + e.Message + ")");
+            }
+            m_CaptureFolder = null;
+        }
     }
 
     public void Dispose() => Close();
@@ -150,29 +173,28 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
     internal bool ScreenshotFailed { get; private set; }
 
     /// <summary>Writes the last drawn frame, at the game's resolution, as a PNG file; false (and a logged error) when it cannot.</summary>
-    public bool SaveScreenshot(string path)
+    public unsafe bool SaveScreenshot(string path)
     {
         string full = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(full);
-        try
-        {
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Closing goes on: the window, fonts and textures are still released.
-            Log.Error("screenshot could not be written: " + full + " (" + e.Message + ")");
-            return false;
-        }
         var image = Raylib.LoadImageFromTexture(m_Target.Texture);
         Raylib.ImageFlipVertical(ref image);
-        bool ok = Raylib.ExportImage(image, full);
+        int length = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8)
+            png = Raylib.ExportImageToMemory(image, (sbyte*)type, &length);
         Raylib.UnloadImage(image);
-        if (ok)
-            Log.Info("screenshot written: " + full);
-        else
-            Log.Error("screenshot could not be written: " + full);
-        return ok;
+        if (png == null)
+        {
+            Log.Error("screenshot could not be written: " + full + " (the frame could not be encoded)");
+            return false;
+        }
+        try
+        {
+            return ScreenshotFiles.Write(full, new ReadOnlySpan<byte>(png, length));
+        }
+        finally
+        {
+            Raylib.MemFree(png);
+        }
     }
 }
