@@ -25,6 +25,9 @@ public static class GameLauncher
     /// </summary>
     public const string ReportFirstFrameKey = "ReportFirstFrame";
 
+    /// <summary>Name of the log file in the per-user state folder (or the <c>--data-dir</c> folder).</summary>
+    public const string LogFileName = "game.log";
+
     /// <summary>
     /// Game time of one frame in a run limited by <c>--frames</c>: such a run steps by this rather
     /// than the measured frame time, so two runs of one data folder draw the same frames.
@@ -81,6 +84,9 @@ public static class GameLauncher
         if (displayProblem != null)
             return Refuse(console, displayProblem + " Run the game in a desktop session, or under a virtual display: xvfb-run -a dotnet run --project src/Vesk.Desktop");
 
+        // A run given its own data folder keeps its log there too, beside what it saved.
+        string logFolder = options.DataDir != null ? dataPath : DataFolder.State(ScrubGame.Identifier) ?? dataPath;
+        using IDisposable logFile = Log.WriteToFile(Path.Combine(logFolder, LogFileName));
         var storeLoad = Task.Run(() => new SettingsStore(dataPath));
         var backend = new RaylibBackend(new BackendOptions
         {

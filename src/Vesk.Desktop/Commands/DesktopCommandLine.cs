@@ -25,6 +25,7 @@ public static class DesktopCommandLine
         root.Add(VideoImportCommand.Create(console));
         root.Add(SheetImportCommand.Create(console));
         root.Add(EventsImportCommand.Create(console));
+        root.Add(IconExportCommand.Create(console));
         return root;
     }
 

@@ -37,6 +37,10 @@ public partial class ServicesController
         var draft = new MailDraft { Subject = subject, Body = body }
             .AddRecipient(App.Config.Get<SupportSettings>().Email)
             .AddAttachment(SupportFilePath);
+        // The log file the game keeps, when it keeps one, holds the lines of earlier runs too;
+        // what is queued is written first, off the frame.
+        if (Log.File is { } logFile && await Task.Run(() => logFile.Flush(TimeSpan.FromSeconds(2))).ConfigureAwait(false) && File.Exists(logFile.Path))
+            draft.AddAttachment(logFile.Path);
         // A failed write was logged; the mail still goes out with whatever file is on disk.
         await saved.ConfigureAwait(false);
         await App.ComposeMail(draft, "Support").ConfigureAwait(false);
