@@ -7,12 +7,14 @@ using Vesk.Desktop.Tools;
 using Vesk.Engine.Assets;
 using Vesk.Engine.Configuration;
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Recording;
 using Vesk.Engine.Social;
 using Vesk.Engine.Storage;
 using Vesk.Engine.Video;
 using Vesk.Scrub.Art;
 using Vesk.Scrub.Levels;
 using Vesk.Scrub.Play;
+using Vesk.Scrub.Sound;
 using Vesk.Testing;
 
 namespace Vesk.Desktop.Tests.Files;
@@ -193,6 +195,28 @@ public sealed class FileTableTests : IDisposable
         }),
         new("tool/icon.png", Use.Write, ["Vesk.Desktop/Tools/IconExportCommand.cs"], (t, path) =>
             t.Tool(console => DesktopCommandLine.Run(["export-icon", path, "--size", "16"], console))),
+        new("cache/art/BUILD/sound-press.wav", Use.Write, ["Vesk.Scrub/Sound/GameSounds.cs"], (t, path) =>
+        {
+            new GameSounds(Path.GetDirectoryName(path)).Written.Wait(TimeSpan.FromSeconds(20));
+            return [];
+        }),
+        new("data/recordings/run.vrec", Use.Write, ["Vesk.Engine/Recording/RecordingFile.cs", "Vesk.Engine/Recording/SessionRecorder.cs"], (_, path) =>
+        {
+            RecordingFile.Create(path)?.Dispose();
+            return [];
+        }),
+        new("tool/run.vrec", Use.Read, ["Vesk.Engine/Recording/SessionRecording.cs"], (_, path) =>
+        {
+            try
+            {
+                SessionRecording.Read(path);
+                return [];
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                return [e.Message];
+            }
+        }),
         new("tool/zip/entry.txt", Use.Write, ["Vesk/tools/ZipUtils.cs"], (_, path) =>
         {
             ZipUtils.ExtractZipFile(Zip("entry.txt", "extracted"), Path.GetDirectoryName(path)!, 4096);
@@ -209,6 +233,7 @@ public sealed class FileTableTests : IDisposable
         ["Vesk.Engine/Platform/Native/DurableFiles.cs"] = "the file API's flushes and renames",
         ["Vesk.Desktop/Platform/ProcessMemory.cs"] = "reads the kernel's /proc/self/status",
         ["Vesk.Desktop/Tools/IconFiles.cs"] = "encodes the icon in memory; export-icon writes it",
+        ["Vesk.Desktop/Sessions/ReplayRun.cs"] = "the replay tool: writes a recording's files into the empty data folder it is given or makes, and its frame list, through SafeFile",
         ["Vesk.DevServer/TrackingLog.cs"] = "the local back-end's tracking file, tested with the back-end",
         ["Vesk.DevServer/SheetEndpoint.cs"] = "the local back-end's served sheets, tested with the back-end",
     };
