@@ -238,15 +238,19 @@ public sealed class FileTableTests : IDisposable
         ["Vesk.DevServer/SheetEndpoint.cs"] = "the local back-end's served sheets, tested with the back-end",
     };
 
-    public static TheoryData<string, Planted> Cases
+    /// <summary>Each file with each kind of thing planted at its name, and at each name beside it on its own.</summary>
+    public static TheoryData<string, string, Planted> Cases
     {
         get
         {
-            var cases = new TheoryData<string, Planted>();
+            var cases = new TheoryData<string, string, Planted>();
             foreach (Row row in s_Rows)
             {
-                foreach (Planted planted in Enum.GetValues<Planted>())
-                    cases.Add(row.File, planted);
+                foreach (string at in new[] { row.File }.Concat(row.Beside ?? []))
+                {
+                    foreach (Planted planted in Enum.GetValues<Planted>())
+                        cases.Add(row.File, at, planted);
+                }
             }
             return cases;
         }
@@ -254,7 +258,7 @@ public sealed class FileTableTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public async Task WhateverIsAtAFilesNameTheProgramFinishesSaysWhatIsWrongAndChangesNoLinksTarget(string file, Planted planted)
+    public async Task WhateverIsAtAFilesNameTheProgramFinishesSaysWhatIsWrongAndChangesNoLinksTarget(string file, string at, Planted planted)
     {
         if (!OperatingSystem.IsLinux())
             return;
@@ -264,18 +268,12 @@ public sealed class FileTableTests : IDisposable
         string nowhere = m_Temp.File("nowhere");
 
         TimeSpan normal = await Time(row, path);
-        foreach (string name in new[] { row.File }.Concat(row.Beside ?? []))
-        {
-            string at = Locate(name);
-            if (Path.Exists(at) || new FileInfo(at).LinkTarget != null)
-            {
-                if (Directory.Exists(at) && new FileInfo(at).LinkTarget == null)
-                    Directory.Delete(at, recursive: true);
-                else
-                    File.Delete(at);
-            }
-            Plant(at, planted, outside, nowhere);
-        }
+        string plantedAt = Locate(at);
+        if (Directory.Exists(plantedAt) && new FileInfo(plantedAt).LinkTarget == null)
+            Directory.Delete(plantedAt, recursive: true);
+        else if (Path.Exists(plantedAt) || new FileInfo(plantedAt).LinkTarget != null)
+            File.Delete(plantedAt);
+        Plant(plantedAt, planted, outside, nowhere);
         m_Lines.Clear();
 
         Task<List<string>> run = Task.Run(() => row.Run(this, path).ToList());
@@ -284,7 +282,7 @@ public sealed class FileTableTests : IDisposable
         Assert.Equal(Outside, File.ReadAllText(outside));
         Assert.False(Path.Exists(nowhere) || new FileInfo(nowhere).LinkTarget != null, "a write went through the dangling link");
         if (planted == Planted.Folder)
-            Assert.True(File.Exists(Path.Combine(path, "kept")), "the folder's contents were removed");
+            Assert.True(File.Exists(Path.Combine(plantedAt, "kept")), "the folder's contents were removed");
 
         bool replaced = IsRegularFile(path);
         bool readThrough = planted == Planted.LinkOutside && row.Use == Use.Read;
@@ -299,8 +297,8 @@ public sealed class FileTableTests : IDisposable
             string[] lines;
             lock (m_Lines)
                 lines = [.. m_Lines, .. said];
-            Assert.True(lines.Any(l => l.Contains(path, StringComparison.Ordinal) && !l.Contains('\n', StringComparison.Ordinal)),
-                "no line names " + path + "; said: " + string.Join(" / ", lines));
+            Assert.True(lines.Any(l => (l.Contains(path, StringComparison.Ordinal) || l.Contains(plantedAt, StringComparison.Ordinal)) && !l.Contains('\n', StringComparison.Ordinal)),
+                "no line names " + plantedAt + "; said: " + string.Join(" / ", lines));
         }
         if (row.Use == Use.Append)
             Assert.False(replaced, "the appender replaced what it should have refused");
