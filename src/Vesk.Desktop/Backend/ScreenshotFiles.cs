@@ -4,17 +4,13 @@ using Vesk.Engine.Storage;
 namespace Vesk.Desktop.Backend;
 
 /// <summary>
-/// The screenshots the window writes: the one asked for on the command line, and those of
-/// raylib's own screenshot key. Raylib writes the latter into a private folder of its own, under
-/// names it numbers from 0 at every start; they are moved into the data folder under the next
-/// free number, so a later screenshot never replaces an earlier one, and nothing planted at a
-/// name there is written through.
+/// The screenshots the window writes: the one asked for on the command line, and those of the
+/// screenshot key, each under the next free number in the data folder, so that a later screenshot
+/// never replaces an earlier one (raylib's own numbering starts from 0 at every start), and nothing
+/// planted at a name there is written through.
 /// </summary>
 internal static class ScreenshotFiles
 {
-    /// <summary>No screenshot is larger; raylib's file is refused past it.</summary>
-    public const int MaxLength = 256 << 20;
-
     private const string Prefix = "screenshot";
 
     /// <summary>Writes <paramref name="png"/> at <paramref name="path"/>, replacing what was there; false, after an error line, when it cannot.</summary>
@@ -34,38 +30,35 @@ internal static class ScreenshotFiles
     }
 
     /// <summary>
-    /// Moves every file raylib wrote into <paramref name="captureFolder"/> to <paramref name="dataFolder"/>
-    /// as <c>screenshotNNN.png</c> with the lowest number not yet taken. Returns the names written.
+    /// Writes <paramref name="png"/> into <paramref name="folder"/> as <c>screenshotNNN.png</c> with the
+    /// lowest number not yet taken; returns its path, or null after an error line. Any thread.
     /// </summary>
-    public static List<string> Collect(string captureFolder, string dataFolder)
+    public static string? WriteNext(string folder, byte[] png)
     {
-        var written = new List<string>();
-        string[] made;
         try
         {
-            made = Directory.GetFiles(captureFolder);
+            int number = 0;
+            return WriteNext(folder, png, ref number);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("screenshots could not be collected from " + captureFolder + " (" + e.Message + ")");
-            return written;
+            Log.Error("screenshot could not be written to " + folder + " (" + e.Message + ")");
+            return null;
         }
-        Array.Sort(made, StringComparer.Ordinal);
-        int number = 0;
-        foreach (string file in made)
+    }
+
+    /// <summary>Removes what raylib wrote into its private folder.</summary>
+    public static void Discard(string captureFolder)
+    {
+        try
         {
-            try
-            {
-                byte[] png = SafeFile.ReadAll(file, MaxLength);
-                written.Add(WriteNext(dataFolder, png, ref number));
+            foreach (string file in Directory.EnumerateFiles(captureFolder))
                 File.Delete(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error("screenshot could not be written to " + dataFolder + " (" + e.Message + ")");
-            }
         }
-        return written;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("raylib's screenshots in " + captureFolder + " could not be removed (" + e.Message + ")");
+        }
     }
 
     // The lowest free number from `number` on: a name already taken (an earlier screenshot, a

@@ -176,11 +176,10 @@ public sealed class FileTableTests : IDisposable
             ScreenshotFiles.Write(path, s_TinyPng);
             return [];
         }),
-        new("data/screenshot000.png", Use.New, ["Vesk.Desktop/Backend/ScreenshotFiles.cs"], (t, path) =>
+        new("data/screenshot000.png", Use.New, ["Vesk.Desktop/Backend/ScreenshotFiles.cs"], (_, path) =>
         {
-            string raylib = Directory.CreateDirectory(t.m_Temp.File("raylib")).FullName;
-            File.WriteAllBytes(Path.Combine(raylib, "screenshot000.png"), s_TinyPng);
-            return ScreenshotFiles.Collect(raylib, Path.GetDirectoryName(path)!).Select(written => "written " + written);
+            string? written = ScreenshotFiles.WriteNext(Path.GetDirectoryName(path)!, s_TinyPng);
+            return written == null ? [] : ["written " + written];
         }),
         new("tool/rows.csv", Use.Read, ["Vesk.Desktop/Tools/SheetImport.cs"], (t, path) => t.Tool(console => SheetImport.RunSheet(
             new SheetImport.SheetOptions(null, path, "NotificationData", null, AssetStore.Root, []), console))),
