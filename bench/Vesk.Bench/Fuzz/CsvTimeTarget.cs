@@ -9,8 +9,9 @@ namespace Vesk.Bench.Fuzz;
 /// (its line breaks dropped, repeated to at least <see cref="LineBytes"/> bytes, every eighth input
 /// to <see cref="LongLineBytes"/>) before the input itself, so work that grows faster than the
 /// length of a line shows. Oracles: reading takes no
-/// longer than <see cref="FixedMs"/> plus <see cref="NsPerByte"/> per byte (the best of three tries,
-/// so that a collection or a busy machine is not taken for the splitter), and every line splits
+/// longer than <see cref="FixedMs"/> plus <see cref="NsPerByte"/> per byte (the best of up to
+/// <see cref="Tries"/> tries, so that a collection or a busy machine is not taken for the splitter:
+/// work that grows faster than the line is slow every time), and every line splits
 /// into the cells the sheet format's comma rule (<see cref="GoogleSheetToCSV.SPLIT_RE"/>) gives.
 /// </summary>
 [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The oracle is a bound on real time.")]
@@ -20,7 +21,7 @@ internal sealed class CsvTimeTarget : IFuzzTarget
     private const int LongLineBytes = 65536;
     private const double FixedMs = 1;
     private const double NsPerByte = 60;
-    private const int Tries = 3;
+    private const int Tries = 10;
 
     // The expression's own split is quadratic in a line's commas: compared on short lines only.
     private const int ComparedLength = 512;

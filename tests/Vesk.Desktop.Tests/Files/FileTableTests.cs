@@ -234,7 +234,7 @@ public sealed class FileTableTests : IDisposable
         ["Vesk.Desktop/Tools/IconFiles.cs"] = "encodes the icon in memory; export-icon writes it",
         ["Vesk.Desktop/Sessions/ReplayRun.cs"] = "the replay tool: writes a recording's files into the empty data folder it is given or makes, and its frame list, through SafeFile",
         ["Vesk.DevServer/TrackingLog.cs"] = "the local back-end's tracking file, tested with the back-end",
-        ["Vesk.DevServer/SheetEndpoint.cs"] = "the local back-end's served sheets, tested with the back-end",
+        ["Vesk.DevServer/SheetEndpoint.cs"] = "the local back-end's served sheets: DevServerTests plants a pipe and a device link at one",
     };
 
     /// <summary>Each file with each kind of thing planted at its name, and at each name beside it on its own.</summary>
