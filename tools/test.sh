@@ -7,9 +7,10 @@ cd "$(dirname "$0")/.."
 # Xvfb for the windowed tests, the X and GL libraries raylib loads at run time, libjpeg-turbo
 # the game decodes its video with, ffmpeg for the video import tests, openssl for the
 # encrypted-store fixture, xdotool for the windowed test that plays a first launch, the desktop's
-# own validators for the Linux package's menu entry and AppStream metadata.
+# own validators for the Linux package's menu entry and AppStream metadata, curl for the local
+# back-end's health check.
 packages=(xvfb xauth libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxext6 libxrender1
-  libgl1 libglx-mesa0 libgl1-mesa-dri libturbojpeg0 ffmpeg openssl xdotool desktop-file-utils appstream)
+  libgl1 libglx-mesa0 libgl1-mesa-dri libturbojpeg0 ffmpeg openssl xdotool desktop-file-utils appstream curl)
 need=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || need+=("$p")
@@ -86,3 +87,20 @@ appstreamcli validate --no-net "$installed/share/metainfo/com.vesk.scrub.metainf
 test -s "$installed/share/icons/hicolor/256x256/apps/com.vesk.scrub.png"
 "$installed/bin/vesk-scrub" --version >/dev/null || { echo "the installed program does not start" >&2; exit 1; }
 rm -rf "$pkg_dir"
+
+# The local back-end as an operator meets it: started on a free loopback port, it answers its
+# health check.
+port="$(python3 -c 'import socket; s = socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')"
+backend_dir="$(mktemp -d)"
+dotnet src/Vesk.DevServer/bin/Release/net10.0/Vesk.DevServer.dll --urls "http://127.0.0.1:$port" \
+  --DevServer:TrackingFile="$backend_dir/tracking.jsonl" 2>"$backend_dir/log" &
+backend_pid=$!
+health=""
+for _ in $(seq 100); do
+  health="$(curl -fsS "http://127.0.0.1:$port/health" 2>/dev/null)" && break
+  sleep 0.1
+done
+kill "$backend_pid"
+wait "$backend_pid" 2>/dev/null || true
+[ "$health" = Healthy ] || { cat "$backend_dir/log" >&2; echo "the local back-end did not answer /health" >&2; exit 1; }
+rm -rf "$backend_dir"
