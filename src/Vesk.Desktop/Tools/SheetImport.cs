@@ -127,11 +127,18 @@ internal static class SheetImport
             return ok;
         });
         if (!loaded)
-            return Fail(console, tool, session.Errors);
+        {
+            // The table's download logs what failed over several lines; its last line says why.
+            return Fail(console, tool, "could not download " + shareUrl + ": "
+                + (session.Errors.Count > 0 ? session.Errors[^1] : "the download did not finish"));
+        }
 
+        // An empty sheet, or one with a header only, would replace the events saved before with none.
+        if (events.listData.Count == 0)
+            return Fail(console, tool, "nothing imported: the sheet holds no event rows (an event name in the first column under a header row)");
         // Events without a single id of this game (another game's sheet, renamed columns) would
         // replace the ids saved before with nothing.
-        if (events.listData.Count > 0 && events.listData.TrueForAll(p => p.adjustAndroidEventId.Length == 0 && p.adjustIosEventId.Length == 0))
+        if (events.listData.TrueForAll(p => p.adjustAndroidEventId.Length == 0 && p.adjustIosEventId.Length == 0))
             return Fail(console, tool, "nothing imported: no ids for this game: is \"" + events.gameNameAndroid + "\" or \"" + events.gameNameIos + "\" a header of the sheet?");
         int withAndroid = events.GetDictEvent().Count;
         console.Out.WriteLine(events.listData.Count + " events, " + withAndroid + " with an Android id (column \"" + events.gameNameAndroid + "\")");

@@ -120,6 +120,12 @@ public sealed class VideoImportTests : IDisposable
         Assert.Contains("level 2 (Late) has a checkpoint at frame 30", m_Errors.ToString());
         Assert.True(File.Exists(Path.Combine(levels, "late.avi")));
         Assert.Equal(before, File.ReadAllText(list));
+
+        // Without --checkpoints: stops at a quarter, half (knob) and three quarters of the 20 frames.
+        code = Import(input, Path.Combine(levels, "plain.avi"), "--level", list);
+
+        Assert.True(code == 0, m_Errors.ToString());
+        Assert.Equal([new(5, HandPrompt.Play), new(10, HandPrompt.Knob), new(15, HandPrompt.Play)], LevelList.Load(list).ForLevel(2).Checkpoints);
     }
 
     [Theory]
