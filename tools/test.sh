@@ -117,6 +117,20 @@ desktop-file-validate "$installed/share/applications/com.vesk.scrub.desktop"
 appstreamcli validate --no-net "$installed/share/metainfo/com.vesk.scrub.metainfo.xml" >/dev/null
 test -s "$installed/share/icons/hicolor/256x256/apps/com.vesk.scrub.png"
 "$installed/bin/vesk-scrub" --version >/dev/null || { echo "the installed program does not start" >&2; exit 1; }
+# The macOS bundles and the Windows zip, from the builds made above for those systems.
+for rid in osx-arm64 osx-x64 win-x64; do
+  tools/package.sh "$rid" "$builds/$rid" "$pkg_dir" >/dev/null
+done
+for rid in osx-arm64 osx-x64; do
+  bundle="$pkg_dir/bundle-$rid"
+  mkdir "$bundle"
+  tar -C "$bundle" -xzf "$pkg_dir"/vesk-scrub-*-"$rid".tar.gz
+  test -x "$bundle/Vesk Scrub.app/Contents/MacOS/Vesk.Desktop"
+  test -s "$bundle/Vesk Scrub.app/Contents/Resources/VeskScrub.icns"
+  python3 -c 'import plistlib, sys; p = plistlib.load(open(sys.argv[1], "rb")); assert p["CFBundleIdentifier"] == "com.vesk.scrub" and p["CFBundleExecutable"] == "Vesk.Desktop" and p["CFBundleShortVersionString"] == sys.argv[2], p' \
+    "$bundle/Vesk Scrub.app/Contents/Info.plist" "$("$installed/bin/vesk-scrub" --version | cut -d+ -f1)"
+done
+python3 -c 'import sys, zipfile; assert "Vesk.Desktop.exe" in zipfile.ZipFile(sys.argv[1]).namelist()' "$pkg_dir"/vesk-scrub-*-win-x64.zip
 rm -rf "$pkg_dir"
 
 # The local back-end as an operator meets it: started on a free loopback port, it answers its
