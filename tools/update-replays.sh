@@ -9,7 +9,7 @@ out="$(mktemp -d)"
 trap 'rm -rf "$out"' EXIT
 for recording in tests/replays/*.vrec; do
   name="$(basename "$recording" .vrec)"
-  dotnet src/Vesk.Desktop/bin/Release/net10.0/Vesk.Desktop.dll replay "$recording" --screenshot-every 10 "$out/$name" >/dev/null
+  dotnet src/Vesk.Desktop/bin/Release/net10.0/Vesk.Desktop.dll replay "$recording" --screenshot-every 10 "$out/$name" >/dev/null 2>&1
   cp "$out/$name/frames.txt" "tests/replays/$name.frames"
   echo "$name: $(tail -1 "tests/replays/$name.frames")"
 done
