@@ -1,4 +1,5 @@
 using Vesk.Engine.Platform;
+using Vesk.Engine.Social;
 using Vesk.Engine.Timing;
 
 namespace Vesk.Engine.Hosting;
@@ -18,6 +19,10 @@ public sealed class HostOptions
 
     /// <summary>The application facts installed into <see cref="App"/>.</summary>
     public AppEnvironment? Environment { get; init; }
+
+    /// <summary>How the social SDK's initialisation work is started; null starts it on the thread
+    /// pool after <see cref="SocialSdk.DefaultInitDelay"/>. Tests pass their own to choose the thread and the moment.</summary>
+    public Action<Action>? SocialStart { get; init; }
 
     /// <summary>Fixed steps in one frame never cover more than this much game time (no spiral of death).</summary>
     public float MaximumDeltaTime { get; init; } = 1f / 3f;

@@ -34,27 +34,20 @@ public static class SecurityPrefs
     private const string DEFAULT_CIPHER_PASS_PHRASE = "c0a1f3e9d4b6081f7e2c5a9b3d6e0f14";
     private const string DEFAULT_KEY_PASS_PHRASE = "9d1e07b3c64f28a5e0b7d93c1a86f452";
 
-    private static readonly string _saltForKey;
-    internal static readonly byte[] _keys;
-    private static readonly byte[] _iv;
-    private static readonly Aes s_Aes;
+    // Derived on first use from the settings of the installed environment, and forgotten with the
+    // rest of the session (a new host's settings may name other pass phrases).
+    private static CipherKeys? s_Keys;
 
-    static SecurityPrefs()
+    private static CipherKeys Keys => s_Keys ??= new CipherKeys(App.Config);
+
+    /// <summary>The derived cipher key (shared with <see cref="EncryptedPrefs"/>).</summary>
+    internal static byte[] CipherKey => Keys.Key;
+
+    /// <summary>Forgets the derived keys; the next use derives them from the environment installed then.</summary>
+    internal static void ResetKeys()
     {
-        AppConfig config = App.Config;
-        byte[] salt = SecuritySalt.Read(config);
-
-        byte[] keyNameBytes = Derive(config.GetString(KEY_PASS_PHRASE_SETTING, DEFAULT_KEY_PASS_PHRASE), salt, blockSize / 8);
-        _saltForKey = Convert.ToBase64String(keyNameBytes);
-
-        byte[] cipherBytes = Derive(config.GetString(CIPHER_PASS_PHRASE_SETTING, DEFAULT_CIPHER_PASS_PHRASE), salt, keySize / 8 + blockSize / 8);
-        _keys = cipherBytes[..(keySize / 8)];
-        _iv = cipherBytes[(keySize / 8)..];
-
-        s_Aes = Aes.Create();
-        s_Aes.KeySize = keySize;
-        s_Aes.BlockSize = blockSize;
-        s_Aes.Key = _keys;
+        s_Keys = null;
+        EncryptedPrefs.ResetCipher();
     }
 
     /// <summary>MD5 of the UTF-8 bytes of <paramref name="text"/>, as 32 lowercase hexadecimal characters.</summary>
@@ -62,11 +55,11 @@ public static class SecurityPrefs
         Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
 
     /// <summary>AES-256-CBC with the derived key and vector, PKCS7 filling.</summary>
-    public static byte[] Encrypt(byte[] data) => s_Aes.EncryptCbc(data, _iv, PaddingMode.PKCS7);
+    public static byte[] Encrypt(byte[] data) => Keys.Aes.EncryptCbc(data, Keys.IV, PaddingMode.PKCS7);
 
     /// <summary>Inverse of <see cref="Encrypt(byte[])"/>; throws <see cref="CryptographicException"/>
     /// when the data is not a whole number of blocks or its filling is wrong.</summary>
-    public static byte[] Decrypt(byte[] data) => s_Aes.DecryptCbc(data, _iv, PaddingMode.PKCS7);
+    public static byte[] Decrypt(byte[] data) => Keys.Aes.DecryptCbc(data, Keys.IV, PaddingMode.PKCS7);
 
     /// <summary>Base64 of the encrypted UTF-8 bytes of <paramref name="input"/>.</summary>
     public static string Encrypt(string input) => Convert.ToBase64String(Encrypt(Encoding.UTF8.GetBytes(input)));
@@ -128,7 +121,7 @@ public static class SecurityPrefs
     internal static bool HasKey(ISettingsStore store, string key) => ReadEntry(store, key).Length > 0;
 
     /// <summary>The name under which <paramref name="key"/> is kept in the settings store.</summary>
-    internal static string StoreKey(string key) => MakeHash(key + _saltForKey);
+    internal static string StoreKey(string key) => MakeHash(key + Keys.SaltForKey);
 
     private static void WriteEntry(ISettingsStore store, string key, string value) =>
         store.SetString(StoreKey(key), Encrypt(value + MakeHash(value)));
@@ -162,4 +155,28 @@ public static class SecurityPrefs
 
     private static byte[] Derive(string passPhrase, byte[] salt, int length) =>
         Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(passPhrase), salt, ITERATIONS, HashAlgorithmName.SHA1, length);
+
+    private sealed class CipherKeys
+    {
+        public CipherKeys(AppConfig config)
+        {
+            byte[] salt = SecuritySalt.Read(config);
+            SaltForKey = Convert.ToBase64String(Derive(config.GetString(KEY_PASS_PHRASE_SETTING, DEFAULT_KEY_PASS_PHRASE), salt, blockSize / 8));
+            byte[] cipherBytes = Derive(config.GetString(CIPHER_PASS_PHRASE_SETTING, DEFAULT_CIPHER_PASS_PHRASE), salt, keySize / 8 + blockSize / 8);
+            Key = cipherBytes[..(keySize / 8)];
+            IV = cipherBytes[(keySize / 8)..];
+            Aes = Aes.Create();
+            Aes.KeySize = keySize;
+            Aes.BlockSize = blockSize;
+            Aes.Key = Key;
+        }
+
+        public string SaltForKey { get; }
+
+        public byte[] Key { get; }
+
+        public byte[] IV { get; }
+
+        public Aes Aes { get; }
+    }
 }

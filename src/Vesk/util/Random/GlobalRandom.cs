@@ -14,6 +14,9 @@ public static class GlobalRandom
     /// <summary>Restarts the stream from <paramref name="seed"/>; the same seed gives the same draws.</summary>
     public static void InitState(int seed) => s_Random = new System.Random(seed);
 
+    /// <summary>An unseeded stream again (a new session).</summary>
+    internal static void Reset() => s_Random = new System.Random();
+
     /// <summary>A float in [0, 1], both ends possible.</summary>
     public static float Value => s_Random.Next(FLOAT_STEPS + 1) / (float)FLOAT_STEPS;
 

@@ -31,7 +31,6 @@ internal sealed class HubFixture : IDisposable
         m_DeviceModel = deviceModel;
         m_Settings = settings ?? new Dictionary<string, string?>();
         Store = store ?? new MemorySettingsStore();
-        SaveLog.Clear();
         Fx = new FrameworkFixture(Environment());
     }
 
@@ -103,7 +102,6 @@ internal sealed class HubFixture : IDisposable
     {
         Sdk?.Dispose();
         Fx.Dispose();
-        SaveLog.Clear();
         m_Folder.Dispose();
     }
 
