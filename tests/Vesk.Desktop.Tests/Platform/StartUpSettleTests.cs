@@ -2,6 +2,7 @@ using Vesk.Desktop.Platform;
 
 namespace Vesk.Desktop.Tests.Platform;
 
+[Collection(nameof(StartUpSettleTests))]
 public sealed class StartUpSettleTests
 {
     [Fact]

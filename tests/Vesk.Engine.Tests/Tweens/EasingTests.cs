@@ -2,6 +2,7 @@ using Vesk.Engine.Tweens;
 
 namespace Vesk.Engine.Tests.Tweens;
 
+[Collection(nameof(EasingTests))]
 public sealed class EasingTests
 {
     [Theory]

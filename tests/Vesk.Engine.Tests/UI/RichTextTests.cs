@@ -2,6 +2,7 @@ using Vesk.Engine.UI;
 
 namespace Vesk.Engine.Tests.UI;
 
+[Collection(nameof(RichTextTests))]
 public sealed class RichTextTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace Vesk.Tests.Data;
 
+[Collection(nameof(JsonSerializerModuleTests))]
 public sealed class JsonSerializerModuleTests
 {
     private readonly JsonSerializerModule m_Json = new();

@@ -4,6 +4,7 @@ using Vesk.Scrub.Art;
 
 namespace Vesk.Tests.Gameplay;
 
+[Collection(nameof(PixelCanvasTests))]
 public sealed class PixelCanvasTests
 {
     [Theory]

@@ -2,6 +2,7 @@ using Vesk.Engine.Storage;
 
 namespace Vesk.Tests.Missions;
 
+[Collection(nameof(ScoreModuleTests))]
 public sealed class ScoreModuleTests
 {
     private const string Board = "board";

@@ -2,6 +2,7 @@
 
 namespace Vesk.Tests.Tools;
 
+[Collection(nameof(CsvReaderTests))]
 public sealed class CsvReaderTests
 {
     public static TheoryData<string, bool, string[][]> Texts => new()

@@ -1,5 +1,6 @@
 namespace Vesk.Tests.Util;
 
+[Collection(nameof(ComponentMapTests))]
 public class ComponentMapTests
 {
     private sealed class Entry

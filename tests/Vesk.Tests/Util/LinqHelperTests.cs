@@ -1,5 +1,6 @@
 namespace Vesk.Tests.Util;
 
+[Collection(nameof(LinqHelperTests))]
 public class LinqHelperTests
 {
     private sealed record Item(string Name, int Key);

@@ -2,6 +2,7 @@ using Vesk.Engine.Storage;
 
 namespace Vesk.Tests.Services.Analytics;
 
+[Collection(nameof(EventCountModuleTests))]
 public sealed class EventCountModuleTests
 {
     [Fact]

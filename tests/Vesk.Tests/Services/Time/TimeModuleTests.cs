@@ -1,6 +1,7 @@
 
 namespace Vesk.Tests.Services.Time;
 
+[Collection(nameof(TimeModuleTests))]
 public sealed class TimeModuleTests
 {
     [Theory]
