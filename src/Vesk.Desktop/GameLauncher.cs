@@ -25,6 +25,9 @@ public static class GameLauncher
     /// </summary>
     public const string ReportFirstFrameKey = "ReportFirstFrame";
 
+    /// <summary>Name of the log file in the per-user state folder (or the <c>--data-dir</c> folder).</summary>
+    public const string LogFileName = "game.log";
+
     /// <summary>
     /// Game time of one frame in a run limited by <c>--frames</c>: such a run steps by this rather
     /// than the measured frame time, so two runs of one data folder draw the same frames.
@@ -69,12 +72,21 @@ public static class GameLauncher
         // before the window (and its log routing) is up.
         if (displayProblem == null)
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        AppConfig config = configLoad.GetAwaiter().GetResult();
-        if (SecuritySalt.Problem(config) is { } badSalt)
-            return Refuse(console, badSalt);
+        AppConfig config;
+        try
+        {
+            config = configLoad.GetAwaiter().GetResult();
+        }
+        catch (SettingsException e)
+        {
+            return Refuse(console, "Setting " + e.Message);
+        }
         if (displayProblem != null)
             return Refuse(console, displayProblem + " Run the game in a desktop session, or under a virtual display: xvfb-run -a dotnet run --project src/Vesk.Desktop");
 
+        // A run given its own data folder keeps its log there too, beside what it saved.
+        string logFolder = options.DataDir != null ? dataPath : DataFolder.State(ScrubGame.Identifier) ?? dataPath;
+        using IDisposable logFile = Log.WriteToFile(Path.Combine(logFolder, LogFileName));
         var storeLoad = Task.Run(() => new SettingsStore(dataPath));
         var backend = new RaylibBackend(new BackendOptions
         {
@@ -84,7 +96,7 @@ public static class GameLauncher
             Verbose = options.Editor,
             // Beside the pictures: made again, with them, whenever the game's build changes.
             FontCacheFolder = ArtCache.Shared.Folder,
-            FirstFramePresented = config.GetBool(ReportFirstFrameKey, false) ? () => ReportFirstFrame(console.Out) : null,
+            FirstFramePresented = config.Get<DesktopSettings>().ReportFirstFrame ? () => ReportFirstFrame(console.Out) : null,
         });
         try
         {
@@ -95,6 +107,7 @@ public static class GameLauncher
             {
                 Identifier = ScrubGame.Identifier,
                 ProductName = ScrubGame.ProductName,
+                Version = ScrubGame.Version,
                 IsEditor = options.Editor,
                 DataPath = dataPath,
                 Config = config,
@@ -112,6 +125,7 @@ public static class GameLauncher
             ScrubGame.ShowIcon();
             ScrubGame.RegisterScenes(host.Scenes);
             host.Scenes.LoadScene(ScrubGame.GameSceneIndex);
+            using var signals = QuitSignals.Register(host);
             int exitCode = host.Run(options.Frames ?? -1);
             // A capture that was asked for and not made is a failed run, whatever the game said.
             return exitCode == 0 && backend.ScreenshotFailed ? 1 : exitCode;
@@ -126,8 +140,9 @@ public static class GameLauncher
         }
     }
 
+    // Every section is bound and checked here, on the worker, so a bad value costs the frame nothing.
     private static AppConfig LoadSettings(IReadOnlyList<string> switches) =>
-        AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SettingsFile), switches);
+        SettingsCatalog.Check(AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SettingsFile), switches));
 
     /// <summary>The game's settings with these switches: the reading started ahead when it was made with exactly them.</summary>
     internal static AppConfig Settings(IReadOnlyList<string> switches) => SettingsTask(switches).GetAwaiter().GetResult();
@@ -147,6 +162,8 @@ public static class GameLauncher
     /// <summary>Makes the data folder if it is missing; why it cannot be used, or null when it can.</summary>
     private static string? DataFolderProblem(string path)
     {
+        if (DanglingLink(path) is { } target)
+            return "The data folder " + path + " is a link to " + target + ", which does not exist; name a folder with --data-dir.";
         if (File.Exists(path))
             return "The data folder " + path + " is a file; name a folder with --data-dir.";
         try
@@ -157,6 +174,23 @@ public static class GameLauncher
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return "The data folder " + path + " cannot be made (" + e.Message + "); name another with --data-dir.";
+        }
+    }
+
+    /// <summary>Where the link at <paramref name="path"/> leads when that is nowhere (the runtime counts such a link as a file); else null.</summary>
+    private static string? DanglingLink(string path)
+    {
+        var link = new FileInfo(path);
+        if (Directory.Exists(path) || link.LinkTarget is not { } target)
+            return null;
+        try
+        {
+            return link.ResolveLinkTarget(returnFinalTarget: true) is { Exists: true } ? null : target;
+        }
+        catch (IOException)
+        {
+            // A loop of links leads nowhere too.
+            return target;
         }
     }
 

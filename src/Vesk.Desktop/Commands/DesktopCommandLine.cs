@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using Vesk.Desktop.Tools;
+using Vesk.Engine.Configuration;
 
 namespace Vesk.Desktop.Commands;
 
@@ -24,6 +25,7 @@ public static class DesktopCommandLine
         root.Add(VideoImportCommand.Create(console));
         root.Add(SheetImportCommand.Create(console));
         root.Add(EventsImportCommand.Create(console));
+        root.Add(IconExportCommand.Create(console));
         return root;
     }
 
@@ -37,14 +39,31 @@ public static class DesktopCommandLine
         if (result.Errors.Count > 0)
         {
             string command = CommandPath(result.CommandResult);
-            foreach (var error in result.Errors)
-                console.Error.WriteLine(command + ": " + error.Message);
+            string[] messages = result.Errors.Select(e => e.Message).ToArray();
+            foreach (string message in SettingSwitches.WithoutValues(messages, args))
+                console.Error.WriteLine(command + ": " + message);
             console.Error.WriteLine("Run '" + command + " --help' for the usage.");
             return ExitUsage;
         }
 
         // A crash stays a crash: the default handler would print it and report a plain failure.
-        return result.Invoke(new InvocationConfiguration { Output = console.Out, Error = console.Error, EnableDefaultExceptionHandler = false });
+        try
+        {
+            return result.Invoke(new InvocationConfiguration { Output = console.Out, Error = console.Error, EnableDefaultExceptionHandler = false });
+        }
+        catch (SettingsFileException e)
+        {
+            // The game and every tool read the settings first: a file that cannot be used is the
+            // user's to mend, said in one line.
+            console.Error.WriteLine(e.Message);
+            return ExitUsage;
+        }
+        catch (SettingsException e)
+        {
+            // A tool's session reads the settings when it starts; a bad one is a usage error as in the game.
+            console.Error.WriteLine(CommandPath(result.CommandResult) + ": setting " + e.Message);
+            return ExitUsage;
+        }
     }
 
     /// <summary>"program sub": the names from the root down to the command the arguments reached.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Storage;
 
 namespace Vesk.Engine.Assets;
 
@@ -10,6 +11,9 @@ namespace Vesk.Engine.Assets;
 /// </summary>
 public static class AssetStore
 {
+    /// <summary>No configuration asset is larger; a larger file, or a device that never ends, is refused.</summary>
+    public const int MaxConfigLength = 16 << 20;
+
     private static readonly Dictionary<string, object> s_Assets = new(StringComparer.Ordinal);
     private static readonly JsonSerializerOptions s_Json = new()
     {
@@ -65,7 +69,7 @@ public static class AssetStore
     {
         try
         {
-            JsonSerializer.Deserialize(File.ReadAllText(ConfigPath(name)), typeof(T), s_Json);
+            JsonSerializer.Deserialize(SafeFile.ReadAllText(ConfigPath(name), MaxConfigLength), typeof(T), s_Json);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or JsonException or NotSupportedException)
         {
@@ -97,19 +101,10 @@ public static class AssetStore
             Log.Error("Could not save configuration asset: " + ex.Message);
             return false;
         }
-        string temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             string json = JsonSerializer.Serialize(asset, asset.GetType(), s_WriteJson);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new StreamWriter(stream))
-            {
-                writer.Write(json);
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            SafeFile.ReplaceText(path, json);
             s_Assets[asset.name] = asset;
             return true;
         }
@@ -117,20 +112,7 @@ public static class AssetStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or JsonException)
         {
             Log.Error("Could not save configuration asset " + path + ": " + ex.Message);
-            DeleteQuietly(temp);
             return false;
-        }
-    }
-
-    private static void DeleteQuietly(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // A stale temporary file is never read, and the next save overwrites it.
         }
     }
 
@@ -171,7 +153,7 @@ public static class AssetStore
         }
         try
         {
-            var asset = (ConfigAsset?)JsonSerializer.Deserialize(File.ReadAllText(path), type, s_Json);
+            var asset = (ConfigAsset?)JsonSerializer.Deserialize(SafeFile.ReadAllText(path, MaxConfigLength), type, s_Json);
             if (asset == null)
             {
                 Log.Error("Configuration asset is empty: " + path);

@@ -44,6 +44,9 @@ public sealed class GameHost : IDisposable
     private bool m_Opened;
     private bool m_Paused;
 
+    // Why another thread asked to quit (a signal's name), until the frame thread takes it up.
+    private string? m_QuitAskedElsewhere;
+
     public GameHost(HostOptions? options = null)
     {
         m_Options = options ?? new HostOptions();
@@ -67,7 +70,7 @@ public sealed class GameHost : IDisposable
         Particles = new ParticleSimulation();
         Layout = new LayoutRebuilder();
         m_Systems.AddRange([Web, PointerEvents, Tweens, Particles, Layout]);
-        Social = new SocialSdk(App.Config.GetString(SocialSdk.AppIdKey, string.Empty), Path.Combine(App.DataPath, SocialSdk.EventsFileName), m_Options.SocialStart);
+        Social = new SocialSdk(App.Config.Get<SocialSettings>().AppId, Path.Combine(App.DataPath, SocialSdk.EventsFileName), m_Options.SocialStart);
     }
 
     /// <summary>The running host, or null.</summary>
@@ -170,10 +173,27 @@ public sealed class GameHost : IDisposable
         Scenes.EndFrame();
         Scenes.InFrame = false;
 
-        if (Backend.CloseRequested)
+        if (Backend.CloseRequested || QuitAskedElsewhere())
             m_QuitRequested = true;
         if (m_QuitRequested)
             Shutdown();
+    }
+
+    /// <summary>
+    /// Asks to quit from any thread (a signal handler, say), the way closing the window does: the
+    /// frame thread takes the request up at the end of the frame it is in, or of the next one, logs
+    /// "<paramref name="reason"/>: quitting" and runs the normal quit path, with exit code 0.
+    /// </summary>
+    public void RequestQuitFromAnyThread(string reason) =>
+        Volatile.Write(ref m_QuitAskedElsewhere, reason ?? throw new ArgumentNullException(nameof(reason)));
+
+    private bool QuitAskedElsewhere()
+    {
+        string? reason = Interlocked.Exchange(ref m_QuitAskedElsewhere, null);
+        if (reason == null)
+            return false;
+        Log.Info(reason + ": quitting");
+        return true;
     }
 
     /// <summary>

@@ -1,4 +1,6 @@
+using Vesk.Engine.Audio;
 using Vesk.Engine.Graphics;
+using Vesk.Engine.Platform;
 using Vesk.Engine.UI;
 using Vesk.Engine.Video;
 
@@ -7,7 +9,7 @@ namespace Vesk.Engine.Hosting;
 /// <summary>
 /// Everything a host needs of the platform: the window and its frame (open, input, drawing,
 /// close) and the platform's services (measuring text, decoding JPEG images, opening addresses,
-/// the clipboard, the window icon). A headless host and a windowed one differ only in this: the
+/// composing mail, the clipboard, the window icon, sound). A headless host and a windowed one differ only in this: the
 /// headless answers are <see cref="NullBackend"/>'s, the desktop program supplies a windowed
 /// backend. All members are called on the main thread, except that <see cref="JpegDecoder"/>'s
 /// decoder is used by decode workers.
@@ -53,11 +55,25 @@ public interface IHostBackend
     /// logging why, when nothing could open it.</summary>
     bool OpenUrl(string url);
 
+    /// <summary>
+    /// Opens the system's mail program with <paramref name="draft"/> filled in, for the player to
+    /// review and send; <paramref name="title"/> says what for, in the log. The task ends once the
+    /// program has the message, true when it does; when none could take it, why is logged with
+    /// where the attachments are. Never throws; any thread may await it.
+    /// </summary>
+    Task<bool> ComposeMail(MailDraft draft, string title);
+
     /// <summary>The text on the system clipboard; empty when there is none or it holds no text.</summary>
     string GetClipboardText();
 
     /// <summary>Puts <paramref name="text"/> on the system clipboard.</summary>
     void SetClipboardText(string text);
+
+    /// <summary>
+    /// The sound output. Available before <see cref="Open"/> (calls before a device is open do
+    /// nothing); on a system without an audio device it stays silent.
+    /// </summary>
+    IAudioOut Audio { get; }
 
     /// <summary>Shows <paramref name="icon"/> as the window's icon; given before <see cref="Open"/>, it
     /// is shown once the window opens.</summary>

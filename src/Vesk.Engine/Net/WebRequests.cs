@@ -81,22 +81,12 @@ public sealed class WebRequests : IFrameSystem, IDisposable
 
     public int MaxResponseBytes { get; }
 
-    /// <summary>Requests configured by <see cref="TimeoutSecondsKey"/> and <see cref="MaxResponseBytesKey"/>; values out of range fall back to the defaults with a warning.</summary>
+    /// <summary>Requests configured by the settings' <see cref="WebSettings"/>.</summary>
+    /// <exception cref="SettingsException">A setting does not parse or is out of range.</exception>
     public static WebRequests FromConfig(AppConfig config)
     {
-        double seconds = config.GetDouble(TimeoutSecondsKey, DefaultTimeoutSeconds);
-        if (!(seconds > 0 && seconds * 1000 <= int.MaxValue))
-        {
-            Log.Warning(TimeoutSecondsKey + " must be a positive number of seconds; using " + DefaultTimeoutSeconds.ToString(CultureInfo.InvariantCulture));
-            seconds = DefaultTimeoutSeconds;
-        }
-        int maxBytes = config.GetInt(MaxResponseBytesKey, DefaultMaxResponseBytes);
-        if (maxBytes <= 0)
-        {
-            Log.Warning(MaxResponseBytesKey + " must be a positive number of bytes; using " + DefaultMaxResponseBytes.ToString(CultureInfo.InvariantCulture));
-            maxBytes = DefaultMaxResponseBytes;
-        }
-        return new WebRequests(TimeSpan.FromSeconds(seconds), maxBytes);
+        WebSettings settings = config.Get<WebSettings>();
+        return new WebRequests(TimeSpan.FromSeconds(settings.TimeoutSeconds), settings.MaxResponseBytes);
     }
 
     public WebRequest Get(string url) => Get(url, MaxResponseBytes);
@@ -289,7 +279,8 @@ public sealed class WebRequests : IFrameSystem, IDisposable
     /// <summary>
     /// The request a redirect asks for, or why it is not followed: not a redirect status with an
     /// address, more than <see cref="MaxRedirects"/>, an address other than http(s), or a step
-    /// down from https to http. 307 and 308 repeat the method and body; the others become a GET.
+    /// down from https to http. 307 and 308 repeat the method and body, to the same origin only
+    /// (scheme, host and port); the others become a GET without a body.
     /// </summary>
     private static string? NextHop(HttpRequestMessage hop, HttpResponseMessage response, int redirectsSoFar, out HttpRequestMessage? next)
     {
@@ -312,10 +303,20 @@ public sealed class WebRequests : IFrameSystem, IDisposable
             return "Too many redirects (more than " + MaxRedirects.ToString(CultureInfo.InvariantCulture) + ")";
 
         bool repeat = status is 307 or 308;
+        // A body (the sheet service's carries its access token) goes only where it was sent: a
+        // redirect that would repeat it to another origin is not followed.
+        if (repeat && hop.Content != null && !SameOrigin(hop.RequestUri, location))
+            return code + " would send the request's body to another address (" + location.GetLeftPart(UriPartial.Authority) + "); refused";
         // The body stays owned by the first request message, which is disposed when the exchange ends.
         next = new HttpRequestMessage(repeat ? hop.Method : HttpMethod.Get, location) { Content = repeat ? hop.Content : null };
         return null;
     }
+
+    private static bool SameOrigin(Uri? from, Uri to) =>
+        from != null
+        && string.Equals(from.Scheme, to.Scheme, StringComparison.OrdinalIgnoreCase)
+        && string.Equals(from.IdnHost, to.IdnHost, StringComparison.OrdinalIgnoreCase)
+        && from.Port == to.Port;
 
     /// <summary>The whole body, or null when it is larger than <paramref name="limit"/>.</summary>
     private static async Task<byte[]?> ReadBodyAsync(HttpContent content, int limit, CancellationToken token)

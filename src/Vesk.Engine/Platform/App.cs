@@ -1,3 +1,4 @@
+using Vesk.Engine.Audio;
 using Vesk.Engine.Configuration;
 using Vesk.Engine.Graphics;
 using Vesk.Engine.Hosting;
@@ -9,7 +10,7 @@ namespace Vesk.Engine.Platform;
 
 /// <summary>
 /// The running application: its facts, settings, settings store, calendar clock, the quit
-/// request, and the platform's services (opening addresses, the clipboard, the window icon, JPEG
+/// request, and the platform's services (opening addresses, composing mail, the clipboard, the window icon, JPEG
 /// decoding). The host installs the <see cref="Environment"/> and its backend at start-up;
 /// without a host the services give the headless answers.
 /// </summary>
@@ -58,6 +59,10 @@ public static class App
     /// <summary>Opens an address in the system browser (or mail program for <c>mailto:</c>); false when nothing could.</summary>
     public static bool OpenUrl(string url) => s_Backend.OpenUrl(url);
 
+    /// <summary>Opens the system's mail program with <paramref name="draft"/> filled in
+    /// (<see cref="IHostBackend.ComposeMail"/>); true once it has the message. Never throws.</summary>
+    public static Task<bool> ComposeMail(MailDraft draft, string title) => s_Backend.ComposeMail(draft, title);
+
     /// <summary>The text on the system clipboard (empty when it holds none); setting it puts text there.</summary>
     public static string ClipboardText
     {
@@ -67,6 +72,9 @@ public static class App
 
     /// <summary>Shows <paramref name="icon"/> as the window's icon (remembered until the window opens).</summary>
     public static void SetWindowIcon(Texture icon) => s_Backend.SetWindowIcon(icon);
+
+    /// <summary>The platform's sound output (silent where there is no audio device).</summary>
+    public static IAudioOut Audio => s_Backend.Audio;
 
     /// <summary>The platform's JPEG decoder, safe to use from several threads at once.</summary>
     public static IJpegDecoder JpegDecoder => s_Backend.JpegDecoder;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using Vesk.Engine.Configuration;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Storage;
 
@@ -31,14 +30,15 @@ public static class SecurityPrefs
     private const int _hashLen = 32;
     private const int ITERATIONS = 1000;
 
-    private const string DEFAULT_CIPHER_PASS_PHRASE = "c0a1f3e9d4b6081f7e2c5a9b3d6e0f14";
-    private const string DEFAULT_KEY_PASS_PHRASE = "9d1e07b3c64f28a5e0b7d93c1a86f452";
+    internal const string DEFAULT_CIPHER_PASS_PHRASE = "c0a1f3e9d4b6081f7e2c5a9b3d6e0f14";
+    internal const string DEFAULT_SALT = "a73ec158f0629bd4";
+    internal const string DEFAULT_KEY_PASS_PHRASE = "9d1e07b3c64f28a5e0b7d93c1a86f452";
 
     // Derived on first use from the settings of the installed environment, and forgotten with the
     // rest of the session (a new host's settings may name other pass phrases).
     private static CipherKeys? s_Keys;
 
-    private static CipherKeys Keys => s_Keys ??= new CipherKeys(App.Config);
+    private static CipherKeys Keys => s_Keys ??= new CipherKeys(App.Config.Get<SecurePrefsSettings>());
 
     /// <summary>The derived cipher key (shared with <see cref="EncryptedPrefs"/>).</summary>
     internal static byte[] CipherKey => Keys.Key;
@@ -158,11 +158,11 @@ public static class SecurityPrefs
 
     private sealed class CipherKeys
     {
-        public CipherKeys(AppConfig config)
+        public CipherKeys(SecurePrefsSettings settings)
         {
-            byte[] salt = SecuritySalt.Read(config);
-            SaltForKey = Convert.ToBase64String(Derive(config.GetString(KEY_PASS_PHRASE_SETTING, DEFAULT_KEY_PASS_PHRASE), salt, blockSize / 8));
-            byte[] cipherBytes = Derive(config.GetString(CIPHER_PASS_PHRASE_SETTING, DEFAULT_CIPHER_PASS_PHRASE), salt, keySize / 8 + blockSize / 8);
+            byte[] salt = Convert.FromHexString(settings.Salt);
+            SaltForKey = Convert.ToBase64String(Derive(settings.KeyPassPhrase, salt, blockSize / 8));
+            byte[] cipherBytes = Derive(settings.CipherPassPhrase, salt, keySize / 8 + blockSize / 8);
             Key = cipherBytes[..(keySize / 8)];
             IV = cipherBytes[(keySize / 8)..];
             Aes = Aes.Create();

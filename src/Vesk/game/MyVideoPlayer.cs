@@ -97,6 +97,12 @@ public class MyVideoPlayer : Behaviour
     /// <summary>The screens whose pausing ones keep taps and drags from the level; none in a scene without screens.</summary>
     public UIGroup? uiGroup;
 
+    /// <summary>Run with the checkpoint's index each time the video stops at one; may be null.</summary>
+    public Action<int>? onCheckpointStop;
+
+    /// <summary>Run with how many frames the video moved each time a drag of the knob moves it; may be null.</summary>
+    public Action<int>? onScrub;
+
     private Routine? m_JumpSettle;
 
     // The frame as this component last left it: a frame played past without stopping on it still
@@ -187,7 +193,11 @@ public class MyVideoPlayer : Behaviour
         CalcKnobSimpleValue();
         var bar = progressBar.Transform;
         bar.LocalScale = new Vector3(simpleKnobValue * progressBarWidth, bar.LocalScale.Y, 0f);
+        int before = videoPlayer.Frame;
         VideoJump();
+        int moved = Math.Abs(videoPlayer.Frame - before);
+        if (moved > 0)
+            onScrub?.Invoke(moved);
     }
 
     /// <summary>
@@ -297,6 +307,7 @@ public class MyVideoPlayer : Behaviour
             VideoStop();
             if (i < handAnim.Length)
                 handAnim[i].SetActive(true);
+            onCheckpointStop?.Invoke(i);
         }
     }
 

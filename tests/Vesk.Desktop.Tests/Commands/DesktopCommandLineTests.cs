@@ -60,6 +60,22 @@ public sealed class DesktopCommandLineTests
     }
 
     [Theory]
+    [InlineData("'--Cheat:Password'", "--Cheat:Password", "hunter2")]
+    [InlineData("'/Cheat:Password=…'", "/Cheat:Password=hunter2")]
+    [InlineData("'-Cheat:Password=…'", "-Cheat:Password=hunter2")]
+    [InlineData("'Cheat:Password=…'", "Cheat:Password=hunter2")]
+    [InlineData("'--Cheat:Password'", "import-video", "a.mp4", "b.avi", "--Cheat:Password", "hunter2")]
+    [InlineData("'/Cheat:Password=…'", "import-video", "a.mp4", "b.avi", "/Cheat:Password=hunter2")]
+    public void ARefusedSwitchIsNamedWithoutItsValue(string named, params string[] args)
+    {
+        int code = DesktopCommandLine.Run(args, new CommandConsole(m_Output, m_Errors, Interactive: false));
+
+        Assert.Equal(DesktopCommandLine.ExitUsage, code);
+        Assert.Contains(named, m_Errors.ToString());
+        Assert.DoesNotContain("hunter2", m_Errors.ToString());
+    }
+
+    [Theory]
     [InlineData(new[] { "--help" }, "import-video")]
     [InlineData(new[] { "-h" }, "--data-dir <DIR>")]
     [InlineData(new[] { "import-video", "--help" }, "--quality <Q>")]
@@ -70,6 +86,18 @@ public sealed class DesktopCommandLineTests
         Assert.Equal(DesktopCommandLine.ExitOk, code);
         Assert.Contains(listed, m_Output.ToString());
         Assert.Empty(m_Errors.ToString());
+    }
+
+    [Fact]
+    public void VersionIsTheOneTheBuildWasGiven()
+    {
+        int code = DesktopCommandLine.Run(["--version"], new CommandConsole(m_Output, m_Errors, Interactive: false));
+
+        Assert.Equal(DesktopCommandLine.ExitOk, code);
+        string version = m_Output.ToString().Trim();
+        Assert.StartsWith(Vesk.Scrub.ScrubGame.Version, version);
+        Assert.NotEqual("1.0.0", Vesk.Scrub.ScrubGame.Version);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", Vesk.Scrub.ScrubGame.Version);
     }
 
     private static DesktopOptions Read(params string[] args)

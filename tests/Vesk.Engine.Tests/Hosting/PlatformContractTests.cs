@@ -82,9 +82,11 @@ public sealed class PlatformContractTests
         public void Render(GameHost host) { }
         public void Close() { }
         public bool OpenUrl(string url) => false;
+        public Task<bool> ComposeMail(MailDraft draft, string title) => Task.FromResult(false);
         public string GetClipboardText() => "";
         public void SetClipboardText(string text) { }
         public void SetWindowIcon(Texture icon) { }
+        public Engine.Audio.IAudioOut Audio { get; } = new Engine.Audio.RecordingAudioOut();
     }
 
     private sealed class WideMeasurer : ITextMeasurer

@@ -107,6 +107,10 @@ public sealed class StaticStateTests
         ["Vesk.Engine.Diagnostics.Log.MessageLogged"] = Kind.Program,
         ["Vesk.Engine.Assets.AssetStore.<Root>k__BackingField"] = Kind.Program,
         ["Vesk.Engine.Hosting.StaticState.s_LayerResets"] = Kind.Program,
+        ["Vesk.Engine.Diagnostics.Log.s_Factory"] = Kind.Program,
+        ["Vesk.Engine.Diagnostics.Log.s_Logger"] = Kind.Program,
+        ["Vesk.Engine.Diagnostics.Log.s_File"] = Kind.Program,
+        ["Vesk.Engine.Diagnostics.Log.s_FileProviderAdded"] = Kind.Program,
 
         // Engine: constants and caches.
         ["Vesk.Engine.UI.RichText.s_Named"] = Kind.Constant,
@@ -118,6 +122,7 @@ public sealed class StaticStateTests
         ["Vesk.Engine.Routines.WaitForEndOfFrame.<Instance>k__BackingField"] = Kind.Constant,
         ["Vesk.Engine.Routines.WaitForFixedUpdate.<Instance>k__BackingField"] = Kind.Constant,
         ["Vesk.Engine.Net.WebRequest.s_Utf8Mark"] = Kind.Constant,
+        ["Vesk.Engine.Platform.Native.WindowsNames.s_Devices"] = Kind.Constant,
         ["Vesk.Engine.Diagnostics.LogViewer.s_LevelNames"] = Kind.Constant,
         ["Vesk.Engine.Diagnostics.LogViewer.s_LevelColors"] = Kind.Constant,
         ["Vesk.Engine.Configuration.AppConfig.<Empty>k__BackingField"] = Kind.Constant,
@@ -191,6 +196,7 @@ public sealed class StaticStateTests
         ["Vesk.Scrub.Art.ConsentArt.s_Shared"] = Kind.Cache,
         ["Vesk.Scrub.Art.SceneArt.s_Shared"] = Kind.Cache,
         ["Vesk.Scrub.Art.ScreenArt.s_Shared"] = Kind.Cache,
+        ["Vesk.Scrub.Sound.GameSounds.s_Shared"] = Kind.Cache,
     };
 
     // Fields a played session certainly changes: were these not seen to change, the comparison
@@ -225,8 +231,10 @@ public sealed class StaticStateTests
     {
         var found = Statics().Select(f => Key(f)).ToHashSet();
 
-        Assert.Empty(found.Except(s_Table.Keys).Order());
-        Assert.Empty(s_Table.Keys.Except(found).Order());
+        var unlisted = found.Except(s_Table.Keys).Order().ToList();
+        Assert.True(unlisted.Count == 0, "Statics with no row in the table: give each its kind, and reset a session's in StaticState.Reset (engine) or FrameworkState.Reset (framework):\n" + string.Join("\n", unlisted));
+        var gone = s_Table.Keys.Except(found).Order().ToList();
+        Assert.True(gone.Count == 0, "Rows of statics that no longer exist:\n" + string.Join("\n", gone));
     }
 
     [Fact]
