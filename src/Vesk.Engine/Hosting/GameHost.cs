@@ -61,10 +61,11 @@ public sealed class GameHost : IDisposable
         App.Backend = Backend;
         Scenes = new SceneManager();
         SceneManager.Current = Scenes;
-        Dispatcher = new MainThreadDispatcher();
+        Dispatcher = new MainThreadDispatcher { Session = m_Options.Session };
         MainThreadDispatcher.Instance = Dispatcher;
         App.QuitRequested += OnQuitRequested;
         Web = WebRequests.FromConfig(App.Config);
+        Web.Session = m_Options.Session;
         PointerEvents = new ColliderPointerEvents();
         Tweens = new TweenManager();
         Particles = new ParticleSimulation();
@@ -104,6 +105,9 @@ public sealed class GameHost : IDisposable
 
     public IHostBackend Backend => m_Options.Backend;
 
+    /// <summary>The seed the session's random draws start from, or null for unseeded ones (<see cref="HostOptions.Seed"/>).</summary>
+    public int? Seed => m_Options.Seed;
+
     /// <summary>Exit code asked for by the last quit request.</summary>
     public int ExitCode { get; private set; }
 
@@ -134,7 +138,10 @@ public sealed class GameHost : IDisposable
             TextMetrics.Measurer = Backend.TextMeasurer;
         }
 
+        var session = m_Options.Session;
         unscaledDelta = Math.Max(0f, unscaledDelta);
+        if (session != null)
+            unscaledDelta = session.FrameStep(unscaledDelta);
         float scaled = unscaledDelta * FrameTime.TimeScale;
         FrameTime.FrameCount++;
         FrameTime.UnscaledDeltaTime = unscaledDelta;
@@ -143,8 +150,12 @@ public sealed class GameHost : IDisposable
         Scenes.InFrame = true;
         var runner = Scenes.Runner;
 
-        Backend.PollInput(this);
+        // A replay's input is the recording's alone: the window's own is not read at all.
+        if (session is not { IsReplay: true })
+            Backend.PollInput(this);
+        session?.Input(PlayerInput.State);
         PlayerInput.State.BeginFrame();
+        GuiPass.BeginFrame();
         for (int i = 0; i < m_Systems.Count; i++)
             m_Systems[i].BeginFrame();
 
@@ -172,6 +183,9 @@ public sealed class GameHost : IDisposable
 
         Scenes.EndFrame();
         Scenes.InFrame = false;
+        session?.FrameEnd(this);
+        if (session is { IsAtEnd: true })
+            m_QuitRequested = true;
 
         if (Backend.CloseRequested || QuitAskedElsewhere())
             m_QuitRequested = true;
@@ -220,9 +234,13 @@ public sealed class GameHost : IDisposable
                 Shutdown();
             }
 
-            if (!m_ShutDown && !Backend.PacesFrames && FrameTime.TargetFrameRate > 0)
+            // A replay paces by its recorded steps (or not at all, headless); a run by its target rate.
+            double? pace = m_Options.Session?.PaceSeconds(FrameTime.UnscaledDeltaTime);
+            if (pace == null && !Backend.PacesFrames && FrameTime.TargetFrameRate > 0)
+                pace = 1.0 / FrameTime.TargetFrameRate;
+            if (!m_ShutDown && pace > 0)
             {
-                double target = last + 1.0 / FrameTime.TargetFrameRate;
+                double target = last + pace.Value;
                 double wait = target - clock.Seconds;
                 if (wait > 0.0005)
                 {

@@ -1,4 +1,5 @@
 using Vesk.Engine.Platform;
+using Vesk.Engine.Recording;
 using Vesk.Engine.Social;
 using Vesk.Engine.Timing;
 
@@ -23,6 +24,13 @@ public sealed class HostOptions
     /// <summary>How the social SDK's initialisation work is started; null starts it on the thread
     /// pool after <see cref="SocialSdk.DefaultInitDelay"/>. Tests pass their own to choose the thread and the moment.</summary>
     public Action<Action>? SocialStart { get; init; }
+
+    /// <summary>The seed of every random draw of the session (a recorded run keeps it, so that its
+    /// replay draws the same); null draws unseeded. The framework's streams take it when the host resets them.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The run's recorder, or the recording it plays; null for neither.</summary>
+    public ISessionTap? Session { get; init; }
 
     /// <summary>Fixed steps in one frame never cover more than this much game time (no spiral of death).</summary>
     public float MaximumDeltaTime { get; init; } = 1f / 3f;

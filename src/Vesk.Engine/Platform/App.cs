@@ -49,6 +49,9 @@ public static class App
     public static IWallClock WallClock => s_Environment.WallClock;
     public static string AdvertisingId => s_Environment.AdvertisingId;
 
+    /// <summary>The run's recorder, or null when the run is not recorded.</summary>
+    public static Recording.SessionRecorder? Recording => s_Environment.Recording;
+
     /// <summary>The settings store. Throws when the host installed none: that is a composition error.</summary>
     public static ISettingsStore Settings =>
         s_Environment.Settings ?? throw new InvalidOperationException("No settings store was installed by the host.");

@@ -31,8 +31,14 @@ internal static class FrameworkState
         ModuleController.notificationBehaviour = null;
         SaveLogHandler.Unregister();
         SaveLog.Clear();
-        GlobalRandom.Reset();
-        RandomUtils.Reset();
+        // A host being made may name the seed of its session; a host gone leaves unseeded streams.
+        if (GameHost.Current?.Seed is int seed)
+            GlobalRandom.SeedRun(seed);
+        else
+        {
+            GlobalRandom.Reset();
+            RandomUtils.Reset();
+        }
         CameraHelper.Reset();
         SecurityPrefs.ResetKeys();
         NumberFormatter.DebugNumberFormat = false;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.ImmediateGui;
 using Vesk.Engine.Input;
 using Vesk.Engine.Physics2D;
 using Vesk.Engine.Rendering;
@@ -339,7 +340,7 @@ public class MyVideoPlayer : Behaviour
     }
 
     private bool IsWorldInputBlocked() =>
-        UIInputDispatcher.Current?.PressBeganOverBlockingUI == true || (uiGroup != null && uiGroup.IsPauseGame());
+        UIInputDispatcher.Current?.PressBeganOverBlockingUI == true || GuiPass.IsPointerTaken || (uiGroup != null && uiGroup.IsPauseGame());
 
     private void VideoPlay()
     {

@@ -71,6 +71,8 @@ public sealed class StaticStateTests
         ["Vesk.Engine.ImmediateGui.Gui.s_Pass"] = Kind.Session,
         ["Vesk.Engine.ImmediateGui.Gui.s_Edit"] = Kind.Session,
         ["Vesk.Engine.ImmediateGui.GuiPass.s_LastFrame"] = Kind.Session,
+        ["Vesk.Engine.ImmediateGui.GuiPass.s_PressTaken"] = Kind.Session,
+        ["Vesk.Engine.ImmediateGui.GuiPass.<IsPointerTaken>k__BackingField"] = Kind.Session,
         ["Vesk.Engine.ImmediateGui.GuiStyle.None"] = Kind.Constant,
 
         // Engine: what is enabled, in which order, and the pools and assets of the scene.
@@ -123,6 +125,7 @@ public sealed class StaticStateTests
         ["Vesk.Engine.Routines.WaitForFixedUpdate.<Instance>k__BackingField"] = Kind.Constant,
         ["Vesk.Engine.Net.WebRequest.s_Utf8Mark"] = Kind.Constant,
         ["Vesk.Engine.Platform.Native.WindowsNames.s_Devices"] = Kind.Constant,
+        ["Vesk.Engine.Recording.Crc32.s_Table"] = Kind.Constant,
         ["Vesk.Engine.Diagnostics.LogViewer.s_LevelNames"] = Kind.Constant,
         ["Vesk.Engine.Diagnostics.LogViewer.s_LevelColors"] = Kind.Constant,
         ["Vesk.Engine.Configuration.AppConfig.<Empty>k__BackingField"] = Kind.Constant,

@@ -17,6 +17,17 @@ public static class GlobalRandom
     /// <summary>An unseeded stream again (a new session).</summary>
     internal static void Reset() => s_Random = new System.Random();
 
+    /// <summary>
+    /// Seeds every random draw of a run from one number: this stream, the list helpers' generator,
+    /// and (through this stream) the A/B assignment's. A recorded run keeps the seed, so its replay
+    /// draws the same.
+    /// </summary>
+    public static void SeedRun(int seed)
+    {
+        InitState(seed);
+        RandomUtils.InitState(unchecked(seed * 31 + 7));
+    }
+
     /// <summary>A float in [0, 1], both ends possible.</summary>
     public static float Value => s_Random.Next(FLOAT_STEPS + 1) / (float)FLOAT_STEPS;
 
