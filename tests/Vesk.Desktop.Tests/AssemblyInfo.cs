@@ -1,5 +1,5 @@
-// A host, the log's settings, the application environment and the asset folder are one per
-// process, and so is the display the windowed tests drive: test classes that use any of it run
-// one at a time, in the assembly's own collection. A class that shares none of it names a
-// collection of its own and runs beside them.
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]
+// A host, the log's settings, the application environment, the asset folder and the display are
+// one per process, and almost every class uses one of them; the few that share nothing gain too
+// little beside them to be worth running apart, and in parallel the tests that count a frame's
+// allocations stop being repeatable. Test classes run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

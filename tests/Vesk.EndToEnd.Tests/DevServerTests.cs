@@ -7,7 +7,6 @@ using Vesk.Testing;
 namespace Vesk.EndToEnd.Tests;
 
 /// <summary>The local back-end's answers to requests it must refuse, and to the clock offset.</summary>
-[Collection(nameof(DevServerTests))]
 public sealed class DevServerTests : IAsyncLifetime
 {
     private readonly TempFolder m_Folder = new("vesk-dev-");

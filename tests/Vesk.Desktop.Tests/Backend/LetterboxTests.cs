@@ -4,7 +4,6 @@ using static Vesk.Testing.Near;
 
 namespace Vesk.Desktop.Tests.Backend;
 
-[Collection(nameof(LetterboxTests))]
 public sealed class LetterboxTests
 {
     public static TheoryData<int, int, float, float, float, float, float> Windows => new()

@@ -2,7 +2,6 @@ using Vesk.Desktop.Commands;
 
 namespace Vesk.Desktop.Tests.Commands;
 
-[Collection(nameof(ToolProgressTests))]
 public sealed class ToolProgressTests
 {
     private readonly StringWriter m_Output = new();

@@ -2,7 +2,6 @@ using Vesk.Desktop.Platform;
 
 namespace Vesk.Desktop.Tests.Platform;
 
-[Collection(nameof(StartUpSettleTests))]
 public sealed class StartUpSettleTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using Vesk.Engine.Tweens;
 
 namespace Vesk.Engine.Tests.Tweens;
 
-[Collection(nameof(EasingTests))]
 public sealed class EasingTests
 {
     [Theory]

@@ -2,7 +2,6 @@ using Vesk.Engine.UI;
 
 namespace Vesk.Engine.Tests.UI;
 
-[Collection(nameof(RichTextTests))]
 public sealed class RichTextTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace Vesk.Tests.Data;
 
-[Collection(nameof(JsonSerializerModuleTests))]
 public sealed class JsonSerializerModuleTests
 {
     private readonly JsonSerializerModule m_Json = new();

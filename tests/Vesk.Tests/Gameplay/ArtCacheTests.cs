@@ -4,7 +4,6 @@ using Vesk.Testing;
 
 namespace Vesk.Tests.Gameplay;
 
-[Collection(nameof(ArtCacheTests))]
 public sealed class ArtCacheTests : IDisposable
 {
     private readonly TempFolder m_Root = new("vesk-art-");

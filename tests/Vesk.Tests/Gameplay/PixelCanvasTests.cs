@@ -4,7 +4,6 @@ using Vesk.Scrub.Art;
 
 namespace Vesk.Tests.Gameplay;
 
-[Collection(nameof(PixelCanvasTests))]
 public sealed class PixelCanvasTests
 {
     [Theory]

@@ -2,7 +2,6 @@ using Vesk.Engine.Storage;
 
 namespace Vesk.Tests.Missions;
 
-[Collection(nameof(ScoreModuleTests))]
 public sealed class ScoreModuleTests
 {
     private const string Board = "board";

@@ -2,7 +2,6 @@
 
 namespace Vesk.Tests.Tools;
 
-[Collection(nameof(CsvReaderTests))]
 public sealed class CsvReaderTests
 {
     public static TheoryData<string, bool, string[][]> Texts => new()

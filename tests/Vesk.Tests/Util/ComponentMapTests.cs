@@ -1,6 +1,5 @@
 namespace Vesk.Tests.Util;
 
-[Collection(nameof(ComponentMapTests))]
 public class ComponentMapTests
 {
     private sealed class Entry

@@ -1,6 +1,5 @@
 namespace Vesk.Tests.Util;
 
-[Collection(nameof(LinqHelperTests))]
 public class LinqHelperTests
 {
     private sealed record Item(string Name, int Key);

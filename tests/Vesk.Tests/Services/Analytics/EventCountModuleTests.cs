@@ -2,7 +2,6 @@ using Vesk.Engine.Storage;
 
 namespace Vesk.Tests.Services.Analytics;
 
-[Collection(nameof(EventCountModuleTests))]
 public sealed class EventCountModuleTests
 {
     [Fact]

@@ -1,7 +1,6 @@
 
 namespace Vesk.Tests.Services.Time;
 
-[Collection(nameof(TimeModuleTests))]
 public sealed class TimeModuleTests
 {
     [Theory]
