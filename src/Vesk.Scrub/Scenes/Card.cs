@@ -9,7 +9,7 @@ namespace Vesk.Scrub.Scenes;
 /// <summary>
 /// The parts of a card over the game, as the consent screen and the end screens show one: a
 /// dimming backdrop over the whole canvas, a panel in the middle, a ribbon with the title across
-/// its top, and face buttons with their caption.
+/// its top, and face buttons with their caption that give under a press.
 /// </summary>
 internal static class Card
 {
@@ -41,6 +41,7 @@ internal static class Card
         var obj = GameScene.Ui(name, panel, s_Bottom, s_Bottom, s_Bottom, fromBottom, size);
         obj.AddComponent<Image>().Sprite = face;
         var button = obj.AddComponent<Button>();
+        obj.AddComponent<Play.PressFeedback>();
         // Centred on the face, above its shadow.
         GameScene.Label(name + " Text", obj, caption, fontSize, Palette.White).GetComponent<RectTransform>()!.OffsetMin = new Vector2(0f, 8f);
         return button;
