@@ -18,12 +18,9 @@ public sealed class GameSceneLevelsTests : IDisposable
     private readonly TempFolder m_Folder = new("vesk-levels-");
     private FrameworkFixture m_Fx = null!;
 
-    public GameSceneLevelsTests() => AssetStore.Clear();
-
     public void Dispose()
     {
         m_Fx.Dispose();
-        AssetStore.Clear();
         m_Folder.Dispose();
     }
 
