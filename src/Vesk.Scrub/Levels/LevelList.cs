@@ -16,25 +16,13 @@ namespace Vesk.Scrub.Levels;
 /// list loads: the clip must play, and each checkpoint must leave the clip room to stop two frames
 /// on. Level numbers count from 1 and wrap around the list.
 /// </summary>
-public sealed class LevelList
+public sealed partial class LevelList
 {
     /// <summary>The game's own list, relative to the asset folder.</summary>
     public const string DefaultPath = "levels/levels.json";
 
     /// <summary>A checkpoint stops the video this many frames after it (the player's rule), so a level must leave that room.</summary>
     public const int StopAfter = MyVideoPlayer.CHECKPOINT_STOP_AFTER;
-
-    private static readonly JsonSerializerOptions s_Read = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
-    private static readonly JsonSerializerOptions s_Write = new()
-    {
-        WriteIndented = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
 
     private LevelList(Level[] levels) => Levels = levels;
 
@@ -99,7 +87,7 @@ public sealed class LevelList
             Directory.CreateDirectory(folder);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                JsonSerializer.Serialize(stream, file, s_Write);
+                JsonSerializer.Serialize(stream, file, WriteJson.Default.ListFile);
                 stream.WriteByte((byte)'\n');
                 stream.Flush(flushToDisk: true);
             }
@@ -127,7 +115,7 @@ public sealed class LevelList
     {
         try
         {
-            return JsonSerializer.Deserialize<ListFile>(File.ReadAllText(full), s_Read)
+            return JsonSerializer.Deserialize(File.ReadAllText(full), ReadJson.Default.ListFile)
                 ?? throw new LevelListException("The level list " + path + " is empty.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -223,4 +211,12 @@ public sealed class LevelList
         [JsonPropertyName("hand")]
         public string? Hand { get; set; }
     }
+
+    [JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+    [JsonSerializable(typeof(ListFile))]
+    private sealed partial class ReadJson : JsonSerializerContext;
+
+    [JsonSourceGenerationOptions(WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
+    [JsonSerializable(typeof(ListFile))]
+    private sealed partial class WriteJson : JsonSerializerContext;
 }
