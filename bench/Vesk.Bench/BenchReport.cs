@@ -24,6 +24,12 @@ internal static class BenchReport
         return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 
+    /// <summary>The command's figures as <c>label: value</c> pairs, printed as the run's last line.</summary>
+    public static string? ClosingFigures { get; private set; }
+
+    /// <summary>Keeps <paramref name="figures"/> for the last line, printed once the command has returned.</summary>
+    public static void Close(string figures) => ClosingFigures = figures;
+
     public static Summary Run<T>(string[] args) => BenchmarkRunner.Run<T>(Config(), args);
 
     /// <summary>Mean time per operation in nanoseconds of the benchmark method with this name.</summary>

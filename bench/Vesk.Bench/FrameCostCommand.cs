@@ -88,7 +88,7 @@ public sealed class FrameCostCommand : IBenchCommand
         double plainMs = plainSeconds * 1000.0 / frames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{plain.SpriteCount} sprites, {plain.RectangleCount} rectangles and images, {plain.TextCount} texts; scene allocated {(double)sceneBytes / frames:F1} B/frame"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        BenchReport.Close(string.Create(CultureInfo.InvariantCulture,
             $"scene: {sceneMs:F3} ms/frame, plain: {plainMs:F3} ms/frame, ratio: {sceneMs / plainMs:F2}"));
         return 0;
     }

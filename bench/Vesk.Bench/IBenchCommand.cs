@@ -10,6 +10,9 @@ public interface IBenchCommand
     /// <summary>One line for the list of commands.</summary>
     string Summary { get; }
 
+    /// <summary>The command and its arguments, for <c>NAME --help</c>.</summary>
+    string Usage => Name;
+
     /// <summary>Runs the measurement; returns the process exit code.</summary>
     int Run(string[] args);
 }

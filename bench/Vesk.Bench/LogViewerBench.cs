@@ -22,6 +22,8 @@ public sealed class LogViewerBench : IBenchCommand
 
     public string Summary => "log viewer frame over 5,000 lines vs 50, and allocation while closed under logging [frames]";
 
+    public string Usage => "log-viewer [FRAMES]";
+
     public int Run(string[] args)
     {
         int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3000;
@@ -53,6 +55,7 @@ public sealed class LogViewerBench : IBenchCommand
         small.Hide();
         var (perFrame, lines, closedFrames) = ClosedUnderLogging(host);
         Console.WriteLine($"closed, {lines:N0} lines logged by another thread over {closedFrames:N0} frames: {perFrame:0.00} B allocated per frame on the main thread (target 0)");
+        BenchReport.Close(string.Create(CultureInfo.InvariantCulture, $"ratio: {bestLarge / bestSmall:0.00}, closed allocated: {perFrame:0.00} B/frame"));
         return 0;
     }
 

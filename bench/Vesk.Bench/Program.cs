@@ -7,13 +7,31 @@ var commands = Assembly.GetExecutingAssembly().GetTypes()
     .OrderBy(c => c.Name, StringComparer.Ordinal)
     .ToList();
 
-var chosen = args.Length > 0 ? commands.FirstOrDefault(c => c.Name == args[0]) : null;
-if (chosen == null)
+bool IsHelp(string arg) => arg is "--help" or "-h" or "-?";
+
+if (args.Length == 0 || IsHelp(args[0]))
 {
-    Console.Error.WriteLine("usage: Vesk.Bench COMMAND [args]");
+    Console.WriteLine("usage: Vesk.Bench COMMAND [args]   (COMMAND --help for its own)");
     foreach (var c in commands)
-        Console.Error.WriteLine($"  {c.Name,-16} {c.Summary}");
-    return args.Length == 0 ? 0 : 2;
+        Console.WriteLine($"  {c.Name,-16} {c.Summary}");
+    return 0;
 }
 
-return chosen.Run(args[1..]);
+var chosen = commands.FirstOrDefault(c => c.Name == args[0]);
+if (chosen == null)
+{
+    Console.Error.WriteLine($"Vesk.Bench: no command '{args[0]}'. Run 'Vesk.Bench --help' for the list.");
+    return 2;
+}
+if (args.Skip(1).Any(IsHelp))
+{
+    Console.WriteLine("usage: Vesk.Bench " + chosen.Usage);
+    Console.WriteLine(chosen.Summary);
+    return 0;
+}
+
+int code = chosen.Run(args[1..]);
+// The figures come last, after whatever the command's clean-up logged.
+if (BenchReport.ClosingFigures is { } figures)
+    Console.WriteLine(figures);
+return code;

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Vesk.Bench;
 
 /// <summary>Time and managed allocation of settings store reads, writes and saves.</summary>
@@ -9,7 +11,9 @@ public sealed class SettingsBenchCommand : IBenchCommand
 
     public int Run(string[] args)
     {
-        BenchReport.Run<SettingsStoreBenchmarks>(args);
+        var summary = BenchReport.Run<SettingsStoreBenchmarks>(args);
+        BenchReport.Close(string.Create(CultureInfo.InvariantCulture,
+            $"get: {BenchReport.MeanNs(summary, nameof(SettingsStoreBenchmarks.GetInt)):F1} ns, set: {BenchReport.MeanNs(summary, nameof(SettingsStoreBenchmarks.SetInt)):F1} ns, save: {BenchReport.MeanNs(summary, nameof(SettingsStoreBenchmarks.Save)) / 1000:F1} µs, open: {BenchReport.MeanNs(summary, nameof(SettingsStoreBenchmarks.Open)) / 1000:F1} µs, get allocated: {BenchReport.AllocatedBytes(summary, nameof(SettingsStoreBenchmarks.GetInt))} B"));
         return 0;
     }
 }

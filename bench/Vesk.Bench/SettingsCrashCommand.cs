@@ -21,6 +21,8 @@ public sealed class SettingsCrashCommand : IBenchCommand
 
     public string Summary => "kill a saving process at random moments; check what a new store reads";
 
+    public string Usage => "settings-crash --kills N [--seed S] [--dir DIR]";
+
     public int Run(string[] args)
     {
         if (args is ["--child", string childFolder])

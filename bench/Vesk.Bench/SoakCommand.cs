@@ -38,6 +38,8 @@ public sealed class SoakCommand : IBenchCommand
 
     public string Summary => "soak --minutes N [--speed K]: the game scene played headless with scripted input; managed heap and RSS growth per hour";
 
+    public string Usage => "soak --minutes N [--speed K]";
+
     public int Run(string[] args)
     {
         double minutes = 30, speed = 1;
@@ -155,6 +157,8 @@ public sealed class SoakCommand : IBenchCommand
             $"held by the collector {Mib(samples[0].Committed):F1} -> {Mib(samples[^1].Committed):F1} MiB, {Mib(committedPerHour):+0.00;-0.00} MiB/h; native (resident less the collector's) {Mib(samples[0].Resident - samples[0].Committed):F1} -> {Mib(samples[^1].Resident - samples[^1].Committed):F1} MiB, {Mib(residentPerHour - committedPerHour):+0.00;-0.00} MiB/h; threads {samples[0].Threads} -> {samples[^1].Threads}"));
         if (firstError != null)
             Console.WriteLine("first error logged: " + firstError);
+        BenchReport.Close(string.Create(CultureInfo.InvariantCulture,
+            $"managed: {Mib(managedPerHour):+0.00;-0.00} MiB/h, resident: {Mib(residentPerHour):+0.00;-0.00} MiB/h, native: {Mib(residentPerHour - committedPerHour):+0.00;-0.00} MiB/h, errors: {errors}"));
         return managedPerHour <= 1024 * 1024 ? 0 : 1;
     }
 

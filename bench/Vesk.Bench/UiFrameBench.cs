@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Vesk.Engine;
 using Vesk.Engine.Diagnostics;
@@ -19,6 +20,8 @@ public sealed class UiFrameBench : IBenchCommand
     public string Name => "ui-frame";
 
     public string Summary => "UI model and GUI pass per frame: time and allocation [frames]";
+
+    public string Usage => "ui-frame [FRAMES]";
 
     public int Run(string[] args)
     {
@@ -47,7 +50,7 @@ public sealed class UiFrameBench : IBenchCommand
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
         Console.WriteLine($"{list.Items.Length} UI items, {list.TextRuns.Length} text runs, {GuiPass.Commands.Length} GUI commands");
-        Console.WriteLine($"{seconds * 1e6 / frames:0.00} µs per frame, {(double)bytes / frames:0.0} B allocated per frame over {frames} frames");
+        BenchReport.Close(string.Create(CultureInfo.InvariantCulture, $"frame: {seconds * 1e6 / frames:0.00} µs, allocated: {(double)bytes / frames:0.0} B/frame, frames: {frames}"));
         return 0;
     }
 

@@ -27,6 +27,8 @@ public sealed class VideoBench : IBenchCommand
 
     public string Summary => "JPEG decoders, playback pipeline and seek latency on the sample clip, against ffmpeg";
 
+    public string Usage => "video [CLIP]";
+
     public int Run(string[] args)
     {
         // A clip named on the command line is taken from the working folder, not the asset folder.

@@ -69,9 +69,15 @@ public static class GameLauncher
         // before the window (and its log routing) is up.
         if (displayProblem == null)
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        AppConfig config = configLoad.GetAwaiter().GetResult();
-        if (SecuritySalt.Problem(config) is { } badSalt)
-            return Refuse(console, badSalt);
+        AppConfig config;
+        try
+        {
+            config = configLoad.GetAwaiter().GetResult();
+        }
+        catch (SettingsException e)
+        {
+            return Refuse(console, "Setting " + e.Message);
+        }
         if (displayProblem != null)
             return Refuse(console, displayProblem + " Run the game in a desktop session, or under a virtual display: xvfb-run -a dotnet run --project src/Vesk.Desktop");
 
@@ -84,7 +90,7 @@ public static class GameLauncher
             Verbose = options.Editor,
             // Beside the pictures: made again, with them, whenever the game's build changes.
             FontCacheFolder = ArtCache.Shared.Folder,
-            FirstFramePresented = config.GetBool(ReportFirstFrameKey, false) ? () => ReportFirstFrame(console.Out) : null,
+            FirstFramePresented = config.Get<DesktopSettings>().ReportFirstFrame ? () => ReportFirstFrame(console.Out) : null,
         });
         try
         {
@@ -95,6 +101,7 @@ public static class GameLauncher
             {
                 Identifier = ScrubGame.Identifier,
                 ProductName = ScrubGame.ProductName,
+                Version = ScrubGame.Version,
                 IsEditor = options.Editor,
                 DataPath = dataPath,
                 Config = config,
@@ -126,8 +133,9 @@ public static class GameLauncher
         }
     }
 
+    // Every section is bound and checked here, on the worker, so a bad value costs the frame nothing.
     private static AppConfig LoadSettings(IReadOnlyList<string> switches) =>
-        AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SettingsFile), switches);
+        SettingsCatalog.Check(AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SettingsFile), switches));
 
     /// <summary>The game's settings with these switches: the reading started ahead when it was made with exactly them.</summary>
     internal static AppConfig Settings(IReadOnlyList<string> switches) => SettingsTask(switches).GetAwaiter().GetResult();

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Vesk.Engine.Storage;
 
 namespace Vesk.DevServer;
 
@@ -38,6 +39,11 @@ public sealed class TrackingLog
         byte[] line = Encoding.UTF8.GetBytes(
             JsonSerializer.Serialize(new TrackingLine(receivedUtc.UtcDateTime, fields.ToDictionary()), TrackingJson.Default.TrackingLine) + "\n");
         lock (m_Gate)
-            AppendFile.Append(File, line);
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(File)!);
+            using FileStream stream = SafeFile.OpenAppend(File);
+            stream.Write(line);
+            stream.Flush(flushToDisk: true);
+        }
     }
 }

@@ -15,6 +15,9 @@ public static class ScrubGame
 
     public const string WindowTitle = ProductName;
 
+    /// <summary>The build's version (the project's <c>Version</c>), without the commit it was built from.</summary>
+    public static string Version { get; } = BuildVersion.Of(typeof(ScrubGame).Assembly);
+
     /// <summary>Index of the game scene, the one loaded at start-up.</summary>
     public const int GameSceneIndex = 0;
 

@@ -1,5 +1,6 @@
 using Vesk.Desktop.Commands;
 using Vesk.Engine.Diagnostics;
+using Vesk.Testing;
 
 namespace Vesk.Desktop.Tests;
 
@@ -8,7 +9,7 @@ public sealed class GameLauncherTests : IDisposable
 {
     private const string Secret = "s3cret-Value";
 
-    private readonly string m_Folder = Directory.CreateTempSubdirectory("vesk-launch-").FullName;
+    private readonly TempFolder m_Folder = new("vesk-launch-");
     private readonly StringWriter m_Output = new();
     private readonly StringWriter m_Errors = new();
     private readonly List<string> m_Warnings = [];
@@ -18,7 +19,7 @@ public sealed class GameLauncherTests : IDisposable
     public void Dispose()
     {
         Log.MessageLogged -= OnLog;
-        Directory.Delete(m_Folder, recursive: true);
+        m_Folder.Dispose();
     }
 
     [Theory]
@@ -26,8 +27,8 @@ public sealed class GameLauncherTests : IDisposable
     [InlineData("file/below", "cannot be made")]
     public void AnUnusableDataFolderIsOneLineAndExitCodeTwo(string dataDir, string reason)
     {
-        File.WriteAllText(Path.Combine(m_Folder, "file"), "not a folder");
-        string path = Path.Combine(m_Folder, dataDir);
+        File.WriteAllText(m_Folder.File("file"), "not a folder");
+        string path = Path.Combine(m_Folder.Path, dataDir);
 
         int code = Run("--data-dir", path);
 
@@ -35,7 +36,7 @@ public sealed class GameLauncherTests : IDisposable
         string line = Assert.Single(Lines(m_Errors));
         Assert.Contains(path, line);
         Assert.Contains(reason, line);
-        Assert.Equal("not a folder", File.ReadAllText(Path.Combine(m_Folder, "file")));
+        Assert.Equal("not a folder", File.ReadAllText(m_Folder.File("file")));
     }
 
     [Theory]
@@ -44,7 +45,7 @@ public sealed class GameLauncherTests : IDisposable
     [InlineData("a73ec158f0629bd4a")]
     public void AMalformedSaltIsOneLineNamingTheSettingAndExitCodeTwo(string salt)
     {
-        int code = Run("--data-dir", m_Folder, "--SecurePrefs:Salt=" + salt);
+        int code = Run("--data-dir", m_Folder.Path, "--SecurePrefs:Salt=" + salt);
 
         Assert.Equal(DesktopCommandLine.ExitUsage, code);
         string line = Assert.Single(Lines(m_Errors));
@@ -57,7 +58,7 @@ public sealed class GameLauncherTests : IDisposable
     {
         GameLauncher.ReadSettingsAhead(["--SecurePrefs:Salt=a73ec158f0629bd4"]);
 
-        int code = Run("--data-dir", m_Folder, "--frames", "1", "--SecurePrefs:Salt=a73ec158");
+        int code = Run("--data-dir", m_Folder.Path, "--frames", "1", "--SecurePrefs:Salt=a73ec158");
 
         Assert.Equal(DesktopCommandLine.ExitUsage, code);
         Assert.Contains("SecurePrefs:Salt", Assert.Single(Lines(m_Errors)));
@@ -76,7 +77,7 @@ public sealed class GameLauncherTests : IDisposable
     public void ASecretOnTheCommandLineIsWarnedOfByKeyNeverByValue(string setting, string? warnedKey)
     {
         // A data folder that is a file ends the run before any window.
-        string file = Path.Combine(m_Folder, "file");
+        string file = m_Folder.File("file");
         File.WriteAllText(file, string.Empty);
 
         Run("--data-dir", file, setting);

@@ -2,28 +2,29 @@ using System.Net;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Vesk.DevServer;
+using Vesk.Testing;
 
 namespace Vesk.EndToEnd.Tests;
 
 /// <summary>The local back-end's answers to requests it must refuse, and to the clock offset.</summary>
 public sealed class DevServerTests : IAsyncLifetime
 {
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-dev-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("vesk-dev-");
     private readonly HttpClient m_Client = new();
     private WebApplication m_Server = null!;
 
     public async Task InitializeAsync()
     {
-        Directory.CreateDirectory(Path.Combine(m_Folder, "sheets", "doc"));
-        await File.WriteAllTextAsync(Path.Combine(m_Folder, "sheets", "doc", "0.csv"), "a,b\r\n1,2\r\n");
+        Directory.CreateDirectory(Path.Combine(m_Folder.Path, "sheets", "doc"));
+        await File.WriteAllTextAsync(Path.Combine(m_Folder.Path, "sheets", "doc", "0.csv"), "a,b\r\n1,2\r\n");
         // A file beside the sheets folder that no sheet address may reach.
-        await File.WriteAllTextAsync(Path.Combine(m_Folder, "secret.csv"), "not,yours");
+        await File.WriteAllTextAsync(m_Folder.File("secret.csv"), "not,yours");
         m_Server = DevServerApp.Build(
         [
             "--urls", "http://127.0.0.1:0",
             "--Logging:LogLevel:Default=Warning",
-            "--DevServer:SheetsFolder=" + Path.Combine(m_Folder, "sheets"),
-            "--DevServer:TrackingFile=" + Path.Combine(m_Folder, "tracking.jsonl"),
+            "--DevServer:SheetsFolder=" + m_Folder.File("sheets"),
+            "--DevServer:TrackingFile=" + m_Folder.File("tracking.jsonl"),
         ], new FixedTime(DateTimeOffset.FromUnixTimeSeconds(1_700_000_000)));
         await m_Server.StartAsync();
         m_Client.BaseAddress = new Uri(m_Server.Urls.Single());
@@ -33,7 +34,7 @@ public sealed class DevServerTests : IAsyncLifetime
     {
         m_Client.Dispose();
         await m_Server.DisposeAsync();
-        Directory.Delete(m_Folder, recursive: true);
+        m_Folder.Dispose();
     }
 
     private async Task<(HttpStatusCode Status, string Body)> Sheet(string body, string contentType = "application/json")
@@ -80,7 +81,7 @@ public sealed class DevServerTests : IAsyncLifetime
 
         using var json = await m_Client.PostAsync("/sendAnalyticEvent.php", new StringContent("{}", Encoding.UTF8, "application/json"));
         Assert.Equal(HttpStatusCode.UnsupportedMediaType, json.StatusCode);
-        Assert.False(File.Exists(Path.Combine(m_Folder, "tracking.jsonl")));
+        Assert.False(File.Exists(m_Folder.File("tracking.jsonl")));
     }
 
     [Fact]
@@ -98,7 +99,7 @@ public sealed class DevServerTests : IAsyncLifetime
         var tooLarge = new string('a', (int)DevServerApp.MaxRequestBytes);
         using (var post = await m_Client.PostAsync("/sendAnalyticEvent.php", new FormUrlEncodedContent([new("x", tooLarge)])))
             Assert.Equal(HttpStatusCode.RequestEntityTooLarge, post.StatusCode);
-        Assert.False(File.Exists(Path.Combine(m_Folder, "tracking.jsonl")));
+        Assert.False(File.Exists(m_Folder.File("tracking.jsonl")));
 
         using (var put = await m_Client.PutAsync("/helper/clock_offset", new StringContent(long.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture))))
             Assert.Equal(HttpStatusCode.BadRequest, put.StatusCode);
@@ -108,9 +109,9 @@ public sealed class DevServerTests : IAsyncLifetime
     [Fact]
     public async Task ATrackingFileThatIsALinkIsNeverWrittenThrough()
     {
-        string outside = Path.Combine(m_Folder, "outside.txt");
+        string outside = m_Folder.File("outside.txt");
         await File.WriteAllTextAsync(outside, "keep me");
-        File.CreateSymbolicLink(Path.Combine(m_Folder, "tracking.jsonl"), outside);
+        File.CreateSymbolicLink(m_Folder.File("tracking.jsonl"), outside);
 
         using var post = await m_Client.PostAsync("/sendAnalyticEvent.php", new FormUrlEncodedContent([new("a", "1")]));
         Assert.Equal(HttpStatusCode.InternalServerError, post.StatusCode);

@@ -10,6 +10,7 @@ using Vesk.Engine.Platform;
 using Vesk.Engine.Storage;
 using Vesk.Engine.Timing;
 using Vesk.Scrub;
+using Vesk.Testing;
 
 namespace Vesk.EndToEnd.Tests;
 
@@ -21,7 +22,7 @@ public sealed class LocalBackEndTests : IAsyncLifetime
 {
     private static readonly DateTimeOffset s_ServerNow = new(2026, 3, 10, 12, 0, 0, TimeSpan.Zero);
 
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-e2e-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("vesk-e2e-");
     private WebApplication m_Server = null!;
     private string m_Url = string.Empty;
 
@@ -29,7 +30,6 @@ public sealed class LocalBackEndTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Directory.CreateDirectory(m_Folder);
         m_Server = DevServerApp.Build(
         [
             "--urls", "http://127.0.0.1:0",
@@ -37,7 +37,7 @@ public sealed class LocalBackEndTests : IAsyncLifetime
             "--DevServer:Country=FR",
             "--DevServer:CountryName=France",
             "--DevServer:SheetsFolder=" + Path.Combine(AppContext.BaseDirectory, "Data", "sheets"),
-            "--DevServer:TrackingFile=" + Path.Combine(m_Folder, "tracking.jsonl"),
+            "--DevServer:TrackingFile=" + m_Folder.File("tracking.jsonl"),
             "--Sheets:Token=e2e-token",
         ], new FixedTime(s_ServerNow));
         await m_Server.StartAsync();
@@ -48,7 +48,7 @@ public sealed class LocalBackEndTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         await m_Server.DisposeAsync();
-        Directory.Delete(m_Folder, recursive: true);
+        m_Folder.Dispose();
     }
 
     [Fact]
@@ -63,10 +63,10 @@ public sealed class LocalBackEndTests : IAsyncLifetime
             {
                 Identifier = ScrubGame.Identifier,
                 ProductName = ScrubGame.ProductName,
-                DataPath = m_Folder,
+                DataPath = m_Folder.Path,
                 // The device's clock stands still on the server's first day: every later day comes from the server.
                 WallClock = new ManualWallClock(s_ServerNow.UtcDateTime, TimeZoneInfo.Utc),
-                Settings = new SettingsStore(m_Folder),
+                Settings = new SettingsStore(m_Folder.Path),
                 Config = AppConfig.FromValues(new Dictionary<string, string?>
                 {
                     [TimeServerModule.SERVER_BASE_URL_KEY] = m_Url,
@@ -85,7 +85,9 @@ public sealed class LocalBackEndTests : IAsyncLifetime
 
             bool? located = null;
             services.Location().RequestInfo(ok => located = ok);
-            StepUntil(host, () => located != null && services.TimeServer().IsHaveTimeNow());
+            var script = StepScript.For(host);
+            Action letAnswersIn = () => host.Web.WaitForIdle(TimeSpan.FromSeconds(5));
+            script.StepUntil(() => located != null && services.TimeServer().IsHaveTimeNow(), "the location and the server's time", beforeEachFrame: letAnswersIn);
             Assert.True(located);
             Assert.Equal(UserLocationIP.GDPR_REGION, services.Location().GetRegion());
             Assert.Equal(s_ServerNow.UtcDateTime, services.TimeServer().GetTimeNow());
@@ -94,12 +96,12 @@ public sealed class LocalBackEndTests : IAsyncLifetime
             // Two days later by the server's clock: one more day seen, and it is the third since the first.
             Options.ClockOffsetSeconds = (long)TimeSpan.FromDays(2).TotalSeconds;
             services.RequestTimeServer();
-            StepUntil(host, () => data.GetInt(RetentionModule.COUNT_DAY_KEY, 0) == 3);
+            script.StepUntil(() => data.GetInt(RetentionModule.COUNT_DAY_KEY, 0) == 3, "the third day counted", beforeEachFrame: letAnswersIn);
             Assert.Equal(2, data.GetInt(RetentionModule.COUNT_DATE_KEY, 0));
 
             services.SendATTAnalytic("att allowed");
             var tracking = m_Server.Services.GetRequiredService<TrackingLog>();
-            StepUntil(host, () => tracking.ReadPosts().Count > 0);
+            script.StepUntil(() => tracking.ReadPosts().Count > 0, "a tracking post", beforeEachFrame: letAnswersIn);
             var post = Assert.Single(tracking.ReadPosts());
             Assert.Equal(("att allowed", "com.vesk.scrub"), (post["data[eventName]"], post["data[bundleId]"]));
             Assert.Contains("\"att allowed\"", Assert.Single(File.ReadAllLines(tracking.File)), StringComparison.Ordinal);
@@ -115,7 +117,7 @@ public sealed class LocalBackEndTests : IAsyncLifetime
     [Fact]
     public void ImportCommandsBringTheBackEndsSheetsIntoTheAssets()
     {
-        string assets = Path.Combine(m_Folder, "assets");
+        string assets = m_Folder.File("assets");
         Directory.CreateDirectory(Path.Combine(assets, "config"));
         string file = Path.Combine(assets, "config", "ServicesConfig.json");
         File.Copy(Path.Combine(AppContext.BaseDirectory, "assets", "config", "ServicesConfig.json"), file);
@@ -143,7 +145,8 @@ public sealed class LocalBackEndTests : IAsyncLifetime
             byte[] before = File.ReadAllBytes(file);
             Environment.SetEnvironmentVariable("VESK_Sheets__Token", "wrong");
             (code, _, string errors) = Run(["import-sheet", "https://sheets.example/spreadsheets/d/e2e-missions/edit#gid=5", "ServicesConfig", "--assets", assets, .. settings]);
-            Assert.Equal((1, "import-sheet: Error downloading: HTTP 403 Forbidden: access token refused"), (code, errors.Trim()));
+            // Standard error holds the download's progress lines too; the failure is the last line.
+            Assert.Equal((1, "import-sheet: Error downloading: HTTP 403 Forbidden: access token refused"), (code, errors.Trim().Split('\n')[^1]));
             Environment.SetEnvironmentVariable("VESK_Sheets__Token", "e2e-token");
             (code, _, errors) = Run(["import-events", "https://sheets.example/spreadsheets/d/e2e-nothing/edit", "--assets", assets, .. settings]);
             Assert.Equal(1, code);
@@ -151,7 +154,7 @@ public sealed class LocalBackEndTests : IAsyncLifetime
             // Another game's columns only: the ids saved before are kept.
             (code, _, errors) = Run(["import-events", "https://sheets.example/spreadsheets/d/e2e-events/edit#gid=1", "--assets", assets, .. settings]);
             Assert.Equal(1, code);
-            Assert.StartsWith("import-events: nothing imported: no ids for this game", errors, StringComparison.Ordinal);
+            Assert.StartsWith("import-events: nothing imported: no ids for this game", errors.Trim().Split('\n')[^1], StringComparison.Ordinal);
             Assert.Equal(before, File.ReadAllBytes(file));
         }
         finally
@@ -182,16 +185,5 @@ public sealed class LocalBackEndTests : IAsyncLifetime
         var errors = new StringWriter();
         int code = DesktopCommandLine.Run(args, new CommandConsole(output, errors, Interactive: false));
         return (code, output.ToString(), errors.ToString());
-    }
-
-    /// <summary>Steps frames, letting answers in flight arrive between them, until the condition holds.</summary>
-    private static void StepUntil(GameHost host, Func<bool> condition)
-    {
-        for (int frame = 0; !condition(); frame++)
-        {
-            Assert.True(frame < 600, "the condition did not hold within 600 frames");
-            host.Web.WaitForIdle(TimeSpan.FromSeconds(5));
-            host.Step(1f / 60f);
-        }
     }
 }

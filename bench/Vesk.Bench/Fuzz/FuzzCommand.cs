@@ -26,6 +26,8 @@ public sealed class FuzzCommand : IBenchCommand
 
     public string Summary => "fuzz TARGET N [--seed S]: mutated inputs to a parser (TARGET all for each); escapes, hangs, wrong acceptances";
 
+    public string Usage => "fuzz TARGET N [--seed S]";
+
     private static readonly (string Name, Func<IFuzzTarget> Create)[] s_Targets =
     [
         ("settings-raw", () => new SettingsFileTarget(sealAgain: false)),
@@ -42,14 +44,14 @@ public sealed class FuzzCommand : IBenchCommand
     public int Run(string[] args)
     {
         if (args.Length < 2 || !long.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out long runs) || runs <= 0)
-            return Usage("give a target and a number of runs");
+            return Refuse("give a target and a number of runs");
         int seed = 1;
         if (args.Length >= 4 && args[2] == "--seed" && !int.TryParse(args[3], NumberStyles.None, CultureInfo.InvariantCulture, out seed))
-            return Usage("the seed is a whole number");
+            return Refuse("the seed is a whole number");
 
         var chosen = args[0] == "all" ? s_Targets : s_Targets.Where(t => t.Name == args[0]).ToArray();
         if (chosen.Length == 0)
-            return Usage("unknown target '" + args[0] + "'");
+            return Refuse("unknown target '" + args[0] + "'");
 
         // The parsers log what they refuse; a million refusals on the console would be the measurement.
         Log.Filter = LogFilter.WarningsAndErrors;
@@ -63,7 +65,7 @@ public sealed class FuzzCommand : IBenchCommand
         return broken ? 1 : 0;
     }
 
-    private static int Usage(string problem)
+    private static int Refuse(string problem)
     {
         Console.Error.WriteLine("fuzz: " + problem);
         Console.Error.WriteLine("usage: fuzz TARGET N [--seed S], TARGET one of: all, " + string.Join(", ", s_Targets.Select(t => t.Name)));

@@ -16,6 +16,8 @@ public sealed class PlayMemoryCommand : IBenchCommand
 
     public string Summary => "memory after a minute of play, the game against a bare raylib texture-upload loop (needs a display)";
 
+    public string Usage => "play-memory [--rounds N] [--game PATH] [--seconds S]";
+
     public int Run(string[] args) => GameRunOptions.Measure(Name, args, rounds: 1, seconds: 60, (options, bare, data) =>
     {
         string[] gameArgs = ["--data-dir", data, "--" + ConsentScreen.AcceptConsent + "=true"];

@@ -17,6 +17,8 @@ public sealed class StartUpCommand : IBenchCommand
 
     public string Summary => "spawn to first frame and memory then, the game against a bare raylib window (needs a display)";
 
+    public string Usage => "start-up [--rounds N] [--game PATH]";
+
     public int Run(string[] args) => GameRunOptions.Measure(Name, args, rounds: 5, seconds: 0, (options, bare, data) =>
     {
         // A returning player's start: consent was given before, so the first frame is the game's.

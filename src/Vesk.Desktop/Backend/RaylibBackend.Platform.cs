@@ -2,18 +2,19 @@ using Raylib_cs;
 using Vesk.Desktop.Platform;
 using Vesk.Desktop.Video;
 using Vesk.Engine.Graphics;
+using Vesk.Engine.Platform;
 using Vesk.Engine.UI;
 using Vesk.Engine.Video;
 
 namespace Vesk.Desktop.Backend;
 
 /// <summary>The desktop's platform services: text measured with the window's fonts, JPEG decoding,
-/// addresses through the desktop's handler, the window's clipboard and icon.</summary>
+/// addresses and mail through the system's own opener (<see cref="DesktopShell"/>), the window's clipboard and icon.</summary>
 public sealed partial class RaylibBackend
 {
     private readonly FixedTextMeasurer m_MeasurerBeforeOpen = new();
     private readonly Lazy<IJpegDecoder> m_Jpeg = new(JpegDecoders.Best);
-    private readonly XdgUrlOpener m_UrlOpener = new();
+    private readonly DesktopShell m_Shell = new();
     private FontTextMeasurer? m_Measurer;
     private string m_ClipboardBeforeOpen = string.Empty;
     private Texture? m_Icon;
@@ -24,7 +25,9 @@ public sealed partial class RaylibBackend
     /// <summary>The fastest decoder that works on this machine (<see cref="JpegDecoders.Best"/>), chosen on first use.</summary>
     public IJpegDecoder JpegDecoder => m_Jpeg.Value;
 
-    public bool OpenUrl(string url) => m_UrlOpener.Open(url);
+    public bool OpenUrl(string url) => m_Shell.OpenUrl(url);
+
+    public Task<bool> ComposeMail(MailDraft draft, string title) => m_Shell.ComposeMail(draft, title);
 
     /// <summary>The window's clipboard; before the window opens, a clipboard of the backend's own.</summary>
     public string GetClipboardText() => m_Open ? Raylib.GetClipboardText_() ?? string.Empty : m_ClipboardBeforeOpen;

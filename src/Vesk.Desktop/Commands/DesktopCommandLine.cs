@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using Vesk.Desktop.Tools;
+using Vesk.Engine.Configuration;
 
 namespace Vesk.Desktop.Commands;
 
@@ -44,7 +45,16 @@ public static class DesktopCommandLine
         }
 
         // A crash stays a crash: the default handler would print it and report a plain failure.
-        return result.Invoke(new InvocationConfiguration { Output = console.Out, Error = console.Error, EnableDefaultExceptionHandler = false });
+        try
+        {
+            return result.Invoke(new InvocationConfiguration { Output = console.Out, Error = console.Error, EnableDefaultExceptionHandler = false });
+        }
+        catch (SettingsException e)
+        {
+            // A tool's session reads the settings when it starts; a bad one is a usage error as in the game.
+            console.Error.WriteLine(CommandPath(result.CommandResult) + ": setting " + e.Message);
+            return ExitUsage;
+        }
     }
 
     /// <summary>"program sub": the names from the root down to the command the arguments reached.</summary>

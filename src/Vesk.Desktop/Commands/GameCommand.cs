@@ -1,4 +1,7 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
+using Vesk.Engine.Platform;
+using Vesk.Scrub;
 
 namespace Vesk.Desktop.Commands;
 
@@ -39,6 +42,9 @@ internal sealed class GameCommand : RootCommand
         Add(m_Screenshot);
         Add(m_Settings);
         SetAction(result => GameLauncher.Run(Read(result), console));
+        // The game's own version, not the version of whatever process hosts the command line.
+        foreach (var version in Options.OfType<VersionOption>())
+            version.Action = new VersionAction();
     }
 
     /// <summary>The options of a game run from a parse without errors.</summary>
@@ -54,5 +60,14 @@ internal sealed class GameCommand : RootCommand
             Frames = result.GetValue(m_Frames),
             Settings = result.GetValue(m_Settings) ?? [],
         };
+    }
+
+    private sealed class VersionAction : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(BuildVersion.Full(typeof(ScrubGame).Assembly));
+            return DesktopCommandLine.ExitOk;
+        }
     }
 }

@@ -32,7 +32,7 @@ public sealed class ToolProgress
 
         IAnsiConsole terminal = AnsiConsole.Create(new AnsiConsoleSettings
         {
-            Out = new AnsiConsoleOutput(console.Out),
+            Out = new AnsiConsoleOutput(console.Error),
             Ansi = AnsiSupport.Yes,
             Interactive = InteractionSupport.Yes,
         });
@@ -102,7 +102,7 @@ public sealed class ToolProgress
     private void WriteLine(int percent, string? detail)
     {
         string line = string.Create(CultureInfo.InvariantCulture, $"{m_Description}: {percent,3}%");
-        m_Console.Out.WriteLine(detail == null ? line : line + "  " + detail);
-        m_Console.Out.Flush();
+        m_Console.Error.WriteLine(detail == null ? line : line + "  " + detail);
+        m_Console.Error.Flush();
     }
 }

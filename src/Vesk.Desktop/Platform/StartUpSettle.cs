@@ -1,15 +1,13 @@
-using System.Runtime.InteropServices;
-
 namespace Vesk.Desktop.Platform;
 
 /// <summary>
 /// Gives back what start-up left behind, once, a little after the game is running: a blocking
 /// collection that compacts the managed heap and returns its free pages to the system, then the
-/// C allocator's free pages (glibc keeps memory freed by the libraries and the JIT at start-up for
-/// reuse). It costs one frame a few milliseconds and keeps the resident set of a long session
+/// C allocator's free pages (<see cref="AllocatorTrim"/>: glibc keeps memory freed by the
+/// libraries and the JIT at start-up for reuse). It costs one frame a few milliseconds and keeps the resident set of a long session
 /// 3-4 MiB smaller.
 /// </summary>
-internal sealed partial class StartUpSettle(int afterFrames)
+internal sealed class StartUpSettle(int afterFrames)
 {
     /// <summary>Frames presented before the settle: about two seconds at 60 frames a second.</summary>
     public const int DefaultFrames = 120;
@@ -31,18 +29,6 @@ internal sealed partial class StartUpSettle(int afterFrames)
     private static void Release()
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        if (!OperatingSystem.IsLinux())
-            return;
-        try
-        {
-            _ = MallocTrim(0);
-        }
-        catch (EntryPointNotFoundException)
-        {
-            // Not glibc: the allocator keeps its own counsel.
-        }
+        AllocatorTrim.Release();
     }
-
-    [LibraryImport("libc", EntryPoint = "malloc_trim")]
-    private static partial int MallocTrim(nuint pad);
 }

@@ -1,5 +1,6 @@
 using Vesk.Desktop.Commands;
 using Vesk.Engine.Assets;
+using Vesk.Engine.Configuration;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
@@ -31,6 +32,8 @@ internal sealed class EditorSession : IDisposable
         m_Console = console;
         foreach (string key in SettingSwitches.SecretsAmong(settings))
             console.Error.WriteLine("warning: " + SettingSwitches.SecretWarning(key));
+        // Read first: bad settings refuse the session before it changes anything of the process.
+        AppConfig config = GameLauncher.Settings(settings);
 
         m_PreviousSink = Log.Sink;
         m_PreviousFilter = Log.Filter;
@@ -46,7 +49,7 @@ internal sealed class EditorSession : IDisposable
             Environment = new AppEnvironment
             {
                 IsEditor = true,
-                Config = GameLauncher.Settings(settings),
+                Config = config,
                 Settings = new MemorySettingsStore(),
             },
         });

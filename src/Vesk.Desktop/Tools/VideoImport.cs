@@ -35,7 +35,7 @@ internal static class VideoImport
         string temp = Path.GetFullPath(options.Output) + ".part";
         try
         {
-            output.WriteLine("converting " + options.Input + " with " + ffmpeg);
+            errors.WriteLine("converting " + options.Input + " with " + ffmpeg);
             var (exitCode, lastErrors) = ToolProgress.Run(console, "converting", progress => RunFfmpeg(ffmpeg, options, temp, progress));
             if (exitCode != 0)
                 return Fail(errors, "ffmpeg failed (exit code " + exitCode + "):" + Environment.NewLine + string.Join(Environment.NewLine, lastErrors));

@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Options;
 
 namespace Vesk.Engine.Configuration;
 
@@ -14,6 +16,7 @@ public sealed class AppConfig
     public const string EnvironmentPrefix = "VESK_";
 
     private readonly IConfiguration m_Configuration;
+    private readonly ConcurrentDictionary<Type, object> m_Sections = new();
 
     public AppConfig(IConfiguration configuration)
     {
@@ -37,6 +40,23 @@ public sealed class AppConfig
     /// <summary>Settings from fixed values, for tests and tools.</summary>
     public static AppConfig FromValues(IDictionary<string, string?> values) =>
         new(new ConfigurationBuilder().AddInMemoryCollection(values).Build());
+
+    /// <summary>
+    /// The typed settings of <typeparamref name="T"/>, bound and checked at the first call and
+    /// the same instance after it. Start-up asks for every section once, so that a bad value is
+    /// refused before the game runs.
+    /// </summary>
+    /// <exception cref="SettingsException">A value does not convert to its type or fails its check.</exception>
+    public T Get<T>()
+        where T : class, ISettingsSection<T> =>
+        (T)m_Sections.GetOrAdd(typeof(T), _ => SettingsCheck.Run(() =>
+        {
+            T bound = T.Bind(m_Configuration);
+            ValidateOptionsResult result = T.Validate(bound);
+            if (result.Failed)
+                throw new OptionsValidationException(T.Section, typeof(T), result.Failures);
+            return bound;
+        }, T.Section));
 
     public string GetString(string key, string defaultValue)
     {

@@ -37,12 +37,8 @@ public static partial class SettingsCheck
         Match member = ValidationFailure().Match(failure);
         if (!member.Success)
             return new SettingsException(section, failure);
-        string problem = member.Groups["problem"].Value;
-        int must = problem.IndexOf("must ", StringComparison.Ordinal);
-        if (must >= 0)
-            problem = problem[must..].TrimEnd('.');
-        else if (problem.Contains("is required", StringComparison.Ordinal))
-            problem = "is required";
+        // "The field Type.Name must be …" and "The Type.Name field is …" keep only what follows the name.
+        string problem = ValidationSubject().Replace(member.Groups["problem"].Value, string.Empty).TrimEnd('.');
         string key = member.Groups["member"].Value;
         return new SettingsException(section.Length == 0 ? key : section + ":" + key, problem);
     }
@@ -62,4 +58,7 @@ public static partial class SettingsCheck
     // The generated validators report "Name: The field Type.Name must be between 1 and 10."
     [GeneratedRegex(@"^(?<member>[A-Za-z0-9_]+): (?<problem>.*)$")]
     private static partial Regex ValidationFailure();
+
+    [GeneratedRegex(@"^The (field )?\S+ (field )?")]
+    private static partial Regex ValidationSubject();
 }

@@ -1,4 +1,5 @@
 using Vesk.Engine.Graphics;
+using Vesk.Engine.Platform;
 using Vesk.Engine.UI;
 using Vesk.Engine.Video;
 
@@ -7,7 +8,7 @@ namespace Vesk.Engine.Hosting;
 /// <summary>
 /// Everything a host needs of the platform: the window and its frame (open, input, drawing,
 /// close) and the platform's services (measuring text, decoding JPEG images, opening addresses,
-/// the clipboard, the window icon). A headless host and a windowed one differ only in this: the
+/// composing mail, the clipboard, the window icon). A headless host and a windowed one differ only in this: the
 /// headless answers are <see cref="NullBackend"/>'s, the desktop program supplies a windowed
 /// backend. All members are called on the main thread, except that <see cref="JpegDecoder"/>'s
 /// decoder is used by decode workers.
@@ -52,6 +53,14 @@ public interface IHostBackend
     /// <summary>Opens an address in the system browser (or mail program for <c>mailto:</c>); false, after
     /// logging why, when nothing could open it.</summary>
     bool OpenUrl(string url);
+
+    /// <summary>
+    /// Opens the system's mail program with <paramref name="draft"/> filled in, for the player to
+    /// review and send; <paramref name="title"/> says what for, in the log. The task ends once the
+    /// program has the message, true when it does; when none could take it, why is logged with
+    /// where the attachments are. Never throws; any thread may await it.
+    /// </summary>
+    Task<bool> ComposeMail(MailDraft draft, string title);
 
     /// <summary>The text on the system clipboard; empty when there is none or it holds no text.</summary>
     string GetClipboardText();

@@ -1,5 +1,6 @@
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Graphics;
+using Vesk.Engine.Platform;
 using Vesk.Engine.UI;
 using Vesk.Engine.Video;
 
@@ -7,12 +8,13 @@ namespace Vesk.Engine.Hosting;
 
 /// <summary>
 /// The headless backend: no window, no input, nothing drawn. Its platform answers are the
-/// headless ones: monospaced text metrics, the managed JPEG decoder, addresses logged (and kept in
-/// <see cref="OpenedUrls"/>) instead of opened, a clipboard of its own and an icon only remembered.
+/// headless ones: monospaced text metrics, the managed JPEG decoder, addresses and mail logged (and kept in
+/// <see cref="OpenedUrls"/> and <see cref="ComposedMails"/>) instead of opened, a clipboard of its own and an icon only remembered.
 /// </summary>
 public sealed class NullBackend : IHostBackend
 {
     private readonly List<string> m_OpenedUrls = new();
+    private readonly List<MailDraft> m_ComposedMails = new();
     private string m_Clipboard = string.Empty;
 
     public bool CloseRequested => false;
@@ -25,6 +27,9 @@ public sealed class NullBackend : IHostBackend
 
     /// <summary>The addresses asked to be opened, in order.</summary>
     public IReadOnlyList<string> OpenedUrls => m_OpenedUrls;
+
+    /// <summary>The messages handed to <see cref="ComposeMail"/>, in order.</summary>
+    public IReadOnlyList<MailDraft> ComposedMails => m_ComposedMails;
 
     /// <summary>The last icon given to <see cref="SetWindowIcon"/>, or null.</summary>
     public Texture? WindowIcon { get; private set; }
@@ -42,6 +47,15 @@ public sealed class NullBackend : IHostBackend
         Log.Info("open url (headless, not opened): " + url);
         m_OpenedUrls.Add(url);
         return true;
+    }
+
+    public Task<bool> ComposeMail(MailDraft draft, string title)
+    {
+        ArgumentNullException.ThrowIfNull(draft);
+        Log.Info(title + ": mail to " + string.Join(", ", draft.Recipients) + " (headless, not opened): " + draft.Subject);
+        lock (m_ComposedMails)
+            m_ComposedMails.Add(draft);
+        return Task.FromResult(true);
     }
 
     public string GetClipboardText() => m_Clipboard;

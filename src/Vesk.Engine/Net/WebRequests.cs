@@ -81,22 +81,12 @@ public sealed class WebRequests : IFrameSystem, IDisposable
 
     public int MaxResponseBytes { get; }
 
-    /// <summary>Requests configured by <see cref="TimeoutSecondsKey"/> and <see cref="MaxResponseBytesKey"/>; values out of range fall back to the defaults with a warning.</summary>
+    /// <summary>Requests configured by the settings' <see cref="WebSettings"/>.</summary>
+    /// <exception cref="SettingsException">A setting does not parse or is out of range.</exception>
     public static WebRequests FromConfig(AppConfig config)
     {
-        double seconds = config.GetDouble(TimeoutSecondsKey, DefaultTimeoutSeconds);
-        if (!(seconds > 0 && seconds * 1000 <= int.MaxValue))
-        {
-            Log.Warning(TimeoutSecondsKey + " must be a positive number of seconds; using " + DefaultTimeoutSeconds.ToString(CultureInfo.InvariantCulture));
-            seconds = DefaultTimeoutSeconds;
-        }
-        int maxBytes = config.GetInt(MaxResponseBytesKey, DefaultMaxResponseBytes);
-        if (maxBytes <= 0)
-        {
-            Log.Warning(MaxResponseBytesKey + " must be a positive number of bytes; using " + DefaultMaxResponseBytes.ToString(CultureInfo.InvariantCulture));
-            maxBytes = DefaultMaxResponseBytes;
-        }
-        return new WebRequests(TimeSpan.FromSeconds(seconds), maxBytes);
+        WebSettings settings = config.Get<WebSettings>();
+        return new WebRequests(TimeSpan.FromSeconds(settings.TimeoutSeconds), settings.MaxResponseBytes);
     }
 
     public WebRequest Get(string url) => Get(url, MaxResponseBytes);

@@ -9,7 +9,7 @@ namespace Vesk.Engine.Platform;
 
 /// <summary>
 /// The running application: its facts, settings, settings store, calendar clock, the quit
-/// request, and the platform's services (opening addresses, the clipboard, the window icon, JPEG
+/// request, and the platform's services (opening addresses, composing mail, the clipboard, the window icon, JPEG
 /// decoding). The host installs the <see cref="Environment"/> and its backend at start-up;
 /// without a host the services give the headless answers.
 /// </summary>
@@ -49,6 +49,10 @@ public static class App
 
     /// <summary>Opens an address in the system browser (or mail program for <c>mailto:</c>); false when nothing could.</summary>
     public static bool OpenUrl(string url) => s_Backend.OpenUrl(url);
+
+    /// <summary>Opens the system's mail program with <paramref name="draft"/> filled in
+    /// (<see cref="IHostBackend.ComposeMail"/>); true once it has the message. Never throws.</summary>
+    public static Task<bool> ComposeMail(MailDraft draft, string title) => s_Backend.ComposeMail(draft, title);
 
     /// <summary>The text on the system clipboard (empty when it holds none); setting it puts text there.</summary>
     public static string ClipboardText

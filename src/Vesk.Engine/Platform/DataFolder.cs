@@ -1,36 +1,22 @@
+using Vesk.Engine.Platform.Native;
+
 namespace Vesk.Engine.Platform;
 
-/// <summary>Finds the per-user data folder of a game.</summary>
+/// <summary>Finds the per-user folders of a game, by the running system's rules (<see cref="UserFolders"/>).</summary>
 public static class DataFolder
 {
     /// <summary>
-    /// <c>$XDG_DATA_HOME/id</c>, else <c>~/.local/share/id</c>; when neither is known (a root
-    /// user in CI may have no home) a folder under the temporary path.
+    /// Where the settings store and the game's files live: <c>$XDG_DATA_HOME/id</c> or
+    /// <c>~/.local/share/id</c> on Linux, <c>%LOCALAPPDATA%\id</c> on Windows,
+    /// <c>~/Library/Application Support/id</c> on macOS; when the user has no home, a folder under
+    /// the temporary path.
     /// </summary>
-    public static string Default(string identifier)
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-            return Path.Combine(xdg, identifier);
-
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (!string.IsNullOrEmpty(home) && Directory.Exists(home))
-            return Path.Combine(home, ".local", "share", identifier);
-
-        return Path.Combine(Path.GetTempPath(), identifier);
-    }
+    public static string Default(string identifier) => UserFolders.Data(identifier);
 
     /// <summary>
     /// The per-user folder for what the application can make again, named by its identifier:
-    /// <c>$XDG_CACHE_HOME/id</c>, else <c>~/.cache/id</c>; null when neither is known, as a cache
-    /// has nowhere better to go.
+    /// <c>$XDG_CACHE_HOME/id</c> or <c>~/.cache/id</c> on Linux, <c>%LOCALAPPDATA%\id\Cache</c> on
+    /// Windows, <c>~/Library/Caches/id</c> on macOS; null when none is known.
     /// </summary>
-    public static string? Cache(string identifier)
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        if (!string.IsNullOrEmpty(xdg))
-            return Path.Combine(xdg, identifier);
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".cache", identifier);
-    }
+    public static string? Cache(string identifier) => UserFolders.Cache(identifier);
 }

@@ -63,7 +63,7 @@ public sealed class SocialSdk : IDisposable
             if (s_Shared == null || !ReferenceEquals(s_SharedFor, environment))
             {
                 s_Shared?.Dispose();
-                s_Shared = new SocialSdk(App.Config.GetString(AppIdKey, string.Empty), Path.Combine(App.DataPath, EventsFileName));
+                s_Shared = new SocialSdk(App.Config.Get<SocialSettings>().AppId, Path.Combine(App.DataPath, EventsFileName));
                 s_SharedFor = environment;
                 if (!s_IsExitHooked)
                 {

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Vesk.Engine.Platform.Native;
 
 namespace Vesk.Engine.Storage;
 
@@ -49,13 +50,13 @@ public sealed class PendingFile : IDisposable
         FileStream stream = m_Stream ?? throw new ObjectDisposedException(nameof(PendingFile));
         stream.Flush();
         if (m_Durable)
-            SafeFile.FlushToDisk(stream.SafeFileHandle, Target);
+            DurableFiles.FlushToDisk(stream.SafeFileHandle, Target);
         stream.Dispose();
         m_Stream = null;
-        File.Move(Path, Target, overwrite);
+        DurableFiles.Replace(Path, Target, overwrite);
         m_Committed = true;
         if (m_Durable)
-            SafeFile.FlushFolder(Folder);
+            DurableFiles.FlushFolder(Folder);
     }
 
     public void Dispose()

@@ -1,6 +1,5 @@
 using System.Text;
-using Microsoft.Win32.SafeHandles;
-using Vesk.Engine.Platform;
+using Vesk.Engine.Platform.Native;
 
 namespace Vesk.Engine.Storage;
 
@@ -97,34 +96,4 @@ public static class SafeFile
     /// writer holds it.
     /// </summary>
     public static IDisposable? Hold(string path) => RegularFile.OpenLocked(path);
-
-    /// <summary>Returns only once the file's data is on the disk; throws when the system says it is not.</summary>
-    internal static void FlushToDisk(SafeFileHandle file, string what)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            RandomAccess.FlushToDisk(file);
-            return;
-        }
-
-        bool added = false;
-        try
-        {
-            file.DangerousAddRef(ref added);
-            NativeSync.Sync((int)file.DangerousGetHandle(), what);
-        }
-        finally
-        {
-            if (added)
-                file.DangerousRelease();
-        }
-    }
-
-    /// <summary>Makes the folder's entries (the renames in it) durable.</summary>
-    internal static void FlushFolder(string path)
-    {
-        // Windows makes a rename durable with the file; it has no folder handle to sync.
-        if (!OperatingSystem.IsWindows())
-            NativeSync.SyncFolder(path);
-    }
 }

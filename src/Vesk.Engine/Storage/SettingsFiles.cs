@@ -1,9 +1,9 @@
 using Microsoft.Win32.SafeHandles;
-using Vesk.Engine.Platform;
+using Vesk.Engine.Platform.Native;
 
 namespace Vesk.Engine.Storage;
 
-/// <summary>The real file system. On Unix it syncs through the C library and checks every result.</summary>
+/// <summary>The real file system, made durable by each system's own steps (<see cref="DurableFiles"/>).</summary>
 internal sealed class SettingsFiles : ISettingsFiles
 {
     public static readonly SettingsFiles Instance = new();
@@ -33,11 +33,11 @@ internal sealed class SettingsFiles : ISettingsFiles
 
     public void Write(SafeFileHandle file, ReadOnlySpan<byte> bytes, long offset) => RandomAccess.Write(file, bytes, offset);
 
-    public void FlushToDisk(SafeFileHandle file) => SafeFile.FlushToDisk(file, "the settings file");
+    public void FlushToDisk(SafeFileHandle file) => DurableFiles.FlushToDisk(file, "the settings file");
 
-    public void Move(string source, string destination) => File.Move(source, destination, overwrite: true);
+    public void Move(string source, string destination) => DurableFiles.Replace(source, destination);
 
-    public void FlushFolder(string path) => SafeFile.FlushFolder(path);
+    public void FlushFolder(string path) => DurableFiles.FlushFolder(path);
 
     public void Delete(string path) => File.Delete(path);
 }

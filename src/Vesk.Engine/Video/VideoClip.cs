@@ -1,6 +1,6 @@
 using Microsoft.Win32.SafeHandles;
 using Vesk.Engine.Diagnostics;
-using Vesk.Engine.Platform;
+using Vesk.Engine.Platform.Native;
 
 namespace Vesk.Engine.Video;
 

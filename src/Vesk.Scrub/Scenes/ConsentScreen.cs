@@ -36,7 +36,7 @@ public static class ConsentScreen
     {
         // Stored once: rewriting the settings file at every scripted start would cost each one a save.
         var stored = new ConsentMock();
-        if (App.Config.GetBool(AcceptConsent, false) && !stored.IsHaveConsent())
+        if (App.Config.Get<ScriptedRunSettings>().AcceptConsent && !stored.IsHaveConsent())
             stored.SetAcceptConsent();
 
         var art = ConsentArt.Shared;

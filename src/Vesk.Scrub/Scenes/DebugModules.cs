@@ -25,12 +25,12 @@ public static class DebugModules
         new SceneObject("LogViewer", menuObject).AddComponent<LogViewer>();
         new SceneObject("CheatCodeController", bus.SceneObject).AddComponent<CheatCodeController>();
 
-        string view = App.Config.GetString(DebugViewKey, string.Empty);
+        string view = App.Config.Get<ScriptedRunSettings>().DebugView;
         if (view.Length > 0)
         {
             var script = new SceneObject("Scripted Debug View").AddComponent<ScriptedDebugView>();
             script.View = view;
-            script.AtFrame = App.Config.GetInt(DebugViewAtFrameKey, script.AtFrame);
+            script.AtFrame = App.Config.Get<ScriptedRunSettings>().DebugViewAtFrame;
         }
         return menu;
     }

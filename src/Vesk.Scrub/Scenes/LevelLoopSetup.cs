@@ -65,7 +65,8 @@ public static class LevelLoopSetup
 
         AssetStore.Register(ServicesController.CANVAS_BANNER, BannerOverlay.Prefab);
 
-        int winAt = App.Config.GetInt(WinAtFrame, 0), loseAt = App.Config.GetInt(LoseAtFrame, 0);
+        ScriptedRunSettings scripted = App.Config.Get<ScriptedRunSettings>();
+        int winAt = scripted.WinAtFrame, loseAt = scripted.LoseAtFrame;
         if (winAt > 0 || loseAt > 0)
         {
             var script = new SceneObject("Scripted Level End").AddComponent<ScriptedLevelEnd>();

@@ -19,7 +19,7 @@ public static class LevelsSetup
         levels.hands.AddRange(layout.Hands);
         player.uiGroup = layout.Canvas.GetComponent<UIGroup>();
 
-        int start = App.Config.GetInt(ScriptedStartLevel.StartLevelSetting, 0);
+        int start = App.Config.Get<ScriptedRunSettings>().StartLevel;
         if (start > 0)
             new SceneObject("Scripted Start Level", bus.SceneObject).AddComponent<ScriptedStartLevel>().level = start;
     }

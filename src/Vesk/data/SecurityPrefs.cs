@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using Vesk.Engine.Configuration;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Storage;
 
@@ -31,8 +30,9 @@ public static class SecurityPrefs
     private const int _hashLen = 32;
     private const int ITERATIONS = 1000;
 
-    private const string DEFAULT_CIPHER_PASS_PHRASE = "c0a1f3e9d4b6081f7e2c5a9b3d6e0f14";
-    private const string DEFAULT_KEY_PASS_PHRASE = "9d1e07b3c64f28a5e0b7d93c1a86f452";
+    internal const string DEFAULT_CIPHER_PASS_PHRASE = "c0a1f3e9d4b6081f7e2c5a9b3d6e0f14";
+    internal const string DEFAULT_SALT = "a73ec158f0629bd4";
+    internal const string DEFAULT_KEY_PASS_PHRASE = "9d1e07b3c64f28a5e0b7d93c1a86f452";
 
     private static readonly string _saltForKey;
     internal static readonly byte[] _keys;
@@ -41,13 +41,13 @@ public static class SecurityPrefs
 
     static SecurityPrefs()
     {
-        AppConfig config = App.Config;
-        byte[] salt = SecuritySalt.Read(config);
+        SecurePrefsSettings settings = App.Config.Get<SecurePrefsSettings>();
+        byte[] salt = Convert.FromHexString(settings.Salt);
 
-        byte[] keyNameBytes = Derive(config.GetString(KEY_PASS_PHRASE_SETTING, DEFAULT_KEY_PASS_PHRASE), salt, blockSize / 8);
+        byte[] keyNameBytes = Derive(settings.KeyPassPhrase, salt, blockSize / 8);
         _saltForKey = Convert.ToBase64String(keyNameBytes);
 
-        byte[] cipherBytes = Derive(config.GetString(CIPHER_PASS_PHRASE_SETTING, DEFAULT_CIPHER_PASS_PHRASE), salt, keySize / 8 + blockSize / 8);
+        byte[] cipherBytes = Derive(settings.CipherPassPhrase, salt, keySize / 8 + blockSize / 8);
         _keys = cipherBytes[..(keySize / 8)];
         _iv = cipherBytes[(keySize / 8)..];
 

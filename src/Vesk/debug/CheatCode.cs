@@ -71,7 +71,7 @@ public sealed partial class CheatCode : BaseBehaviour, IGuiHandler
 
     protected override void Awake()
     {
-        cheatCodePassword = App.Config.GetString(PASSWORD_SETTING, DEFAULT_PASSWORD).Trim().ToLowerInvariant();
+        cheatCodePassword = App.Config.Get<CheatSettings>().Password.Trim().ToLowerInvariant();
         m_BackgroundTexture = Texture.White;
         m_TextureStyle = new GuiStyle { Name = "cheat backdrop" };
         m_TextureStyle.Normal.Background = m_BackgroundTexture;

@@ -90,7 +90,7 @@ public partial class ServicesController
             new("data[deviceVersion]", App.OperatingSystemName),
             new("data[appVersion]", App.Version),
         };
-        string url = App.Config.GetString(TRACKING_URL_KEY, DEFAULT_TRACKING_URL).TrimEnd('/') + TRACKING_PATH;
+        string url = App.Config.Get<ServicesSettings>().TrackingUrl.TrimEnd('/') + TRACKING_PATH;
         StartRoutine(IE_PostForm(url, fields));
     }
 

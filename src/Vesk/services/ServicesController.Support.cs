@@ -24,9 +24,6 @@ public partial class ServicesController
 
     private static readonly UTF8Encoding s_Utf8NoMark = new(encoderShouldEmitUTF8Identifier: false);
 
-    /// <summary>Opens the mail program; a test puts its own launcher behind it.</summary>
-    internal MailComposer mailComposer = new(new ProcessLauncher());
-
     /// <summary>Writes the support file and opens the mail program with it attached. The file is written off the frame.</summary>
     public void SendEmail() => _ = SendEmailAsync();
 
@@ -38,11 +35,11 @@ public partial class ServicesController
         string body = App.ProductName + " version: " + App.Version + "\n" + "\n" + "Hello, " + "\n";
         Log.Info("message SendEmail: " + body);
         var draft = new MailDraft { Subject = subject, Body = body }
-            .AddRecipient(App.Config.GetString(SUPPORT_EMAIL_KEY, DEFAULT_SUPPORT_EMAIL))
+            .AddRecipient(App.Config.Get<SupportSettings>().Email)
             .AddAttachment(SupportFilePath);
         // A failed write was logged; the mail still goes out with whatever file is on disk.
         await saved.ConfigureAwait(false);
-        await mailComposer.Compose(draft, "Support").ConfigureAwait(false);
+        await App.ComposeMail(draft, "Support").ConfigureAwait(false);
     }
 
     /// <summary>

@@ -23,14 +23,14 @@ public static class EditorHelper
 
     /// <summary>The sheet-export service's address, from <see cref="SHEET_SERVICE_URL_KEY"/>.</summary>
     public static string SheetServiceUrl =>
-        App.Config.GetString(SHEET_SERVICE_URL_KEY, DEFAULT_SHEET_SERVICE_URL).TrimEnd('/') + SHEET_PATH;
+        App.Config.Get<SheetsSettings>().ServiceUrl.TrimEnd('/') + SHEET_PATH;
 
     /// <summary>The export request for a sheet's address (an export address or a share link); the caller sends it.</summary>
     public static SheetExportRequest GetWebRequestCsvFromAuthUrl(string url)
     {
         var body = new SheetRequestBody
         {
-            token = App.Config.GetString(SHEET_TOKEN_KEY, DEFAULT_SHEET_TOKEN),
+            token = App.Config.Get<SheetsSettings>().Token,
             sheetUrl = url,
             format = FORMAT_JSON_ARRAY,
         };

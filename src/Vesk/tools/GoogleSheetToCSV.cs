@@ -42,7 +42,7 @@ public sealed class GoogleSheetToCSV : Behaviour
     {
         get
         {
-            string url = App.Config.GetString(SPREADSHEET_BASE_URL_KEY, DEFAULT_SPREADSHEET_BASE_URL);
+            string url = App.Config.Get<SheetsSettings>().SpreadsheetBaseUrl;
             return url.EndsWith('/') ? url : url + "/";
         }
     }

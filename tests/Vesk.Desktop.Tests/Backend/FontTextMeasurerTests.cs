@@ -2,6 +2,7 @@ using Vesk.Desktop.Backend;
 using Vesk.Desktop.Tests.Windowed;
 using Vesk.Engine.Assets;
 using Vesk.Engine.UI;
+using Vesk.Testing;
 
 namespace Vesk.Desktop.Tests.Backend;
 
@@ -39,39 +40,33 @@ public sealed class FontTextMeasurerTests
     public void AnAtlasIsRasterisedOnceThenReadFromTheCacheAndADamagedFileIsMadeAgain()
     {
         using var window = HiddenWindow.Open("font cache");
-        string cache = Directory.CreateTempSubdirectory("vesk-atlas-").FullName;
+        using var temp = new TempFolder("vesk-atlas-");
+        string cache = temp.Path;
         string font = Path.Combine(AssetStore.Root, "fonts", FontLibrary.BoldFile);
         const string text = "LEVEL 1 · Zoë’s “WIN” ★";
-        try
+        float made;
+        using (var first = new FontFace(font, GlyphSet.Codepoints(), cache))
         {
-            float made;
-            using (var first = new FontFace(font, GlyphSet.Codepoints(), cache))
-            {
-                made = first.MeasureLine(text, 40f);
-                Assert.Equal(1, first.RasterisedAtlases);
-            }
-            // Written on a worker, under a temporary name until it is whole.
-            Assert.True(SpinWait.SpinUntil(() => Directory.GetFiles(cache, "*.atlas").Length == 1, TimeSpan.FromSeconds(10)), "the atlas was not stored");
-            string file = Directory.GetFiles(cache, "*.atlas")[0];
-
-            using (var second = new FontFace(font, GlyphSet.Codepoints(), cache))
-            {
-                Assert.Equal(made, second.MeasureLine(text, 40f));
-                Assert.Equal((1, 0), (second.LoadedAtlases, second.RasterisedAtlases));
-            }
-
-            long whole = new FileInfo(file).Length;
-            File.WriteAllBytes(file, File.ReadAllBytes(file)[..^1]);
-            using (var third = new FontFace(font, GlyphSet.Codepoints(), cache))
-            {
-                Assert.Equal(made, third.MeasureLine(text, 40f));
-                Assert.Equal(1, third.RasterisedAtlases);
-            }
-            Assert.True(SpinWait.SpinUntil(() => new FileInfo(file).Length == whole, TimeSpan.FromSeconds(10)), "the damaged atlas was not stored again");
+            made = first.MeasureLine(text, 40f);
+            Assert.Equal(1, first.RasterisedAtlases);
         }
-        finally
+        // Written on a worker, under a temporary name until it is whole.
+        Assert.True(SpinWait.SpinUntil(() => Directory.GetFiles(cache, "*.atlas").Length == 1, TimeSpan.FromSeconds(10)), "the atlas was not stored");
+        string file = Directory.GetFiles(cache, "*.atlas")[0];
+
+        using (var second = new FontFace(font, GlyphSet.Codepoints(), cache))
         {
-            Directory.Delete(cache, recursive: true);
+            Assert.Equal(made, second.MeasureLine(text, 40f));
+            Assert.Equal((1, 0), (second.LoadedAtlases, second.RasterisedAtlases));
         }
+
+        long whole = new FileInfo(file).Length;
+        File.WriteAllBytes(file, File.ReadAllBytes(file)[..^1]);
+        using (var third = new FontFace(font, GlyphSet.Codepoints(), cache))
+        {
+            Assert.Equal(made, third.MeasureLine(text, 40f));
+            Assert.Equal(1, third.RasterisedAtlases);
+        }
+        Assert.True(SpinWait.SpinUntil(() => new FileInfo(file).Length == whole, TimeSpan.FromSeconds(10)), "the damaged atlas was not stored again");
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vesk.Desktop.Backend;
+using static Vesk.Testing.Near;
 
 namespace Vesk.Desktop.Tests.Backend;
 
@@ -71,10 +72,5 @@ public sealed class LetterboxTests
         var box = Letterbox.Fit(540, 960, 540, 960, new Vector2(0f, float.NaN));
         Assert.Equal(Vector2.One, box.Dpi);
         Assert.Equal(1f, box.Scale);
-    }
-
-    private static void AssertNear(Vector2 expected, Vector2 actual)
-    {
-        Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
     }
 }

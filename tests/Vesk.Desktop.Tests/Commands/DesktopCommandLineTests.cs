@@ -72,6 +72,18 @@ public sealed class DesktopCommandLineTests
         Assert.Empty(m_Errors.ToString());
     }
 
+    [Fact]
+    public void VersionIsTheOneTheBuildWasGiven()
+    {
+        int code = DesktopCommandLine.Run(["--version"], new CommandConsole(m_Output, m_Errors, Interactive: false));
+
+        Assert.Equal(DesktopCommandLine.ExitOk, code);
+        string version = m_Output.ToString().Trim();
+        Assert.StartsWith(Vesk.Scrub.ScrubGame.Version, version);
+        Assert.NotEqual("1.0.0", Vesk.Scrub.ScrubGame.Version);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", Vesk.Scrub.ScrubGame.Version);
+    }
+
     private static DesktopOptions Read(params string[] args)
     {
         var root = new GameCommand(new CommandConsole(TextWriter.Null, TextWriter.Null, Interactive: false));

@@ -9,7 +9,7 @@ public sealed class ToolProgressTests
     [Fact]
     public void PipedOutputGetsOneLinePerTenthAndTheFullLineOnce()
     {
-        int result = ToolProgress.Run(new CommandConsole(m_Output, TextWriter.Null, Interactive: false), "copying", p =>
+        int result = ToolProgress.Run(new CommandConsole(TextWriter.Null, m_Output, Interactive: false), "copying", p =>
         {
             for (int i = 0; i <= 200; i++)
                 p.Report(i / 2.0, 100, "step " + i);
@@ -29,7 +29,7 @@ public sealed class ToolProgressTests
     [Fact]
     public void ATerminalGetsALiveBarThatEndsFull()
     {
-        ToolProgress.Run(new CommandConsole(m_Output, TextWriter.Null, Interactive: true), "copying", p =>
+        ToolProgress.Run(new CommandConsole(TextWriter.Null, m_Output, Interactive: true), "copying", p =>
         {
             p.Report(30, 100, "30");
             p.Complete(null);

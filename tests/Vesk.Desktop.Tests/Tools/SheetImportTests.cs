@@ -1,4 +1,5 @@
 using Vesk.Desktop.Commands;
+using Vesk.Testing;
 
 namespace Vesk.Desktop.Tests.Tools;
 
@@ -7,24 +8,24 @@ public sealed class SheetImportTests : IDisposable
 {
     private const string Missions = "Key Name,Condition Value,Is Can Skip\nwin_5,5,TRUE\nplay_2,2,\n";
 
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-import-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("vesk-import-");
 
     public SheetImportTests()
     {
-        Directory.CreateDirectory(Path.Combine(m_Folder, "assets", "config"));
+        Directory.CreateDirectory(Path.Combine(m_Folder.Path, "assets", "config"));
         foreach (string name in new[] { "ServicesConfig", "GameConfig" })
             File.Copy(Path.Combine(AppContext.BaseDirectory, "assets", "config", name + ".json"), ConfigFile(name));
     }
 
-    public void Dispose() => Directory.Delete(m_Folder, recursive: true);
+    public void Dispose() => m_Folder.Dispose();
 
-    private string Assets => Path.Combine(m_Folder, "assets");
+    private string Assets => m_Folder.File("assets");
 
-    private string ConfigFile(string name) => Path.Combine(m_Folder, "assets", "config", name + ".json");
+    private string ConfigFile(string name) => Path.Combine(m_Folder.Path, "assets", "config", name + ".json");
 
     private string Csv(string text)
     {
-        string path = Path.Combine(m_Folder, Guid.NewGuid().ToString("N") + ".csv");
+        string path = Path.Combine(m_Folder.Path, Guid.NewGuid().ToString("N") + ".csv");
         File.WriteAllText(path, text);
         return path;
     }

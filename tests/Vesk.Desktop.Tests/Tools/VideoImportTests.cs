@@ -3,29 +3,30 @@ using Vesk.Desktop.Commands;
 using Vesk.Desktop.Tools;
 using Vesk.Engine.Video;
 using Vesk.Scrub.Levels;
+using Vesk.Testing;
 
 namespace Vesk.Desktop.Tests.Tools;
 
 public sealed class VideoImportTests : IDisposable
 {
-    private readonly string m_Folder = Directory.CreateTempSubdirectory("vesk-import-").FullName;
+    private readonly TempFolder m_Folder = new("vesk-import-");
     private readonly StringWriter m_Output = new();
     private readonly StringWriter m_Errors = new();
 
-    public void Dispose() => Directory.Delete(m_Folder, recursive: true);
+    public void Dispose() => m_Folder.Dispose();
 
     [Fact]
     public void ConvertsAnotherCodecScaledAndRetimedWithProgress()
     {
         string input = MakeClip("in.mp4", "mpeg4", "testsrc2=s=320x240:r=25:d=2");
-        string output = Path.Combine(m_Folder, "out.avi");
+        string output = m_Folder.File("out.avi");
 
         int code = Import(input, output, "--width", "160", "--fps", "10", "--quality", "7");
 
         Assert.True(code == 0, m_Errors.ToString());
         using var clip = VideoClip.Open(output);
         Assert.Equal((20, 10.0, 160, 120), (clip.FrameCount, clip.FrameRate, clip.Width, clip.Height));
-        Assert.Contains("100%", m_Output.ToString());
+        Assert.Contains("100%", m_Errors.ToString());
         Assert.False(File.Exists(output + ".part"));
     }
 
@@ -34,13 +35,13 @@ public sealed class VideoImportTests : IDisposable
     {
         MakeClip("take:1.mp4", "mpeg4", "testsrc2=s=64x48:r=5:d=1");
         string before = Directory.GetCurrentDirectory();
-        Directory.SetCurrentDirectory(m_Folder);
+        Directory.SetCurrentDirectory(m_Folder.Path);
         try
         {
             int code = Import("take:1.mp4", "out.avi");
 
             Assert.True(code == 0, m_Errors.ToString());
-            using var clip = VideoClip.Open(Path.Combine(m_Folder, "out.avi"));
+            using var clip = VideoClip.Open(m_Folder.File("out.avi"));
             Assert.Equal((5, 64, 48), (clip.FrameCount, clip.Width, clip.Height));
         }
         finally
@@ -52,9 +53,9 @@ public sealed class VideoImportTests : IDisposable
     [Fact]
     public void FfmpegFailureIsReportedAndLeavesTheOldOutputAlone()
     {
-        string input = Path.Combine(m_Folder, "notes.mp4");
+        string input = m_Folder.File("notes.mp4");
         File.WriteAllText(input, "this is not a video");
-        string output = Path.Combine(m_Folder, "out.avi");
+        string output = m_Folder.File("out.avi");
         File.WriteAllText(output, "previous");
 
         int code = Import(input, output);
@@ -71,8 +72,8 @@ public sealed class VideoImportTests : IDisposable
     {
         string input = MakeClip("in.mp4", "mpeg4", "testsrc2=s=64x64:r=5:d=1");
 
-        var options = new VideoImportOptions { Input = input, Output = Path.Combine(m_Folder, "out.avi") };
-        int code = VideoImport.Run(options, Console, searchPath: m_Folder);
+        var options = new VideoImportOptions { Input = input, Output = m_Folder.File("out.avi") };
+        int code = VideoImport.Run(options, Console, searchPath: m_Folder.Path);
 
         Assert.Equal(1, code);
         Assert.Contains("ffmpeg was not found on PATH", m_Errors.ToString());
@@ -82,7 +83,7 @@ public sealed class VideoImportTests : IDisposable
     public void AClipImportedAsALevelIsAddedToTheListWithItsCheckpointsAndABadOneOnlyToTheDisk()
     {
         string input = MakeClip("in.mp4", "mpeg4", "testsrc2=s=64x48:r=10:d=2");
-        string levels = Directory.CreateDirectory(Path.Combine(m_Folder, "levels")).FullName;
+        string levels = Directory.CreateDirectory(m_Folder.File("levels")).FullName;
         string list = Path.Combine(levels, "levels.json");
         string output = Path.Combine(levels, "mine.avi");
 
@@ -135,7 +136,7 @@ public sealed class VideoImportTests : IDisposable
     /// <summary>A short clip from one of ffmpeg's test sources, in a codec the game cannot play.</summary>
     private string MakeClip(string name, string codec, string source)
     {
-        string path = Path.Combine(m_Folder, name);
+        string path = Path.Combine(m_Folder.Path, name);
         var start = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true };
         foreach (string a in new[] { "-hide_banner", "-loglevel", "error", "-nostdin", "-f", "lavfi", "-i", source, "-c:v", codec, path })
             start.ArgumentList.Add(a);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using StbImageSharp;
+using Vesk.Testing;
 
 namespace Vesk.Desktop.Tests.Windowed;
 
@@ -14,20 +15,18 @@ public sealed class CheatMenuWindowTests : IDisposable
 {
     private const string AcceptConsent = "--" + Scrub.Scenes.ConsentScreen.AcceptConsent + "=true";
 
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-cheat-window-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("vesk-cheat-window-");
 
-    public CheatMenuWindowTests() => Directory.CreateDirectory(m_Folder);
+    public void Dispose() => m_Folder.Dispose();
 
-    public void Dispose() => Directory.Delete(m_Folder, recursive: true);
-
-    private string Data => Path.Combine(m_Folder, "data");
+    private string Data => m_Folder.File("data");
 
     private AppEventsFile Events => new(Data);
 
     [WindowedFact]
     public void EightCornerTapsAndThePasswordOpenTheMenu()
     {
-        string shot = Path.Combine(m_Folder, "menu.png");
+        string shot = m_Folder.File("menu.png");
         using (var game = GameProcess.Start("--frames", "1800", "--screenshot", shot, "--data-dir", Data, AcceptConsent))
         {
             string window = XdoTool.Run("search", "--sync", "--onlyvisible", "--pid", Text(game.Id)).Split('\n')[0];

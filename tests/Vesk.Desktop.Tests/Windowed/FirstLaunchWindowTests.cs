@@ -1,6 +1,7 @@
 using StbImageSharp;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Storage;
+using Vesk.Testing;
 
 namespace Vesk.Desktop.Tests.Windowed;
 
@@ -21,15 +22,13 @@ public sealed class FirstLaunchWindowTests : IDisposable
     private const int MaxClicks = 3;
     private const int LevelStartPatienceMs = 2500;
 
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-first-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("vesk-first-");
 
-    public FirstLaunchWindowTests() => Directory.CreateDirectory(m_Folder);
+    public void Dispose() => m_Folder.Dispose();
 
-    public void Dispose() => Directory.Delete(m_Folder, recursive: true);
+    private string Data => m_Folder.File("data");
 
-    private string Data => Path.Combine(m_Folder, "data");
-
-    private string Shot(string name) => Path.Combine(m_Folder, name + ".png");
+    private string Shot(string name) => Path.Combine(m_Folder.Path, name + ".png");
 
     private AppEventsFile Events => new(Data);
 

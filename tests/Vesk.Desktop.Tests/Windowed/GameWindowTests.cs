@@ -3,6 +3,7 @@ using Newtonsoft.Json.Linq;
 using StbImageSharp;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Storage;
+using Vesk.Testing;
 
 namespace Vesk.Desktop.Tests.Windowed;
 
@@ -11,17 +12,15 @@ public sealed class GameWindowTests : IDisposable
     /// <summary>Takes the player's consent as given, so that a fresh data folder starts the game at once.</summary>
     private const string AcceptConsent = "--" + Scrub.Scenes.ConsentScreen.AcceptConsent + "=true";
 
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-window-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("vesk-window-");
 
-    public GameWindowTests() => Directory.CreateDirectory(m_Folder);
-
-    public void Dispose() => Directory.Delete(m_Folder, recursive: true);
+    public void Dispose() => m_Folder.Dispose();
 
     [WindowedFact]
     public void GameRunsItsFramesQuitsCleanlyAndCapturesAFullPicture()
     {
-        string shot = Path.Combine(m_Folder, "shot.png");
-        string data = Path.Combine(m_Folder, "data");
+        string shot = m_Folder.File("shot.png");
+        string data = m_Folder.File("data");
         var (exitCode, stderr) = GameProcess.Run("--frames", "90", "--screenshot", shot, "--data-dir", data, AcceptConsent);
 
         Assert.True(exitCode == 0, "exit code " + exitCode + "; standard error:\n" + stderr);
@@ -45,7 +44,7 @@ public sealed class GameWindowTests : IDisposable
     [WindowedFact]
     public void ASecondRunLoadsWhatTheFirstSavedAndTheAppEventsCarryTheirCounts()
     {
-        string data = Path.Combine(m_Folder, "data");
+        string data = m_Folder.File("data");
         var first = GameProcess.Run("--frames", "60", "--data-dir", data, AcceptConsent);
         Assert.True(first.ExitCode == 0, "first run: " + first.Stderr);
 
@@ -71,9 +70,9 @@ public sealed class GameWindowTests : IDisposable
     [WindowedFact]
     public void AScreenshotThatCannotBeWrittenFailsTheRunWithoutACrash()
     {
-        string blocker = Path.Combine(m_Folder, "a-file");
+        string blocker = m_Folder.File("a-file");
         File.WriteAllText(blocker, "");
-        var (exitCode, stderr) = GameProcess.Run("--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", Path.Combine(m_Folder, "data"));
+        var (exitCode, stderr) = GameProcess.Run("--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", m_Folder.File("data"));
 
         Assert.True(exitCode == 1, "exit code " + exitCode + "; standard error:\n" + stderr);
         Assert.Contains("screenshot could not be written", stderr);
@@ -83,7 +82,7 @@ public sealed class GameWindowTests : IDisposable
     [Fact]
     public void WithoutADisplayTheProgramSaysSoInsteadOfCrashing()
     {
-        var (exitCode, stderr) = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "1", "--data-dir", m_Folder);
+        var (exitCode, stderr) = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "1", "--data-dir", m_Folder.Path);
         Assert.Equal(2, exitCode);
         Assert.Contains("No display", stderr);
     }

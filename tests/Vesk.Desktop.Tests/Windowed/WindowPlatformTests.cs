@@ -4,24 +4,24 @@ using Vesk.Engine.Graphics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
 using Vesk.Engine.UI;
+using Vesk.Testing;
 
 namespace Vesk.Desktop.Tests.Windowed;
 
 public sealed class WindowPlatformTests : IDisposable
 {
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-window-platform-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("vesk-window-platform-");
 
     public void Dispose()
     {
-        if (Directory.Exists(m_Folder))
-            Directory.Delete(m_Folder, recursive: true);
+        m_Folder.Dispose();
     }
 
     [WindowedFact]
     public void WhatIsAskedBeforeTheWindowOpensReachesItAndTheClipboardIsTheWindows()
     {
         string working = Directory.GetCurrentDirectory();
-        var backend = new RaylibBackend(new BackendOptions { DataPath = m_Folder });
+        var backend = new RaylibBackend(new BackendOptions { DataPath = m_Folder.Path });
         backend.SetClipboardText("copied before the window");
         backend.SetWindowIcon(Texture.Filled("icon", 16, 16, Rgba.Green));
         Assert.IsType<FixedTextMeasurer>(backend.TextMeasurer);

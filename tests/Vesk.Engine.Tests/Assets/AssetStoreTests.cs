@@ -3,14 +3,17 @@ using System.Text;
 using System.Text.Json.Serialization;
 using Vesk.Engine.Assets;
 using Vesk.Engine.Diagnostics;
-using Vesk.Engine.Tests.Support;
+using Vesk.Testing;
 
 namespace Vesk.Engine.Tests.Assets;
 
 public sealed partial class AssetStoreTests : IDisposable
 {
     private readonly string m_PreviousRoot = AssetStore.Root;
+    // The asset folder sits two levels inside the test's own folder, so that a name which escapes
+    // it, should the check ever fail, still lands where the test looks and cleans up.
     private readonly TempFolder m_Folder = new();
+    private readonly string m_Root;
     private readonly LogCapture m_Log;
 
     public AssetStoreTests()
@@ -18,7 +21,8 @@ public sealed partial class AssetStoreTests : IDisposable
         Log.Sink = null;
         AssetStore.AddJsonTypes(TuningJson.Default);
         AssetStore.Clear();
-        AssetStore.Root = m_Folder.Path;
+        m_Root = Directory.CreateDirectory(m_Folder.File(Path.Combine("game", "assets"))).FullName;
+        AssetStore.Root = m_Root;
         m_Log = new LogCapture(m_Folder.Path);
     }
 
@@ -31,7 +35,7 @@ public sealed partial class AssetStoreTests : IDisposable
         Log.Sink = Console.Error;
     }
 
-    private string ConfigFile => Path.Combine(m_Folder.Path, "config", "tuning.json");
+    private string ConfigFile => Path.Combine(m_Root, "config", "tuning.json");
 
     [Theory]
     [InlineData(float.NaN)]
@@ -72,17 +76,25 @@ public sealed partial class AssetStoreTests : IDisposable
     {
         var refused = Assert.Throws<ArgumentException>(() => AssetStore.PathOf(name));
         Assert.Contains("outside the asset folder: " + name, refused.Message, StringComparison.Ordinal);
-        Assert.Equal(Path.Combine(m_Folder.Path, "video", "a.avi"), AssetStore.PathOf("video/../video/a.avi"));
+        Assert.Equal(Path.Combine(m_Root, "video", "a.avi"), AssetStore.PathOf("video/../video/a.avi"));
     }
 
     [Theory]
     [InlineData("../../secret")]
-    [InlineData("/etc/passwd")]
+    [InlineData("../../../secret")]
+    [InlineData("{owned}/passwd")]
     public void AConfigurationNameLeadingOutsideTheAssetFolderIsNeitherReadNorWritten(string name)
     {
+        // An absolute name points into the test's folder, beside the asset folder, not at the system's files.
+        name = name.Replace("{owned}", m_Folder.Path, StringComparison.Ordinal);
+        string escaped = Path.GetFullPath(Path.Combine(m_Root, "config", name + ".json"));
+        Assert.StartsWith(m_Folder.Path + Path.DirectorySeparatorChar, escaped, StringComparison.Ordinal);
+        File.WriteAllText(escaped, "{ \"speed\": 9 }");
+
         Assert.Null(AssetStore.Load<Tuning>(name));
         Assert.False(AssetStore.Save(new Tuning { name = name }));
-        Assert.False(File.Exists(Path.Combine(m_Folder.Path, "..", "secret.json")));
+        string[] files = Directory.GetFiles(m_Folder.Path, "*", SearchOption.AllDirectories);
+        Assert.Equal("{ \"speed\": 9 }", File.ReadAllText(Assert.Single(files)));
     }
 
     [Fact]

@@ -2,8 +2,8 @@ using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Routines;
 using Vesk.Engine.Scenes;
-using Vesk.Engine.Tests.Support;
 using Vesk.Engine.Timing;
+using Vesk.Testing;
 
 namespace Vesk.Engine.Tests.Hosting;
 

@@ -1,10 +1,10 @@
 using Vesk.Engine.Graphics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
-using Vesk.Engine.Tests.Support;
 using Vesk.Engine.Tests.Video;
 using Vesk.Engine.UI;
 using Vesk.Engine.Video;
+using Vesk.Testing;
 
 namespace Vesk.Engine.Tests.Hosting;
 
@@ -82,6 +82,7 @@ public sealed class PlatformContractTests
         public void Render(GameHost host) { }
         public void Close() { }
         public bool OpenUrl(string url) => false;
+        public Task<bool> ComposeMail(MailDraft draft, string title) => Task.FromResult(false);
         public string GetClipboardText() => "";
         public void SetClipboardText(string text) { }
         public void SetWindowIcon(Texture icon) { }

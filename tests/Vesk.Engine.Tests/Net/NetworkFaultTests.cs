@@ -44,7 +44,7 @@ public sealed class NetworkFaultTests : IDisposable
     {
         using var server = LocalHttpServer.WithFault(fault);
         using var web = new WebRequests(s_Timeout, 1 << 20);
-        using var log = new Support.LogCapture();
+        using var log = new LogCapture();
 
         var clock = Stopwatch.StartNew();
         double longestFrameMs = 0;

@@ -241,10 +241,8 @@ public sealed class WebRequestsTests : IDisposable
 
     [Theory]
     [InlineData("5", 5)]
+    [InlineData("0.5", 0.5)]
     [InlineData(null, WebRequests.DefaultTimeoutSeconds)]
-    [InlineData("0", WebRequests.DefaultTimeoutSeconds)]
-    [InlineData("-2", WebRequests.DefaultTimeoutSeconds)]
-    [InlineData("soon", WebRequests.DefaultTimeoutSeconds)]
     public void TimeOutIsReadFromTheSettings(string? setting, double expectedSeconds)
     {
         var config = AppConfig.FromValues(new Dictionary<string, string?> { [WebRequests.TimeoutSecondsKey] = setting });
@@ -252,6 +250,24 @@ public sealed class WebRequestsTests : IDisposable
         using WebRequests web = WebRequests.FromConfig(config);
 
         Assert.Equal(TimeSpan.FromSeconds(expectedSeconds), web.Timeout);
+    }
+
+    [Theory]
+    [InlineData(WebRequests.TimeoutSecondsKey, "0", "must be between 0.001 and 86400")]
+    [InlineData(WebRequests.TimeoutSecondsKey, "-2", "must be between 0.001 and 86400")]
+    [InlineData(WebRequests.TimeoutSecondsKey, "soon", "must be a number")]
+    [InlineData(WebRequests.MaxResponseBytesKey, "0", "must be between 1 and 2147483647")]
+    [InlineData(WebRequests.MaxResponseBytesKey, "1.5", "must be a whole number")]
+    public void ASettingThatDoesNotParseOrIsOutOfRangeIsRefusedNamingItsKey(string key, string value, string problem)
+    {
+        var config = AppConfig.FromValues(new Dictionary<string, string?> { [key] = value });
+
+        var refused = Assert.Throws<SettingsException>(() => WebRequests.FromConfig(config));
+
+        Assert.Equal(key, refused.Key);
+        Assert.StartsWith(key + ": " + problem, refused.Message);
+        // The binder's own message quotes the value; a setting may be a secret, so ours never does.
+        Assert.DoesNotContain("'" + value + "'", refused.Message);
     }
 
     /// <summary>

@@ -5,7 +5,6 @@ using Vesk.Engine.Physics2D;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Tests.Hosting;
-using Vesk.Engine.Tests.Support;
 using Vesk.Engine.Tests.UI;
 using Vesk.Engine.UI;
 using Vesk.Testing;

@@ -3,6 +3,7 @@ using Vesk.Engine.Platform;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Tests.Hosting;
+using static Vesk.Testing.Near;
 
 namespace Vesk.Engine.Tests.Rendering;
 
@@ -67,7 +68,4 @@ public sealed class CameraTests : IDisposable
         SceneObject.DestroyImmediate(plain.SceneObject);
         Assert.Null(Camera.Main);
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }

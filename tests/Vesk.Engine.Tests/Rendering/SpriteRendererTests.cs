@@ -2,6 +2,7 @@ using System.Numerics;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Tests.Hosting;
+using static Vesk.Testing.Near;
 
 namespace Vesk.Engine.Tests.Rendering;
 
@@ -33,8 +34,8 @@ public sealed class SpriteRendererTests : IDisposable
         });
 
         var b = sr.Bounds;
-        AssertNear(new Vector2(minX, minY), new Vector2(b.Min.X, b.Min.Y));
-        AssertNear(new Vector2(maxX, maxY), new Vector2(b.Max.X, b.Max.Y));
+        AssertNear(new Vector2(minX, minY), new Vector2(b.Min.X, b.Min.Y), 1e-4f);
+        AssertNear(new Vector2(maxX, maxY), new Vector2(b.Max.X, b.Max.Y), 1e-4f);
     }
 
     [Fact]
@@ -64,7 +65,4 @@ public sealed class SpriteRendererTests : IDisposable
         sr.SortingOrder = sortingOrder;
         return sr;
     }
-
-    private static void AssertNear(Vector2 expected, Vector2 actual) =>
-        Assert.True(Vector2.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

@@ -1,7 +1,7 @@
 using System.Text;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Social;
-using Vesk.Engine.Tests.Support;
+using Vesk.Testing;
 
 namespace Vesk.Engine.Tests.Social;
 
@@ -37,11 +37,9 @@ public sealed class AppEventWriterTests : IDisposable
         Assert.Equal(string.Join("\n", expected) + "\n", File.ReadAllText(path));
     }
 
-    [Fact]
+    [LinuxFact]
     public void AFullDiskAtCloseIsLoggedNotThrown()
     {
-        if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full"))
-            return;
         // Every write to this device fails with "no space left on device", the final flush included.
         using var log = new LogCapture("app event");
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Vesk.Engine.Storage;
-using Vesk.Engine.Tests.Support;
+using Vesk.Testing;
 
 namespace Vesk.Engine.Tests.Storage;
 

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Security.Cryptography;
 using Vesk.Engine.Storage;
-using Vesk.Engine.Tests.Support;
+using Vesk.Testing;
 
 namespace Vesk.Engine.Tests.Storage;
 
@@ -54,7 +54,7 @@ public sealed class SettingsStoreHostileFilesTests
         Assert.Equal(7, new SettingsStore(temp.Path).GetInt("a"));
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData("/dev/zero")]
     [InlineData("/dev/urandom")]
     [InlineData("/dev/full")]
@@ -63,8 +63,6 @@ public sealed class SettingsStoreHostileFilesTests
     [InlineData("huge file")]
     public async Task ASettingsNameThatIsNoRegularFileIsRefusedAtOnceForTheBackup(string what)
     {
-        if (!OperatingSystem.IsLinux())
-            return;
         using var temp = new TempFolder();
         string current = SaveTwoGenerations(temp.Path);
         File.Delete(current);
@@ -77,11 +75,9 @@ public sealed class SettingsStoreHostileFilesTests
         Assert.Single(log.Warnings);
     }
 
-    [Fact]
+    [LinuxFact]
     public async Task APipeAtTheTemporaryNameDoesNotHoldUpTheSave()
     {
-        if (!OperatingSystem.IsLinux())
-            return;
         using var temp = new TempFolder();
         var store = new SettingsStore(temp.Path);
         Generation.Save(store, 1);

@@ -1,5 +1,5 @@
 using Vesk.Engine.Storage;
-using Vesk.Engine.Tests.Support;
+using Vesk.Testing;
 
 namespace Vesk.Engine.Tests.Storage;
 

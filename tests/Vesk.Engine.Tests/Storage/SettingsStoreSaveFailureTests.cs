@@ -1,5 +1,5 @@
 using Vesk.Engine.Storage;
-using Vesk.Engine.Tests.Support;
+using Vesk.Testing;
 
 namespace Vesk.Engine.Tests.Storage;
 
@@ -37,12 +37,9 @@ public sealed class SettingsStoreSaveFailureTests
         Generation.AssertIs(backupAfterRetry, new SettingsStore(temp.Path));
     }
 
-    [Fact]
+    [LinuxFact]
     public void AFailedFsyncIsReported()
     {
-        if (!OperatingSystem.IsLinux())
-            return;
-
         // Linux refuses fsync on a character device (EINVAL): the flush must not pass it off as done.
         using var handle = File.OpenHandle("/dev/null", FileMode.Open, FileAccess.Write);
         var failure = Assert.Throws<IOException>(() => SettingsFiles.Instance.FlushToDisk(handle));

@@ -2,9 +2,9 @@ using System.Numerics;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Tests.Hosting;
-using Vesk.Engine.Tests.Support;
 using Vesk.Engine.Timing;
 using Vesk.Engine.Tweens;
+using Vesk.Testing;
 
 namespace Vesk.Engine.Tests.Tweens;
 

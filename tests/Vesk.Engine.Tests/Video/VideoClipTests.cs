@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
-using Vesk.Engine.Tests.Support;
 using Vesk.Engine.Video;
+using Vesk.Testing;
 
 namespace Vesk.Engine.Tests.Video;
 
@@ -122,18 +122,24 @@ public class VideoClipTests
     [InlineData("absent.avi")]
     [InlineData(".")] // a folder
     [InlineData("")]
-    [InlineData("pipe")]
     public async Task UnopenablePathGivesEmptyClipAndLoggedError(string name)
     {
         using var folder = new TempFolder();
-        string path = name.Length == 0 ? "" : Path.Combine(folder.Path, name);
-        if (name == "pipe")
-        {
-            if (!OperatingSystem.IsLinux())
-                return;
-            using Process mkfifo = Process.Start("mkfifo", path);
-            await mkfifo.WaitForExitAsync();
-        }
+        await AssertUnopenable(name.Length == 0 ? "" : Path.Combine(folder.Path, name));
+    }
+
+    [LinuxFact]
+    public async Task APipeGivesEmptyClipAndLoggedErrorWithoutBlocking()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("pipe");
+        using Process mkfifo = Process.Start("mkfifo", path);
+        await mkfifo.WaitForExitAsync();
+        await AssertUnopenable(path);
+    }
+
+    private static async Task AssertUnopenable(string path)
+    {
         using var log = new LogCapture("Cannot play video '" + path + "'");
 
         // A time-out here means opening blocked, as it does on a pipe nobody writes to.

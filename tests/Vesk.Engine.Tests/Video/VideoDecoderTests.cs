@@ -1,5 +1,5 @@
-using Vesk.Engine.Tests.Support;
 using Vesk.Engine.Video;
+using Vesk.Testing;
 
 namespace Vesk.Engine.Tests.Video;
 

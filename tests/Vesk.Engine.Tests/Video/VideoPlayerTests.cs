@@ -1,8 +1,8 @@
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Tests.Hosting;
-using Vesk.Engine.Tests.Support;
 using Vesk.Engine.Timing;
 using Vesk.Engine.Video;
+using Vesk.Testing;
 
 namespace Vesk.Engine.Tests.Video;
 

@@ -1,4 +1,5 @@
 using Vesk.Engine.Storage;
+using Vesk.Testing;
 using Vesk.Tests.Services.Hub;
 
 namespace Vesk.Tests.Data;
@@ -42,27 +43,20 @@ public sealed class DataControllerTests
     [InlineData(true, true, 1)]
     public void QuittingSavesForTheNextStartUnlessADebugResetIsUnderWay(bool isDebugReset, bool isRecordReplaced, int levelNextStart)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "vesk-store-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var hub = new HubFixture(store: new SettingsStore(folder));
-            hub.Load();
-            hub.Fx.Frames(1);
-            Pool.Get<PlayerSecret>()!.level = 5;
-            // Applying an A/B test puts a fresh run record in place of the one made at start-up.
-            if (isRecordReplaced)
-                Pool.Set(new Game());
-            Pool.Get<Game>()!.isDebugReset = isDebugReset;
+        using var folder = new TempFolder("vesk-store-");
+        using var hub = new HubFixture(store: new SettingsStore(folder.Path));
+        hub.Load();
+        hub.Fx.Frames(1);
+        Pool.Get<PlayerSecret>()!.level = 5;
+        // Applying an A/B test puts a fresh run record in place of the one made at start-up.
+        if (isRecordReplaced)
+            Pool.Set(new Game());
+        Pool.Get<Game>()!.isDebugReset = isDebugReset;
 
-            hub.Restart(() => new SettingsStore(folder));
-            hub.Load();
+        hub.Restart(() => new SettingsStore(folder.Path));
+        hub.Load();
 
-            Assert.Equal(levelNextStart, Pool.Get<PlayerSecret>()!.level);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        Assert.Equal(levelNextStart, Pool.Get<PlayerSecret>()!.level);
     }
 
     /// <summary>Counts the writes of the player record (stored under its own name by the editor's secure service).</summary>

@@ -2,20 +2,20 @@ using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Input;
 using Vesk.Engine.Timing;
 using Vesk.Engine.UI;
+using Vesk.Testing;
 
 namespace Vesk.Tests.Debug;
 
 /// <summary>The menu's commands on the game's own scene, pressed through the menu as a tester would.</summary>
 public sealed class CheatCommandsTests : IDisposable
 {
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-cheat-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("vesk-cheat-");
     private CheatMenuRig m_Rig = null!;
 
     public void Dispose()
     {
         m_Rig.Dispose();
-        if (Directory.Exists(m_Folder))
-            Directory.Delete(m_Folder, recursive: true);
+        m_Folder.Dispose();
     }
 
     private static string LevelText => Pool.Get<UIGroup>()!.ScreenInGame.txtLevel!.Content;
@@ -24,7 +24,7 @@ public sealed class CheatCommandsTests : IDisposable
     {
         AbProbe.Seen.Clear();
         // A listener beneath the bus, where the bus finds its controllers.
-        m_Rig = CheatMenuRig.Game(m_Folder, isEditor, () =>
+        m_Rig = CheatMenuRig.Game(m_Folder.Path, isEditor, () =>
             new Engine.Scenes.SceneObject("Probe", EventController.Instance?.SceneObject ?? Engine.Scenes.SceneManager.Current!.FindObjectOfType<EventController>()!.SceneObject).AddComponent<AbProbe>());
         return m_Rig;
     }
@@ -152,7 +152,7 @@ public sealed class CheatCommandsTests : IDisposable
         rig.Fx.Frames(1);
         rig.ClickRowButton("Toggle Debug Log");
         Assert.Equal(("Debug Log: enabled", LogFilter.All), (entry.buttonText, Log.Filter));
-        Assert.Equal(1, new Engine.Storage.SettingsStore(m_Folder).GetInt(ModuleController.LOG_ENABLED_KEY));
+        Assert.Equal(1, new Engine.Storage.SettingsStore(m_Folder.Path).GetInt(ModuleController.LOG_ENABLED_KEY));
         rig.ClickRowButton("Debug Log: enabled");
         Assert.Equal(("Debug Log: disabled", LogFilter.WarningsAndErrors), (entry.buttonText, Log.Filter));
         Assert.Equal(0, rig.Store.GetInt(ModuleController.LOG_ENABLED_KEY, 5));
@@ -179,7 +179,7 @@ public sealed class CheatCommandsTests : IDisposable
         Assert.Equal(0.5f, FrameTime.TimeScale);
 
         rig.ClickRowButton("Applovin Verbose Log: 0");
-        Assert.Equal(1, new Engine.Storage.SettingsStore(m_Folder).GetInt(CheatCode.APPLOVIN_VERBOSE_LOGGING));
+        Assert.Equal(1, new Engine.Storage.SettingsStore(m_Folder.Path).GetInt(CheatCode.APPLOVIN_VERBOSE_LOGGING));
         Assert.Contains("Applovin Verbose Log: 1", rig.EntryTexts());
 
         var viewer = rig.Menu.GetComponentInChildren<LogViewer>(includeInactive: true)!;
@@ -222,7 +222,7 @@ public sealed class CheatCommandsTests : IDisposable
         Assert.True(rig.Fx.Host.IsQuitRequested);
         rig.Dispose();
 
-        m_Rig = CheatMenuRig.Game(m_Folder, isEditor: true);
+        m_Rig = CheatMenuRig.Game(m_Folder.Path, isEditor: true);
         Assert.Equal(1, Pool.Get<PlayerSecret>()!.level);
         Assert.Equal("LEVEL 1", LevelText);
     }
@@ -240,7 +240,7 @@ public sealed class CheatCommandsTests : IDisposable
         Assert.True(rig.Fx.Host.IsQuitRequested);
         rig.Dispose();
 
-        m_Rig = CheatMenuRig.Game(m_Folder, isEditor: true);
+        m_Rig = CheatMenuRig.Game(m_Folder.Path, isEditor: true);
         Assert.Equal(1, Pool.Get<PlayerSecret>()!.level);
         Assert.Equal(variant, m_Rig.Store.GetInt(abKey, -1));
         Assert.True(m_Rig.Store.HasKey(AnalyticABTestModule.VERSION_KEY_PREFIX + abKey));

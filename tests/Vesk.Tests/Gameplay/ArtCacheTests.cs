@@ -1,16 +1,16 @@
 using Vesk.Engine;
 using Vesk.Scrub.Art;
+using Vesk.Testing;
 
 namespace Vesk.Tests.Gameplay;
 
 public sealed class ArtCacheTests : IDisposable
 {
-    private readonly string m_Root = Path.Combine(Path.GetTempPath(), "vesk-art-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Root = new("vesk-art-");
 
     public void Dispose()
     {
-        if (Directory.Exists(m_Root))
-            Directory.Delete(m_Root, recursive: true);
+        m_Root.Dispose();
     }
 
     private static void Dot(PixelCanvas c) => c.Shape(p => Sdf.Circle(p, new(4f, 4f), 3f), Palette.Ink);
@@ -18,7 +18,7 @@ public sealed class ArtCacheTests : IDisposable
     [Fact]
     public async Task APictureIsPaintedWhenFirstReadThenComesFromTheFileInTheNextRun()
     {
-        var first = new ArtCache(m_Root);
+        var first = new ArtCache(m_Root.Path);
         var sprite = first.Picture("Dot", 8, 8, 100f, null, Dot);
         Assert.False(sprite.Texture.IsPainted);
         Assert.Equal(0, first.Painted);
@@ -27,7 +27,7 @@ public sealed class ArtCacheTests : IDisposable
         await first.Written;
         Assert.Equal(1, first.Painted);
 
-        var next = new ArtCache(m_Root);
+        var next = new ArtCache(m_Root.Path);
         var again = next.Picture("Dot", 8, 8, 100f, null, _ => throw new InvalidOperationException("must come from the file"));
         Assert.Equal(painted, again.Texture.Pixels);
         Assert.Equal(0, next.Painted);
@@ -36,8 +36,8 @@ public sealed class ArtCacheTests : IDisposable
     [Fact]
     public async Task ADamagedFileIsPaintedAgainAndOtherBuildsFilesGo()
     {
-        var cache = new ArtCache(m_Root);
-        string stale = Path.Combine(m_Root, "an-older-build");
+        var cache = new ArtCache(m_Root.Path);
+        string stale = m_Root.File("an-older-build");
         Directory.CreateDirectory(stale);
         Directory.CreateDirectory(cache.Folder!);
         File.WriteAllBytes(Path.Combine(cache.Folder!, "dot-8x8.rgba"), new byte[10]);
@@ -54,7 +54,7 @@ public sealed class ArtCacheTests : IDisposable
     [Fact]
     public async Task PicturesNotShownYetArePaintedIntoTheCacheWithoutBeingKept()
     {
-        var cache = new ArtCache(m_Root);
+        var cache = new ArtCache(m_Root.Path);
         var shown = cache.Picture("Shown", 8, 8, 100f, null, Dot);
         var later = cache.Picture("Later", 8, 8, 100f, null, Dot);
         _ = shown.Texture.Pixels;
@@ -65,7 +65,7 @@ public sealed class ArtCacheTests : IDisposable
 
         Assert.Equal(2, cache.Painted);
         Assert.False(later.Texture.IsPainted);
-        var next = new ArtCache(m_Root);
+        var next = new ArtCache(m_Root.Path);
         Assert.Equal(shown.Texture.Pixels, next.Picture("Later", 8, 8, 100f, null, _ => throw new InvalidOperationException("must come from the file")).Texture.Pixels);
     }
 

@@ -3,6 +3,7 @@ using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Storage;
 using Vesk.Engine.UI;
+using Vesk.Testing;
 using Vesk.Tests.Support;
 
 namespace Vesk.Tests.Gameplay;
@@ -10,7 +11,7 @@ namespace Vesk.Tests.Gameplay;
 /// <summary>The real game scene's first launch, headless, on a fresh data folder: the consent screen comes first.</summary>
 public sealed class GameSceneConsentTests : IDisposable
 {
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-consent-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("vesk-consent-");
     private FrameworkFixture? m_Fx;
 
     public GameSceneConsentTests() => AssetStore.Clear();
@@ -20,15 +21,14 @@ public sealed class GameSceneConsentTests : IDisposable
         m_Fx?.Dispose();
         AssetStore.Clear();
         SaveLog.Clear();
-        if (Directory.Exists(m_Folder))
-            Directory.Delete(m_Folder, recursive: true);
+        m_Folder.Dispose();
     }
 
     /// <summary>The consent screen, found among the scene's roots whether it shows or not.</summary>
     private static ConsentController Consent => SceneManager.Current!.ActiveScene.Roots
         .Select(r => r.GetComponent<ConsentController>()).Single(c => c != null)!;
 
-    private void Boot() => m_Fx = GameSceneRun.Start(m_Folder, isEditor: false, isConsentGiven: false);
+    private void Boot() => m_Fx = GameSceneRun.Start(m_Folder.Path, isEditor: false, isConsentGiven: false);
 
     private void Quit()
     {
@@ -44,8 +44,8 @@ public sealed class GameSceneConsentTests : IDisposable
         Assert.False(Pool.Get<UIGroup>()!.ScreenInGame.IsShow);
         Quit();
 
-        var store = new SettingsStore(m_Folder);
-        App.Environment = new AppEnvironment { Settings = store, DataPath = m_Folder };
+        var store = new SettingsStore(m_Folder.Path);
+        App.Environment = new AppEnvironment { Settings = store, DataPath = m_Folder.Path };
         Assert.False(SecurityPrefs.HasKey(DataController.PLAYER_DATA_KEY));
         Assert.False(SecurityPrefs.HasKey("ServiceData"));
         Assert.False(store.HasKey(ConsentMock.IS_ACCEPT_CONSENT));

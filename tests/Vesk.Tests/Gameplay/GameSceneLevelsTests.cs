@@ -15,7 +15,7 @@ public sealed class GameSceneLevelsTests : IDisposable
 {
     private const int Patience = 200;
 
-    private readonly string m_Folder = Directory.CreateTempSubdirectory("vesk-levels-").FullName;
+    private readonly TempFolder m_Folder = new("vesk-levels-");
     private FrameworkFixture m_Fx = null!;
 
     public GameSceneLevelsTests() => AssetStore.Clear();
@@ -24,7 +24,7 @@ public sealed class GameSceneLevelsTests : IDisposable
     {
         m_Fx.Dispose();
         AssetStore.Clear();
-        Directory.Delete(m_Folder, recursive: true);
+        m_Folder.Dispose();
     }
 
     private static UIGroup Ui => Pool.Get<UIGroup>()!;
@@ -33,7 +33,7 @@ public sealed class GameSceneLevelsTests : IDisposable
 
     private VideoPlayer Video => Player.videoPlayer;
 
-    private void Boot() => m_Fx = GameSceneRun.Start(m_Folder, isEditor: false);
+    private void Boot() => m_Fx = GameSceneRun.Start(m_Folder.Path, isEditor: false);
 
     /// <summary>Taps the middle of a UI button: pressed in one frame, released in the next.</summary>
     private void Press(Button? button) => m_Fx.Tap(button!.GetComponent<RectTransform>()!.ScreenRect.Center);
@@ -164,7 +164,7 @@ public sealed class GameSceneLevelsTests : IDisposable
     /// <summary>Boots the game scene over a level list of the test's own, with these entries.</summary>
     private void BootWithLevels(string entries)
     {
-        string list = Path.Combine(m_Folder, "levels.json");
+        string list = m_Folder.File("levels.json");
         File.WriteAllText(list, "{ \"levels\": [ " + entries.Replace("SAMPLE", AssetStore.PathOf("video/sample.avi").Replace("\\", "/")) + " ] }");
         m_Fx = new FrameworkFixture();
         new ConsentMock().SetAcceptConsent();
@@ -180,7 +180,7 @@ public sealed class GameSceneLevelsTests : IDisposable
     private string ClipOf(int frames)
     {
         byte[] first = Engine.Tests.Video.SampleClip.ReadFrames(0)[0];
-        string path = Path.Combine(m_Folder, frames + ".avi");
+        string path = m_Folder.File(frames + ".avi");
         File.WriteAllBytes(path, new Engine.Tests.Video.AviBuilder().Build(Enumerable.Repeat(first, frames).ToArray()));
         return path.Replace("\\", "/");
     }

@@ -1,6 +1,7 @@
 using Vesk.Engine.Assets;
 using Vesk.Engine.Particles;
 using Vesk.Engine.UI;
+using Vesk.Testing;
 using Vesk.Tests.Support;
 
 namespace Vesk.Tests.Gameplay;
@@ -10,7 +11,7 @@ public sealed class GameSceneLoopTests : IDisposable
 {
     private const int Patience = 120;
 
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-loop-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("vesk-loop-");
     private FrameworkFixture m_Fx = null!;
 
     public GameSceneLoopTests() => AssetStore.Clear();
@@ -20,14 +21,14 @@ public sealed class GameSceneLoopTests : IDisposable
         m_Fx.Dispose();
         AssetStore.Clear();
         SaveLog.Clear();
-        Directory.Delete(m_Folder, recursive: true);
+        m_Folder.Dispose();
     }
 
     private static UIGroup Ui => Pool.Get<UIGroup>()!;
 
     private static string LevelText => Ui.ScreenInGame.txtLevel!.Content;
 
-    private void Boot() => m_Fx = GameSceneRun.Start(m_Folder, isEditor: false);
+    private void Boot() => m_Fx = GameSceneRun.Start(m_Folder.Path, isEditor: false);
 
     /// <summary>Taps the middle of the button, as the player would: pressed in one frame, released in the next.</summary>
     private void Press(Button? button) => m_Fx.Tap(button!.GetComponent<RectTransform>()!.ScreenRect.Center);

@@ -1,8 +1,5 @@
 using System.Numerics;
 using Vesk.Engine.Rendering;
-using Vesk.Engine.Scenes;
-using Vesk.Engine.Social;
-using Vesk.Scrub;
 using Vesk.Scrub.Levels;
 using Vesk.Scrub.Play;
 using Vesk.Testing;
@@ -14,25 +11,21 @@ namespace Vesk.Tests.Gameplay;
 public sealed class GameSceneScrubTests : IDisposable
 {
     private static readonly TimeSpan s_Patience = TimeSpan.FromSeconds(30);
-    private readonly FrameworkFixture m_Fx = new();
+    private readonly TempFolder m_Folder = new("vesk-scrub-");
+    private readonly FrameworkFixture m_Fx;
     private readonly MyVideoPlayer m_Player;
 
     public GameSceneScrubTests()
     {
-        new ConsentMock().SetAcceptConsent();
-        m_Fx.Load(scene =>
-        {
-            GameScene.Build(scene);
-            // The SDK stand-in finishes starting after a delay of real time, on a frame of its choosing;
-            // not started, it cannot land in the middle of a measurement.
-            SceneManager.Current!.FindObjectOfType<ServicesController>()!.socialSdk =
-                new SocialSdk(string.Empty, Path.Combine(Path.GetTempPath(), "vesk-scrub-unused.jsonl"), _ => { });
-        });
-        m_Fx.Frames(1);
+        m_Fx = GameSceneRun.Start(m_Folder.Path, isEditor: true);
         m_Player = m_Fx.Host.Scenes.FindObjectOfType<MyVideoPlayer>()!;
     }
 
-    public void Dispose() => m_Fx.Dispose();
+    public void Dispose()
+    {
+        m_Fx.Dispose();
+        m_Folder.Dispose();
+    }
 
     [Fact]
     public void TheFirstLevelStopsAtItsFirstCheckpointWithItsPictureOnThePlaneAndAHandThatBobsUntilPlayedOn()

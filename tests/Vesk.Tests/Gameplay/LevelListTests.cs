@@ -1,5 +1,6 @@
 using Vesk.Engine.Assets;
 using Vesk.Scrub.Levels;
+using Vesk.Testing;
 using Vesk.Tests.Support;
 
 namespace Vesk.Tests.Gameplay;
@@ -10,19 +11,19 @@ public sealed class LevelListTests : IDisposable
     private static readonly string s_Sample = AssetStore.PathOf("video/sample.avi");
 
     private readonly FrameworkFixture m_Fx = new();
-    private readonly string m_Folder = Directory.CreateTempSubdirectory("vesk-levels-").FullName;
+    private readonly TempFolder m_Folder = new("vesk-levels-");
     private readonly string m_AssetRoot = AssetStore.Root;
 
     public void Dispose()
     {
         AssetStore.Root = m_AssetRoot;
         m_Fx.Dispose();
-        Directory.Delete(m_Folder, recursive: true);
+        m_Folder.Dispose();
     }
 
     private string List(string entries)
     {
-        string path = Path.Combine(m_Folder, "levels.json");
+        string path = m_Folder.File("levels.json");
         File.WriteAllText(path, "{ \"levels\": [" + entries.Replace("Sample", s_Sample.Replace("\\", "/")) + "] }");
         return path;
     }
@@ -54,7 +55,7 @@ public sealed class LevelListTests : IDisposable
     {
         List("""{ "name": "Fine", "clip": "Sample", "checkpoints": [ { "frame": 297, "hand": "knob" } ] }, """ + second);
         // Named inside the asset folder, as the game names its own list.
-        AssetStore.Root = m_Folder;
+        AssetStore.Root = m_Folder.Path;
 
         var ex = Assert.Throws<LevelListException>(() => LevelList.Load("levels.json"));
 
@@ -66,14 +67,14 @@ public sealed class LevelListTests : IDisposable
     public void AnEmptyOrBrokenListIsRejected()
     {
         Assert.Contains("has no levels", Assert.Throws<LevelListException>(() => LevelList.Load(List(""))).Message);
-        File.WriteAllText(Path.Combine(m_Folder, "levels.json"), "{ \"levels\": [ {");
-        Assert.Contains("is not valid", Assert.Throws<LevelListException>(() => LevelList.Load(Path.Combine(m_Folder, "levels.json"))).Message);
+        File.WriteAllText(m_Folder.File("levels.json"), "{ \"levels\": [ {");
+        Assert.Contains("is not valid", Assert.Throws<LevelListException>(() => LevelList.Load(m_Folder.File("levels.json"))).Message);
     }
 
     [Fact]
     public void AppendingAClipAddsALevelNamedRelativeToTheListAndABadOneLeavesTheFileAsItWas()
     {
-        string clips = Directory.CreateDirectory(Path.Combine(m_Folder, "clips")).FullName;
+        string clips = Directory.CreateDirectory(m_Folder.File("clips")).FullName;
         string clip = Path.Combine(clips, "mine.avi");
         File.Copy(s_Sample, clip);
         string path = List("""{ "name": "First", "clip": "Sample" }""");
@@ -93,7 +94,7 @@ public sealed class LevelListTests : IDisposable
         Assert.Equal(before, File.ReadAllText(path));
 
         // A list in a folder not made yet is made with its folder.
-        string fresh = Path.Combine(m_Folder, "new", "levels.json");
+        string fresh = Path.Combine(m_Folder.Path, "new", "levels.json");
         Assert.Equal(1, LevelList.Append(fresh, clip, "Fresh", [new LevelCheckpoint(10, HandPrompt.Play)]));
         Assert.Equal(300, LevelList.Load(fresh).ForLevel(1).FrameCount);
     }

@@ -14,7 +14,7 @@ namespace Vesk.Tests.Support;
 /// </summary>
 public sealed class FrameworkFixture : StepScript, IDisposable
 {
-    private readonly string m_DataPath = Path.Combine(Path.GetTempPath(), "vesk-fx-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_DataPath = new("vesk-fx-");
 
     public FrameworkFixture(AppEnvironment? environment = null)
     {
@@ -25,7 +25,7 @@ public sealed class FrameworkFixture : StepScript, IDisposable
         Log.Sink = null;
         Log.Filter = LogFilter.All;
         Log.MessageLogged += OnLog;
-        Host = new GameHost(new HostOptions { Environment = environment ?? new AppEnvironment { IsEditor = true, Settings = new MemorySettingsStore(), DataPath = m_DataPath } });
+        Host = new GameHost(new HostOptions { Environment = environment ?? new AppEnvironment { IsEditor = true, Settings = new MemorySettingsStore(), DataPath = m_DataPath.Path } });
     }
 
     public override GameHost Host { get; }
@@ -74,8 +74,7 @@ public sealed class FrameworkFixture : StepScript, IDisposable
         Controllers.Clear();
         Pool.ClearAll();
         BaseBehaviour.SingleClearFind();
-        if (Directory.Exists(m_DataPath))
-            Directory.Delete(m_DataPath, recursive: true);
+        m_DataPath.Dispose();
     }
 
     // By default only the test's own thread: a worker left over from an earlier test (a social

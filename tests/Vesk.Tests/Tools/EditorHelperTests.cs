@@ -1,23 +1,23 @@
 using Vesk.Engine.Assets;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Storage;
+using Vesk.Testing;
 using Vesk.Tests.Support;
 
 namespace Vesk.Tests.Tools;
 
 public sealed class EditorHelperTests : IDisposable
 {
-    private readonly string m_Root = Path.Combine(Path.GetTempPath(), "vesk-assets-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Root = new("vesk-assets-");
     private readonly string m_PreviousRoot = AssetStore.Root;
 
-    public EditorHelperTests() => AssetStore.Root = m_Root;
+    public EditorHelperTests() => AssetStore.Root = m_Root.Path;
 
     public void Dispose()
     {
         AssetStore.Root = m_PreviousRoot;
         AssetStore.Clear();
-        if (Directory.Exists(m_Root))
-            Directory.Delete(m_Root, recursive: true);
+        m_Root.Dispose();
     }
 
     [Theory]
@@ -30,7 +30,7 @@ public sealed class EditorHelperTests : IDisposable
 
         Assert.Equal(isEditor, EditorHelper.SetDirtyAndSave(config));
 
-        string file = Path.Combine(m_Root, "config", "Events.json");
+        string file = Path.Combine(m_Root.Path, "config", "Events.json");
         Assert.Equal(isEditor, File.Exists(file));
         if (isEditor)
             Assert.Contains("\"gameNameAndroid\": \"Android column\"", File.ReadAllText(file), StringComparison.Ordinal);

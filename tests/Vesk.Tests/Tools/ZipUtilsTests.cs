@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Text;
+using Vesk.Testing;
 using Vesk.Tests.Support;
 
 namespace Vesk.Tests.Tools;
@@ -7,16 +8,15 @@ namespace Vesk.Tests.Tools;
 public sealed class ZipUtilsTests : IDisposable
 {
     private readonly FrameworkFixture m_Fx = new();
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-zip-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("vesk-zip-");
 
     public void Dispose()
     {
         m_Fx.Dispose();
-        if (Directory.Exists(m_Folder))
-            Directory.Delete(m_Folder, recursive: true);
+        m_Folder.Dispose();
     }
 
-    private string Target => Path.Combine(m_Folder, "out");
+    private string Target => m_Folder.File("out");
 
     /// <summary>An archive of (name, text) entries; a null text makes a symbolic link to "/tmp".</summary>
     private static byte[] Zip(params (string Name, string? Text)[] entries)
@@ -55,7 +55,7 @@ public sealed class ZipUtilsTests : IDisposable
         Assert.Equal("hello", File.ReadAllText(Path.Combine(Target, "docs", "readme.txt")));
         Assert.Equal("ok", File.ReadAllText(Path.Combine(Target, "inside.txt")));
         Assert.Equal(0, new FileInfo(Path.Combine(Target, "empty.txt")).Length);
-        Assert.False(File.Exists(Path.Combine(m_Folder, "x")));
+        Assert.False(File.Exists(m_Folder.File("x")));
         Assert.Equal(["docs", "empty.txt", "inside.txt"], Directory.GetFileSystemEntries(Target).Select(Path.GetFileName).Order());
         Assert.Contains(m_Fx.Logs, l => l.Message.EndsWith(evil, StringComparison.Ordinal));
     }
@@ -63,7 +63,7 @@ public sealed class ZipUtilsTests : IDisposable
     [Fact]
     public void LinksAreNeverFollowedOrMade()
     {
-        string outside = Path.Combine(m_Folder, "outside");
+        string outside = m_Folder.File("outside");
         Directory.CreateDirectory(outside);
         Directory.CreateDirectory(Target);
         Directory.CreateSymbolicLink(Path.Combine(Target, "escape"), outside);

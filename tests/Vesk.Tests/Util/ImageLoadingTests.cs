@@ -2,6 +2,7 @@ using Vesk.Engine;
 using Vesk.Engine.Assets;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Graphics;
+using Vesk.Testing;
 
 namespace Vesk.Tests.Util;
 
@@ -14,20 +15,20 @@ public sealed class ImageLoadingTests : IDisposable
     private const string GreenJpeg =
         "/9j/4AAQSkZJRgABAgAAAQABAAD/2wBDAAgEBAQEBAUFBQUFBQYGBgYGBgYGBgYGBgYHBwcICAgHBwcGBgcHCAgICAkJCQgICAgJCQoKCgwMCwsODg4RERT/xABLAAEBAAAAAAAAAAAAAAAAAAAABQEBAAAAAAAAAAAAAAAAAAAABxABAAAAAAAAAAAAAAAAAAAAABEBAAAAAAAAAAAAAAAAAAAAAP/AABEIAAgAEAMBIgACEQADEQD/2gAMAwEAAhEDEQA/AKwArCj/2Q==";
 
-    private readonly string m_Root = Directory.CreateTempSubdirectory("vesk-images-").FullName;
+    private readonly TempFolder m_Root = new("vesk-images-");
     private readonly string m_PreviousRoot = AssetStore.Root;
     private readonly List<string> m_Warnings = new();
 
     public ImageLoadingTests()
     {
-        AssetStore.Root = m_Root;
+        AssetStore.Root = m_Root.Path;
         Log.Sink = null;
         Log.MessageLogged += OnLogged;
-        Directory.CreateDirectory(Path.Combine(m_Root, "images"));
-        File.WriteAllBytes(Path.Combine(m_Root, "images", "two.png"), Convert.FromBase64String(TwoPixelPng));
-        File.WriteAllBytes(Path.Combine(m_Root, "images", "green.jpg"), Convert.FromBase64String(GreenJpeg));
-        File.WriteAllText(Path.Combine(m_Root, "images", "note.png"), "not an image");
-        File.WriteAllBytes(Path.Combine(m_Root, "images", "cut.png"), Convert.FromBase64String(TwoPixelPng)[..20]);
+        Directory.CreateDirectory(m_Root.File("images"));
+        File.WriteAllBytes(Path.Combine(m_Root.Path, "images", "two.png"), Convert.FromBase64String(TwoPixelPng));
+        File.WriteAllBytes(Path.Combine(m_Root.Path, "images", "green.jpg"), Convert.FromBase64String(GreenJpeg));
+        File.WriteAllText(Path.Combine(m_Root.Path, "images", "note.png"), "not an image");
+        File.WriteAllBytes(Path.Combine(m_Root.Path, "images", "cut.png"), Convert.FromBase64String(TwoPixelPng)[..20]);
     }
 
     public void Dispose()
@@ -35,7 +36,7 @@ public sealed class ImageLoadingTests : IDisposable
         Log.MessageLogged -= OnLogged;
         Log.Sink = Console.Error;
         AssetStore.Root = m_PreviousRoot;
-        Directory.Delete(m_Root, true);
+        m_Root.Dispose();
     }
 
     private void OnLogged(string message, string stackTrace, LogKind kind)
@@ -81,7 +82,7 @@ public sealed class ImageLoadingTests : IDisposable
     public void NamesLeadingOutsideTheAssetFolderAreRefused(string path)
     {
         // The file is there, so only the refusal keeps it from loading.
-        string outside = Path.Combine(Path.GetDirectoryName(m_Root)!, "outside.png");
+        string outside = Path.Combine(Path.GetDirectoryName(m_Root.Path)!, "outside.png");
         File.WriteAllBytes(outside, Convert.FromBase64String(TwoPixelPng));
         try
         {

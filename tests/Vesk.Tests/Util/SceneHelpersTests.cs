@@ -4,6 +4,7 @@ using Vesk.Engine.Physics2D;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;
 using Vesk.Tests.Support;
+using static Vesk.Testing.Near;
 
 namespace Vesk.Tests.Util;
 
@@ -12,9 +13,6 @@ public sealed class SceneHelpersTests : IDisposable
     private readonly FrameworkFixture m_Fx = new();
 
     public void Dispose() => m_Fx.Dispose();
-
-    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
     [Fact]
     public void PositionSettersReplaceOneCoordinate()

@@ -70,7 +70,7 @@ public sealed partial class ServicesConfig : ConfigAsset
 
     /// <summary>A key text for outside services, read from the settings (default empty); never written to the asset.</summary>
     [JsonIgnore]
-    public string SecretKey => App.Config.GetString(SECRET_KEY_SETTING, string.Empty);
+    public string SecretKey => App.Config.Get<ServicesSettings>().SecretKey;
 
     /// <summary>
     /// <see cref="EcpmAds"/> ranked by eCPM, highest first. The ranking is made once, in place

@@ -80,5 +80,5 @@ public class ConsentController : Behaviour
         onGetDone?.Invoke();
     }
 
-    private static void OpenPolicy() => App.OpenUrl(App.Config.GetString(POLICY_URL_KEY, DEFAULT_POLICY_URL));
+    private static void OpenPolicy() => App.OpenUrl(App.Config.Get<PrivacySettings>().PolicyUrl);
 }

@@ -44,7 +44,7 @@ public sealed class UserLocationIP : IUserLocation
     }
 
     /// <summary>The service's address, from the settings.</summary>
-    public static string REQUEST_INFO_URL => App.Config.GetString(REQUEST_INFO_URL_KEY, DEFAULT_REQUEST_INFO_URL);
+    public static string REQUEST_INFO_URL => App.Config.Get<ServicesSettings>().IpLocationUrl;
 
     public void RequestInfo(Action<bool> callback)
     {

@@ -62,12 +62,12 @@ public sealed class TimeServerModule : ITimeServer
 
     /// <summary>The mode of <see cref="CHECK_TYPE_KEY"/> when it names one, else <paramref name="stored"/>.</summary>
     public static TimeCheckType CheckTypeSetting(TimeCheckType stored) =>
-        Enum.TryParse(App.Config.GetString(CHECK_TYPE_KEY, string.Empty), ignoreCase: true, out TimeCheckType mode) && Enum.IsDefined(mode)
+        Enum.TryParse(App.Config.Get<ServicesSettings>().TimeCheckType, ignoreCase: true, out TimeCheckType mode) && Enum.IsDefined(mode)
             ? mode
             : stored;
 
     /// <summary>The built-in address: the back-end base from the settings and the time path.</summary>
-    public static string REQUEST_URL => App.Config.GetString(SERVER_BASE_URL_KEY, DEFAULT_SERVER_BASE_URL).TrimEnd('/') + TIME_PATH;
+    public static string REQUEST_URL => App.Config.Get<ServicesSettings>().TimeServerUrl.TrimEnd('/') + TIME_PATH;
 
     public void SetCheckType(TimeCheckType checkType) => m_TimeCheckType = checkType;
 

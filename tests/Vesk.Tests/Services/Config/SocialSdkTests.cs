@@ -3,6 +3,7 @@ using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Social;
 using Vesk.Engine.Timing;
+using Vesk.Testing;
 using Vesk.Tests.Support;
 
 namespace Vesk.Tests.Services.Config;
@@ -11,7 +12,7 @@ public sealed class SocialSdkTests : IDisposable
 {
     private static readonly TimeSpan s_Wait = TimeSpan.FromSeconds(10);
 
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-social-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("vesk-social-");
     private readonly FrameworkFixture m_Fx;
     private readonly List<Action> m_Starts = new();
     private readonly List<bool> m_Answers = new();
@@ -27,11 +28,10 @@ public sealed class SocialSdkTests : IDisposable
         foreach (var sdk in m_Sdks)
             sdk.Dispose();
         m_Fx.Dispose();
-        if (Directory.Exists(m_Folder))
-            Directory.Delete(m_Folder, true);
+        m_Folder.Dispose();
     }
 
-    private string EventsFile => Path.Combine(m_Folder, SocialSdk.EventsFileName);
+    private string EventsFile => Path.Combine(m_Folder.Path, SocialSdk.EventsFileName);
 
     private SocialSdk Sdk(string appId = "4242", string? eventsFile = null)
     {
@@ -89,8 +89,7 @@ public sealed class SocialSdkTests : IDisposable
     public void FailedStartAnswersFalseAndLetsALaterInitTryAgain(string appId)
     {
         // A file where the data folder should be: the events file cannot be opened.
-        Directory.CreateDirectory(m_Folder);
-        string blocked = Path.Combine(m_Folder, "blocked");
+        string blocked = m_Folder.File("blocked");
         File.WriteAllText(blocked, "not a folder");
         var module = new SetUpFacebookModule(Sdk(appId, Path.Combine(blocked, SocialSdk.EventsFileName)));
 
@@ -127,7 +126,6 @@ public sealed class SocialSdkTests : IDisposable
     [Fact]
     public void AppEventsAreAppendedAsOneJsonObjectPerLineAfterWhatTheFileHeld()
     {
-        Directory.CreateDirectory(m_Folder);
         File.WriteAllText(EventsFile, "{\"event\":\"earlier\"}\n");
         var sdk = Sdk();
         sdk.Init(null);

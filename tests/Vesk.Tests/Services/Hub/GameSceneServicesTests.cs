@@ -1,4 +1,5 @@
 using Vesk.Engine.Assets;
+using Vesk.Testing;
 using Vesk.Tests.Support;
 
 namespace Vesk.Tests.Services.Hub;
@@ -6,7 +7,7 @@ namespace Vesk.Tests.Services.Hub;
 /// <summary>The game's own scene, headless, over a settings store on disk: its services start, and a quit keeps the player's progress.</summary>
 public sealed class GameSceneServicesTests : IDisposable
 {
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-game-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("vesk-game-");
 
     public GameSceneServicesTests() => AssetStore.Clear();
 
@@ -14,10 +15,10 @@ public sealed class GameSceneServicesTests : IDisposable
     {
         AssetStore.Clear();
         SaveLog.Clear();
-        Directory.Delete(m_Folder, recursive: true);
+        m_Folder.Dispose();
     }
 
-    private FrameworkFixture Run(bool isEditor) => GameSceneRun.Start(m_Folder, isEditor);
+    private FrameworkFixture Run(bool isEditor) => GameSceneRun.Start(m_Folder.Path, isEditor);
 
     [Theory]
     [InlineData(true)]

@@ -6,6 +6,7 @@ using Vesk.Engine.Social;
 using Vesk.Engine.Storage;
 using Vesk.Engine.Timing;
 using Vesk.Scrub;
+using Vesk.Testing;
 using Vesk.Tests.Support;
 
 namespace Vesk.Tests.Services.Hub;
@@ -20,6 +21,7 @@ internal sealed class HubFixture : IDisposable
     private readonly bool m_IsEditor;
     private readonly string m_DeviceModel;
     private readonly Dictionary<string, string?> m_Settings;
+    private readonly TempFolder m_Folder = new("vesk-hub-");
     private Action? m_PendingSdkInit;
 
     public HubFixture(bool isEditor = true, string deviceModel = "Desktop", ISettingsStore? store = null,
@@ -28,8 +30,6 @@ internal sealed class HubFixture : IDisposable
         m_IsEditor = isEditor;
         m_DeviceModel = deviceModel;
         m_Settings = settings ?? new Dictionary<string, string?>();
-        DataPath = Path.Combine(Path.GetTempPath(), "vesk-hub-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataPath);
         Store = store ?? new MemorySettingsStore();
         SaveLog.Clear();
         Fx = new FrameworkFixture(Environment());
@@ -39,7 +39,7 @@ internal sealed class HubFixture : IDisposable
 
     public ISettingsStore Store { get; private set; }
 
-    public string DataPath { get; }
+    public string DataPath => m_Folder.Path;
 
     public ServicesConfig Config { get; set; } = new() { name = "ServicesConfig" };
 
@@ -104,7 +104,7 @@ internal sealed class HubFixture : IDisposable
         Sdk?.Dispose();
         Fx.Dispose();
         SaveLog.Clear();
-        Directory.Delete(DataPath, recursive: true);
+        m_Folder.Dispose();
     }
 
     private AppEnvironment Environment() => new()

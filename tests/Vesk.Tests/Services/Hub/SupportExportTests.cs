@@ -1,21 +1,19 @@
-using System.ComponentModel;
 using System.Text;
 using Newtonsoft.Json.Linq;
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Hosting;
 
 namespace Vesk.Tests.Services.Hub;
 
 public sealed class SupportExportTests : IDisposable
 {
     private readonly HubFixture m_Hub = new(settings: new Dictionary<string, string?> { ["Support:Email"] = "help@example.org" });
-    private readonly RecordingLauncher m_Launcher = new();
 
     public SupportExportTests()
     {
         m_Hub.Load();
         m_Hub.Fx.CaptureOtherThreads = true; // the file is written off the frame
         m_Hub.Fx.Frames(1);
-        m_Hub.Hub.mailComposer = new MailComposer(m_Launcher);
     }
 
     public void Dispose() => m_Hub.Dispose();
@@ -52,10 +50,11 @@ public sealed class SupportExportTests : IDisposable
         Assert.StartsWith("2", playerDump);
         Assert.Equal(JTokenType.Null, JObject.Parse(EncryptedPrefs.Decrypt(serviceDump[1..]))["dictCustomParams"]!.Type);
 
-        var (program, arguments) = Assert.Single(m_Launcher.Runs);
-        Assert.Equal("xdg-email", program);
-        Assert.Equal(new[] { "--utf8", "--subject", "Vesk Scrub Linux Support", "--body", "Vesk Scrub version: 2.3.4\n\nHello, \n",
-            "--attach", SupportFile, "help@example.org" }, arguments);
+        var mail = Assert.Single(((NullBackend)m_Hub.Fx.Host.Backend).ComposedMails);
+        Assert.Equal("Vesk Scrub Linux Support", mail.Subject);
+        Assert.Equal("Vesk Scrub version: 2.3.4\n\nHello, \n", mail.Body);
+        Assert.Equal([SupportFile], mail.Attachments);
+        Assert.Equal(["help@example.org"], mail.Recipients);
     }
 
     [Fact]
@@ -103,18 +102,6 @@ public sealed class SupportExportTests : IDisposable
         {
             File.Delete(outside);
         }
-    }
-
-    [Fact]
-    public async Task WithoutAMailProgramTheLogSaysSoAndWhereTheFileIs()
-    {
-        m_Launcher.Failure = new Win32Exception(2, "No such file or directory");
-        await m_Hub.Hub.SendEmailAsync();
-
-        Assert.Contains(m_Hub.Fx.LogsNow(), l => l.Kind == LogKind.Warning
-            && l.Message.StartsWith("Support: no mail program is available", StringComparison.Ordinal)
-            && l.Message.EndsWith(SupportFile, StringComparison.Ordinal));
-        Assert.True(File.Exists(SupportFile));
     }
 
     [Fact]
@@ -169,20 +156,5 @@ public sealed class SupportExportTests : IDisposable
         }
 
         public void Dispose() => Log.MessageLogged += SaveLogHandler.HandleLog;
-    }
-
-    private sealed class RecordingLauncher : IProcessLauncher
-    {
-        public List<(string Program, List<string> Arguments)> Runs { get; } = new();
-
-        public Exception? Failure { get; set; }
-
-        public Task<int> Run(string program, IReadOnlyList<string> arguments)
-        {
-            if (Failure != null)
-                throw Failure;
-            Runs.Add((program, arguments.ToList()));
-            return Task.FromResult(0);
-        }
     }
 }

@@ -13,14 +13,24 @@ public sealed class TimeCheckSettingTests : IDisposable
     [InlineData(null, TimeCheckType.Mix)]
     [InlineData("AllOnline", TimeCheckType.AllOnline)]
     [InlineData("alloffline", TimeCheckType.AllOffline)]
-    [InlineData("7", TimeCheckType.Mix)]
-    [InlineData("online", TimeCheckType.Mix)]
-    public void TheSettingReplacesTheStoredModeOnlyWhenItNamesOne(string? setting, TimeCheckType expected)
+    public void TheSettingReplacesTheStoredModeWhenItNamesOne(string? setting, TimeCheckType expected)
     {
-        App.Environment = new AppEnvironment
-        {
-            Config = AppConfig.FromValues(new Dictionary<string, string?> { [TimeServerModule.CHECK_TYPE_KEY] = setting }),
-        };
+        Use(setting);
         Assert.Equal(expected, TimeServerModule.CheckTypeSetting(TimeCheckType.Mix));
     }
+
+    [Theory]
+    [InlineData("7")]
+    [InlineData("online")]
+    public void ASettingThatNamesNoModeIsRefused(string setting)
+    {
+        Use(setting);
+        var refused = Assert.Throws<SettingsException>(() => TimeServerModule.CheckTypeSetting(TimeCheckType.Mix));
+        Assert.Equal(TimeServerModule.CHECK_TYPE_KEY, refused.Key);
+    }
+
+    private static void Use(string? setting) => App.Environment = new AppEnvironment
+    {
+        Config = AppConfig.FromValues(new Dictionary<string, string?> { [TimeServerModule.CHECK_TYPE_KEY] = setting }),
+    };
 }

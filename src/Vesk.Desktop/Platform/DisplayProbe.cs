@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Vesk.Desktop.Backend;
+namespace Vesk.Desktop.Platform;
 
 /// <summary>
 /// Checks that a window can be opened before raylib tries: raylib crashes the process when its

@@ -1,6 +1,6 @@
 using Vesk.Engine.Diagnostics;
 
-namespace Vesk.Engine.Tests.Support;
+namespace Vesk.Testing;
 
 /// <summary>Collects the log lines that mention <c>marker</c> (a test's own folder), so tests running
 /// in parallel do not see each other's lines; with no marker, every line.</summary>

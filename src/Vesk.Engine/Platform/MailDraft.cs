@@ -1,4 +1,4 @@
-namespace Vesk;
+namespace Vesk.Engine.Platform;
 
 /// <summary>A message to hand to the mail program: recipients, subject, body and attached files.</summary>
 public sealed class MailDraft

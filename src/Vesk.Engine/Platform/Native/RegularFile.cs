@@ -1,46 +1,29 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Vesk.Engine.Platform;
+namespace Vesk.Engine.Platform.Native;
 
 /// <summary>
 /// Opens files the game reads from its data and asset folders only when they are regular files.
-/// A name may be a link to a device that never ends (<c>/dev/zero</c>) or a pipe that blocks the
-/// opening thread until someone writes to it; neither may stall or exhaust the game. On Linux the
-/// file is opened without waiting and its type is read from the open descriptor, so nothing can
-/// swap it between the check and the read.
+/// A name may be a link to a device that never ends (<c>/dev/zero</c>, <c>NUL</c>) or a pipe that
+/// blocks the opening thread until someone writes to it; neither may stall or exhaust the game.
+/// On Linux and macOS the file is opened without waiting and its type is read from the open
+/// descriptor (<c>statx</c>, <c>fstat</c>), so nothing can swap it between the check and the read.
+/// On Windows a device name is refused before it is opened, the open handle must be a file on a
+/// disk, and a file kept only online (whose first read waits for a download) is refused.
 /// </summary>
-internal static partial class RegularFile
+internal static class RegularFile
 {
-    private const int ReadOnlyNonBlocking = 0x800; // O_RDONLY | O_NONBLOCK
-    private const int ReadWriteNonBlocking = 0x802; // O_RDWR | O_NONBLOCK
-    private const int NoFollow = 0x20000; // O_NOFOLLOW: a link at the name fails the open with ELOOP
-    private const int CloseOnExec = 0x80000;
     private const int EmptyPath = 0x1000; // AT_EMPTY_PATH: describe the descriptor itself
     private const uint TypeMask = 1; // STATX_TYPE
-    private const int StatxSize = 256;
-    private const int StatxModeOffset = 28;
-    private const int FileTypeBits = 0xF000;
-    private const int RegularType = 0x8000;
-    private const int DirectoryType = 0x4000;
+    private const int StatSize = 256;
+    private const int LinuxModeOffset = 28; // stx_mode
+    private const int MacModeOffset = 4; // st_mode of the 64-bit-inode stat
     private const int UnknownType = -1;
 
-    private const int NoSuchEntry = 2;
-    private const int NotPermitted = 1;
-    private const int AccessDenied = 13;
-    private const int NotADirectory = 20;
-    private const int NotImplemented = 38;
-    private const int TooManyLinks = 40; // ELOOP
-    private const int LockExclusiveNonBlocking = 2 | 4; // LOCK_EX | LOCK_NB
-
-    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Open(string path, int flags);
-
-    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static unsafe partial int Statx(int fd, string path, int flags, uint mask, byte* buffer);
-
-    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
-    private static partial int Flock(int fd, int operation);
+    /// <summary>Attributes of a file whose data is not on this machine: FILE_ATTRIBUTE_OFFLINE,
+    /// RECALL_ON_OPEN and RECALL_ON_DATA_ACCESS.</summary>
+    private const FileAttributes ElsewhereAttributes = FileAttributes.Offline | (FileAttributes)0x40000 | (FileAttributes)0x400000;
 
     /// <summary>
     /// Opens <paramref name="path"/> for reading. Throws <see cref="FileNotFoundException"/> or
@@ -49,26 +32,16 @@ internal static partial class RegularFile
     /// </summary>
     public static SafeFileHandle OpenRead(string path)
     {
-        if (!OperatingSystem.IsLinux())
-            return OpenReadPortable(path);
+        if (OperatingSystem.IsWindows())
+        {
+            RefuseWindowsNonFile(path);
+            return CheckedWindowsHandle(path, File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read));
+        }
 
-        int fd = Open(path, ReadOnlyNonBlocking | CloseOnExec);
+        int fd = Libc.Open(path, Libc.ReadOnlyNonBlocking);
         if (fd < 0)
             throw OpenFailure(path, Marshal.GetLastPInvokeError());
-
-        var handle = new SafeFileHandle(fd, ownsHandle: true);
-        try
-        {
-            int type = TypeOf(fd, path);
-            if (type != RegularType && type != UnknownType)
-                throw new IOException(path + " is " + Describe(type) + ", not a regular file");
-            return handle;
-        }
-        catch
-        {
-            handle.Dispose();
-            throw;
-        }
+        return CheckedUnixHandle(path, fd);
     }
 
     /// <summary>
@@ -102,6 +75,8 @@ internal static partial class RegularFile
     /// </summary>
     public static SafeFileHandle OpenAppend(string path)
     {
+        if (OperatingSystem.IsWindows() && WindowsNames.IsDevice(path))
+            throw new NotRegularException(path + " names a device, not a regular file");
         // Twice: a file removed between the failed exclusive create and the open is made again.
         for (int attempt = 0; ; attempt++)
         {
@@ -136,14 +111,14 @@ internal static partial class RegularFile
         SafeFileHandle handle;
         try
         {
-            // Elsewhere the runtime's own exclusive share is the lock.
-            handle = OpenExisting(path, OperatingSystem.IsLinux() ? FileShare.Read : FileShare.None);
+            // On Windows the runtime's own exclusive share is the lock.
+            handle = OpenExisting(path, OperatingSystem.IsWindows() ? FileShare.None : FileShare.Read);
         }
         catch (Exception e) when (e is FileNotFoundException or NotRegularException)
         {
             return null;
         }
-        if (!OperatingSystem.IsLinux())
+        if (OperatingSystem.IsWindows())
             return handle;
 
         bool added = false;
@@ -151,7 +126,7 @@ internal static partial class RegularFile
         try
         {
             handle.DangerousAddRef(ref added);
-            locked = Flock((int)handle.DangerousGetHandle(), LockExclusiveNonBlocking) == 0;
+            locked = Libc.Flock((int)handle.DangerousGetHandle(), Libc.LockExclusiveNonBlocking) == 0;
         }
         finally
         {
@@ -168,33 +143,35 @@ internal static partial class RegularFile
 
     private static SafeFileHandle OpenExisting(string path, FileShare share = FileShare.Read)
     {
-        if (!OperatingSystem.IsLinux())
+        if (OperatingSystem.IsWindows())
         {
-            // Other systems have no pipes in the file system that block an open the way Linux has.
             if (new FileInfo(path).LinkTarget != null)
                 throw new NotRegularException(path + " is a link, not a regular file");
-            if (Directory.Exists(path))
-                throw new NotRegularException(path + " is a folder, not a regular file");
-            return File.OpenHandle(path, FileMode.Open, FileAccess.ReadWrite, share);
+            RefuseWindowsNonFile(path);
+            return CheckedWindowsHandle(path, File.OpenHandle(path, FileMode.Open, FileAccess.ReadWrite, share));
         }
 
-        int fd = Open(path, ReadWriteNonBlocking | NoFollow | CloseOnExec);
+        int fd = Libc.Open(path, Libc.ReadWriteNonBlockingNoFollow);
         if (fd < 0)
         {
             int errno = Marshal.GetLastPInvokeError();
-            if (errno == TooManyLinks)
+            if (errno == Libc.TooManyLinks)
                 throw new NotRegularException(path + " is a link, not a regular file");
             // A folder cannot be opened for writing (EISDIR); say what it is.
             if (Directory.Exists(path))
                 throw new NotRegularException(path + " is a folder, not a regular file");
             throw OpenFailure(path, errno);
         }
+        return CheckedUnixHandle(path, fd);
+    }
 
+    private static SafeFileHandle CheckedUnixHandle(string path, int fd)
+    {
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         try
         {
             int type = TypeOf(fd, path);
-            if (type != RegularType && type != UnknownType)
+            if (type != Libc.RegularType && type != UnknownType)
                 throw new NotRegularException(path + " is " + Describe(type) + ", not a regular file");
             return handle;
         }
@@ -205,32 +182,61 @@ internal static partial class RegularFile
         }
     }
 
-    private static SafeFileHandle OpenReadPortable(string path)
+    // A device may wait on hardware as it opens, so it is refused by its name before any open.
+    private static void RefuseWindowsNonFile(string path)
     {
-        // Other systems have no pipes in the file system that block an open the way Linux has.
+        if (WindowsNames.IsDevice(path))
+            throw new NotRegularException(path + " names a device, not a regular file");
         if (Directory.Exists(path))
-            throw new IOException(path + " is a folder, not a regular file");
-        return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            throw new NotRegularException(path + " is a folder, not a regular file");
+    }
+
+    private static SafeFileHandle CheckedWindowsHandle(string path, SafeFileHandle handle)
+    {
+        try
+        {
+            uint type = Kernel32.GetFileType(handle);
+            if (type != Kernel32.DiskFile)
+                throw new NotRegularException(path + " is " + (type == Kernel32.PipeFile ? "a pipe" : "a device") + ", not a regular file");
+            if ((File.GetAttributes(handle) & ElsewhereAttributes) != 0)
+                throw new NotRegularException(path + " is kept online only; it is not read until it is on this machine");
+            return handle;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
     }
 
     // A kernel or sandbox without statx cannot tell the type. The open did not block, and a device
     // or pipe has no length, so what is read from one is empty and its reader rejects it.
     private static unsafe int TypeOf(int fd, string path)
     {
-        byte* buffer = stackalloc byte[StatxSize];
-        if (Statx(fd, string.Empty, EmptyPath, TypeMask, buffer) != 0)
+        byte* buffer = stackalloc byte[StatSize];
+        if (OperatingSystem.IsMacOS())
+        {
+            int done = RuntimeInformation.ProcessArchitecture == Architecture.X64
+                ? Libc.MacFStatIntel(fd, buffer)
+                : Libc.MacFStatArm(fd, buffer);
+            if (done != 0)
+                throw new IOException("cannot tell what " + path + " is: " + Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()));
+            return *(ushort*)(buffer + MacModeOffset) & Libc.FileTypeBits;
+        }
+
+        if (Libc.Statx(fd, string.Empty, EmptyPath, TypeMask, buffer) != 0)
         {
             int errno = Marshal.GetLastPInvokeError();
-            if (errno is NotImplemented or NotPermitted)
+            if (errno is Libc.LinuxNotImplemented or Libc.NotPermitted)
                 return UnknownType;
             throw new IOException("cannot tell what " + path + " is: " + Marshal.GetPInvokeErrorMessage(errno));
         }
-        return *(ushort*)(buffer + StatxModeOffset) & FileTypeBits;
+        return *(ushort*)(buffer + LinuxModeOffset) & Libc.FileTypeBits;
     }
 
     private static string Describe(int type) => type switch
     {
-        DirectoryType => "a folder",
+        Libc.DirectoryType => "a folder",
         0x2000 => "a character device",
         0x6000 => "a block device",
         0x1000 => "a pipe",
@@ -243,9 +249,9 @@ internal static partial class RegularFile
         string reason = Marshal.GetPInvokeErrorMessage(errno);
         return errno switch
         {
-            NoSuchEntry => new FileNotFoundException(path + ": " + reason, path),
-            NotADirectory => new DirectoryNotFoundException(path + ": " + reason),
-            AccessDenied or NotPermitted => new UnauthorizedAccessException(path + ": " + reason),
+            Libc.NoSuchEntry => new FileNotFoundException(path + ": " + reason, path),
+            Libc.NotADirectory => new DirectoryNotFoundException(path + ": " + reason),
+            Libc.AccessDenied or Libc.NotPermitted => new UnauthorizedAccessException(path + ": " + reason),
             _ => new IOException(path + ": " + reason),
         };
     }

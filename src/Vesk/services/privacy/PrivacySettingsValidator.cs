@@ -1,0 +1,6 @@
+using Microsoft.Extensions.Options;
+
+namespace Vesk;
+
+[OptionsValidator]
+internal sealed partial class PrivacySettingsValidator : IValidateOptions<PrivacySettings>;
