@@ -6,9 +6,10 @@ cd "$(dirname "$0")/.."
 
 # Xvfb for the windowed tests, the X and GL libraries raylib loads at run time, libjpeg-turbo
 # the game decodes its video with, ffmpeg for the video import tests, openssl for the
-# encrypted-store fixture, xdotool for the windowed test that plays a first launch.
+# encrypted-store fixture, xdotool for the windowed test that plays a first launch, a C compiler
+# and linker for the native build.
 packages=(xvfb xauth libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxext6 libxrender1
-  libgl1 libglx-mesa0 libgl1-mesa-dri libturbojpeg0 ffmpeg openssl xdotool)
+  libgl1 libglx-mesa0 libgl1-mesa-dri libturbojpeg0 ffmpeg openssl xdotool gcc libc6-dev)
 need=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || need+=("$p")
@@ -57,7 +58,14 @@ if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
   rm -f "$display_file"
 fi
 
+# The player's native build, which the windowed tests play beside the JIT build (the same frames,
+# each other's saved files, the first launch).
+native_dir="$(mktemp -d)"
+tools/publish.sh "$native_dir" >/dev/null
+export VESK_NATIVE_GAME="$native_dir/Vesk.Desktop"
+
 dotnet test Vesk.slnx -c Release --no-build -nologo -v q
+rm -rf "$native_dir"
 
 if ! wait "$format_pid"; then
   cat "$format_log" >&2
