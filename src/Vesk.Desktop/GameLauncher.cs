@@ -3,11 +3,14 @@ using Raylib_cs;
 using Vesk.Desktop.Backend;
 using Vesk.Desktop.Commands;
 using Vesk.Desktop.Platform;
+using Vesk.Desktop.Sessions;
 using Vesk.Engine.Configuration;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
+using Vesk.Engine.Recording;
 using Vesk.Engine.Storage;
+using Vesk.Engine.Timing;
 using Vesk.Scrub;
 using Vesk.Scrub.Art;
 
@@ -24,6 +27,9 @@ public static class GameLauncher
     /// screen: "first frame, rss: N MiB". The start-up benchmark times the run up to that line.
     /// </summary>
     public const string ReportFirstFrameKey = "ReportFirstFrame";
+
+    /// <summary>Name of the log file in the per-user state folder (or the <c>--data-dir</c> folder).</summary>
+    public const string LogFileName = "game.log";
 
     /// <summary>
     /// Game time of one frame in a run limited by <c>--frames</c>: such a run steps by this rather
@@ -81,6 +87,9 @@ public static class GameLauncher
         if (displayProblem != null)
             return Refuse(console, displayProblem + " Run the game in a desktop session, or under a virtual display: xvfb-run -a dotnet run --project src/Vesk.Desktop");
 
+        // A run given its own data folder keeps its log there too, beside what it saved.
+        string logFolder = options.DataDir != null ? dataPath : DataFolder.State(ScrubGame.Identifier) ?? dataPath;
+        using IDisposable logFile = Log.WriteToFile(Path.Combine(logFolder, LogFileName));
         var storeLoad = Task.Run(() => new SettingsStore(dataPath));
         var backend = new RaylibBackend(new BackendOptions
         {
@@ -92,21 +101,16 @@ public static class GameLauncher
             FontCacheFolder = ArtCache.Shared.Folder,
             FirstFramePresented = config.Get<DesktopSettings>().ReportFirstFrame ? () => ReportFirstFrame(console.Out) : null,
         });
+        SessionRecorder? recorder = null;
         try
         {
             // The window stays hidden until its first frame is drawn, and the scene is built after
             // it opens, so that raylib's set-up overlaps the warm-up.
             backend.OpenWindow();
-            var environment = new AppEnvironment
-            {
-                Identifier = ScrubGame.Identifier,
-                ProductName = ScrubGame.ProductName,
-                Version = ScrubGame.Version,
-                IsEditor = options.Editor,
-                DataPath = dataPath,
-                Config = config,
-                Settings = storeLoad.GetAwaiter().GetResult(),
-            };
+            var store = storeLoad.GetAwaiter().GetResult();
+            // Every run is recorded, so that a tester's session can be replayed frame for frame.
+            recorder = RunRecording.Start(config, store, dataPath, options.Editor, stepsFixed: options.Frames != null);
+            var environment = GameEnvironment(options.Editor, dataPath, config, store, recorder.Clock, recorder);
             if (options.Editor)
                 Log.Info($"video frames are decoded with {backend.JpegDecoder.Name}");
 
@@ -115,10 +119,12 @@ public static class GameLauncher
                 Backend = backend,
                 Environment = environment,
                 FixedFrameDelta = options.Frames != null ? ScriptedFrameDelta : null,
+                Session = recorder,
             });
             ScrubGame.ShowIcon();
             ScrubGame.RegisterScenes(host.Scenes);
             host.Scenes.LoadScene(ScrubGame.GameSceneIndex);
+            using var signals = QuitSignals.Register(host);
             int exitCode = host.Run(options.Frames ?? -1);
             // A capture that was asked for and not made is a failed run, whatever the game said.
             return exitCode == 0 && backend.ScreenshotFailed ? 1 : exitCode;
@@ -130,10 +136,25 @@ public static class GameLauncher
         finally
         {
             backend.Close();
+            recorder?.Dispose();
         }
     }
 
     // Every section is bound and checked here, on the worker, so a bad value costs the frame nothing.
+    /// <summary>The game's application facts for a run (a live one or a replay) over these parts.</summary>
+    internal static AppEnvironment GameEnvironment(bool isEditor, string dataPath, AppConfig config, ISettingsStore store, IWallClock clock, SessionRecorder? recording) => new()
+    {
+        Identifier = ScrubGame.Identifier,
+        ProductName = ScrubGame.ProductName,
+        Version = ScrubGame.Version,
+        IsEditor = isEditor,
+        DataPath = dataPath,
+        Config = config,
+        Settings = store,
+        WallClock = clock,
+        Recording = recording,
+    };
+
     private static AppConfig LoadSettings(IReadOnlyList<string> switches) =>
         SettingsCatalog.Check(AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SettingsFile), switches));
 
@@ -155,6 +176,8 @@ public static class GameLauncher
     /// <summary>Makes the data folder if it is missing; why it cannot be used, or null when it can.</summary>
     private static string? DataFolderProblem(string path)
     {
+        if (DanglingLink(path) is { } target)
+            return "The data folder " + path + " is a link to " + target + ", which does not exist; name a folder with --data-dir.";
         if (File.Exists(path))
             return "The data folder " + path + " is a file; name a folder with --data-dir.";
         try
@@ -165,6 +188,23 @@ public static class GameLauncher
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return "The data folder " + path + " cannot be made (" + e.Message + "); name another with --data-dir.";
+        }
+    }
+
+    /// <summary>Where the link at <paramref name="path"/> leads when that is nowhere (the runtime counts such a link as a file); else null.</summary>
+    private static string? DanglingLink(string path)
+    {
+        var link = new FileInfo(path);
+        if (Directory.Exists(path) || link.LinkTarget is not { } target)
+            return null;
+        try
+        {
+            return link.ResolveLinkTarget(returnFinalTarget: true) is { Exists: true } ? null : target;
+        }
+        catch (IOException)
+        {
+            // A loop of links leads nowhere too.
+            return target;
         }
     }
 

@@ -25,9 +25,11 @@ public sealed class GameLauncherTests : IDisposable
     [Theory]
     [InlineData("file", "is a file")]
     [InlineData("file/below", "cannot be made")]
+    [InlineData("dangling", "is a link to " + "/nowhere/vesk" + ", which does not exist")]
     public void AnUnusableDataFolderIsOneLineAndExitCodeTwo(string dataDir, string reason)
     {
         File.WriteAllText(m_Folder.File("file"), "not a folder");
+        File.CreateSymbolicLink(m_Folder.File("dangling"), "/nowhere/vesk");
         string path = Path.Combine(m_Folder.Path, dataDir);
 
         int code = Run("--data-dir", path);

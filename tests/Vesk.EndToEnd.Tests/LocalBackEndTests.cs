@@ -150,7 +150,16 @@ public sealed class LocalBackEndTests : IAsyncLifetime
             Environment.SetEnvironmentVariable("VESK_Sheets__Token", "e2e-token");
             (code, _, errors) = Run(["import-events", "https://sheets.example/spreadsheets/d/e2e-nothing/edit", "--assets", assets, .. settings]);
             Assert.Equal(1, code);
-            Assert.Contains("no sheet 0 in document e2e-nothing", errors, StringComparison.Ordinal);
+            // Progress shares the error stream; the failure is one line of its own.
+            string line = Assert.Single(ToolLines(errors, "import-events: "));
+            Assert.StartsWith("import-events: could not download https://sheets.example/spreadsheets/d/e2e-nothing/edit: ", line, StringComparison.Ordinal);
+            Assert.Contains("no sheet 0 in document e2e-nothing", line, StringComparison.Ordinal);
+            // A header and no rows, or nothing at all: no table to replace the saved one with.
+            foreach (string sheet in new[] { "2", "3" })
+            {
+                (code, _, errors) = Run(["import-events", "https://sheets.example/spreadsheets/d/e2e-events/edit#gid=" + sheet, "--assets", assets, .. settings]);
+                Assert.Equal((1, "import-events: nothing imported: the sheet holds no event rows"), (code, Assert.Single(ToolLines(errors, "import-events: ")).Split(" (")[0]));
+            }
             // Another game's columns only: the ids saved before are kept.
             (code, _, errors) = Run(["import-events", "https://sheets.example/spreadsheets/d/e2e-events/edit#gid=1", "--assets", assets, .. settings]);
             Assert.Equal(1, code);
@@ -162,6 +171,9 @@ public sealed class LocalBackEndTests : IAsyncLifetime
             Environment.SetEnvironmentVariable("VESK_Sheets__Token", null);
         }
     }
+
+    private static IEnumerable<string> ToolLines(string errors, string tool) =>
+        errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith(tool, StringComparison.Ordinal));
 
     private static ServicesConfig ReadConfig(string assets)
     {

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 using Vesk.Engine.Storage;
 
 namespace Vesk.Desktop.Backend;
@@ -42,7 +43,9 @@ internal static class AtlasFile
         byte* file = null;
         try
         {
-            using var handle = File.OpenHandle(path);
+            // A pipe, a device or a folder at the name is refused at once, never waited on.
+            using FileStream stream = SafeFile.OpenRead(path);
+            SafeFileHandle handle = stream.SafeFileHandle;
             long length = RandomAccess.GetLength(handle);
             if (length < HeaderSize || length > int.MaxValue)
                 return null;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Vesk.Desktop.Platform;
+using Vesk.Engine.Audio;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
@@ -23,6 +24,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
     private bool m_Open;
     private bool m_Presented;
     private readonly StartUpSettle m_Settle = new(StartUpSettle.DefaultFrames);
+    private readonly RaylibAudioOut m_Audio = new();
 
     public RaylibBackend(BackendOptions options)
     {
@@ -31,6 +33,8 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
     }
 
     public bool CloseRequested { get; private set; }
+
+    public IAudioOut Audio => m_Audio;
 
     /// <summary>Frames are paced by the host's target frame rate, never by raylib.</summary>
     public bool PacesFrames => false;
@@ -77,6 +81,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         m_Fonts = new FontLibrary(m_Options.FontFolder, GlyphSet.Codepoints(), m_Options.FontCacheFolder);
         OpenPlatform(m_Fonts);
         OpenDrawing();
+        m_Audio.Open();
         RaylibLog.Quiet();
     }
 
@@ -101,6 +106,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         if (!m_Open)
             return;
         ReleaseCollectedTextures();
+        m_Audio.Update();
         Raylib.BeginTextureMode(m_Target);
         DrawGame(host);
         Raylib.EndTextureMode();
@@ -138,6 +144,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         m_Open = false;
         if (m_Options.ScreenshotPath is { } path)
             ScreenshotFailed = !SaveScreenshot(path);
+        m_Audio.Dispose();
         CloseDrawing();
         m_Fonts?.Dispose();
         Raylib.UnloadRenderTexture(m_Target);

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Vesk.Desktop.Sessions;
 using Vesk.Desktop.Tools;
 using Vesk.Engine.Configuration;
 
@@ -25,6 +26,8 @@ public static class DesktopCommandLine
         root.Add(VideoImportCommand.Create(console));
         root.Add(SheetImportCommand.Create(console));
         root.Add(EventsImportCommand.Create(console));
+        root.Add(ReplayCommand.Create(console));
+        root.Add(IconExportCommand.Create(console));
         return root;
     }
 
@@ -38,8 +41,9 @@ public static class DesktopCommandLine
         if (result.Errors.Count > 0)
         {
             string command = CommandPath(result.CommandResult);
-            foreach (var error in result.Errors)
-                console.Error.WriteLine(command + ": " + error.Message);
+            string[] messages = result.Errors.Select(e => e.Message).ToArray();
+            foreach (string message in SettingSwitches.WithoutValues(messages, args))
+                console.Error.WriteLine(command + ": " + message);
             console.Error.WriteLine("Run '" + command + " --help' for the usage.");
             return ExitUsage;
         }
@@ -48,6 +52,13 @@ public static class DesktopCommandLine
         try
         {
             return result.Invoke(new InvocationConfiguration { Output = console.Out, Error = console.Error, EnableDefaultExceptionHandler = false });
+        }
+        catch (SettingsFileException e)
+        {
+            // The game and every tool read the settings first: a file that cannot be used is the
+            // user's to mend, said in one line.
+            console.Error.WriteLine(e.Message);
+            return ExitUsage;
         }
         catch (SettingsException e)
         {

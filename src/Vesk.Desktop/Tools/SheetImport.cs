@@ -4,6 +4,7 @@ using System.Reflection;
 using Vesk.Desktop.Commands;
 using Vesk.Engine.Assets;
 using Vesk.Engine.Net;
+using Vesk.Engine.Storage;
 
 namespace Vesk.Desktop.Tools;
 
@@ -16,6 +17,9 @@ internal static class SheetImport
 {
     /// <summary>The asset that holds the attribution event table.</summary>
     public const string ServicesConfigAsset = nameof(ServicesConfig);
+
+    /// <summary>No sheet given as a CSV file is larger; a larger file, or a device that never ends, is refused.</summary>
+    public const int MaxCsvLength = 64 << 20;
 
     // The download's own time-out ends it first; this only guards against a routine that never reports.
     private static readonly TimeSpan s_DownloadLimit = TimeSpan.FromSeconds(WebRequests.DefaultTimeoutSeconds * 4);
@@ -54,9 +58,24 @@ internal static class SheetImport
         field.SetValue(asset, list);
 
         string? error = null;
-        List<List<string>>? rows = options.CsvFile != null
-            ? GoogleSheetToCSV.ParseCSV(File.ReadAllText(options.CsvFile), false)
-            : Download(session, options.ShareUrl!, console, out error);
+        List<List<string>>? rows;
+        if (options.CsvFile != null)
+        {
+            string csv;
+            try
+            {
+                csv = SafeFile.ReadAllText(options.CsvFile, MaxCsvLength);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Fail(console, tool, e.Message);
+            }
+            rows = GoogleSheetToCSV.ParseCSV(csv, false);
+        }
+        else
+        {
+            rows = Download(session, options.ShareUrl!, console, out error);
+        }
         if (rows == null)
         {
             // The first line only: an unreadable answer's text goes on with a stack trace.
@@ -110,11 +129,18 @@ internal static class SheetImport
             return ok;
         });
         if (!loaded)
-            return Fail(console, tool, session.Errors);
+        {
+            // The table's download logs what failed over several lines; its last line says why.
+            return Fail(console, tool, "could not download " + shareUrl + ": "
+                + (session.Errors.Count > 0 ? session.Errors[^1] : "the download did not finish"));
+        }
 
+        // An empty sheet, or one with a header only, would replace the events saved before with none.
+        if (events.listData.Count == 0)
+            return Fail(console, tool, "nothing imported: the sheet holds no event rows (an event name in the first column under a header row)");
         // Events without a single id of this game (another game's sheet, renamed columns) would
         // replace the ids saved before with nothing.
-        if (events.listData.Count > 0 && events.listData.TrueForAll(p => p.adjustAndroidEventId.Length == 0 && p.adjustIosEventId.Length == 0))
+        if (events.listData.TrueForAll(p => p.adjustAndroidEventId.Length == 0 && p.adjustIosEventId.Length == 0))
             return Fail(console, tool, "nothing imported: no ids for this game: is \"" + events.gameNameAndroid + "\" or \"" + events.gameNameIos + "\" a header of the sheet?");
         int withAndroid = events.GetDictEvent().Count;
         console.Out.WriteLine(events.listData.Count + " events, " + withAndroid + " with an Android id (column \"" + events.gameNameAndroid + "\")");

@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using Vesk.Desktop.Commands;
+using Vesk.Engine.Storage;
 using Vesk.Engine.Video;
 using Vesk.Scrub.Levels;
 
@@ -9,8 +10,8 @@ namespace Vesk.Desktop.Tools;
 /// <summary>
 /// The <c>import-video</c> tool: converts any clip into the game's Motion-JPEG AVI by running
 /// ffmpeg (found on PATH), with a progress bar, then checks that the game's reader opens the
-/// result. ffmpeg writes to a temporary file beside the output, which replaces the output only
-/// once it has been checked, so a failed run leaves nothing half done. Asked to, it then adds the
+/// result. ffmpeg writes to a fresh temporary file beside the output, which replaces the output only
+/// once it has been checked and flushed, so a failed run leaves nothing half done. Asked to, it then adds the
 /// clip to a level list as its last level.
 /// </summary>
 internal static class VideoImport
@@ -32,9 +33,10 @@ internal static class VideoImport
         if (ffmpeg == null)
             return Fail(errors, "ffmpeg was not found on PATH; install it (on Debian: apt-get install ffmpeg) and try again");
 
-        string temp = Path.GetFullPath(options.Output) + ".part";
         try
         {
+            using PendingFile pending = SafeFile.Begin(options.Output);
+            string temp = pending.Path;
             errors.WriteLine("converting " + options.Input + " with " + ffmpeg);
             var (exitCode, lastErrors) = ToolProgress.Run(console, "converting", progress => RunFfmpeg(ffmpeg, options, temp, progress));
             if (exitCode != 0)
@@ -49,16 +51,12 @@ internal static class VideoImport
                 output.WriteLine($"{options.Output}: {clip.FrameCount} frames at {clip.FrameRate:0.###} fps, {clip.Width}x{clip.Height}, {new FileInfo(temp).Length / 1048576.0:0.0} MiB");
             }
 
-            File.Move(temp, options.Output, overwrite: true);
+            pending.Commit();
             return options.LevelList == null ? DesktopCommandLine.ExitOk : AddLevel(options, frameCount, output, errors);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Win32Exception)
         {
             return Fail(errors, e.Message);
-        }
-        finally
-        {
-            File.Delete(temp);
         }
     }
 

@@ -65,7 +65,8 @@ internal static class VideoImportCommand
                 Quality = result.GetValue(quality) ?? VideoImportOptions.DefaultQuality,
                 LevelList = result.GetValue(level),
                 LevelName = result.GetValue(name),
-                Checkpoints = result.GetValue(checkpoints),
+                // The parser gives an absent option an empty list, which would be a level without stops.
+                Checkpoints = result.GetResult(checkpoints) == null ? null : result.GetValue(checkpoints),
             },
             console,
             Environment.GetEnvironmentVariable("PATH")));

@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Storage;
 
 namespace Vesk.Engine.Assets;
 
@@ -15,6 +16,9 @@ namespace Vesk.Engine.Assets;
 /// </summary>
 public static class AssetStore
 {
+    /// <summary>No configuration asset is larger; a larger file, or a device that never ends, is refused.</summary>
+    public const int MaxConfigLength = 16 << 20;
+
     private static readonly Dictionary<string, object> s_Assets = new(StringComparer.Ordinal);
     private static readonly object s_JsonGate = new();
     private static IJsonTypeInfoResolver[] s_JsonTypes = [];
@@ -112,7 +116,7 @@ public static class AssetStore
     {
         try
         {
-            JsonSerializer.Deserialize(File.ReadAllText(ConfigPath(name)), JsonTypeOf(typeof(T), write: false));
+            JsonSerializer.Deserialize(SafeFile.ReadAllText(ConfigPath(name), MaxConfigLength), JsonTypeOf(typeof(T), write: false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or JsonException or NotSupportedException)
         {
@@ -144,19 +148,10 @@ public static class AssetStore
             Log.Error("Could not save configuration asset: " + ex.Message);
             return false;
         }
-        string temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             string json = JsonSerializer.Serialize(asset, JsonTypeOf(asset.GetType(), write: true));
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new StreamWriter(stream))
-            {
-                writer.Write(json);
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            SafeFile.ReplaceText(path, json);
             s_Assets[asset.name] = asset;
             return true;
         }
@@ -164,20 +159,7 @@ public static class AssetStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or JsonException)
         {
             Log.Error("Could not save configuration asset " + path + ": " + ex.Message);
-            DeleteQuietly(temp);
             return false;
-        }
-    }
-
-    private static void DeleteQuietly(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // A stale temporary file is never read, and the next save overwrites it.
         }
     }
 
@@ -218,7 +200,7 @@ public static class AssetStore
         }
         try
         {
-            var asset = (ConfigAsset?)JsonSerializer.Deserialize(File.ReadAllText(path), JsonTypeOf(type, write: false));
+            var asset = (ConfigAsset?)JsonSerializer.Deserialize(SafeFile.ReadAllText(path, MaxConfigLength), JsonTypeOf(type, write: false));
             if (asset == null)
             {
                 Log.Error("Configuration asset is empty: " + path);

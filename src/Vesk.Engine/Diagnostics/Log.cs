@@ -1,17 +1,27 @@
 using System.Diagnostics;
 using System.Text;
+using Microsoft.Extensions.Logging;
 
 namespace Vesk.Engine.Diagnostics;
 
 /// <summary>
 /// The process-wide log. Lines pass the <see cref="Filter"/>, then go to every
-/// <see cref="MessageLogged"/> handler and to the sink (standard error on the desktop).
+/// <see cref="MessageLogged"/> handler and through a standard logger to its providers: the sink
+/// (standard error on the desktop) and, once <see cref="WriteToFile"/> is called, the log file,
+/// each line with its UTC time (<see cref="LogLineFormat"/>).
 /// Callable from any thread; handlers run on the thread that logged.
 /// </summary>
 public static class Log
 {
+    /// <summary>The category of the game's lines.</summary>
+    public const string Category = "Vesk";
+
     private static readonly object s_Lock = new();
+    private static readonly LoggerFactory s_Factory = new([new LineLoggerProvider(WriteToSink)]);
+    private static readonly ILogger s_Logger = s_Factory.CreateLogger(Category);
     private static TextWriter? s_Sink = Console.Error;
+    private static LogFile? s_File;
+    private static bool s_FileProviderAdded;
 
     /// <summary>Current filter; info lines are dropped under <see cref="LogFilter.WarningsAndErrors"/>.</summary>
     public static LogFilter Filter { get; set; } = LogFilter.All;
@@ -24,6 +34,30 @@ public static class Log
     {
         get => s_Sink;
         set { lock (s_Lock) s_Sink = value; }
+    }
+
+    /// <summary>The log file lines go to besides the sink, or null before <see cref="WriteToFile"/>.</summary>
+    public static LogFile? File => s_File;
+
+    /// <summary>
+    /// Writes every later line to the size-capped log file at <paramref name="path"/> as well, until
+    /// the returned handle is disposed (which writes what is queued). One file at a time: while one
+    /// is open, another call leaves it in place and its handle does nothing.
+    /// </summary>
+    public static IDisposable WriteToFile(string path)
+    {
+        lock (s_Lock)
+        {
+            if (s_File != null)
+                return new FileHandle(null);
+            s_File = new LogFile(path);
+            if (!s_FileProviderAdded)
+            {
+                s_FileProviderAdded = true;
+                s_Factory.AddProvider(new LineLoggerProvider(line => Volatile.Read(ref s_File)?.Add(line)));
+            }
+            return new FileHandle(s_File);
+        }
     }
 
     /// <summary>Whether an info line would be admitted now.</summary>
@@ -53,28 +87,29 @@ public static class Log
         string trace = exception?.StackTrace ?? (kind == LogKind.Info ? string.Empty : new StackTrace(2, false).ToString());
         string line = context == null ? message : message + " [" + DescribeContext(context) + "]";
 
-        lock (s_Lock)
-        {
-            if (s_Sink != null)
-            {
-                s_Sink.Write(Prefix(kind));
-                s_Sink.WriteLine(line);
-                if (exception?.StackTrace != null)
-                    s_Sink.WriteLine(exception.StackTrace);
-                s_Sink.Flush();
-            }
-        }
+        s_Logger.Log(Level(kind), default, line, exception, static (text, _) => text);
 
         MessageLogged?.Invoke(message, trace, kind);
     }
 
-    private static string Prefix(LogKind kind) => kind switch
+    private static Microsoft.Extensions.Logging.LogLevel Level(LogKind kind) => kind switch
     {
-        LogKind.Info => "[info] ",
-        LogKind.Warning => "[warn] ",
-        LogKind.Error => "[error] ",
-        _ => "[exception] ",
+        LogKind.Info => Microsoft.Extensions.Logging.LogLevel.Information,
+        LogKind.Warning => Microsoft.Extensions.Logging.LogLevel.Warning,
+        _ => Microsoft.Extensions.Logging.LogLevel.Error,
     };
+
+    private static void WriteToSink(string line)
+    {
+        lock (s_Lock)
+        {
+            if (s_Sink != null)
+            {
+                s_Sink.WriteLine(line);
+                s_Sink.Flush();
+            }
+        }
+    }
 
     private static string DescribeContext(object context)
     {
@@ -83,5 +118,19 @@ public static class Log
         if (!string.IsNullOrEmpty(text) && text != context.GetType().FullName)
             sb.Append(' ').Append(text);
         return sb.ToString();
+    }
+
+    private sealed class FileHandle(LogFile? file) : IDisposable
+    {
+        public void Dispose()
+        {
+            lock (s_Lock)
+            {
+                if (file == null || s_File != file)
+                    return;
+                s_File = null;
+            }
+            file.Dispose();
+        }
     }
 }

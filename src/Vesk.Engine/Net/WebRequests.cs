@@ -5,6 +5,7 @@ using System.Text;
 using Vesk.Engine.Configuration;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
+using Vesk.Engine.Recording;
 
 namespace Vesk.Engine.Net;
 
@@ -47,6 +48,7 @@ public sealed class WebRequests : IFrameSystem, IDisposable
     private List<WebRequest> m_Finished = [];
     private List<WebRequest> m_Publishing = [];
     private int m_InFlight;
+    private int m_Started;
     private bool m_Disposed;
 
     /// <summary>Requests with the default time-out and body limit.</summary>
@@ -78,6 +80,12 @@ public sealed class WebRequests : IFrameSystem, IDisposable
     }
 
     public TimeSpan Timeout { get; }
+
+    /// <summary>
+    /// The run's recording or replay, or null. A recorder is told of every answer as it is
+    /// published; while a recording plays, no request goes out and the answers come from it.
+    /// </summary>
+    public ISessionTap? Session { get; set; }
 
     public int MaxResponseBytes { get; }
 
@@ -120,6 +128,11 @@ public sealed class WebRequests : IFrameSystem, IDisposable
     /// </summary>
     public void Pump()
     {
+        if (Session is { IsReplay: true } replay)
+        {
+            replay.PublishAnswers();
+            return;
+        }
         lock (m_Gate)
         {
             if (m_Finished.Count == 0)
@@ -127,7 +140,10 @@ public sealed class WebRequests : IFrameSystem, IDisposable
             (m_Finished, m_Publishing) = (m_Publishing, m_Finished);
         }
         foreach (WebRequest request in m_Publishing)
+        {
             request.Publish();
+            Session?.Answered(request);
+        }
         m_Publishing.Clear();
     }
 
@@ -177,12 +193,20 @@ public sealed class WebRequests : IFrameSystem, IDisposable
         ObjectDisposedException.ThrowIf(m_Disposed, this);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxResponseBytes);
         int limit = Math.Min(maxResponseBytes, MaxResponseBytes);
+        int sequence = ++m_Started;
+        if (Session is { IsReplay: true } replay)
+        {
+            content?.Dispose();
+            var played = new WebRequest(method.Method, url, null, sequence);
+            replay.Started(played);
+            return played;
+        }
 
         string? addressError = CheckAddress(url, out Uri? address);
         if (addressError != null)
         {
             content?.Dispose();
-            var refused = new WebRequest(method.Method, url, null);
+            var refused = new WebRequest(method.Method, url, null, sequence);
             refused.SetOutcome(WebRequestResult.ConnectionError, 0, null, addressError);
             Finish(refused, wasInFlight: false);
             return refused;
@@ -190,7 +214,7 @@ public sealed class WebRequests : IFrameSystem, IDisposable
 
         var cancellation = CancellationTokenSource.CreateLinkedTokenSource(m_Shutdown.Token);
         cancellation.CancelAfter(Timeout);
-        var request = new WebRequest(method.Method, url, cancellation);
+        var request = new WebRequest(method.Method, url, cancellation, sequence);
         var message = new HttpRequestMessage(method, address) { Content = content };
         CancellationToken token = cancellation.Token;
         lock (m_Gate)
@@ -279,7 +303,8 @@ public sealed class WebRequests : IFrameSystem, IDisposable
     /// <summary>
     /// The request a redirect asks for, or why it is not followed: not a redirect status with an
     /// address, more than <see cref="MaxRedirects"/>, an address other than http(s), or a step
-    /// down from https to http. 307 and 308 repeat the method and body; the others become a GET.
+    /// down from https to http. 307 and 308 repeat the method and body, to the same origin only
+    /// (scheme, host and port); the others become a GET without a body.
     /// </summary>
     private static string? NextHop(HttpRequestMessage hop, HttpResponseMessage response, int redirectsSoFar, out HttpRequestMessage? next)
     {
@@ -302,10 +327,20 @@ public sealed class WebRequests : IFrameSystem, IDisposable
             return "Too many redirects (more than " + MaxRedirects.ToString(CultureInfo.InvariantCulture) + ")";
 
         bool repeat = status is 307 or 308;
+        // A body (the sheet service's carries its access token) goes only where it was sent: a
+        // redirect that would repeat it to another origin is not followed.
+        if (repeat && hop.Content != null && !SameOrigin(hop.RequestUri, location))
+            return code + " would send the request's body to another address (" + location.GetLeftPart(UriPartial.Authority) + "); refused";
         // The body stays owned by the first request message, which is disposed when the exchange ends.
         next = new HttpRequestMessage(repeat ? hop.Method : HttpMethod.Get, location) { Content = repeat ? hop.Content : null };
         return null;
     }
+
+    private static bool SameOrigin(Uri? from, Uri to) =>
+        from != null
+        && string.Equals(from.Scheme, to.Scheme, StringComparison.OrdinalIgnoreCase)
+        && string.Equals(from.IdnHost, to.IdnHost, StringComparison.OrdinalIgnoreCase)
+        && from.Port == to.Port;
 
     /// <summary>The whole body, or null when it is larger than <paramref name="limit"/>.</summary>
     private static async Task<byte[]?> ReadBodyAsync(HttpContent content, int limit, CancellationToken token)

@@ -19,4 +19,10 @@ public static class DataFolder
     /// Windows, <c>~/Library/Caches/id</c> on macOS; null when none is known.
     /// </summary>
     public static string? Cache(string identifier) => UserFolders.Cache(identifier);
+
+    /// <summary>
+    /// Where the application keeps its log file: <c>$XDG_STATE_HOME/id</c> or <c>~/.local/state/id</c>
+    /// on Linux, <c>%LOCALAPPDATA%\id\Logs</c> on Windows, <c>~/Library/Logs/id</c> on macOS; null when none is known.
+    /// </summary>
+    public static string? State(string identifier) => UserFolders.State(identifier);
 }

@@ -83,12 +83,9 @@ public sealed class ArtCache
             return null;
         try
         {
-            using var file = new FileStream(FileOf(name, width, height), FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-            var pixels = new byte[width * height * 4];
-            if (file.Length != pixels.Length)
-                return null;
-            file.ReadExactly(pixels);
-            return pixels;
+            // A pipe, a device or a folder at the name is refused at once; any other length is a stale file.
+            byte[] pixels = SafeFile.ReadAll(FileOf(name, width, height), width * height * 4L);
+            return pixels.Length == width * height * 4 ? pixels : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -14,6 +14,7 @@ namespace Vesk.Scrub.Levels;
 /// </summary>
 /// <remarks>
 /// A list that cannot be used is logged once as an error; the game then plays on without a clip.
+/// An entry that cannot be used is logged once too, and only its own level plays without a clip.
 /// </remarks>
 [SuppressMessage("Style", "IDE1006:Naming rule violation", Justification = "A framework controller: its public fields follow the framework's lower-case convention.")]
 public sealed class LevelController : _BaseBehaviour, IController, IEventListener
@@ -33,6 +34,7 @@ public sealed class LevelController : _BaseBehaviour, IController, IEventListene
 
     private LevelList? m_List;
     private bool m_ListFailed;
+    private bool m_ReopenClip;
 
     public void LocateController() => Controllers.Add(this);
 
@@ -50,14 +52,45 @@ public sealed class LevelController : _BaseBehaviour, IController, IEventListene
         if (list == null || player == null)
             return;
         var level = list.ForLevel(number);
-        Log.Info($"Level {number}: {level.Label}, {level.ClipPath}");
+        Log.Info(level.Problem == null ? $"Level {number}: {level.Label}, {level.ClipPath}" : $"Level {number}: {level.Label}, without a clip");
 
         var video = player.GetComponent<Engine.Video.VideoPlayer>();
         if (video != null)
-            video.ClipPath = level.ClipPath;
+        {
+            // A clip rewritten in place has the same path: only closing it reads the new one.
+            if (m_ReopenClip)
+                video.ClipPath = null;
+            video.ClipPath = level.Problem == null ? level.ClipPath : null;
+        }
+        m_ReopenClip = false;
         player.timeFrame = level.Frames();
         player.handAnim = PlaceHands(level);
         player.PlayFromStart();
+    }
+
+    /// <summary>
+    /// Reads the list and its clips again (an editor session's hot reload), for the next game to
+    /// play. A list that cannot be read keeps the one read before, and the reason is returned.
+    /// A list that reads is taken; its entries that cannot be played are logged, as at the first
+    /// read, and the first of them is returned. Null when every entry plays.
+    /// </summary>
+    public string? ReloadList()
+    {
+        LevelList fresh;
+        try
+        {
+            fresh = LevelList.Load(levelList);
+        }
+        catch (LevelListException ex)
+        {
+            Log.Error(ex.Message);
+            return ex.Message;
+        }
+        m_List = fresh;
+        m_ListFailed = false;
+        m_ReopenClip = true;
+        LogProblems(fresh);
+        return fresh.Problems.FirstOrDefault();
     }
 
     private LevelList? List()
@@ -67,6 +100,7 @@ public sealed class LevelController : _BaseBehaviour, IController, IEventListene
         try
         {
             m_List = LevelList.Load(levelList);
+            LogProblems(m_List);
         }
         catch (LevelListException ex)
         {
@@ -74,6 +108,12 @@ public sealed class LevelController : _BaseBehaviour, IController, IEventListene
             Log.Error(ex.Message);
         }
         return m_List;
+    }
+
+    private static void LogProblems(LevelList list)
+    {
+        foreach (string problem in list.Problems)
+            Log.Error(problem);
     }
 
     private SceneObject[] PlaceHands(Level level)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Vesk.Engine.Assets;
+using Vesk.Engine.Storage;
 using Vesk.Engine.Video;
 
 namespace Vesk.Scrub.Levels;
@@ -14,7 +15,9 @@ namespace Vesk.Scrub.Levels;
 /// </code>
 /// Clip paths are relative to the list's folder. Every entry is checked against its clip when the
 /// list loads: the clip must play, and each checkpoint must leave the clip room to stop two frames
-/// on. Level numbers count from 1 and wrap around the list.
+/// on. An entry that fails its check stays in the list, as a level without a clip that says why
+/// (<see cref="Level.Problem"/>), so one bad entry costs only its own level. Level numbers count
+/// from 1 and wrap around the list.
 /// </summary>
 public sealed partial class LevelList
 {
@@ -24,9 +27,15 @@ public sealed partial class LevelList
     /// <summary>A checkpoint stops the video this many frames after it (the player's rule), so a level must leave that room.</summary>
     public const int StopAfter = MyVideoPlayer.CHECKPOINT_STOP_AFTER;
 
+    /// <summary>No level list is larger; a larger file, or a device that never ends, is refused.</summary>
+    public const int MaxLength = 16 << 20;
+
     private LevelList(Level[] levels) => Levels = levels;
 
     public IReadOnlyList<Level> Levels { get; }
+
+    /// <summary>Why each entry that failed its check cannot be played, in list order; empty when every entry plays.</summary>
+    public IEnumerable<string> Problems => Levels.Where(l => l.Problem != null).Select(l => l.Problem!);
 
     /// <summary>The entry that plays level <paramref name="level"/> (1 is the first; past the end the list starts over).</summary>
     public Level ForLevel(int level)
@@ -36,7 +45,8 @@ public sealed partial class LevelList
     }
 
     /// <summary>Reads and checks a list: a path relative to the asset folder, or absolute.</summary>
-    /// <exception cref="LevelListException">The file, an entry or a clip is unusable; the message says which and why.</exception>
+    /// <exception cref="LevelListException">The file is unusable (unreadable, not a list, no levels); the message says which and why.
+    /// An unusable entry is not an exception: it loads as a level with its <see cref="Level.Problem"/>.</exception>
     public static LevelList Load(string path)
     {
         string full;
@@ -54,7 +64,16 @@ public sealed partial class LevelList
         string folder = Path.GetDirectoryName(path) ?? "";
         var levels = new Level[entries.Count];
         for (int i = 0; i < entries.Count; i++)
-            levels[i] = Check(path, folder, i, entries[i]);
+        {
+            try
+            {
+                levels[i] = Check(path, folder, i, entries[i]);
+            }
+            catch (LevelListException ex)
+            {
+                levels[i] = Level.Unplayable(Label(i, entries[i]), ex.Message);
+            }
+        }
         return new LevelList(levels);
     }
 
@@ -70,33 +89,27 @@ public sealed partial class LevelList
         // A tool's path: relative to the working folder, not to the game's assets.
         string full = Path.GetFullPath(listPath);
         var file = File.Exists(full) ? Read(listPath, full) : new ListFile();
-        file.Levels ??= new List<Entry>();
+        file.Levels ??= new List<Entry?>();
         string folder = Path.GetDirectoryName(full)!;
         var entry = new Entry
         {
             Name = name,
             Clip = Path.GetRelativePath(folder, Path.GetFullPath(clipPath)).Replace('\\', '/'),
-            Checkpoints = checkpoints.Select(c => new CheckpointEntry { Frame = c.Frame, Hand = HandName(c.Hand) }).ToList(),
+            Checkpoints = checkpoints.Select(c => (CheckpointEntry?)new CheckpointEntry { Frame = c.Frame, Hand = HandName(c.Hand) }).ToList(),
         };
         Check(listPath, folder, file.Levels.Count, entry);
         file.Levels.Add(entry);
 
-        string temp = full + ".tmp";
         try
         {
-            Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            SafeFile.Replace(full, stream =>
             {
                 JsonSerializer.Serialize(stream, file, WriteJson.Default.ListFile);
                 stream.WriteByte((byte)'\n');
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, full, overwrite: true);
+            });
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (File.Exists(temp))
-                File.Delete(temp);
             throw new LevelListException("Cannot write the level list " + listPath + ": " + ex.Message, ex);
         }
         return file.Levels.Count;
@@ -115,7 +128,7 @@ public sealed partial class LevelList
     {
         try
         {
-            return JsonSerializer.Deserialize(File.ReadAllText(full), ReadJson.Default.ListFile)
+            return JsonSerializer.Deserialize(SafeFile.ReadAllText(full, MaxLength), ReadJson.Default.ListFile)
                 ?? throw new LevelListException("The level list " + path + " is empty.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -128,20 +141,28 @@ public sealed partial class LevelList
         }
     }
 
-    private static Level Check(string listPath, string folder, int index, Entry entry)
+    private static string Label(int index, Entry? entry) =>
+        "level " + (index + 1).ToString(CultureInfo.InvariantCulture) + (string.IsNullOrWhiteSpace(entry?.Name) ? "" : " (" + entry.Name + ")");
+
+    private static Level Check(string listPath, string folder, int index, Entry? entry)
     {
-        string number = (index + 1).ToString(CultureInfo.InvariantCulture);
-        string label = "level " + number + (string.IsNullOrWhiteSpace(entry.Name) ? "" : " (" + entry.Name + ")");
+        string label = Label(index, entry);
         string Fault(string what) => "The level list " + listPath + ": " + label + " " + what;
 
+        if (entry == null)
+            throw new LevelListException(Fault("is empty (null)."));
         if (string.IsNullOrWhiteSpace(entry.Clip))
             throw new LevelListException(Fault("names no clip."));
         string clipPath = Path.Combine(folder, entry.Clip);
         string full;
         try
         {
+            // A clip named by its full path must still be one of the game's assets; one named
+            // relative to a list outside the asset folder (a tool's list) is the tool's business.
             // Normalised, so a ".." through a folder not made yet still finds the clip.
-            full = Path.IsPathRooted(clipPath) ? Path.GetFullPath(clipPath) : AssetStore.PathOf(clipPath);
+            full = Path.IsPathRooted(entry.Clip) ? InsideAssets(entry.Clip)
+                : Path.IsPathRooted(clipPath) ? Path.GetFullPath(clipPath)
+                : AssetStore.PathOf(clipPath);
         }
         catch (ArgumentException)
         {
@@ -162,7 +183,8 @@ public sealed partial class LevelList
         int last = frameCount - 1 - StopAfter;
         for (int i = 0; i < checkpoints.Length; i++)
         {
-            var c = entry.Checkpoints![i];
+            var c = entry.Checkpoints![i]
+                ?? throw new LevelListException(Fault("has an empty checkpoint (null) as its checkpoint " + (i + 1).ToString(CultureInfo.InvariantCulture) + "."));
             if (c.Frame < 0 || c.Frame > last)
             {
                 throw new LevelListException(Fault("has a checkpoint at frame " + c.Frame.ToString(CultureInfo.InvariantCulture)
@@ -174,6 +196,14 @@ public sealed partial class LevelList
                 "has a checkpoint at frame " + c.Frame.ToString(CultureInfo.InvariantCulture) + " with the hand \"" + c.Hand + "\"; it must be \"play\" or \"knob\".")));
         }
         return new Level { Label = label, ClipPath = clipPath, FrameCount = frameCount, Checkpoints = checkpoints };
+    }
+
+    /// <summary>The full path of a file named by its full path, when it lies in the asset folder.</summary>
+    /// <exception cref="ArgumentException">It lies elsewhere.</exception>
+    private static string InsideAssets(string rooted)
+    {
+        string full = Path.GetFullPath(rooted);
+        return AssetStore.PathOf(Path.GetRelativePath(Path.GetFullPath(AssetStore.Root), full));
     }
 
     private static HandPrompt? ParseHand(string? hand) => hand switch
@@ -188,7 +218,7 @@ public sealed partial class LevelList
     private sealed class ListFile
     {
         [JsonPropertyName("levels")]
-        public List<Entry>? Levels { get; set; }
+        public List<Entry?>? Levels { get; set; }
     }
 
     private sealed class Entry
@@ -200,7 +230,7 @@ public sealed partial class LevelList
         public string? Clip { get; set; }
 
         [JsonPropertyName("checkpoints")]
-        public List<CheckpointEntry>? Checkpoints { get; set; }
+        public List<CheckpointEntry?>? Checkpoints { get; set; }
     }
 
     private sealed class CheckpointEntry

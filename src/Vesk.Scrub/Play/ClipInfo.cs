@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Vesk.Engine.Assets;
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Storage;
 
 namespace Vesk.Scrub.Play;
 
@@ -13,6 +14,9 @@ public sealed partial class ClipInfo
 {
     /// <summary>The description of the frame-counter sample clip (tests and benchmarks), relative to the asset folder.</summary>
     public const string Sample = "video/sample.json";
+
+    /// <summary>No clip description is larger; a larger file (or a device that never ends) is refused.</summary>
+    public const int MaxLength = 1 << 20;
 
     /// <summary>The clip's file, relative to the asset folder.</summary>
     public required string ClipPath { get; init; }
@@ -29,7 +33,7 @@ public sealed partial class ClipInfo
         string folder = Path.GetDirectoryName(infoPath) ?? "";
         try
         {
-            var file = JsonSerializer.Deserialize(System.IO.File.ReadAllText(AssetStore.PathOf(infoPath)), FileJson.Default.File);
+            var file = JsonSerializer.Deserialize(SafeFile.ReadAllText(AssetStore.PathOf(infoPath), MaxLength), FileJson.Default.File);
             if (file?.Clip is { Length: > 0 } clip)
                 return new ClipInfo { ClipPath = Path.Combine(folder, clip), Checkpoints = file.Checkpoints ?? [] };
             Log.Error("Clip description " + infoPath + " names no clip.");

@@ -4,7 +4,7 @@ namespace Vesk.Scrub.Scenes;
 
 /// <summary>
 /// The framework's modules in the game scene: the module bootstrap object, kept across scene
-/// loads, with the notification component beneath it; and, under the bus, the A/B and
+/// loads, with the sheet downloader and the notification component beneath it; and, under the bus, the A/B and
 /// notification controllers. They come before the game's own controllers, so a won level is
 /// judged for the notification request at the level it was played, and the A/B result is
 /// applied before the first game starts.
@@ -18,6 +18,7 @@ public static class ModuleSetup
     {
         var modules = new SceneObject("ModuleController");
         modules.AddComponent<ModuleController>();
+        new SceneObject("GoogleSheetToCSV", modules).AddComponent<GoogleSheetToCSV>();
         new SceneObject("Notification", modules).AddComponent<NotificationBehaviour>();
         return modules;
     }

@@ -52,11 +52,11 @@ public static class GoogleSheetUtility
         FieldInfo?[] columns = MapColumns(header, recordType);
         bool anyMapped = Array.Exists(columns, c => c != null);
 
+        int keyColumn = Array.FindIndex(columns, c => c != null);
         for (int r = 0; r < csvData.Count; r++)
         {
             List<string> row = csvData[r];
             object record = CreateRecord(recordType);
-            newList.Add(record);
             bool anyCell = false;
             for (int i = 0; i < columns.Length; i++)
             {
@@ -75,8 +75,12 @@ public static class GoogleSheetUtility
                     throw new FormatException("Row " + (r + 2).ToString(CultureInfo.InvariantCulture) + ", column \"" + header[i] + "\": " + e.Message, e);
                 }
             }
-            if (!anyCell || !anyMapped)
-                newList.RemoveAt(newList.Count - 1);
+            // Added once filled: a record that is a value is copied into the list.
+            if (anyCell && anyMapped)
+            {
+                KeepName(record, oldList, columns[keyColumn]!);
+                newList.Add(record);
+            }
         }
 
         onLoadComplete?.Invoke(true);
@@ -137,7 +141,11 @@ public static class GoogleSheetUtility
         cell ??= string.Empty;
         if (fieldType == typeof(float))
         {
-            value = cell.Length == 0 ? 0f : float.Parse(cell, NumberStyles.Float, CultureInfo.CurrentCulture);
+            float number = cell.Length == 0 ? 0f : float.Parse(cell, NumberStyles.Float, CultureInfo.CurrentCulture);
+            // NaN, the infinities and numbers past float's range (which parse as infinite) cannot be stored.
+            if (!float.IsFinite(number))
+                throw new FormatException("\"" + cell + "\" is not a finite number that fits a float.");
+            value = number;
             return true;
         }
         if (fieldType == typeof(int))
@@ -245,6 +253,26 @@ public static class GoogleSheetUtility
         }
         if (SetFieldValue(elementType, cell, out object? element) && element != null)
             list.Add(element);
+    }
+
+    /// <summary>
+    /// A record that is a configuration asset has a name no column can fill: it keeps the name of
+    /// the old record with the same key (the first mapped column's value), so a row that did not
+    /// change does not count as a change nor loses its name when saved.
+    /// </summary>
+    private static void KeepName(object record, IList? oldList, FieldInfo keyField)
+    {
+        if (record is not Engine.Assets.ConfigAsset asset || asset.name.Length > 0 || oldList == null)
+            return;
+        object? key = keyField.GetValue(record);
+        foreach (object? old in oldList)
+        {
+            if (old is Engine.Assets.ConfigAsset previous && Equals(keyField.GetValue(previous), key))
+            {
+                asset.name = previous.name;
+                return;
+            }
+        }
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TOOL_TYPES)]

@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Storage;
 
 namespace Vesk;
 
@@ -7,6 +8,12 @@ namespace Vesk;
 public static class ZipUtils
 {
     public const int READ_BUFFER_SIZE = 16384;
+
+    /// <summary>No archive extracts more entries; one that lists more is refused before anything is written.</summary>
+    public const int MAX_ENTRIES = 10_000;
+
+    /// <summary>No archive extracts more bytes, whatever its entries declare.</summary>
+    public const long MAX_EXTRACTED_BYTES = 1L << 30;
 
     // The file-type bits of a Unix mode, kept in the high half of an entry's external attributes.
     private const int UNIX_TYPE_MASK = 0xF000;
@@ -38,10 +45,16 @@ public static class ZipUtils
     /// An entry that would land outside the target is skipped with a warning: a name with a ".."
     /// step out, an absolute or drive-rooted name (with either slash), a symbolic link, or a path
     /// that runs through a link already in the target. An entry the folder cannot take (a file where
-    /// an earlier entry made a folder) is skipped the same way. Returns how many entries were skipped.
+    /// an earlier entry made a folder) is skipped the same way. Each file is written whole under a
+    /// fresh temporary name and renamed into place, so nothing already at its name is written through.
+    /// Returns how many entries were skipped.
     /// </summary>
-    /// <exception cref="InvalidDataException">The bytes are not a zip archive, or an entry is damaged.</exception>
-    public static int ExtractZipFile(byte[] zipFileData, string targetDirectory, int bufferSize)
+    /// <exception cref="InvalidDataException">The bytes are not a zip archive, an entry is damaged, or
+    /// the archive holds more than <see cref="MAX_ENTRIES"/> entries or <see cref="MAX_EXTRACTED_BYTES"/> bytes.</exception>
+    public static int ExtractZipFile(byte[] zipFileData, string targetDirectory, int bufferSize) =>
+        ExtractZipFile(zipFileData, targetDirectory, bufferSize, MAX_ENTRIES, MAX_EXTRACTED_BYTES);
+
+    internal static int ExtractZipFile(byte[] zipFileData, string targetDirectory, int bufferSize, int maxEntries, long maxBytes)
     {
         ArgumentNullException.ThrowIfNull(targetDirectory);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(bufferSize);
@@ -50,7 +63,16 @@ public static class ZipUtils
         int skipped = 0;
         GetZipFileFromByteArray(zipFileData, archive =>
         {
+            // What the archive declares is checked before anything is written; what it really
+            // inflates to is counted as it is written, as a declared size may lie.
+            if (archive.Entries.Count > maxEntries)
+                throw new InvalidDataException("The archive holds " + archive.Entries.Count + " entries, more than the " + maxEntries + " allowed");
+            long declared = archive.Entries.Sum(e => e.Length);
+            if (declared > maxBytes)
+                throw new InvalidDataException("The archive declares " + declared + " bytes, more than the " + maxBytes + " allowed");
+
             byte[] buffer = new byte[bufferSize];
+            long budget = maxBytes;
             foreach (ZipArchiveEntry entry in archive.Entries)
             {
                 string? path = SafePath(root, entry);
@@ -62,7 +84,7 @@ public static class ZipUtils
                 }
                 try
                 {
-                    Extract(entry, path, buffer);
+                    budget -= Extract(entry, path, buffer, budget);
                 }
                 // A name the folder cannot take (a file where an earlier entry made a folder, a
                 // name too long): that entry is left out, the others still extract.
@@ -76,21 +98,31 @@ public static class ZipUtils
         return skipped;
     }
 
-    private static void Extract(ZipArchiveEntry entry, string path, byte[] buffer)
+    /// <summary>Writes one entry, at most <paramref name="budget"/> bytes of it; returns how many it wrote.</summary>
+    private static long Extract(ZipArchiveEntry entry, string path, byte[] buffer, long budget)
     {
         if (IsDirectory(entry))
         {
             Directory.CreateDirectory(path);
-            return;
+            return 0;
         }
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var output = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        if (entry.Length < 1)
-            return;
-        using Stream input = entry.Open();
-        int read;
-        while ((read = input.Read(buffer, 0, buffer.Length)) > 0)
-            output.Write(buffer, 0, read);
+        // Not flushed to disk: extracted files are made again from their archive.
+        using PendingFile output = SafeFile.Begin(path, durable: false);
+        long written = 0;
+        if (entry.Length > 0)
+        {
+            using Stream input = entry.Open();
+            int read;
+            while ((read = input.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                written += read;
+                if (written > budget)
+                    throw new InvalidDataException("The archive inflates past the bytes allowed at " + entry.FullName);
+                output.Stream.Write(buffer, 0, read);
+            }
+        }
+        output.Commit();
+        return written;
     }
 
     /// <summary>Where the entry goes beneath <paramref name="root"/>, or null when it would leave it.</summary>

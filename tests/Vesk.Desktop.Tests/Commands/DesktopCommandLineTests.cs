@@ -60,6 +60,22 @@ public sealed class DesktopCommandLineTests
     }
 
     [Theory]
+    [InlineData("'--Cheat:Password'", "--Cheat:Password", "hunter2")]
+    [InlineData("'/Cheat:Password=…'", "/Cheat:Password=hunter2")]
+    [InlineData("'-Cheat:Password=…'", "-Cheat:Password=hunter2")]
+    [InlineData("'Cheat:Password=…'", "Cheat:Password=hunter2")]
+    [InlineData("'--Cheat:Password'", "import-video", "a.mp4", "b.avi", "--Cheat:Password", "hunter2")]
+    [InlineData("'/Cheat:Password=…'", "import-video", "a.mp4", "b.avi", "/Cheat:Password=hunter2")]
+    public void ARefusedSwitchIsNamedWithoutItsValue(string named, params string[] args)
+    {
+        int code = DesktopCommandLine.Run(args, new CommandConsole(m_Output, m_Errors, Interactive: false));
+
+        Assert.Equal(DesktopCommandLine.ExitUsage, code);
+        Assert.Contains(named, m_Errors.ToString());
+        Assert.DoesNotContain("hunter2", m_Errors.ToString());
+    }
+
+    [Theory]
     [InlineData(new[] { "--help" }, "import-video")]
     [InlineData(new[] { "-h" }, "--data-dir <DIR>")]
     [InlineData(new[] { "import-video", "--help" }, "--quality <Q>")]

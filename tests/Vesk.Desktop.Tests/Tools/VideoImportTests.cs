@@ -27,7 +27,7 @@ public sealed class VideoImportTests : IDisposable
         using var clip = VideoClip.Open(output);
         Assert.Equal((20, 10.0, 160, 120), (clip.FrameCount, clip.FrameRate, clip.Width, clip.Height));
         Assert.Contains("100%", m_Errors.ToString());
-        Assert.False(File.Exists(output + ".part"));
+        Assert.Equal(["in.mp4", "out.avi"], Directory.GetFileSystemEntries(m_Folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -64,7 +64,23 @@ public sealed class VideoImportTests : IDisposable
         Assert.Contains("ffmpeg failed (exit code", m_Errors.ToString());
         Assert.Contains("notes.mp4", m_Errors.ToString()); // ffmpeg's own words about the input
         Assert.Equal("previous", File.ReadAllText(output));
-        Assert.False(File.Exists(output + ".part"));
+        Assert.Equal(["notes.mp4", "out.avi"], Directory.GetFileSystemEntries(m_Folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void ALinkPlantedAtTheOldTemporaryNameIsNeverWrittenThrough()
+    {
+        string input = MakeClip("in.mp4", "mpeg4", "testsrc2=s=64x48:r=5:d=1");
+        string output = m_Folder.File("out.avi");
+        string victim = m_Folder.File("victim.txt");
+        File.WriteAllText(victim, "someone's file");
+        File.CreateSymbolicLink(output + ".part", victim);
+
+        Assert.True(Import(input, output) == 0, m_Errors.ToString());
+
+        Assert.Equal("someone's file", File.ReadAllText(victim));
+        using var clip = VideoClip.Open(output);
+        Assert.Equal(5, clip.FrameCount);
     }
 
     [Fact]
@@ -104,6 +120,12 @@ public sealed class VideoImportTests : IDisposable
         Assert.Contains("level 2 (Late) has a checkpoint at frame 30", m_Errors.ToString());
         Assert.True(File.Exists(Path.Combine(levels, "late.avi")));
         Assert.Equal(before, File.ReadAllText(list));
+
+        // Without --checkpoints: stops at a quarter, half (knob) and three quarters of the 20 frames.
+        code = Import(input, Path.Combine(levels, "plain.avi"), "--level", list);
+
+        Assert.True(code == 0, m_Errors.ToString());
+        Assert.Equal([new(5, HandPrompt.Play), new(10, HandPrompt.Knob), new(15, HandPrompt.Play)], LevelList.Load(list).ForLevel(2).Checkpoints);
     }
 
     [Theory]

@@ -24,9 +24,12 @@ public sealed class GameWindowTests : IDisposable
         var (exitCode, stderr) = GameProcess.Run("--frames", "90", "--screenshot", shot, "--data-dir", data, AcceptConsent);
 
         Assert.True(exitCode == 0, "exit code " + exitCode + "; standard error:\n" + stderr);
-        Assert.DoesNotContain("[exception]", stderr);
         // This build supplies no A/B tables, so its configured test stops at their size check, by design.
-        Assert.DoesNotContain(stderr.Split('\n'), l => l.Contains("[error]") && !l.Contains("List Update AB Action Not Equal List AB Test"));
+        Assert.DoesNotContain(stderr.Split('\n'), l => l.Contains(" fail: ") && !l.Contains("List Update AB Action Not Equal List AB Test"));
+        // The same lines, with their times, in the log file a player can send.
+        string log = File.ReadAllText(Path.Combine(data, GameLauncher.LogFileName));
+        Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z (info|warn|fail): Vesk\[0\] ", log);
+        Assert.Contains("Notification: ScheduleNotification", log);
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal(540, image.Width);

@@ -89,6 +89,50 @@ public sealed class NetworkFaultTests : IDisposable
         Assert.Equal(expected == WebRequestResult.Success ? "1700000000" : string.Empty, request.Text);
     }
 
+    [Theory]
+    [InlineData(307, false, false)]
+    [InlineData(308, false, false)]
+    [InlineData(307, true, true)]
+    [InlineData(302, false, true)]
+    public void ARedirectRepeatsAPostedBodyOnlyToItsOwnOrigin(int status, bool sameOrigin, bool followed)
+    {
+        var received = new List<LocalHttpServer.Request>();
+        using var other = new LocalHttpServer((r, _) =>
+        {
+            lock (received)
+                received.Add(r);
+            return Task.FromResult(LocalHttpServer.Response.Text("answer"));
+        }, LocalHttpServer.OtherHost);
+        using var home = new LocalHttpServer(r =>
+        {
+            if (r.Path == "/here")
+            {
+                lock (received)
+                    received.Add(r);
+                return LocalHttpServer.Response.Text("answer");
+            }
+            string location = sameOrigin ? "/here" : other.Url("/there");
+            return LocalHttpServer.Response.Raw((stream, token) => stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(
+                "HTTP/1.1 " + status + " Moved\r\nLocation: " + location + "\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"), token).AsTask());
+        });
+        using var web = new WebRequests(TimeSpan.FromSeconds(10), 1024);
+
+        WebRequest request = web.PostJson(home.Url("/sheet"), "{\"token\":\"secret-token\"}");
+        Assert.True(web.WaitForIdle(TimeSpan.FromSeconds(10)));
+        web.Pump();
+
+        Assert.Equal(followed ? WebRequestResult.Success : WebRequestResult.ProtocolError, request.Result);
+        lock (received)
+        {
+            Assert.Equal(followed ? 1 : 0, received.Count);
+            // Followed to its own origin a 307 repeats the body; a 302 becomes a GET without one.
+            if (followed)
+                Assert.Equal(status == 307 ? "{\"token\":\"secret-token\"}" : "", received[0].BodyText);
+        }
+        if (!followed)
+            Assert.Contains("another address", request.Error, StringComparison.Ordinal);
+    }
+
     private static WebRequest Frame(ref double longestMs, Func<WebRequest> step)
     {
         long start = Stopwatch.GetTimestamp();

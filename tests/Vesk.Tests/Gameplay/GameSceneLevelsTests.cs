@@ -182,7 +182,8 @@ public sealed class GameSceneLevelsTests : IDisposable
         byte[] first = Engine.Tests.Video.SampleClip.ReadFrames(0)[0];
         string path = m_Folder.File(frames + ".avi");
         File.WriteAllBytes(path, new Engine.Tests.Video.AviBuilder().Build(Enumerable.Repeat(first, frames).ToArray()));
-        return path.Replace("\\", "/");
+        // Named relative to the list beside it: a full path outside the asset folder is refused.
+        return Path.GetFileName(path);
     }
 
     [Theory]
@@ -216,9 +217,10 @@ public sealed class GameSceneLevelsTests : IDisposable
     }
 
     [Fact]
-    public void ALevelListThatCannotBeUsedIsLoggedOnceNamingTheEntryAndTheGamePlaysOnWithoutAClip()
+    public void AnEntryThatCannotBeUsedIsLoggedOnceNamingItAndOnlyItsOwnLevelPlaysWithoutAClip()
     {
-        BootWithLevels("""{ "name": "First", "clip": "SAMPLE" }, { "name": "Gone", "clip": "gone.avi" }""");
+        BootWithLevels("""{ "name": "First", "clip": "SAMPLE" }, { "name": "Gone", "clip": "gone.avi" }, { "name": "Third", "clip": "SAMPLE", "checkpoints": [ { "frame": 30 } ] }""");
+        Assert.Equal(300, Video.FrameCount);
         Press(Ui.ScreenInGame.btnLevelWin);
         m_Fx.Frames(30);
         Press(Ui.ScreenLevelWin.btnNext);
@@ -228,6 +230,13 @@ public sealed class GameSceneLevelsTests : IDisposable
         Assert.Equal(0, Video.FrameCount);
         Assert.Equal("LEVEL 2", Ui.ScreenInGame.txtLevel!.Content);
         Assert.True(Ui.ScreenInGame.IsShow);
+
+        Press(Ui.ScreenInGame.btnLevelWin);
+        m_Fx.Frames(30);
+        Press(Ui.ScreenLevelWin.btnNext);
+        m_Fx.Frames(2);
+        Assert.Equal(300, Video.FrameCount);
+        Assert.Equal([30], Player.timeFrame);
     }
 
     [Fact]

@@ -45,22 +45,34 @@ public sealed class LevelListTests : IDisposable
 
     [Theory]
     [InlineData("""{ "name": "Gone", "clip": "missing.avi" }""", "level 2 (Gone) names the clip missing.avi, which is missing")]
-    [InlineData("""{ "name": "Late", "clip": "Sample", "checkpoints": [ { "frame": 100 }, { "frame": 298 } ] }""", "level 2 (Late) has a checkpoint at frame 298, outside its clip")]
-    [InlineData("""{ "clip": "Sample", "checkpoints": [ { "frame": -1 } ] }""", "level 2 has a checkpoint at frame -1, outside its clip")]
-    [InlineData("""{ "name": "Odd", "clip": "Sample", "checkpoints": [ { "frame": 10, "hand": "foot" } ] }""", "level 2 (Odd) has a checkpoint at frame 10 with the hand \"foot\"")]
+    [InlineData("""{ "name": "Late", "clip": "sample.avi", "checkpoints": [ { "frame": 100 }, { "frame": 298 } ] }""", "level 2 (Late) has a checkpoint at frame 298, outside its clip")]
+    [InlineData("""{ "clip": "sample.avi", "checkpoints": [ { "frame": -1 } ] }""", "level 2 has a checkpoint at frame -1, outside its clip")]
+    [InlineData("""{ "name": "Odd", "clip": "sample.avi", "checkpoints": [ { "frame": 10, "hand": "foot" } ] }""", "level 2 (Odd) has a checkpoint at frame 10 with the hand \"foot\"")]
     [InlineData("""{ "name": "Blank" }""", "level 2 (Blank) names no clip")]
     [InlineData("""{ "name": "Text", "clip": "levels.json" }""", "level 2 (Text) names the clip levels.json, which cannot be played")]
     [InlineData("""{ "name": "Away", "clip": "../elsewhere/x.avi" }""", "level 2 (Away) names the clip ../elsewhere/x.avi, which lies outside the asset folder")]
-    public void AnEntryThatCannotBePlayedIsRejectedWithAnErrorNamingIt(string second, string error)
+    [InlineData("""{ "name": "Abroad", "clip": "Sample" }""", "level 2 (Abroad) names the clip " + "Sample" + ", which lies outside the asset folder")]
+    [InlineData("""null""", "level 2 is empty (null)")]
+    [InlineData("""{ "name": "Hole", "clip": "sample.avi", "checkpoints": [ { "frame": 10 }, null ] }""", "level 2 (Hole) has an empty checkpoint (null) as its checkpoint 2")]
+    public void AnEntryThatCannotBePlayedCostsOnlyItsOwnLevelWithAnErrorNamingIt(string second, string error)
     {
-        List("""{ "name": "Fine", "clip": "Sample", "checkpoints": [ { "frame": 297, "hand": "knob" } ] }, """ + second);
-        // Named inside the asset folder, as the game names its own list.
+        File.Copy(s_Sample, Path.Combine(m_Folder.Path, "sample.avi"));
+        List("""{ "name": "Fine", "clip": "sample.avi", "checkpoints": [ { "frame": 297, "hand": "knob" } ] }, """ + second + """, { "name": "After", "clip": "sample.avi" }""");
+        // Named inside the asset folder, as the game names its own list; the sample clip's own
+        // folder (the game's assets) is outside it.
         AssetStore.Root = m_Folder.Path;
 
-        var ex = Assert.Throws<LevelListException>(() => LevelList.Load("levels.json"));
+        var list = LevelList.Load("levels.json");
 
-        Assert.Contains(error, ex.Message);
-        Assert.StartsWith("The level list levels.json: ", ex.Message);
+        Assert.Equal(3, list.Levels.Count);
+        Assert.Null(list.Levels[0].Problem);
+        Assert.Null(list.Levels[2].Problem);
+        Assert.Equal(300, list.Levels[2].FrameCount);
+        var bad = list.Levels[1];
+        Assert.Contains(error.Replace("Sample", s_Sample.Replace("\\", "/")), bad.Problem);
+        Assert.StartsWith("The level list levels.json: ", bad.Problem);
+        Assert.Equal([bad.Problem!], list.Problems);
+        Assert.Empty(bad.Checkpoints);
     }
 
     [Fact]

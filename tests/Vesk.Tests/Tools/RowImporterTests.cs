@@ -30,6 +30,23 @@ public sealed class RowImporterTests : IDisposable
         public Loot[] notAList = [];
         public List<Loot> loot = new();
         public List<Loot> extra = new();
+        public List<Spot> spots = new();
+        public List<Quest> quests = new();
+    }
+
+    [SuppressMessage("Style", "IDE1006:Naming rule violation", Justification = "Fields are named as the sheet's columns, lower-case like the framework's configurations.")]
+    public struct Spot
+    {
+        public int x;
+        public int y;
+    }
+
+    /// <summary>A record with a name no column fills, as the game's daily missions have.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming rule violation", Justification = "Fields are named as the sheet's columns, lower-case like the framework's configurations.")]
+    public sealed class Quest : ConfigAsset
+    {
+        public string key = string.Empty;
+        public int goal;
     }
 
     private static List<List<string>> Rows(string csv) => GoogleSheetToCSV.ParseCSV(csv, false);
@@ -84,6 +101,9 @@ public sealed class RowImporterTests : IDisposable
     [InlineData("key,reward\na,99999999999", "Row 2, column \"reward\"")]
     [InlineData("key,weight\na,1.2.3", "Row 2, column \"weight\"")]
     [InlineData("key,rarity\na,legendary", "Row 2, column \"rarity\": \"legendary\" names no member of Rarity.")]
+    [InlineData("key,weight\na,1\nb,NaN", "Row 3, column \"weight\": \"NaN\" is not a finite number")]
+    [InlineData("key,weight\na,-Infinity", "Row 2, column \"weight\": \"-Infinity\" is not a finite number")]
+    [InlineData("key,weight\na,1e40", "Row 2, column \"weight\": \"1e40\" is not a finite number")]
     public void ACellThatDoesNotConvertAbortsAndKeepsTheOldList(string csv, string error)
     {
         var table = Table();
@@ -97,6 +117,28 @@ public sealed class RowImporterTests : IDisposable
         Assert.False(called);
         Assert.Same(old, table.loot);
         Assert.Equal("kept", Assert.Single(table.loot).key);
+    }
+
+    [Fact]
+    public void RecordsThatAreValuesKeepWhatTheirRowsHold()
+    {
+        var table = Table();
+        GoogleSheetUtility.ParseCSVToConfig(Rows("x,y\n1,2\n3,4"), table, null, table.spots);
+
+        Assert.Equal([(1, 2), (3, 4)], table.spots.Select(s => (s.x, s.y)));
+    }
+
+    [Fact]
+    public void ARecordsNameThatNoColumnCarriesIsKeptFromTheRecordWithTheSameKey()
+    {
+        var table = Table();
+        table.quests.AddRange([new Quest { name = "first_quest", key = "a", goal = 1 }, new Quest { name = "second_quest", key = "b", goal = 2 }]);
+
+        GoogleSheetUtility.ParseCSVToConfig(Rows("key,goal\nb,2\nnew,5\na,1"), table, null, table.quests);
+
+        Assert.Equal([("second_quest", "b"), ("", "new"), ("first_quest", "a")], table.quests.Select(q => (q.name, q.key)));
+        GoogleSheetUtility.ParseCSVToConfig(Rows("key,goal\nb,2\nnew,5\na,1"), table, null, table.quests);
+        Assert.True(m_Fx.Logged("Loot Change Count: 0"));
     }
 
     [Fact]

@@ -95,4 +95,45 @@ public sealed class ZipUtilsTests : IDisposable
         Assert.Equal(bytes, ZipUtils.ReadFully(new MemoryStream(bytes)));
         Assert.Throws<InvalidDataException>(() => ZipUtils.ExtractZipFile(Encoding.UTF8.GetBytes("not a zip"), Target, 16));
     }
+
+    [Theory]
+    [InlineData(2, 1000, "3 entries, more than the 2 allowed")]
+    [InlineData(10, 10, "declares 15 bytes, more than the 10 allowed")]
+    public void AnArchiveOverTheLimitsIsRefusedBeforeAnythingIsWritten(int maxEntries, long maxBytes, string reason)
+    {
+        byte[] data = Zip(("a.txt", "aaaaa"), ("b.txt", "bbbbb"), ("c.txt", "ccccc"));
+
+        var error = Assert.Throws<InvalidDataException>(() => ZipUtils.ExtractZipFile(data, Target, 16, maxEntries, maxBytes));
+
+        Assert.Contains(reason, error.Message, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(Target));
+    }
+
+    [Fact]
+    public void ADeflatedBombPastTheByteLimitIsRefused()
+    {
+        using var memory = new MemoryStream();
+        using (var archive = new ZipArchive(memory, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            using Stream entry = archive.CreateEntry("zeros.bin", CompressionLevel.SmallestSize).Open();
+            entry.Write(new byte[ZipUtils.MAX_EXTRACTED_BYTES / 1024 + 1]);
+        }
+
+        Assert.Throws<InvalidDataException>(() => ZipUtils.ExtractZipFile(memory.ToArray(), Target, 4096, 10, ZipUtils.MAX_EXTRACTED_BYTES / 1024));
+        Assert.Empty(Directory.GetFileSystemEntries(Target));
+    }
+
+    [Fact]
+    public async Task APipeAtAnEntrysNameIsReplacedNotWaitedOn()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        Directory.CreateDirectory(Target);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(Target, "pipe.txt")))
+            await mkfifo.WaitForExitAsync();
+
+        await Task.Run(() => ZipUtils.ExtractZipFile(Zip(("pipe.txt", "new")), Target, 16)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal("new", File.ReadAllText(Path.Combine(Target, "pipe.txt")));
+    }
 }

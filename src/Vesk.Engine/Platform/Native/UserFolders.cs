@@ -11,6 +11,9 @@ public static class UserFolders
     /// <summary>The folder under <c>%LOCALAPPDATA%\id</c> that holds what Windows may clear.</summary>
     public const string WindowsCacheFolder = "Cache";
 
+    /// <summary>The folder under <c>%LOCALAPPDATA%\id</c> that holds the log.</summary>
+    public const string WindowsLogsFolder = "Logs";
+
     /// <summary>
     /// The data folder of <paramref name="identifier"/> on <paramref name="system"/>; a folder under
     /// <paramref name="tempPath"/> when the system's base is unknown (a root user in CI may have no home).
@@ -51,6 +54,31 @@ public static class UserFolders
                 return dotCache == null ? null : Path.Combine(dotCache, identifier);
         }
     }
+
+    /// <summary>
+    /// The folder of what the application keeps about its own running (its log file):
+    /// <c>$XDG_STATE_HOME/id</c>, else <c>~/.local/state/id</c> on Linux; <c>%LOCALAPPDATA%\id\Logs</c>
+    /// on Windows; <c>~/Library/Logs/id</c> on macOS; null when the system's base is unknown.
+    /// </summary>
+    public static string? State(DesktopSystem system, Func<string, string?> environment, string? home, string identifier)
+    {
+        switch (system)
+        {
+            case DesktopSystem.Windows:
+                string? local = LocalAppData(environment, home);
+                return local == null ? null : Join(system, Join(system, local, identifier), WindowsLogsFolder);
+            case DesktopSystem.MacOS:
+                string? logs = UnderHome(home, "Library", "Logs");
+                return logs == null ? null : Join(system, logs, identifier);
+            default:
+                string? root = Absolute(environment("XDG_STATE_HOME")) ?? UnderHome(home, ".local", "state");
+                return root == null ? null : Path.Combine(root, identifier);
+        }
+    }
+
+    /// <summary>The state folder on the running system, or null.</summary>
+    public static string? State(string identifier) =>
+        State(DesktopSystems.Current, Environment.GetEnvironmentVariable, Home(), identifier);
 
     /// <summary>The data folder on the running system.</summary>
     public static string Data(string identifier) =>

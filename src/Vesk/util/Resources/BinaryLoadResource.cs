@@ -2,6 +2,7 @@ using StbImageSharp;
 using Vesk.Engine.Assets;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Graphics;
+using Vesk.Engine.Storage;
 
 namespace Vesk;
 
@@ -11,6 +12,9 @@ namespace Vesk;
 /// </summary>
 public sealed class BinaryLoadResource : ILoadResourceService
 {
+    /// <summary>No image file is larger; a larger one, or a device that never ends, is refused.</summary>
+    public const int MAX_IMAGE_BYTES = 64 << 20;
+
     private static readonly byte[] s_PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly byte[] s_JpegSignature = [0xFF, 0xD8, 0xFF];
 
@@ -36,7 +40,7 @@ public sealed class BinaryLoadResource : ILoadResourceService
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(file);
+            bytes = SafeFile.ReadAll(file, MAX_IMAGE_BYTES);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

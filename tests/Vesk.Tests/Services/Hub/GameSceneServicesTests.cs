@@ -31,6 +31,9 @@ public sealed class GameSceneServicesTests : IDisposable
             Assert.NotNull(services.Ads());
             Assert.NotNull(services.Score());
             Assert.NotNull(Controllers.Get<DataController>());
+            // The module controller carries the menu's helpers: the sheet downloader and the reminders.
+            Assert.NotNull(ModuleController.googleSheetToCsv);
+            Assert.NotNull(ModuleController.notificationBehaviour);
             // The game's A/B test was assigned on this first run.
             Assert.True(services.ABTest()!.HasValue("full_ads_delay_20250101"));
             Assert.Equal(1, Pool.Get<PlayerSecret>()!.level);

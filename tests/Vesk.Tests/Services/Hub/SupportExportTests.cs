@@ -58,6 +58,21 @@ public sealed class SupportExportTests : IDisposable
     }
 
     [Fact]
+    public async Task TheSupportMailAlsoAttachesTheLogFileTheGameKeeps()
+    {
+        string logFile = Path.Combine(m_Hub.DataPath, "vesk.log");
+        using (Log.WriteToFile(logFile))
+        {
+            Log.Warning("a line for the log file");
+            await m_Hub.Hub.SendEmailAsync();
+        }
+
+        var mail = Assert.Single(((NullBackend)m_Hub.Fx.Host.Backend).ComposedMails);
+        Assert.Equal([SupportFile, logFile], mail.Attachments);
+        Assert.Contains(" warn: Vesk[0] a line for the log file", File.ReadAllText(logFile));
+    }
+
+    [Fact]
     public async Task AnExportWhileAnotherWriterHoldsTheFileLeavesItUnchanged()
     {
         File.WriteAllText(SupportFile, "old export");

@@ -1,0 +1,52 @@
+using Vesk.Engine.Diagnostics;
+using Vesk.Testing;
+
+namespace Vesk.Engine.Tests.Diagnostics;
+
+/// <summary>The log's line layout and the size-capped log file a player can send.</summary>
+public sealed class LogFileTests : IDisposable
+{
+    private readonly TempFolder m_Folder = new("vesk-logfile-");
+
+    public void Dispose() => m_Folder.Dispose();
+
+    [Fact]
+    public void ALineCarriesItsUtcTimeLevelAndCategory()
+    {
+        var when = new DateTimeOffset(2027, 1, 3, 7, 28, 48, 712, TimeSpan.FromHours(2));
+
+        string line = LogLineFormat.Format(when, Microsoft.Extensions.Logging.LogLevel.Warning, Log.Category, "a message", null);
+
+        Assert.Equal("2027-01-03T05:28:48.712Z warn: Vesk[0] a message", line);
+    }
+
+    [Fact]
+    public void PastItsCapTheFileTurnsOverAndKeepsOnlyThePreviousOne()
+    {
+        string path = m_Folder.File("game.log");
+        string line = new('x', 1000);
+        using (var file = new LogFile(path))
+        {
+            for (int i = 0; i < 2600; i++)
+                file.Add(i + " " + line);
+        }
+
+        Assert.True(new FileInfo(path).Length <= LogFile.MaxBytes);
+        Assert.True(new FileInfo(m_Folder.File("game.1.log")).Length <= LogFile.MaxBytes);
+        Assert.StartsWith("2599 ", File.ReadLines(path).Last());
+        Assert.Equal(2, Directory.GetFiles(m_Folder.Path).Length);
+    }
+
+    [Fact]
+    public void ALinkAtTheNameIsNeverWrittenThrough()
+    {
+        string outside = m_Folder.Write("outside.txt", "keep me");
+        string path = m_Folder.File("game.log");
+        File.CreateSymbolicLink(path, outside);
+
+        using (var file = new LogFile(path))
+            file.Add("a line");
+
+        Assert.Equal("keep me", File.ReadAllText(outside));
+    }
+}
