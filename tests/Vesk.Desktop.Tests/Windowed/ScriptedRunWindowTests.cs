@@ -13,12 +13,14 @@ public sealed partial class ScriptedRunWindowTests : IDisposable
 {
     private const string AcceptConsent = "--" + Scrub.Scenes.ConsentScreen.AcceptConsent + "=true";
 
-    /// <summary>The consent screen, level 1, its first checkpoint with the bobbing hand, and the win
-    /// screen fading in over confetti while the clip plays on behind it.</summary>
+    /// <summary>The consent screen, level 1, the debug menu with the game record's fields as entries,
+    /// the first checkpoint with the bobbing hand, and the win screen fading in over confetti while
+    /// the clip plays on behind it (the last, whose folders the builds swap).</summary>
     private static readonly string[][] s_Sessions =
     [
         ["--frames", "60"],
         ["--frames", "60", AcceptConsent],
+        ["--frames", "60", "--DebugView=menu", AcceptConsent],
         ["--frames", "150", AcceptConsent],
         ["--frames", "75", "--WinAtFrame=30", AcceptConsent],
     ];
@@ -32,7 +34,7 @@ public sealed partial class ScriptedRunWindowTests : IDisposable
     [WindowedFact]
     public void TwoRunsOfOneSessionWriteTheSameFrames()
     {
-        foreach (string[] session in s_Sessions[2..])
+        foreach (string[] session in s_Sessions[3..])
             AssertSameFrame(session, GameBuild.Jit, GameBuild.Jit);
     }
 
