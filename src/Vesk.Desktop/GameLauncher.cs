@@ -91,6 +91,7 @@ public static class GameLauncher
         string logFolder = options.DataDir != null ? dataPath : DataFolder.State(ScrubGame.Identifier) ?? dataPath;
         using IDisposable logFile = Log.WriteToFile(Path.Combine(logFolder, LogFileName));
         var storeLoad = Task.Run(() => new SettingsStore(dataPath));
+        var desktop = config.Get<DesktopSettings>();
         var backend = new RaylibBackend(new BackendOptions
         {
             Title = ScrubGame.WindowTitle,
@@ -99,7 +100,8 @@ public static class GameLauncher
             Verbose = options.Editor,
             // Beside the pictures: made again, with them, whenever the game's build changes.
             FontCacheFolder = ArtCache.Shared.Folder,
-            FirstFramePresented = config.Get<DesktopSettings>().ReportFirstFrame ? () => ReportFirstFrame(console.Out) : null,
+            FirstFramePresented = desktop.ReportFirstFrame ? () => ReportFirstFrame(console.Out) : null,
+            RedrawEveryFrame = desktop.RedrawEveryFrame,
         });
         SessionRecorder? recorder = null;
         try

@@ -57,6 +57,7 @@ public static class AssetStore
         PropertyNameCaseInsensitive = false,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        Converters = { new FiniteSingleConverter(), new FiniteDoubleConverter() },
         TypeInfoResolver = JsonTypeInfoResolver.Combine(types),
     };
 
