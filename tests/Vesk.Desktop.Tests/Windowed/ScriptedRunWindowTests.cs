@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Storage;
+using Vesk.Testing;
 
 namespace Vesk.Desktop.Tests.Windowed;
 
@@ -25,11 +26,9 @@ public sealed partial class ScriptedRunWindowTests : IDisposable
         ["--frames", "75", "--WinAtFrame=30", AcceptConsent],
     ];
 
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-scripted-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("vesk-scripted-");
 
-    public ScriptedRunWindowTests() => Directory.CreateDirectory(m_Folder);
-
-    public void Dispose() => Directory.Delete(m_Folder, recursive: true);
+    public void Dispose() => m_Folder.Dispose();
 
     [WindowedFact]
     public void TwoRunsOfOneSessionWriteTheSameFrames()
@@ -72,7 +71,7 @@ public sealed partial class ScriptedRunWindowTests : IDisposable
     }
 
     private string DataOf(string[] session, int run) =>
-        Path.Combine(m_Folder, Regex.Replace(string.Join('-', session), "[^A-Za-z0-9=-]", "") + "-" + run);
+        Path.Combine(m_Folder.Path, Regex.Replace(string.Join('-', session), "[^A-Za-z0-9=-]", "") + "-" + run);
 
     /// <summary>The member names of a stored record, in the order they are stored.</summary>
     private static List<string> MemberNames(string data, string key)
