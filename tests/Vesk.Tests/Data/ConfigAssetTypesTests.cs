@@ -35,16 +35,15 @@ public sealed class ConfigAssetTypesTests : IDisposable
             .OrderBy(t => t.Name, StringComparer.Ordinal);
         Assert.Equal(declared, ConfigAssetTypes.All.OrderBy(t => t.Name, StringComparer.Ordinal));
 
-        var load = typeof(AssetStore).GetMethod(nameof(AssetStore.Load))!;
         foreach (var type in ConfigAssetTypes.All)
         {
             var asset = (ConfigAsset)Activator.CreateInstance(type)!;
             asset.name = type.Name;
             Assert.True(AssetStore.Save(asset), type.Name + ": " + string.Join("\n", m_Errors));
             AssetStore.Clear();
-            var read = load.MakeGenericMethod(type).Invoke(null, [type.Name]);
+            var read = AssetStore.Load(type, type.Name);
             Assert.IsType(type, read);
-            Assert.Equal(type.Name, ((ConfigAsset)read).name);
+            Assert.Equal(type.Name, ((ConfigAsset)read!).name);
         }
         Assert.Empty(m_Errors);
     }
