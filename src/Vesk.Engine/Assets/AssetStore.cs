@@ -21,6 +21,7 @@ public static class AssetStore
         PropertyNameCaseInsensitive = false,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        Converters = { new FiniteSingleConverter(), new FiniteDoubleConverter() },
     };
 
     private static readonly JsonSerializerOptions s_WriteJson = new() { IncludeFields = true, WriteIndented = true };

@@ -114,6 +114,7 @@ public sealed class LogFile : IDisposable
         {
             stream?.Dispose();
             m_Unwritable = true;
+            Log.Warning("Log file " + Path + " cannot be written: " + e.Message);
             return null;
         }
     }
@@ -128,7 +129,9 @@ public sealed class LogFile : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Nowhere to write: the lines still reach standard error and the log's listeners, this one too.
             m_Unwritable = true;
+            Log.Warning("Log file " + Path + " cannot be written: " + e.Message);
             return null;
         }
     }
