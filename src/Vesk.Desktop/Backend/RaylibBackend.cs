@@ -96,7 +96,6 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         m_Fonts = new FontLibrary(m_Options.FontFolder, GlyphSet.Codepoints(), m_Options.FontCacheFolder);
         OpenPlatform(m_Fonts);
         OpenDrawing();
-        m_Audio.Open();
         RaylibLog.Quiet();
     }
 
@@ -166,6 +165,8 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         {
             m_Presented = true;
             m_Options.FirstFramePresented?.Invoke();
+            // The sound system's set-up (its libraries, the device) waits for the first picture.
+            m_Audio.OpenInBackground();
         }
         m_Settle.FramePresented();
     }
