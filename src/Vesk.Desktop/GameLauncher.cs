@@ -3,6 +3,8 @@ using Raylib_cs;
 using Vesk.Desktop.Backend;
 using Vesk.Desktop.Commands;
 using Vesk.Desktop.Platform;
+using Vesk.Desktop.Tools;
+using Vesk.Engine.Assets;
 using Vesk.Engine.Configuration;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
@@ -54,6 +56,16 @@ public static class GameLauncher
         foreach (string key in SettingSwitches.SecretsAmong(options.Settings))
         {
             Log.Warning(SettingSwitches.SecretWarning(key));
+        }
+
+        if (options.AssetsDir != null || options.Editor)
+        {
+            // A designer edits the game's source assets: a session inside the repository plays those.
+            string? assets = AssetFolder.Find(options.AssetsDir, out string? noAssets);
+            if (assets != null)
+                AssetStore.Root = assets;
+            else if (options.AssetsDir != null)
+                return Refuse(console, noAssets! + "; name the folder that holds config/ with --assets.");
         }
 
         // Runs on a worker while the settings are read and the window opens; it only fills caches

@@ -1,4 +1,8 @@
+using System.Reflection;
+using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Storage;
 
@@ -23,7 +27,13 @@ public static class AssetStore
         AllowTrailingCommas = true,
     };
 
-    private static readonly JsonSerializerOptions s_WriteJson = new() { IncludeFields = true, WriteIndented = true };
+    /// <summary>Only what a load reads back is written: members without a setter (worked-out values) are left out.</summary>
+    private static readonly JsonSerializerOptions s_WriteJson = new()
+    {
+        IncludeFields = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { StoredMembersOnly } },
+    };
 
     /// <summary>The folder file assets are read from; the program sets it at start-up.</summary>
     public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
@@ -86,8 +96,10 @@ public static class AssetStore
     }
 
     /// <summary>
-    /// Writes a configuration asset back to <c>config/NAME.json</c> (a designer's session edits assets).
-    /// The file is replaced only once the new text is completely on disk. False, after an error line, on failure.
+    /// Writes a configuration asset back to <c>config/NAME.json</c> (a designer's session edits assets),
+    /// in the layout the file has (see <see cref="JsonLayout"/>), so that only the values that changed
+    /// change in the file. The file is replaced only once the new text is completely on disk.
+    /// False, after an error line, on failure.
     /// </summary>
     public static bool Save(ConfigAsset asset)
     {
@@ -103,8 +115,11 @@ public static class AssetStore
         }
         try
         {
-            string json = JsonSerializer.Serialize(asset, asset.GetType(), s_WriteJson);
-            SafeFile.ReplaceText(path, json);
+            JsonNode? value = JsonSerializer.SerializeToNode(asset, asset.GetType(), s_WriteJson);
+            // The asset's name is its file's name, not a value in it.
+            (value as JsonObject)?.Remove(nameof(ConfigAsset.name));
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            SafeFile.ReplaceText(path, JsonLayout.Write(PreviousText(path), value));
             s_Assets[asset.name] = asset;
             return true;
         }
@@ -113,6 +128,67 @@ public static class AssetStore
         {
             Log.Error("Could not save configuration asset " + path + ": " + ex.Message);
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Reads a loaded configuration asset's file again (a designer's session takes an edit while the
+    /// game runs) and copies its values into the asset already handed out, so that every part holding
+    /// it reads the new ones. An asset not loaded yet is left to its first load.
+    /// </summary>
+    /// <returns>Null when the file was taken (or there was nothing to take); otherwise why it was not,
+    /// also logged as an error, and the asset keeps the values it had.</returns>
+    public static string? Reload(string name)
+    {
+        if (!s_Assets.TryGetValue(name, out var held) || held is not ConfigAsset asset)
+            return null;
+        var fresh = ReadConfig(asset.GetType(), name, out string? error);
+        if (fresh == null)
+        {
+            Log.Error(error!);
+            return error;
+        }
+        CopyValues(fresh, asset);
+        return null;
+    }
+
+    /// <summary>The text a save keeps the layout of; null when there is none that can be read.</summary>
+    private static string? PreviousText(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? SafeFile.ReadAllText(path, MaxConfigLength) : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Written afresh: the save replaces what could not be read.
+            return null;
+        }
+    }
+
+    /// <summary>Public fields and settable properties of <paramref name="from"/> into <paramref name="to"/>, of the same type; the name stays.</summary>
+    private static void CopyValues(object from, object to)
+    {
+        foreach (var field in from.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (!field.IsInitOnly)
+                field.SetValue(to, field.GetValue(from));
+        }
+        foreach (var property in from.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (property.Name != nameof(ConfigAsset.name) && property.CanRead && property.SetMethod is { IsPublic: true } && property.GetIndexParameters().Length == 0)
+                property.SetValue(to, property.GetValue(from));
+        }
+    }
+
+    private static void StoredMembersOnly(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object)
+            return;
+        for (int i = info.Properties.Count - 1; i >= 0; i--)
+        {
+            if (info.Properties[i].Set == null)
+                info.Properties.RemoveAt(i);
         }
     }
 
@@ -136,6 +212,16 @@ public static class AssetStore
 
     private static object? LoadConfig(Type type, string name)
     {
+        var asset = ReadConfig(type, name, out string? error);
+        if (asset == null)
+            Log.Error(error!);
+        return asset;
+    }
+
+    /// <summary>A configuration asset read from its file; null, with the reason in <paramref name="error"/>, when it cannot be.</summary>
+    private static ConfigAsset? ReadConfig(Type type, string name, out string? error)
+    {
+        error = null;
         string path;
         try
         {
@@ -143,12 +229,12 @@ public static class AssetStore
         }
         catch (ArgumentException ex)
         {
-            Log.Error("Configuration asset not loaded: " + ex.Message);
+            error = "Configuration asset not loaded: " + ex.Message;
             return null;
         }
         if (!File.Exists(path))
         {
-            Log.Error("Configuration asset not found: " + path);
+            error = "Configuration asset not found: " + path;
             return null;
         }
         try
@@ -156,7 +242,7 @@ public static class AssetStore
             var asset = (ConfigAsset?)JsonSerializer.Deserialize(SafeFile.ReadAllText(path, MaxConfigLength), type, s_Json);
             if (asset == null)
             {
-                Log.Error("Configuration asset is empty: " + path);
+                error = "Configuration asset is empty: " + path;
                 return null;
             }
             asset.name = name;
@@ -164,12 +250,12 @@ public static class AssetStore
         }
         catch (JsonException ex)
         {
-            Log.Error("Configuration asset " + path + " is not valid: " + ex.Message);
+            error = "Configuration asset " + path + " is not valid: " + ex.Message;
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Error("Could not read configuration asset " + path + ": " + ex.Message);
+            error = "Could not read configuration asset " + path + ": " + ex.Message;
             return null;
         }
     }

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Vesk.Engine.Assets;
 using Vesk.Engine.Storage;
@@ -36,9 +38,15 @@ public sealed class LevelList
         AllowTrailingCommas = true,
     };
 
+    private static readonly JsonDocumentOptions s_ReadDocument = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
     private static readonly JsonSerializerOptions s_Write = new()
     {
-        WriteIndented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     };
 
@@ -92,7 +100,8 @@ public sealed class LevelList
     /// <summary>
     /// Adds a clip to the end of a list (made when missing) and writes it back; the new entry is checked
     /// first, so a bad one leaves the file as it was. The clip may lie anywhere; the list names it relative
-    /// to its own folder.
+    /// to its own folder. The rest of the file stays as it was written, to the letter: the new entry is
+    /// laid out like the last one (see <see cref="JsonLayout"/>).
     /// </summary>
     /// <returns>The level number the clip now plays at.</returns>
     /// <exception cref="LevelListException">The list cannot be read or written, or the entry is unusable.</exception>
@@ -100,7 +109,8 @@ public sealed class LevelList
     {
         // A tool's path: relative to the working folder, not to the game's assets.
         string full = Path.GetFullPath(listPath);
-        var file = File.Exists(full) ? Read(listPath, full) : new ListFile();
+        string? previous = File.Exists(full) ? ReadText(listPath, full) : null;
+        var file = previous != null ? Parse(listPath, previous) : new ListFile();
         file.Levels ??= new List<Entry?>();
         string folder = Path.GetDirectoryName(full)!;
         var entry = new Entry
@@ -110,21 +120,23 @@ public sealed class LevelList
             Checkpoints = checkpoints.Select(c => (CheckpointEntry?)new CheckpointEntry { Frame = c.Frame, Hand = HandName(c.Hand) }).ToList(),
         };
         Check(listPath, folder, file.Levels.Count, entry);
-        file.Levels.Add(entry);
 
+        // The entries read stay as they are in the text; only the new one is added to it.
+        var root = previous != null ? JsonNode.Parse(previous, documentOptions: s_ReadDocument) as JsonObject : null;
+        root ??= new JsonObject();
+        if (root["levels"] is not JsonArray levels)
+            root["levels"] = levels = new JsonArray();
+        levels.Add(JsonSerializer.SerializeToNode(entry, s_Write));
         try
         {
-            SafeFile.Replace(full, stream =>
-            {
-                JsonSerializer.Serialize(stream, file, s_Write);
-                stream.WriteByte((byte)'\n');
-            });
+            Directory.CreateDirectory(folder);
+            SafeFile.ReplaceText(full, JsonLayout.Write(previous, root));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new LevelListException("Cannot write the level list " + listPath + ": " + ex.Message, ex);
         }
-        return file.Levels.Count;
+        return file.Levels.Count + 1;
     }
 
     /// <summary>Checkpoints at a quarter, half and three quarters of a clip: tap play, drag the knob, tap play.</summary>
@@ -136,16 +148,26 @@ public sealed class LevelList
     ];
 
     /// <summary>Reads the list file at <paramref name="full"/>; messages name it <paramref name="path"/>, as it was given.</summary>
-    private static ListFile Read(string path, string full)
+    private static ListFile Read(string path, string full) => Parse(path, ReadText(path, full));
+
+    private static string ReadText(string path, string full)
     {
         try
         {
-            return JsonSerializer.Deserialize<ListFile>(SafeFile.ReadAllText(full, MaxLength), s_Read)
-                ?? throw new LevelListException("The level list " + path + " is empty.");
+            return SafeFile.ReadAllText(full, MaxLength);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new LevelListException("Cannot read the level list " + path + ": " + ex.Message, ex);
+        }
+    }
+
+    private static ListFile Parse(string path, string text)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<ListFile>(text, s_Read)
+                ?? throw new LevelListException("The level list " + path + " is empty.");
         }
         catch (JsonException ex)
         {
