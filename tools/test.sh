@@ -6,9 +6,10 @@ cd "$(dirname "$0")/.."
 
 # Xvfb for the windowed tests, the X and GL libraries raylib loads at run time, libjpeg-turbo
 # the game decodes its video with, ffmpeg for the video import tests, openssl for the
-# encrypted-store fixture, xdotool for the windowed test that plays a first launch.
+# encrypted-store fixture, xdotool for the windowed test that plays a first launch, the desktop's
+# own validators for the Linux package's menu entry and AppStream metadata.
 packages=(xvfb xauth libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxext6 libxrender1
-  libgl1 libglx-mesa0 libgl1-mesa-dri libturbojpeg0 ffmpeg openssl xdotool)
+  libgl1 libglx-mesa0 libgl1-mesa-dri libturbojpeg0 ffmpeg openssl xdotool desktop-file-utils appstream)
 need=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || need+=("$p")
@@ -71,3 +72,17 @@ fuzz_dir="$(mktemp -d)"
 bench="$PWD/bench/Vesk.Bench/bin/Release/net10.0/Vesk.Bench.dll"
 (cd "$fuzz_dir" && dotnet "$bench" fuzz all 5000) || { echo "fuzz pass failed; inputs in $fuzz_dir/fuzz-findings" >&2; exit 1; }
 rm -rf "$fuzz_dir"
+
+# The Linux package, made from this build: its menu entry and metadata pass the desktop's own
+# validators, and its install step puts the program, entry, icons and metadata under a home's
+# ~/.local, from where the program starts.
+pkg_dir="$(mktemp -d)"
+tools/package.sh linux-x64 src/Vesk.Desktop/bin/Release/net10.0 "$pkg_dir" >/dev/null
+tar -C "$pkg_dir" -xzf "$pkg_dir"/vesk-scrub-*-linux-x64.tar.gz
+HOME="$pkg_dir/home" XDG_DATA_HOME="" "$pkg_dir"/vesk-scrub-*-linux-x64/install.sh >/dev/null
+installed="$pkg_dir/home/.local"
+desktop-file-validate "$installed/share/applications/com.vesk.scrub.desktop"
+appstreamcli validate --no-net "$installed/share/metainfo/com.vesk.scrub.metainfo.xml" >/dev/null
+test -s "$installed/share/icons/hicolor/256x256/apps/com.vesk.scrub.png"
+"$installed/bin/vesk-scrub" --version >/dev/null || { echo "the installed program does not start" >&2; exit 1; }
+rm -rf "$pkg_dir"

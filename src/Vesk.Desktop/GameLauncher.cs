@@ -3,13 +3,16 @@ using Raylib_cs;
 using Vesk.Desktop.Backend;
 using Vesk.Desktop.Commands;
 using Vesk.Desktop.Platform;
+using Vesk.Desktop.Sessions;
 using Vesk.Desktop.Tools;
 using Vesk.Engine.Assets;
 using Vesk.Engine.Configuration;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
+using Vesk.Engine.Recording;
 using Vesk.Engine.Storage;
+using Vesk.Engine.Timing;
 using Vesk.Scrub;
 using Vesk.Scrub.Art;
 
@@ -100,6 +103,7 @@ public static class GameLauncher
         string logFolder = options.DataDir != null ? dataPath : DataFolder.State(ScrubGame.Identifier) ?? dataPath;
         using IDisposable logFile = Log.WriteToFile(Path.Combine(logFolder, LogFileName));
         var storeLoad = Task.Run(() => new SettingsStore(dataPath));
+        var desktop = config.Get<DesktopSettings>();
         var backend = new RaylibBackend(new BackendOptions
         {
             Title = ScrubGame.WindowTitle,
@@ -108,23 +112,19 @@ public static class GameLauncher
             Verbose = options.Editor,
             // Beside the pictures: made again, with them, whenever the game's build changes.
             FontCacheFolder = ArtCache.Shared.Folder,
-            FirstFramePresented = config.Get<DesktopSettings>().ReportFirstFrame ? () => ReportFirstFrame(console.Out) : null,
+            FirstFramePresented = desktop.ReportFirstFrame ? () => ReportFirstFrame(console.Out) : null,
+            RedrawEveryFrame = desktop.RedrawEveryFrame,
         });
+        SessionRecorder? recorder = null;
         try
         {
             // The window stays hidden until its first frame is drawn, and the scene is built after
             // it opens, so that raylib's set-up overlaps the warm-up.
             backend.OpenWindow();
-            var environment = new AppEnvironment
-            {
-                Identifier = ScrubGame.Identifier,
-                ProductName = ScrubGame.ProductName,
-                Version = ScrubGame.Version,
-                IsEditor = options.Editor,
-                DataPath = dataPath,
-                Config = config,
-                Settings = storeLoad.GetAwaiter().GetResult(),
-            };
+            var store = storeLoad.GetAwaiter().GetResult();
+            // Every run is recorded, so that a tester's session can be replayed frame for frame.
+            recorder = RunRecording.Start(config, store, dataPath, options.Editor, stepsFixed: options.Frames != null);
+            var environment = GameEnvironment(options.Editor, dataPath, config, store, recorder.Clock, recorder);
             if (options.Editor)
                 Log.Info($"video frames are decoded with {backend.JpegDecoder.Name}");
 
@@ -133,10 +133,12 @@ public static class GameLauncher
                 Backend = backend,
                 Environment = environment,
                 FixedFrameDelta = options.Frames != null ? ScriptedFrameDelta : null,
+                Session = recorder,
             });
             ScrubGame.ShowIcon();
             ScrubGame.RegisterScenes(host.Scenes);
             host.Scenes.LoadScene(ScrubGame.GameSceneIndex);
+            using var signals = QuitSignals.Register(host);
             int exitCode = host.Run(options.Frames ?? -1);
             // A capture that was asked for and not made is a failed run, whatever the game said.
             return exitCode == 0 && backend.ScreenshotFailed ? 1 : exitCode;
@@ -148,10 +150,25 @@ public static class GameLauncher
         finally
         {
             backend.Close();
+            recorder?.Dispose();
         }
     }
 
     // Every section is bound and checked here, on the worker, so a bad value costs the frame nothing.
+    /// <summary>The game's application facts for a run (a live one or a replay) over these parts.</summary>
+    internal static AppEnvironment GameEnvironment(bool isEditor, string dataPath, AppConfig config, ISettingsStore store, IWallClock clock, SessionRecorder? recording) => new()
+    {
+        Identifier = ScrubGame.Identifier,
+        ProductName = ScrubGame.ProductName,
+        Version = ScrubGame.Version,
+        IsEditor = isEditor,
+        DataPath = dataPath,
+        Config = config,
+        Settings = store,
+        WallClock = clock,
+        Recording = recording,
+    };
+
     private static AppConfig LoadSettings(IReadOnlyList<string> switches) =>
         SettingsCatalog.Check(AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SettingsFile), switches));
 

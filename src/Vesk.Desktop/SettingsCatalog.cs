@@ -25,6 +25,7 @@ public static class SettingsCatalog
         (typeof(SecurePrefsSettings), c => c.Get<SecurePrefsSettings>()),
         (typeof(ScriptedRunSettings), c => c.Get<ScriptedRunSettings>()),
         (typeof(DesktopSettings), c => c.Get<DesktopSettings>()),
+        (typeof(Scrub.Sound.SoundSettings), c => c.Get<Scrub.Sound.SoundSettings>()),
     ];
 
     /// <summary>Binds and checks every section of <paramref name="config"/>.</summary>

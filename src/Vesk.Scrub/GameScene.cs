@@ -59,6 +59,7 @@ public static class GameScene
         DebugModules.Attach(modules, bus);
         LevelLoopSetup.Attach(layout, bus);
         LevelsSetup.Attach(layout, player, bus);
+        SoundSetup.Attach(layout, player, bus);
         ConsentScreen.Attach();
     }
 

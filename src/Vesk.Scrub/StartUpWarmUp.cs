@@ -34,6 +34,7 @@ public static class StartUpWarmUp
             _ = ScreenArt.Shared;
             _ = ConsentArt.Shared;
             ArtCache.Shared.PaintMissing();
+            _ = Sound.GameSounds.Shared;
         }
         catch (Exception)
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.RegularExpressions;
 using Vesk.Engine.Configuration;
+using Vesk.Testing;
 
 namespace Vesk.Desktop.Tests;
 
@@ -49,7 +50,7 @@ public sealed partial class SettingsTableTests
 
     private static Dictionary<string, string> ReadmeRows()
     {
-        string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
+        string readme = File.ReadAllText(Path.Combine(Repository.Root, "README.md"));
         int start = readme.IndexOf("| Key | Default | Meaning |", StringComparison.Ordinal);
         int end = readme.IndexOf("\n\n", start, StringComparison.Ordinal);
         var rows = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -64,15 +65,6 @@ public sealed partial class SettingsTableTests
         return rows;
     }
 
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Vesk.slnx")))
-                return dir.FullName;
-        }
-        throw new InvalidOperationException("the repository root is not above " + AppContext.BaseDirectory);
-    }
 
     [GeneratedRegex(@"^\| (?<keys>`[^|]+`) \| (?<default>[^|]+?) \|", RegexOptions.Multiline)]
     private static partial Regex Row();

@@ -34,4 +34,10 @@ public sealed class BackendOptions
 
     /// <summary>Called once, right after the first frame is on screen (for start-up measurements).</summary>
     public Action? FirstFramePresented { get; init; }
+
+    /// <summary>
+    /// Draws the whole picture and presents it every frame, as if everything had changed; the
+    /// pictures are the same either way, only slower. For comparing the two.
+    /// </summary>
+    public bool RedrawEveryFrame { get; init; }
 }

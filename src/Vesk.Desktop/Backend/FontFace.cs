@@ -26,6 +26,7 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly Glyph[]?[] m_Glyphs;
     private readonly Dictionary<int, int> m_IndexOf = new();
     private readonly int m_Fallback;
+    private readonly bool m_MetricsOnly;
 
     private struct Glyph
     {
@@ -38,8 +39,11 @@ internal sealed unsafe class FontFace : IDisposable
     /// <param name="path">The TTF file.</param>
     /// <param name="codepoints">The characters each atlas holds.</param>
     /// <param name="cacheFolder">Where atlases are kept between runs; null makes every atlas anew.</param>
-    public FontFace(string path, int[] codepoints, string? cacheFolder = null)
+    /// <param name="metricsOnly">Only measures, with no window: glyph metrics are read from the
+    /// font file without an atlas on the card (a headless run measures as the window does).</param>
+    public FontFace(string path, int[] codepoints, string? cacheFolder = null, bool metricsOnly = false)
     {
+        m_MetricsOnly = metricsOnly;
         if (!File.Exists(path))
             throw new FileNotFoundException("Font file not found: " + path, path);
         m_Path = path;
@@ -105,7 +109,7 @@ internal sealed unsafe class FontFace : IDisposable
     {
         for (int s = 0; s < m_Glyphs.Length; s++)
         {
-            if (m_Glyphs[s] != null)
+            if (m_Glyphs[s] != null && !m_MetricsOnly)
                 Raylib.UnloadTexture(m_Textures[s]);
             m_Glyphs[s] = null;
         }
@@ -116,6 +120,8 @@ internal sealed unsafe class FontFace : IDisposable
     private Glyph[] LoadAtlas(int atlas)
     {
         int size = s_AtlasSizes[atlas];
+        if (m_MetricsOnly)
+            return m_Glyphs[atlas] = LoadMetrics(size);
         string? cached = m_CacheFolder == null ? null : AtlasFile.PathOf(m_CacheFolder, m_Path, size, m_Codepoints, s_Rasteriser);
         if (cached != null && AtlasFile.Read(cached, size, m_Codepoints.Length) is { } stored)
         {
@@ -151,6 +157,23 @@ internal sealed unsafe class FontFace : IDisposable
         if (cached != null)
             Store(cached, size, font.Texture, glyphs);
         return Keep(atlas, font.Texture, glyphs);
+    }
+
+    /// <summary>The advances raylib's own atlas gives (its rectangle is the glyph image's size), with no card involved.</summary>
+    private Glyph[] LoadMetrics(int size)
+    {
+        byte[] file = File.ReadAllBytes(m_Path);
+        GlyphInfo* info;
+        fixed (byte* data = file)
+        fixed (int* codepoints = m_Codepoints)
+            info = Raylib.LoadFontData(data, file.Length, size, codepoints, m_Codepoints.Length, FontType.Default);
+        if (info == null)
+            throw new InvalidOperationException("Could not load font " + m_Path + " at " + size + " px.");
+        var glyphs = new Glyph[m_Codepoints.Length];
+        for (int g = 0; g < glyphs.Length; g++)
+            glyphs[g] = new Glyph { Advance = info[g].AdvanceX != 0 ? info[g].AdvanceX : info[g].Image.Width };
+        Raylib.UnloadFontData(info, m_Codepoints.Length);
+        return glyphs;
     }
 
     private Glyph[] Keep(int atlas, Texture2D texture, Glyph[] glyphs)

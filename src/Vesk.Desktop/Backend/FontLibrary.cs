@@ -10,10 +10,10 @@ internal sealed class FontLibrary : IDisposable
     public const string RegularFile = "DejaVuSans.ttf";
     public const string BoldFile = "DejaVuSans-Bold.ttf";
 
-    public FontLibrary(string folder, int[] codepoints, string? cacheFolder = null)
+    public FontLibrary(string folder, int[] codepoints, string? cacheFolder = null, bool metricsOnly = false)
     {
-        Regular = new FontFace(Path.Combine(folder, RegularFile), codepoints, cacheFolder);
-        Bold = new FontFace(Path.Combine(folder, BoldFile), codepoints, cacheFolder);
+        Regular = new FontFace(Path.Combine(folder, RegularFile), codepoints, cacheFolder, metricsOnly);
+        Bold = new FontFace(Path.Combine(folder, BoldFile), codepoints, cacheFolder, metricsOnly);
     }
 
     public FontFace Regular { get; }

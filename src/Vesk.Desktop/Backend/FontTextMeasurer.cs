@@ -12,6 +12,10 @@ internal sealed class FontTextMeasurer : ITextMeasurer
 
     public FontTextMeasurer(FontLibrary fonts) => m_Fonts = fonts;
 
+    /// <summary>Measures as the window does, with no window: the shipped fonts' metrics read from their files.</summary>
+    public static FontTextMeasurer Headless(string fontFolder) =>
+        new(new FontLibrary(fontFolder, GlyphSet.Codepoints(), cacheFolder: null, metricsOnly: true));
+
     public float MeasureWidth(ReadOnlySpan<char> text, string? font, float fontSize) =>
         m_Fonts.Face(font, bold: false).MeasureLine(text, fontSize);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Vesk.Desktop.Platform;
+using Vesk.Engine.Audio;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
@@ -8,9 +9,11 @@ using Vesk.Engine.Platform;
 namespace Vesk.Desktop.Backend;
 
 /// <summary>
-/// The desktop window, drawn with raylib. Every frame the game is drawn into a render target at
-/// its own resolution, then scaled into the window with bars where the shapes differ
-/// (<see cref="Letterbox"/>); pointer positions are mapped back through the same placement, so
+/// The desktop window, drawn with raylib. The game is drawn into a render target at its own
+/// resolution, which keeps the last picture: a frame draws again only the rectangles where its
+/// drawing calls differ from the last frame's (<see cref="DrawList"/>), and a frame that changes
+/// nothing leaves the window as it is. The target is scaled into the window with bars where the
+/// shapes differ (<see cref="Letterbox"/>); pointer positions are mapped back through the same placement, so
 /// resizing and HiDPI screens need nothing of raylib's own mouse scaling. Escape does not close
 /// the window; closing it asks the host to quit.
 /// </summary>
@@ -22,7 +25,16 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
     private FontLibrary? m_Fonts;
     private bool m_Open;
     private bool m_Presented;
+    private Letterbox m_PresentedBox;
+    private int m_FramesSincePresent;
     private readonly StartUpSettle m_Settle = new(StartUpSettle.DefaultFrames);
+    private readonly RaylibAudioOut m_Audio = new();
+
+    /// <summary>
+    /// A picture that has not changed is still presented again this often (in frames), so that a
+    /// window the system has painted over shows the game again within a second at 60 frames a second.
+    /// </summary>
+    private const int RepresentEvery = 60;
 
     public RaylibBackend(BackendOptions options)
     {
@@ -31,6 +43,8 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
     }
 
     public bool CloseRequested { get; private set; }
+
+    public IAudioOut Audio => m_Audio;
 
     /// <summary>Frames are paced by the host's target frame rate, never by raylib.</summary>
     public bool PacesFrames => false;
@@ -77,6 +91,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         m_Fonts = new FontLibrary(m_Options.FontFolder, GlyphSet.Codepoints(), m_Options.FontCacheFolder);
         OpenPlatform(m_Fonts);
         OpenDrawing();
+        m_Audio.Open();
         RaylibLog.Quiet();
     }
 
@@ -101,9 +116,19 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         if (!m_Open)
             return;
         ReleaseCollectedTextures();
-        Raylib.BeginTextureMode(m_Target);
-        DrawGame(host);
-        Raylib.EndTextureMode();
+        m_Audio.Update();
+        bool drawn = DrawGame(host);
+        m_FramesSincePresent++;
+        if (!drawn && m_Presented && m_Letterbox == m_PresentedBox && m_FramesSincePresent < RepresentEvery)
+        {
+            // Nothing to show that the window does not show already: only the window's events are
+            // read, as presenting would have done.
+            Raylib.PollInputEvents();
+            return;
+        }
+        m_FramesSincePresent = 0;
+        m_PresentedBox = m_Letterbox;
+        FramesPresented++;
 
         if (!m_Presented)
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -118,10 +143,17 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         Rlgl.Ortho(0, fbWidth, fbHeight, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Raylib.ClearBackground(Color.Black);
         var box = m_Letterbox;
+        // Black shows only in the bars; where the picture fills the window nothing is cleared.
+        if (box.X > 0f || box.Y > 0f || box.Width < fbWidth || box.Height < fbHeight)
+            Raylib.ClearBackground(Color.Black);
         var source = new Rectangle(0, 0, m_Options.GameWidth, -m_Options.GameHeight); // render targets are stored upside down
+        // Copied, not blended: translucent drawing leaves the target's alpha below one, and the
+        // window shows the target's colours as the screenshot has them.
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(m_Target.Texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.EndDrawing();
         if (!m_Presented)
         {
@@ -138,6 +170,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         m_Open = false;
         if (m_Options.ScreenshotPath is { } path)
             ScreenshotFailed = !SaveScreenshot(path);
+        m_Audio.Dispose();
         CloseDrawing();
         m_Fonts?.Dispose();
         Raylib.UnloadRenderTexture(m_Target);

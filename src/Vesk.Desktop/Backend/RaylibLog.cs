@@ -16,6 +16,10 @@ internal static unsafe class RaylibLog
 
     private static bool s_Verbose;
 
+    // While set, info lines go nowhere but here, and the first that starts with the prefix is kept.
+    private static string? s_CapturePrefix;
+    private static string? s_Captured;
+
     public static void Install(bool verbose)
     {
         s_Verbose = verbose;
@@ -30,11 +34,41 @@ internal static unsafe class RaylibLog
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
     }
 
+    /// <summary>
+    /// Runs <paramref name="action"/> with raylib's info lines held back from the log, and returns
+    /// the first of them whose text (after raylib's own subsystem word) starts with
+    /// <paramref name="prefix"/>, or null. Main thread only.
+    /// </summary>
+    public static string? Capture(string prefix, Action action)
+    {
+        var level = s_Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning;
+        s_CapturePrefix = prefix;
+        s_Captured = null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        try
+        {
+            action();
+            return s_Captured;
+        }
+        finally
+        {
+            s_CapturePrefix = null;
+            Raylib.SetTraceLogLevel(level);
+        }
+    }
+
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnLine(int level, sbyte* text, sbyte* args)
     {
         string message = Prefix + Logging.GetLogMessage((nint)text, (nint)args);
         var kind = (TraceLogLevel)level;
+        if (s_CapturePrefix != null && kind is TraceLogLevel.Info or TraceLogLevel.Warning)
+        {
+            int at = message.IndexOf(s_CapturePrefix, StringComparison.Ordinal);
+            if (at >= 0 && s_Captured == null)
+                s_Captured = message[at..];
+            return;
+        }
         // Tall accented capitals overflow the smallest atlas cell; the glyph is still drawn whole.
         if (kind == TraceLogLevel.Warning && message.Contains("is bigger than expected font size", StringComparison.Ordinal))
         {

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Vesk.Desktop.Sessions;
 using Vesk.Desktop.Tools;
 using Vesk.Engine.Configuration;
 
@@ -25,6 +26,8 @@ public static class DesktopCommandLine
         root.Add(VideoImportCommand.Create(console));
         root.Add(SheetImportCommand.Create(console));
         root.Add(EventsImportCommand.Create(console));
+        root.Add(ReplayCommand.Create(console));
+        root.Add(IconExportCommand.Create(console));
         return root;
     }
 

@@ -101,6 +101,16 @@ public sealed class AppConfig
     public static AppConfig FromValues(IDictionary<string, string?> values) =>
         new(new ConfigurationBuilder().AddInMemoryCollection(values).Build());
 
+    /// <summary>Every setting that has a value, as full keys (sections joined with ':') and values.</summary>
+    public IEnumerable<KeyValuePair<string, string>> Values()
+    {
+        foreach (var (key, value) in m_Configuration.AsEnumerable())
+        {
+            if (value != null)
+                yield return new(key, value);
+        }
+    }
+
     /// <summary>
     /// The typed settings of <typeparamref name="T"/>, bound and checked at the first call and
     /// the same instance after it. Start-up asks for every section once, so that a bad value is

@@ -42,6 +42,9 @@ public sealed class GameHost : IDisposable
     private bool m_Opened;
     private bool m_Paused;
 
+    // Why another thread asked to quit (a signal's name), until the frame thread takes it up.
+    private string? m_QuitAskedElsewhere;
+
     public GameHost(HostOptions? options = null)
     {
         m_Options = options ?? new HostOptions();
@@ -59,10 +62,11 @@ public sealed class GameHost : IDisposable
         App.Backend = Backend;
         Scenes = new SceneManager();
         SceneManager.Current = Scenes;
-        Dispatcher = new MainThreadDispatcher();
+        Dispatcher = new MainThreadDispatcher { Session = m_Options.Session };
         MainThreadDispatcher.Instance = Dispatcher;
         App.QuitRequested += OnQuitRequested;
         Web = WebRequests.FromConfig(App.Config);
+        Web.Session = m_Options.Session;
         PointerEvents = new ColliderPointerEvents();
         Tweens = new TweenManager();
         Particles = new ParticleSimulation();
@@ -124,7 +128,10 @@ public sealed class GameHost : IDisposable
             TextMetrics.Measurer = Backend.TextMeasurer;
         }
 
+        var session = m_Options.Session;
         unscaledDelta = Math.Max(0f, unscaledDelta);
+        if (session != null)
+            unscaledDelta = session.FrameStep(unscaledDelta);
         float scaled = unscaledDelta * FrameTime.TimeScale;
         FrameTime.FrameCount++;
         FrameTime.UnscaledDeltaTime = unscaledDelta;
@@ -133,8 +140,12 @@ public sealed class GameHost : IDisposable
         Scenes.InFrame = true;
         var runner = Scenes.Runner;
 
-        Backend.PollInput(this);
+        // A replay's input is the recording's alone: the window's own is not read at all.
+        if (session is not { IsReplay: true })
+            Backend.PollInput(this);
+        session?.Input(PlayerInput.State);
         PlayerInput.State.BeginFrame();
+        GuiPass.BeginFrame();
         for (int i = 0; i < m_Systems.Count; i++)
             m_Systems[i].BeginFrame();
 
@@ -162,11 +173,31 @@ public sealed class GameHost : IDisposable
 
         Scenes.EndFrame();
         Scenes.InFrame = false;
+        session?.FrameEnd(this);
+        if (session is { IsAtEnd: true })
+            m_QuitRequested = true;
 
-        if (Backend.CloseRequested)
+        if (Backend.CloseRequested || QuitAskedElsewhere())
             m_QuitRequested = true;
         if (m_QuitRequested)
             Shutdown();
+    }
+
+    /// <summary>
+    /// Asks to quit from any thread (a signal handler, say), the way closing the window does: the
+    /// frame thread takes the request up at the end of the frame it is in, or of the next one, logs
+    /// "<paramref name="reason"/>: quitting" and runs the normal quit path, with exit code 0.
+    /// </summary>
+    public void RequestQuitFromAnyThread(string reason) =>
+        Volatile.Write(ref m_QuitAskedElsewhere, reason ?? throw new ArgumentNullException(nameof(reason)));
+
+    private bool QuitAskedElsewhere()
+    {
+        string? reason = Interlocked.Exchange(ref m_QuitAskedElsewhere, null);
+        if (reason == null)
+            return false;
+        Log.Info(reason + ": quitting");
+        return true;
     }
 
     /// <summary>
@@ -193,9 +224,13 @@ public sealed class GameHost : IDisposable
                 Shutdown();
             }
 
-            if (!m_ShutDown && !Backend.PacesFrames && FrameTime.TargetFrameRate > 0)
+            // A replay paces by its recorded steps (or not at all, headless); a run by its target rate.
+            double? pace = m_Options.Session?.PaceSeconds(FrameTime.UnscaledDeltaTime);
+            if (pace == null && !Backend.PacesFrames && FrameTime.TargetFrameRate > 0)
+                pace = 1.0 / FrameTime.TargetFrameRate;
+            if (!m_ShutDown && pace > 0)
             {
-                double target = last + 1.0 / FrameTime.TargetFrameRate;
+                double target = last + pace.Value;
                 double wait = target - clock.Seconds;
                 if (wait > 0.0005)
                 {

@@ -1,4 +1,5 @@
 using Vesk.Engine.Platform;
+using Vesk.Engine.Recording;
 using Vesk.Engine.Timing;
 
 namespace Vesk.Engine.Hosting;
@@ -18,6 +19,9 @@ public sealed class HostOptions
 
     /// <summary>The application facts installed into <see cref="App"/>.</summary>
     public AppEnvironment? Environment { get; init; }
+
+    /// <summary>The run's recorder, or the recording it plays; null for neither.</summary>
+    public ISessionTap? Session { get; init; }
 
     /// <summary>Fixed steps in one frame never cover more than this much game time (no spiral of death).</summary>
     public float MaximumDeltaTime { get; init; } = 1f / 3f;

@@ -1,3 +1,4 @@
+using Vesk.Engine.Audio;
 using Vesk.Engine.Graphics;
 using Vesk.Engine.Platform;
 using Vesk.Engine.UI;
@@ -8,7 +9,7 @@ namespace Vesk.Engine.Hosting;
 /// <summary>
 /// Everything a host needs of the platform: the window and its frame (open, input, drawing,
 /// close) and the platform's services (measuring text, decoding JPEG images, opening addresses,
-/// composing mail, the clipboard, the window icon). A headless host and a windowed one differ only in this: the
+/// composing mail, the clipboard, the window icon, sound). A headless host and a windowed one differ only in this: the
 /// headless answers are <see cref="NullBackend"/>'s, the desktop program supplies a windowed
 /// backend. All members are called on the main thread, except that <see cref="JpegDecoder"/>'s
 /// decoder is used by decode workers.
@@ -67,6 +68,12 @@ public interface IHostBackend
 
     /// <summary>Puts <paramref name="text"/> on the system clipboard.</summary>
     void SetClipboardText(string text);
+
+    /// <summary>
+    /// The sound output. Available before <see cref="Open"/> (calls before a device is open do
+    /// nothing); on a system without an audio device it stays silent.
+    /// </summary>
+    IAudioOut Audio { get; }
 
     /// <summary>Shows <paramref name="icon"/> as the window's icon; given before <see cref="Open"/>, it
     /// is shown once the window opens.</summary>

@@ -1,3 +1,4 @@
+using Vesk.Engine.Audio;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Graphics;
 using Vesk.Engine.Platform;
@@ -9,7 +10,8 @@ namespace Vesk.Engine.Hosting;
 /// <summary>
 /// The headless backend: no window, no input, nothing drawn. Its platform answers are the
 /// headless ones: monospaced text metrics, the managed JPEG decoder, addresses and mail logged (and kept in
-/// <see cref="OpenedUrls"/> and <see cref="ComposedMails"/>) instead of opened, a clipboard of its own and an icon only remembered.
+/// <see cref="OpenedUrls"/> and <see cref="ComposedMails"/>) instead of opened, a clipboard of its own, an icon only
+/// remembered, and sounds recorded (<see cref="Sounds"/>) instead of heard.
 /// </summary>
 public sealed class NullBackend : IHostBackend
 {
@@ -24,6 +26,11 @@ public sealed class NullBackend : IHostBackend
     public ITextMeasurer TextMeasurer { get; init; } = new FixedTextMeasurer();
 
     public IJpegDecoder JpegDecoder { get; init; } = new StbJpegDecoder();
+
+    /// <summary>What was played, kept for tests.</summary>
+    public RecordingAudioOut Sounds { get; } = new();
+
+    IAudioOut IHostBackend.Audio => Sounds;
 
     /// <summary>The addresses asked to be opened, in order.</summary>
     public IReadOnlyList<string> OpenedUrls => m_OpenedUrls;

@@ -51,6 +51,7 @@ public static partial class Gui
             Math.Max(0f, screen.Height - (needHorizontal ? barHeight : 0f)));
         var max = new Vector2(Math.Max(0f, viewRect.Width - view.Width), Math.Max(0f, viewRect.Height - view.Height));
 
+        ClaimPointer(screen);
         var scroll = scrollPosition;
         if (PlayerInput.ScrollDelta != Vector2.Zero && TakesPointer(view))
             scroll += new Vector2(PlayerInput.ScrollDelta.X, -PlayerInput.ScrollDelta.Y) * WheelStep;
@@ -110,13 +111,14 @@ public static partial class Gui
     {
         EnsureInPass();
         ArgumentNullException.ThrowIfNull(body);
-        s_Pass.Windows.Add(new PendingWindow(id, rect, body, title, style ?? Skin.Window));
+        s_Pass.Windows.Add(new PendingWindow(id, rect, body, title, style ?? Skin.Window, s_Pass.Screen, s_Pass.ScreenKey));
         return rect;
     }
 
     private static float Scrollbar(Rect track, float value, float max, float visible, float content, GuiStyle trackStyle, GuiStyle thumbStyle, bool verticalBar)
     {
         int id = NextControlId();
+        ClaimPointer(track);
         float trackLength = verticalBar ? track.Height : track.Width;
         float thumbLength = content > 0f ? Math.Clamp(trackLength * visible / content, Math.Min(trackLength, 20f), trackLength) : trackLength;
         float room = trackLength - thumbLength;
@@ -164,7 +166,10 @@ public static partial class Gui
             s_Pass.InWindow = true;
             s_Pass.PopTo(1);
             s_Pass.HandlerDepth = 1;
+            s_Pass.Screen = window.Screen;
+            s_Pass.ScreenKey = window.ScreenKey;
             ResetColors();
+            ClaimPointer(window.Rect);
             DrawControl(window.Style, window.Style.Normal, window.Rect, window.Title);
             s_Pass.Push(window.Rect.Position, screen.Intersect(window.Rect));
             s_Pass.HandlerDepth = 2;

@@ -31,6 +31,38 @@ public static partial class Gui
 
     private static int NextControlId() => ++s_Pass.ControlCount;
 
+    /// <summary>
+    /// Starts a screen of the current handler: the controls drawn from here to the end of the
+    /// handler belong to screen <paramref name="key"/>. Keyboard focus belongs to a control only
+    /// within the screen that drew it, so when a handler shows another screen (a prompt gives way to
+    /// a menu) its field loses the keyboard instead of handing it to whichever control takes the
+    /// same place in the order on the new one. Without a call, each handler is one screen.
+    /// </summary>
+    public static void BeginScreen(int key)
+    {
+        EnsureInPass();
+        s_Pass.ScreenKey = key;
+    }
+
+    /// <summary>Whether the field <paramref name="id"/> has the keyboard on the screen being drawn.</summary>
+    private static bool HasKeyboard(int id) =>
+        s_Pass.KeyboardControl == id && ReferenceEquals(s_Pass.KeyboardScreen, s_Pass.Screen) && s_Pass.KeyboardScreenKey == s_Pass.ScreenKey;
+
+    private static void TakeKeyboard(int id)
+    {
+        s_Pass.KeyboardControl = id;
+        s_Pass.KeyboardScreen = s_Pass.Screen;
+        s_Pass.KeyboardScreenKey = s_Pass.ScreenKey;
+    }
+
+    /// <summary>Marks where a control was drawn: a press there next frame belongs to the GUI, not the game.</summary>
+    private static void ClaimPointer(Rect screen)
+    {
+        var area = s_Pass.Clip.Intersect(screen);
+        if (area.Width > 0f && area.Height > 0f)
+            s_Pass.PointerAreas.Add(area);
+    }
+
     /// <summary>Whether the pointer is on this screen rectangle, inside the visible part of the group, and not under a window.</summary>
     private static bool TakesPointer(Rect screen)
     {
@@ -82,6 +114,17 @@ public static partial class Gui
         public int HotControl;
         public int KeyboardControl;
 
+        /// <summary>The handler (or window owner) and the screen key the keyboard's field was drawn in.</summary>
+        public object? KeyboardScreen;
+        public int KeyboardScreenKey;
+
+        /// <summary>The handler being drawn and its current screen (<see cref="BeginScreen"/>).</summary>
+        public object? Screen;
+        public int ScreenKey;
+
+        /// <summary>Where this pass drew controls, in screen pixels: what the pointer is taken on next frame.</summary>
+        public readonly List<Rect> PointerAreas = new();
+
         /// <summary>Caret of the field that has the keyboard, in characters.</summary>
         public int Caret;
 
@@ -116,5 +159,5 @@ public static partial class Gui
 
     internal readonly record struct Group(Vector2 Origin, Rect Clip);
 
-    internal readonly record struct PendingWindow(int Id, Rect Rect, Action<int> Body, string? Title, GuiStyle Style);
+    internal readonly record struct PendingWindow(int Id, Rect Rect, Action<int> Body, string? Title, GuiStyle Style, object? Screen, int ScreenKey);
 }

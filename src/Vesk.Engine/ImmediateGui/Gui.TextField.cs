@@ -26,15 +26,16 @@ public static partial class Gui
         int id = NextControlId();
         var screen = ToScreen(rect);
         var content = Inset(screen, s.Padding);
+        ClaimPointer(screen);
         if (PlayerInput.PointerDown && TakesPointer(screen) && s_Pass.HotControl == 0)
         {
             s_Pass.HotControl = id;
-            s_Pass.KeyboardControl = id;
+            TakeKeyboard(id);
             s_Pass.FocusTaken = true;
             s_Pass.Caret = CaretAt(text, s, Pointer.X - content.X + s_Pass.TextScroll * (s_Pass.TextScrollOwner == id ? 1f : 0f));
             s_Pass.TextScrollOwner = id;
         }
-        bool focused = s_Pass.KeyboardControl == id;
+        bool focused = HasKeyboard(id);
         if (focused)
         {
             s_Pass.KeyboardControlSeen = true;

@@ -39,7 +39,9 @@ public static partial class Gui
     public static void Box(Rect rect, string? text, GuiStyle? style = null)
     {
         var s = style ?? Skin.Box;
-        DrawControl(s, s.Normal, ToScreen(rect), text);
+        var screen = ToScreen(rect);
+        ClaimPointer(screen);
+        DrawControl(s, s.Normal, screen, text);
     }
 
     /// <summary>True in the frame the button is clicked.</summary>
@@ -48,6 +50,7 @@ public static partial class Gui
         var s = style ?? Skin.Button;
         int id = NextControlId();
         var screen = ToScreen(rect);
+        ClaimPointer(screen);
         bool over = TakesPointer(screen);
         if (PlayerInput.PointerDown && over && s_Pass.HotControl == 0)
             s_Pass.HotControl = id;

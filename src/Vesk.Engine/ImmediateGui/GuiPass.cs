@@ -18,9 +18,38 @@ namespace Vesk.Engine.ImmediateGui;
 public static class GuiPass
 {
     private static int s_LastFrame = -1;
+    private static bool s_PressTaken;
 
     /// <summary>What the last pass drew, in drawing order.</summary>
     public static ReadOnlySpan<GuiCommand> Commands => CollectionsMarshal.AsSpan(Gui.Pass.Commands);
+
+    /// <summary>
+    /// Whether the pointer belongs to the GUI in this frame, so that the game's own input (its UI
+    /// buttons, colliders, taps on the world) leaves it alone: a press on a control the last pass
+    /// drew (a button, field, box, scroll view or window), its drags and its release, or with no
+    /// press the pointer over one. The GUI pass runs after the game's updates, so what it drew in
+    /// the previous frame is what stands over the game when the press comes.
+    /// </summary>
+    public static bool IsPointerTaken { get; private set; }
+
+    /// <summary>Decides <see cref="IsPointerTaken"/> for the frame whose input was just published; the host calls it.</summary>
+    internal static void BeginFrame()
+    {
+        bool over = IsOverControl(Gui.Pointer);
+        if (PlayerInput.PointerDown)
+            s_PressTaken = over;
+        IsPointerTaken = PlayerInput.PointerDown ? over : PlayerInput.PointerHeld || PlayerInput.PointerUp ? s_PressTaken : over;
+    }
+
+    private static bool IsOverControl(Vector2 guiPoint)
+    {
+        foreach (var area in Gui.Pass.PointerAreas)
+        {
+            if (area.Contains(guiPoint))
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>Runs the pass for the current frame; a second call in the same frame does nothing.</summary>
     public static void Run()
@@ -31,6 +60,7 @@ public static class GuiPass
 
         var pass = Gui.Pass;
         pass.Commands.Clear();
+        pass.PointerAreas.Clear();
         pass.Windows.Clear();
         pass.ShownWindows.Clear();
         pass.Groups.Clear();
@@ -52,6 +82,8 @@ public static class GuiPass
                         continue;
                     pass.PopTo(1);
                     pass.HandlerDepth = 1;
+                    pass.Screen = behaviour;
+                    pass.ScreenKey = 0;
                     Gui.ResetColors();
                     try
                     {
@@ -92,6 +124,11 @@ public static class GuiPass
         pass.BlockingWindows.Clear();
         pass.HotControl = 0;
         pass.KeyboardControl = 0;
+        pass.KeyboardScreen = null;
+        pass.Screen = null;
+        pass.PointerAreas.Clear();
+        s_PressTaken = false;
+        IsPointerTaken = false;
         pass.DragView = 0;
         pass.Dragging = false;
         pass.TextScrollOwner = 0;

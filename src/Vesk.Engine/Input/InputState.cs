@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vesk.Engine.Recording;
 
 namespace Vesk.Engine.Input;
 
@@ -80,6 +81,60 @@ public sealed class InputState
 
     /// <summary>How many fingers are on the screen (0 with a mouse).</summary>
     public void SetTouchCount(int count) => m_Pending.TouchCount = Math.Max(0, count);
+
+    /// <summary>Copies what was written for the coming frame, for a recording.</summary>
+    internal void CapturePending(InputRecord record)
+    {
+        var f = m_Pending;
+        record.Position = f.Position;
+        record.Held = f.Held;
+        record.Down = f.Down;
+        record.Up = f.Up;
+        record.Scroll = f.Scroll;
+        record.TouchCount = f.TouchCount;
+        record.KeyCount = 0;
+        for (int k = 0; k < f.KeyDown.Length; k++)
+        {
+            if (f.KeyDown[k] || f.KeyUp[k] || f.KeyTapped[k])
+                record.AddKey(k, KeyBits(f, k));
+        }
+        record.CharCount = 0;
+        for (int i = 0; i < f.CharCount; i++)
+            record.AddChar(f.Chars[i]);
+    }
+
+    /// <summary>Writes a recorded frame's input as the coming frame's, over whatever else was written.
+    /// Keys without an event keep their held state, as they do in a live frame.</summary>
+    internal void ApplyPending(InputRecord record)
+    {
+        var f = m_Pending;
+        f.ClearEvents();
+        f.Position = record.Position;
+        f.Held = record.Held;
+        f.Down = record.Down;
+        f.Up = record.Up;
+        f.Scroll = record.Scroll;
+        f.TouchCount = record.TouchCount;
+        for (int i = 0; i < record.KeyCount; i++)
+        {
+            int k = record.Keys[i];
+            if ((uint)k >= (uint)f.KeyDown.Length)
+                continue;
+            byte state = record.KeyStates[i];
+            f.KeyDown[k] = (state & InputRecord.KeyDownBit) != 0;
+            f.KeyUp[k] = (state & InputRecord.KeyUpBit) != 0;
+            f.KeyHeld[k] = (state & InputRecord.KeyHeldBit) != 0;
+            f.KeyTapped[k] = (state & InputRecord.KeyTappedBit) != 0;
+        }
+        for (int i = 0; i < record.CharCount; i++)
+            f.AddChar(record.Chars[i]);
+    }
+
+    private static byte KeyBits(Frame f, int k) => (byte)(
+        (f.KeyDown[k] ? InputRecord.KeyDownBit : 0)
+        | (f.KeyUp[k] ? InputRecord.KeyUpBit : 0)
+        | (f.KeyHeld[k] ? InputRecord.KeyHeldBit : 0)
+        | (f.KeyTapped[k] ? InputRecord.KeyTappedBit : 0));
 
     internal Vector2 PointerPosition => m_Current.Position;
     internal bool PointerDown => m_Current.Down;

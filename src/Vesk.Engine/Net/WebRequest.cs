@@ -24,12 +24,17 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
     private string m_PendingText = string.Empty;
     private string? m_PendingError;
 
-    internal WebRequest(string method, string url, CancellationTokenSource? cancellation)
+    internal WebRequest(string method, string url, CancellationTokenSource? cancellation, int sequence = 0)
     {
         Method = method;
         Url = url;
         m_Cancellation = cancellation;
+        Sequence = sequence;
     }
+
+    /// <summary>The request's number among those its <see cref="WebRequests"/> started, from 1: how a
+    /// recording names the request an answer belongs to.</summary>
+    public int Sequence { get; }
 
     /// <summary>"GET" or "POST".</summary>
     public string Method { get; }

@@ -5,6 +5,7 @@ using System.Text;
 using Vesk.Engine.Configuration;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
+using Vesk.Engine.Recording;
 
 namespace Vesk.Engine.Net;
 
@@ -47,6 +48,7 @@ public sealed class WebRequests : IFrameSystem, IDisposable
     private List<WebRequest> m_Finished = [];
     private List<WebRequest> m_Publishing = [];
     private int m_InFlight;
+    private int m_Started;
     private bool m_Disposed;
 
     /// <summary>Requests with the default time-out and body limit.</summary>
@@ -78,6 +80,12 @@ public sealed class WebRequests : IFrameSystem, IDisposable
     }
 
     public TimeSpan Timeout { get; }
+
+    /// <summary>
+    /// The run's recording or replay, or null. A recorder is told of every answer as it is
+    /// published; while a recording plays, no request goes out and the answers come from it.
+    /// </summary>
+    public ISessionTap? Session { get; set; }
 
     public int MaxResponseBytes { get; }
 
@@ -120,6 +128,11 @@ public sealed class WebRequests : IFrameSystem, IDisposable
     /// </summary>
     public void Pump()
     {
+        if (Session is { IsReplay: true } replay)
+        {
+            replay.PublishAnswers();
+            return;
+        }
         lock (m_Gate)
         {
             if (m_Finished.Count == 0)
@@ -127,7 +140,10 @@ public sealed class WebRequests : IFrameSystem, IDisposable
             (m_Finished, m_Publishing) = (m_Publishing, m_Finished);
         }
         foreach (WebRequest request in m_Publishing)
+        {
             request.Publish();
+            Session?.Answered(request);
+        }
         m_Publishing.Clear();
     }
 
@@ -177,12 +193,20 @@ public sealed class WebRequests : IFrameSystem, IDisposable
         ObjectDisposedException.ThrowIf(m_Disposed, this);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxResponseBytes);
         int limit = Math.Min(maxResponseBytes, MaxResponseBytes);
+        int sequence = ++m_Started;
+        if (Session is { IsReplay: true } replay)
+        {
+            content?.Dispose();
+            var played = new WebRequest(method.Method, url, null, sequence);
+            replay.Started(played);
+            return played;
+        }
 
         string? addressError = CheckAddress(url, out Uri? address);
         if (addressError != null)
         {
             content?.Dispose();
-            var refused = new WebRequest(method.Method, url, null);
+            var refused = new WebRequest(method.Method, url, null, sequence);
             refused.SetOutcome(WebRequestResult.ConnectionError, 0, null, addressError);
             Finish(refused, wasInFlight: false);
             return refused;
@@ -190,7 +214,7 @@ public sealed class WebRequests : IFrameSystem, IDisposable
 
         var cancellation = CancellationTokenSource.CreateLinkedTokenSource(m_Shutdown.Token);
         cancellation.CancelAfter(Timeout);
-        var request = new WebRequest(method.Method, url, cancellation);
+        var request = new WebRequest(method.Method, url, cancellation, sequence);
         var message = new HttpRequestMessage(method, address) { Content = content };
         CancellationToken token = cancellation.Token;
         lock (m_Gate)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
+using Vesk.Engine.ImmediateGui;
 using Vesk.Engine.Input;
 using Vesk.Engine.Rendering;
 using Vesk.Engine.Scenes;
@@ -19,7 +20,8 @@ namespace Vesk.Engine.Physics2D;
 /// <remarks>
 /// A press that begins over UI that blocks the pointer
 /// (<see cref="UIInputDispatcher.PressBeganOverBlockingUI"/>) is the UI's: it reaches no collider,
-/// and neither do its drags and its release.
+/// and neither do its drags and its release. The same holds for a press the GUI takes
+/// (<see cref="GuiPass.IsPointerTaken"/>).
 /// </remarks>
 public sealed class ColliderPointerEvents : IFrameSystem
 {
@@ -79,7 +81,7 @@ public sealed class ColliderPointerEvents : IFrameSystem
     private void Press(in PointerEvent pointer)
     {
         m_Pressed = null;
-        if (Camera.Main == null || UIInputDispatcher.Current?.PressBeganOverBlockingUI == true)
+        if (Camera.Main == null || UIInputDispatcher.Current?.PressBeganOverBlockingUI == true || GuiPass.IsPointerTaken)
             return;
         m_Pressed = Physics.OverlapPoint(pointer.WorldPosition)?.SceneObject;
         Send(Call.Down, pointer);

@@ -1,3 +1,4 @@
+using Vesk.Engine.Audio;
 using Vesk.Engine.Configuration;
 using Vesk.Engine.Graphics;
 using Vesk.Engine.Hosting;
@@ -40,6 +41,9 @@ public static class App
     public static IWallClock WallClock => s_Environment.WallClock;
     public static string AdvertisingId => s_Environment.AdvertisingId;
 
+    /// <summary>The run's recorder, or null when the run is not recorded.</summary>
+    public static Recording.SessionRecorder? Recording => s_Environment.Recording;
+
     /// <summary>The settings store. Throws when the host installed none: that is a composition error.</summary>
     public static ISettingsStore Settings =>
         s_Environment.Settings ?? throw new InvalidOperationException("No settings store was installed by the host.");
@@ -63,6 +67,9 @@ public static class App
 
     /// <summary>Shows <paramref name="icon"/> as the window's icon (remembered until the window opens).</summary>
     public static void SetWindowIcon(Texture icon) => s_Backend.SetWindowIcon(icon);
+
+    /// <summary>The platform's sound output (silent where there is no audio device).</summary>
+    public static IAudioOut Audio => s_Backend.Audio;
 
     /// <summary>The platform's JPEG decoder, safe to use from several threads at once.</summary>
     public static IJpegDecoder JpegDecoder => s_Backend.JpegDecoder;

@@ -1,4 +1,5 @@
 using Vesk.Engine.Configuration;
+using Vesk.Engine.Recording;
 using Vesk.Engine.Storage;
 using Vesk.Engine.Timing;
 
@@ -43,6 +44,9 @@ public sealed class AppEnvironment
 
     /// <summary>The settings store; hosts provide one on <see cref="DataPath"/>.</summary>
     public ISettingsStore? Settings { get; init; }
+
+    /// <summary>The run's recorder, when it is recorded: the support export attaches its file.</summary>
+    public SessionRecorder? Recording { get; init; }
 
     /// <summary>The advertising identifier; none on the desktop.</summary>
     public string AdvertisingId { get; init; } = string.Empty;

@@ -18,6 +18,7 @@ public sealed class SettingsStore : ISettingsStore
 
     private readonly ISettingsFiles m_Files;
     private Dictionary<string, SettingsValue> m_Values = new(StringComparer.Ordinal);
+    private readonly List<KeyValuePair<string, byte[]>> m_FilesRead = new();
     private bool m_Dirty;
 
     // True while the file at FilePath is known to hold a complete generation. Only such a file
@@ -51,6 +52,9 @@ public sealed class SettingsStore : ISettingsStore
 
     /// <summary>The file of the last saved generation.</summary>
     public string FilePath { get; }
+
+    /// <summary>The files the store read when it opened (name in <see cref="Folder"/>, and their bytes as read): a recording keeps them.</summary>
+    public IReadOnlyList<KeyValuePair<string, byte[]>> FilesRead => m_FilesRead;
 
     /// <summary>The generation before it.</summary>
     internal string BackupPath { get; }
@@ -261,6 +265,9 @@ public sealed class SettingsStore : ISettingsStore
             return ex.Message;
         }
 
-        return file == null ? null : SettingsFile.TryDecode(file, out values);
+        if (file == null)
+            return null;
+        m_FilesRead.Add(new(Path.GetFileName(path), file));
+        return SettingsFile.TryDecode(file, out values);
     }
 }

@@ -1,4 +1,5 @@
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Recording;
 
 namespace Vesk.Engine.Threading;
 
@@ -9,6 +10,9 @@ namespace Vesk.Engine.Threading;
 /// </summary>
 public sealed class MainThreadDispatcher
 {
+    /// <summary>How long a replay waits for work the recorded run had been handed by that frame.</summary>
+    public static readonly TimeSpan ReplayPatience = TimeSpan.FromSeconds(10);
+
     private readonly object m_Lock = new();
     private readonly int m_MainThreadId;
     private List<Action> m_Queue = new();
@@ -25,6 +29,13 @@ public sealed class MainThreadDispatcher
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == m_MainThreadId;
 
+    /// <summary>
+    /// The run's recording or replay, or null. A recording keeps how many actions each frame ran;
+    /// a replay runs exactly as many in that frame, waiting for them when the workers are slower
+    /// than they were (a replay is not a live frame).
+    /// </summary>
+    public ISessionTap? Session { get; set; }
+
     /// <summary>Runs the action now on the main thread, or queues it from another thread.</summary>
     public void Enqueue(Action action)
     {
@@ -35,7 +46,10 @@ public sealed class MainThreadDispatcher
             return;
         }
         lock (m_Lock)
+        {
             m_Queue.Add(action);
+            Monitor.PulseAll(m_Lock);
+        }
     }
 
     /// <summary>Runs what other threads queued. Main thread only; an action that throws is logged and the
@@ -47,9 +61,18 @@ public sealed class MainThreadDispatcher
             return;
         lock (m_Lock)
         {
-            if (m_Queue.Count == 0)
-                return;
-            (m_Queue, m_Running) = (m_Running, m_Queue);
+            if (Session is { IsReplay: true } replay)
+            {
+                if (!TakeReplayed(replay.Dispatch(m_Queue.Count)))
+                    return;
+            }
+            else
+            {
+                if (m_Queue.Count == 0)
+                    return;
+                (m_Queue, m_Running) = (m_Running, m_Queue);
+                Session?.Dispatch(m_Running.Count);
+            }
         }
         m_IsPumping = true;
         try
@@ -62,6 +85,25 @@ public sealed class MainThreadDispatcher
             m_Running.Clear();
             m_IsPumping = false;
         }
+    }
+
+    // Under the lock: moves the first `due` queued actions to the running list.
+    private bool TakeReplayed(int due)
+    {
+        if (due == 0)
+            return false;
+        while (m_Queue.Count < due)
+        {
+            if (!Monitor.Wait(m_Lock, ReplayPatience))
+            {
+                Log.Warning("The replay goes on without work the recorded run had by this frame: " + (due - m_Queue.Count) + " of " + due + " actions never came");
+                due = m_Queue.Count;
+                break;
+            }
+        }
+        m_Running.AddRange(m_Queue.GetRange(0, due));
+        m_Queue.RemoveRange(0, due);
+        return due > 0;
     }
 
     private static void Run(Action action)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vesk.Engine.ImmediateGui;
 using Vesk.Engine.Input;
 using Vesk.Engine.Scenes;
 
@@ -74,7 +75,8 @@ public sealed class UIInputDispatcher : Behaviour
         {
             m_PressOverUI = IsPointerOverBlockingUI();
             Release();
-            m_Pressed = ButtonAt(point);
+            // A press on the GUI drawn over the canvases is the GUI's.
+            m_Pressed = GuiPass.IsPointerTaken ? null : ButtonAt(point);
             m_Pressed?.SetPressed(true);
         }
         if (PlayerInput.PointerUp && m_Pressed != null)

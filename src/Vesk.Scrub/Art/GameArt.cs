@@ -226,6 +226,49 @@ public static class GameArt
     }
 
     /// <summary>
+    /// The in-game mute buttons' faces: a white disc like the restart button's with a music note
+    /// (<paramref name="music"/>) or a loudspeaker on it, in the accent colours when on, greyed
+    /// and struck through when muted. Square, <paramref name="size"/> pixels.
+    /// </summary>
+    public static Sprite SoundIcon(int size, bool music, bool on) =>
+        Picture((music ? "Music" : "Effects") + (on ? " On" : " Off"), size, size, 100f, null, c =>
+        {
+            var centre = new Vector2(size * 0.5f, size * 0.5f - 2f);
+            float r = size * 0.5f - 5f;
+            float u = r / 26f;
+            c.Circle(centre + new Vector2(0f, 4f), r, Rgba.Lerp(Palette.Ink, Palette.White, 0.55f).WithAlpha(0.6f));
+            c.Circle(centre, r, Palette.White);
+            Func<Vector2, Rgba> ink = on
+                ? p => Rgba.Lerp(Palette.AccentTop, Palette.AccentBottom, (p.Y - centre.Y + r) / (2f * r))
+                : _ => Rgba.Lerp(Palette.Ink, Palette.White, 0.6f);
+            if (music)
+            {
+                var left = centre + new Vector2(-7f, 9f) * u;
+                var right = centre + new Vector2(8f, 6f) * u;
+                c.Shape(p => Math.Min(
+                    Math.Min(Sdf.Circle(p, left, 5f * u), Sdf.Circle(p, right, 5f * u)),
+                    Math.Min(
+                        Math.Min(Sdf.Capsule(p, left + new Vector2(4f, 0f) * u, left + new Vector2(4f, -19f) * u, 1.8f * u),
+                                 Sdf.Capsule(p, right + new Vector2(4f, 0f) * u, right + new Vector2(4f, -19f) * u, 1.8f * u)),
+                        Sdf.Capsule(p, left + new Vector2(4f, -19f) * u, right + new Vector2(4f, -19f) * u, 3f * u))), ink);
+            }
+            else
+            {
+                var a = centre + new Vector2(-13f, -5f) * u;
+                c.Shape(p => Math.Min(
+                    Sdf.RoundedBox(p, centre + new Vector2(-10f, 0f) * u, new Vector2(8f, 11f) * u, 1.5f * u),
+                    Sdf.Triangle(p, a + new Vector2(4f, 0f) * u, centre + new Vector2(4f, -13f) * u, centre + new Vector2(4f, 13f) * u, 1f * u)), ink);
+                if (on)
+                {
+                    var at = centre + new Vector2(4f, 0f) * u;
+                    c.Shape(p => Math.Abs(MathF.Atan2(p.Y - at.Y, p.X - at.X)) > 0.8f ? 1e3f : Math.Min(Sdf.Ring(p, at, 8f * u, 1.6f * u), Sdf.Ring(p, at, 14f * u, 1.6f * u)), ink);
+                }
+            }
+            if (!on)
+                c.Shape(p => Sdf.Capsule(p, centre + new Vector2(-15f, -15f) * u, centre + new Vector2(15f, 15f) * u, 2.4f * u), Palette.LoseBottom);
+        });
+
+    /// <summary>
     /// The window's icon: a rounded tile in the backgrounds' warm gradient with the game's own parts on
     /// it, a play triangle over a progress bar and its knob. Square, <paramref name="size"/> pixels.
     /// </summary>

@@ -27,6 +27,8 @@ public sealed partial class CheatCode
             return;
         if (m_ButtonStyle == null)
             BuildStyles();
+        // The prompt and the menu are two screens: the password field's focus ends with the prompt.
+        Gui.BeginScreen((int)m_ShowCheatCodeState);
         if (m_ShowCheatCodeState == ShowCheatCodeState.ShowPasswordInput)
             DrawPasswordPrompt();
         else

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.ImmediateGui;
 using Vesk.Engine.Input;
 using Vesk.Engine.Physics2D;
 using Vesk.Engine.Rendering;
@@ -97,6 +98,12 @@ public class MyVideoPlayer : Behaviour
     /// <summary>The screens whose pausing ones keep taps and drags from the level; none in a scene without screens.</summary>
     public UIGroup? uiGroup;
 
+    /// <summary>Run with the checkpoint's index each time the video stops at one; may be null.</summary>
+    public Action<int>? onCheckpointStop;
+
+    /// <summary>Run with how many frames the video moved each time a drag of the knob moves it; may be null.</summary>
+    public Action<int>? onScrub;
+
     private Routine? m_JumpSettle;
 
     // The frame as this component last left it: a frame played past without stopping on it still
@@ -187,7 +194,11 @@ public class MyVideoPlayer : Behaviour
         CalcKnobSimpleValue();
         var bar = progressBar.Transform;
         bar.LocalScale = new Vector3(simpleKnobValue * progressBarWidth, bar.LocalScale.Y, 0f);
+        int before = videoPlayer.Frame;
         VideoJump();
+        int moved = Math.Abs(videoPlayer.Frame - before);
+        if (moved > 0)
+            onScrub?.Invoke(moved);
     }
 
     /// <summary>
@@ -297,6 +308,7 @@ public class MyVideoPlayer : Behaviour
             VideoStop();
             if (i < handAnim.Length)
                 handAnim[i].SetActive(true);
+            onCheckpointStop?.Invoke(i);
         }
     }
 
@@ -328,7 +340,7 @@ public class MyVideoPlayer : Behaviour
     }
 
     private bool IsWorldInputBlocked() =>
-        UIInputDispatcher.Current?.PressBeganOverBlockingUI == true || (uiGroup != null && uiGroup.IsPauseGame());
+        UIInputDispatcher.Current?.PressBeganOverBlockingUI == true || GuiPass.IsPointerTaken || (uiGroup != null && uiGroup.IsPauseGame());
 
     private void VideoPlay()
     {

@@ -1,3 +1,4 @@
+using Vesk.Engine.ImmediateGui;
 using Vesk.Engine.Input;
 using Vesk.Engine.Scenes;
 
@@ -18,7 +19,7 @@ public class TouchRotate : Behaviour
 
     protected override void Update()
     {
-        if (!PlayerInput.PointerUp)
+        if (!PlayerInput.PointerUp || GuiPass.IsPointerTaken)
             return;
         _tapCount += 1;
         if (_bg.Length == 0)

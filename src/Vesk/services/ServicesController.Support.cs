@@ -8,7 +8,8 @@ namespace Vesk;
 
 /// <summary>
 /// Support mail: a file with every captured log line, the advertising identifier and the
-/// player and services records (encrypted), attached to a message to the support address.
+/// player and services records (encrypted), attached to a message to the support address
+/// together with the run's recording.
 /// </summary>
 public partial class ServicesController
 {
@@ -37,6 +38,12 @@ public partial class ServicesController
         var draft = new MailDraft { Subject = subject, Body = body }
             .AddRecipient(App.Config.Get<SupportSettings>().Email)
             .AddAttachment(SupportFilePath);
+        // The run's recording goes beside it, so that support can replay the session frame for frame.
+        if (App.Recording is { FilePath: { } recording } recorder)
+        {
+            recorder.FlushSoon();
+            draft.AddAttachment(recording);
+        }
         // The log file the game keeps, when it keeps one, holds the lines of earlier runs too;
         // what is queued is written first, off the frame.
         if (Log.File is { } logFile && await Task.Run(() => logFile.Flush(TimeSpan.FromSeconds(2))).ConfigureAwait(false) && File.Exists(logFile.Path))

@@ -29,8 +29,9 @@ public class ConfettiGroup : _BaseBehaviour, IGroup
     private readonly WaitForSeconds m_Gap = new(0.5f);
 
     /// <summary>Where the spots come from; a seeded one makes a celebration repeatable, as every
-    /// fixed-step (scripted) run has.</summary>
-    internal Random random = FrameTime.StepsFixed ? new(SCRIPTED_SEED) : new();
+    /// fixed-step (scripted) run has; otherwise seeded from the run's shared stream, which a
+    /// recording keeps, so that a replay celebrates at the same spots.</summary>
+    internal Random random = FrameTime.StepsFixed ? new(SCRIPTED_SEED) : new(GlobalRandom.Range(0, int.MaxValue));
 
     /// <summary>Set once the bus located the group in the scene; a group the registry made on demand has nothing to fire.</summary>
     internal bool IsInScene { get; private set; }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Vesk.Testing;
 
 namespace Vesk.Desktop.Tests.Bench;
 
@@ -9,7 +10,7 @@ namespace Vesk.Desktop.Tests.Bench;
 /// </summary>
 public sealed partial class BenchCommandLineTests
 {
-    private static readonly string s_Root = FindRoot();
+    private static readonly string s_Root = Repository.Root;
 
     public static TheoryData<string> ReadmeCommands()
     {
@@ -88,15 +89,6 @@ public sealed partial class BenchCommandLineTests
     // The tests run from bin/CONFIGURATION/net10.0; the bench is built the same way beside them.
     private static string BuildConfiguration() => new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
 
-    private static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Vesk.slnx")))
-                return dir.FullName;
-        }
-        throw new InvalidOperationException("the repository root is not above " + AppContext.BaseDirectory);
-    }
 
     [GeneratedRegex(@"^  (\S+)\s{2,}")]
     private static partial Regex ListedCommand();

@@ -86,6 +86,7 @@ public sealed class PlatformContractTests
         public string GetClipboardText() => "";
         public void SetClipboardText(string text) { }
         public void SetWindowIcon(Texture icon) { }
+        public Engine.Audio.IAudioOut Audio { get; } = new Engine.Audio.RecordingAudioOut();
     }
 
     private sealed class WideMeasurer : ITextMeasurer

@@ -1,4 +1,5 @@
 using Vesk.Engine.Video;
+using Vesk.Testing;
 
 namespace Vesk.Engine.Tests.Video;
 
@@ -9,7 +10,7 @@ internal static class SampleClip
     public const int Width = 360;
     public const int Height = 640;
 
-    public static string Path { get; } = System.IO.Path.Combine(RepoRoot(), "src", "Vesk.Scrub", "assets", "video", "sample.avi");
+    public static string Path { get; } = System.IO.Path.Combine(Repository.Root, "src", "Vesk.Scrub", "assets", "video", "sample.avi");
 
     /// <summary>
     /// Reads the number from the strip along the bottom edge: ten cells of black or white, most
@@ -42,16 +43,5 @@ internal static class SampleClip
             clip.ReadFrame(f, bytes);
             return bytes;
         }).ToArray();
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(System.IO.Path.Combine(dir.FullName, "Vesk.slnx")))
-                return dir.FullName;
-        }
-
-        throw new InvalidOperationException("cannot find the repository above " + AppContext.BaseDirectory);
     }
 }

@@ -55,6 +55,21 @@ public sealed class CheatCodeTests
     }
 
     [Fact]
+    public void TheKeyboardStaysWithThePromptSoTypingOnAfterThePasswordDoesNotFilterTheMenu()
+    {
+        using var rig = new CheatMenuRig();
+        rig.Taps("TR TR TR TR TR TR TR TR");
+        rig.Click(W2, 100f);
+        rig.Type("qmx907318");
+        Assert.Equal(ShowCheatCodeState.ShowCheatCode, rig.State);
+
+        rig.Type(" ");
+        rig.Fx.Frames(1);
+        Assert.Equal(rig.Menu.Entries.Count, rig.Menu.ShownEntries().Count);
+        Assert.DoesNotContain(GuiPass.Commands.ToArray(), c => c.Kind == GuiCommandKind.Text && c.Text == " ");
+    }
+
+    [Fact]
     public void SendOrAPressOnTheLowerScreenDismissesThePrompt()
     {
         using var rig = new CheatMenuRig();

@@ -53,6 +53,32 @@ public sealed class CheatCommandsTests : IDisposable
     }
 
     [Fact]
+    public void TapsOnTheOpenMenuReachNeitherTheGamesButtonsNorItsBackground()
+    {
+        var rig = OpenInEditor();
+        var player = rig.Fx.Host.Scenes.FindObjectOfType<MyVideoPlayer>()!;
+        var backgrounds = rig.Fx.Host.Scenes.FindObjectOfType<TouchRotate>()!._bg;
+        int Shown() => Array.FindIndex(backgrounds, b => b.ActiveSelf);
+        var round = StepScript.OnScreen(player.btnPause.Transform.Position);
+        Assert.True(player.videoIsPlaying);
+        int background = Shown();
+
+        // "Toggle Game Params" (or whatever row) lies over the round button: the tap is the menu's.
+        rig.Fx.Tap(round);
+        Assert.True(player.videoIsPlaying);
+        Assert.Equal(background, Shown());
+        rig.ClickRowButton("Close");
+        Assert.Equal(ShowCheatCodeState.Hide, rig.State);
+        Assert.True(player.videoIsPlaying);
+        Assert.Equal(background, Shown());
+
+        rig.Fx.Frames(1); // the frame that no longer shows the menu
+        rig.Fx.Tap(round);
+        Assert.False(player.videoIsPlaying);
+        Assert.NotEqual(background, Shown());
+    }
+
+    [Fact]
     public void TheBuiltInCommandsComeFirstThenTheGamesInTheirOrder()
     {
         var rig = Boot(isEditor: true);

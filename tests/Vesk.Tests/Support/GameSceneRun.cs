@@ -1,3 +1,4 @@
+using Vesk.Engine.Configuration;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Social;
@@ -13,11 +14,17 @@ internal static class GameSceneRun
     /// Builds and loads the scene and steps its first two frames; dispose the fixture to quit.
     /// Unless <paramref name="isConsentGiven"/> is false, the store holds the player's consent
     /// first, as after an earlier launch, so the game starts at once. <paramref name="afterBuild"/>
-    /// may add objects to the scene before it comes alive.
+    /// may add objects to the scene before it comes alive; <paramref name="settings"/> are the build's settings.
     /// </summary>
-    public static FrameworkFixture Start(string folder, bool isEditor, bool isConsentGiven = true, Action? afterBuild = null)
+    public static FrameworkFixture Start(string folder, bool isEditor, bool isConsentGiven = true, Action? afterBuild = null, IDictionary<string, string?>? settings = null)
     {
-        var fx = new FrameworkFixture(new AppEnvironment { IsEditor = isEditor, DataPath = folder, Settings = new SettingsStore(folder) });
+        var fx = new FrameworkFixture(new AppEnvironment
+        {
+            IsEditor = isEditor,
+            DataPath = folder,
+            Settings = new SettingsStore(folder),
+            Config = settings == null ? AppConfig.Empty : AppConfig.FromValues(settings),
+        });
         if (isConsentGiven)
             new ConsentMock().SetAcceptConsent();
         fx.Load(scene =>

@@ -24,11 +24,11 @@ public sealed class AnalyticABTestModule : IAnalyticABTestService
     private readonly Random m_Random;
 
     /// <param name="dataService">The plain data service that holds the assignments.</param>
-    /// <param name="random">Source of the draws; a shared one when not given.</param>
+    /// <param name="random">Source of the draws; when not given, one seeded from the run's shared stream (<see cref="GlobalRandom"/>).</param>
     public AnalyticABTestModule(IDataService dataService, Random? random = null)
     {
         m_Data = dataService;
-        m_Random = random ?? Random.Shared;
+        m_Random = random ?? new Random(GlobalRandom.Range(0, int.MaxValue));
     }
 
     public void SetUpTest(ABTestConfig config, int versionCode, bool isNewInstall, Action<string>? actionLog)

@@ -14,6 +14,17 @@ public static class GlobalRandom
     /// <summary>Restarts the stream from <paramref name="seed"/>; the same seed gives the same draws.</summary>
     public static void InitState(int seed) => s_Random = new System.Random(seed);
 
+    /// <summary>
+    /// Seeds every random draw of a run from one number: this stream, the list helpers' generator,
+    /// and (through this stream) the A/B assignment's. A recorded run keeps the seed, so its replay
+    /// draws the same.
+    /// </summary>
+    public static void SeedRun(int seed)
+    {
+        InitState(seed);
+        RandomUtils.InitState(unchecked(seed * 31 + 7));
+    }
+
     /// <summary>A float in [0, 1], both ends possible.</summary>
     public static float Value => s_Random.Next(FLOAT_STEPS + 1) / (float)FLOAT_STEPS;
 

@@ -58,6 +58,9 @@ public static class RandomUtils
         return list[rng.Next(list.Count)];
     }
 
+    /// <summary>Restarts this helper's generator from <paramref name="seed"/>.</summary>
+    internal static void InitState(int seed) => rng = new System.Random(seed);
+
     /// <summary>Shuffles the list in place with this helper's generator.</summary>
     public static void Shuffle<T>(IList<T> list) => Shuffle(list, rng);
 

@@ -1,6 +1,7 @@
 using Vesk.Engine.Configuration;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Platform;
+using Vesk.Engine.Recording;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Social;
 using Vesk.Engine.Storage;
@@ -22,15 +23,17 @@ internal sealed class HubFixture : IDisposable
     private readonly string m_DeviceModel;
     private readonly Dictionary<string, string?> m_Settings;
     private readonly TempFolder m_Folder = new("vesk-hub-");
+    private readonly SessionRecorder? m_Recording;
     private Action? m_PendingSdkInit;
 
     public HubFixture(bool isEditor = true, string deviceModel = "Desktop", ISettingsStore? store = null,
-        Dictionary<string, string?>? settings = null)
+        Dictionary<string, string?>? settings = null, Func<string, SessionRecorder>? recording = null)
     {
         m_IsEditor = isEditor;
         m_DeviceModel = deviceModel;
         m_Settings = settings ?? new Dictionary<string, string?>();
         Store = store ?? new MemorySettingsStore();
+        m_Recording = recording?.Invoke(DataPath);
         SaveLog.Clear();
         Fx = new FrameworkFixture(Environment());
     }
@@ -103,6 +106,7 @@ internal sealed class HubFixture : IDisposable
     {
         Sdk?.Dispose();
         Fx.Dispose();
+        m_Recording?.Dispose();
         SaveLog.Clear();
         m_Folder.Dispose();
     }
@@ -118,5 +122,6 @@ internal sealed class HubFixture : IDisposable
         Identifier = ScrubGame.Identifier,
         ProductName = ScrubGame.ProductName,
         WallClock = new ManualWallClock(new DateTime(2025, 3, 4, 10, 0, 0, DateTimeKind.Utc)),
+        Recording = m_Recording,
     };
 }

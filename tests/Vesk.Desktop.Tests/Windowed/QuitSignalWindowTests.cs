@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using Vesk.Engine.Storage;
+
+namespace Vesk.Desktop.Tests.Windowed;
+
+/// <summary>
+/// A game in the real window, told to stop by a signal as a terminal (Ctrl+C) or an ending desktop
+/// session does: it quits through the same path as closing its window, and says so.
+/// </summary>
+public sealed class QuitSignalWindowTests : IDisposable
+{
+    private const string AcceptConsent = "--" + Scrub.Scenes.ConsentScreen.AcceptConsent + "=true";
+    private const int StartPatienceMs = 60_000;
+
+    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-signal-" + Guid.NewGuid().ToString("N"));
+
+    public QuitSignalWindowTests() => Directory.CreateDirectory(m_Folder);
+
+    public void Dispose() => Directory.Delete(m_Folder, recursive: true);
+
+    [WindowedFact]
+    public void SigtermAndSigintQuitThroughTheQuitPathWithExitCodeZero()
+    {
+        foreach (string signal in new[] { "TERM", "INT" })
+        {
+            string data = Path.Combine(m_Folder, signal);
+            using var game = GameProcess.Start("--editor", "--data-dir", data, AcceptConsent);
+            // The social SDK's first event comes once the scene runs.
+            Assert.True(new AppEventsFile(data).WaitFor("activate_app", StartPatienceMs), "the game did not start");
+            XdoTool.Pause(500);
+
+            Send(signal, game.Id);
+            var (exitCode, stderr) = game.WaitForExit();
+
+            Assert.True(exitCode == 0, "SIG" + signal + ": exit code " + exitCode + "; standard error:\n" + stderr);
+            var lines = stderr.Split('\n');
+            int asked = Array.FindIndex(lines, l => l.Contains("SIG" + signal + ": quitting"));
+            Assert.True(asked >= 0, "no quit line for SIG" + signal + ":\n" + stderr);
+            // The quit path after it: reminders rescheduled, and the player record saved.
+            Assert.Contains(lines.Skip(asked), l => l.Contains("Notification: ScheduleNotification"));
+            // A designer's session keeps the record's key readable.
+            Assert.True(new SettingsStore(data).HasKey("PlayerData"), "no player record after SIG" + signal);
+        }
+    }
+
+    private static void Send(string signal, int pid)
+    {
+        using var kill = Process.Start("kill", ["-" + signal, pid.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+}
