@@ -115,11 +115,10 @@ public static class AssetStore
         }
         try
         {
-            JsonNode? value = JsonSerializer.SerializeToNode(asset, asset.GetType(), s_WriteJson);
-            // The asset's name is its file's name, not a value in it.
-            (value as JsonObject)?.Remove(nameof(ConfigAsset.name));
+            JsonNode? value = Written(asset, asset.GetType());
+            string? previous = PreviousText(path);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            SafeFile.ReplaceText(path, JsonLayout.Write(PreviousText(path), value));
+            SafeFile.ReplaceText(path, JsonLayout.Write(previous, value, previous == null ? null : AsRead(previous, asset.GetType())));
             s_Assets[asset.name] = asset;
             return true;
         }
@@ -150,6 +149,27 @@ public static class AssetStore
         }
         CopyValues(fresh, asset);
         return null;
+    }
+
+    /// <summary>An asset as its file holds it; the asset's name is its file's name, not a value in it.</summary>
+    private static JsonNode? Written(object asset, Type type)
+    {
+        JsonNode? value = JsonSerializer.SerializeToNode(asset, type, s_WriteJson);
+        (value as JsonObject)?.Remove(nameof(ConfigAsset.name));
+        return value;
+    }
+
+    /// <summary>What a load of <paramref name="text"/> gives, as it would be written; null when it does not load.</summary>
+    private static JsonNode? AsRead(string text, Type type)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize(text, type, s_Json) is { } read ? Written(read, type) : null;
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or ArgumentException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The text a save keeps the layout of; null when there is none that can be read.</summary>

@@ -10,7 +10,9 @@ namespace Vesk.Engine.Assets;
 /// did not change is kept as it stands (spacing, line breaks, comments, compact entries), members
 /// keep their order, and what is new is written in the style of its neighbours (an element added
 /// to a list is laid out like the list's last element). A designer's commit then shows only the
-/// records that changed. Members the value does not carry (ones its type does not know) are kept.
+/// records that changed. Members the value does not carry (ones its type does not know) are kept,
+/// and a member the text does not have is added only when its value is not the one a read of the
+/// text gives it anyway (its default), when that is known.
 /// </summary>
 public static class JsonLayout
 {
@@ -26,12 +28,16 @@ public static class JsonLayout
     /// The text of <paramref name="value"/> laid out as <paramref name="previous"/> is. Without a
     /// previous text, or with one that is not JSON, the value is written afresh, indented by two spaces.
     /// </summary>
-    public static string Write(string? previous, JsonNode? value)
+    /// <param name="previous">The file's text before, or null.</param>
+    /// <param name="value">What the file is to hold.</param>
+    /// <param name="read">What a read of <paramref name="previous"/> gives, written back as JSON (the
+    /// members the text leaves out with their defaults); null when not known.</param>
+    public static string Write(string? previous, JsonNode? value, JsonNode? read = null)
     {
         if (previous != null)
         {
             if (new Scanner(previous).TryScan(out Span root))
-                return previous[..root.Start] + new Writer(previous).Merge(root, value) + previous[root.End..];
+                return previous[..root.Start] + new Writer(previous).Merge(root, value, read) + previous[root.End..];
         }
         var fresh = new StringBuilder();
         Writer.Fresh(fresh, value, string.Empty, "  ", multiline: true);
@@ -197,21 +203,21 @@ public static class JsonLayout
         private readonly string m_Text = text;
 
         /// <summary>The text of <paramref name="value"/> in the place of <paramref name="old"/>, keeping what it can of it.</summary>
-        public string Merge(Span old, JsonNode? value)
+        public string Merge(Span old, JsonNode? value, JsonNode? read)
         {
             string before = m_Text[old.Start..old.End];
             if (SameValue(before, value))
                 return before;
             if (old.Kind == JsonValueKind.Object && value is JsonObject obj)
-                return MergeObject(old, obj);
+                return MergeObject(old, obj, read as JsonObject);
             if (old.Kind == JsonValueKind.Array && value is JsonArray array)
-                return MergeArray(old, array);
+                return MergeArray(old, array, read as JsonArray);
             var fresh = new StringBuilder();
             Fresh(fresh, value, Indent(old.Start), Unit(), before.Contains('\n', StringComparison.Ordinal));
             return fresh.ToString();
         }
 
-        private string MergeObject(Span old, JsonObject value)
+        private string MergeObject(Span old, JsonObject value, JsonObject? read)
         {
             if (old.Items.Count == 0)
                 return FreshIn(old, value);
@@ -222,7 +228,7 @@ public static class JsonLayout
                 seen.Add(name!);
                 // A member the value does not carry is one its type does not know: kept as it is.
                 string member = value.TryGetPropertyValue(name!, out JsonNode? child)
-                    ? m_Text[nameStart..span.Start] + Merge(span, child)
+                    ? m_Text[nameStart..span.Start] + Merge(span, child, read?[name!])
                     : m_Text[nameStart..span.End];
                 parts.Add(member);
             }
@@ -231,7 +237,8 @@ public static class JsonLayout
             string indent = Indent(last.NameStart);
             foreach (var (name, child) in value)
             {
-                if (seen.Contains(name))
+                // Left out of the text and still its default: left out.
+                if (seen.Contains(name) || (read != null && read.TryGetPropertyValue(name, out JsonNode? unchanged) && JsonNode.DeepEquals(unchanged, child)))
                     continue;
                 var member = new StringBuilder(JsonSerializer.Serialize(name, s_Text)).Append(": ");
                 Fresh(member, child, indent, Unit(), multiline && child is JsonObject or JsonArray);
@@ -240,7 +247,7 @@ public static class JsonLayout
             return Join(old, parts, multiline ? ",\n" + indent : ", ");
         }
 
-        private string MergeArray(Span old, JsonArray value)
+        private string MergeArray(Span old, JsonArray value, JsonArray? read)
         {
             if (old.Items.Count == 0)
                 return FreshIn(old, value);
@@ -249,7 +256,7 @@ public static class JsonLayout
             {
                 // A new element is laid out like the last one: merged over its text.
                 var template = old.Items[Math.Min(i, old.Items.Count - 1)].Value;
-                parts.Add(Merge(template, value[i]));
+                parts.Add(Merge(template, value[i], i < old.Items.Count && read != null && i < read.Count ? read[i] : null));
             }
             bool multiline = m_Text[old.Start..old.End].Contains('\n', StringComparison.Ordinal);
             return Join(old, parts, multiline ? ",\n" + Indent(old.Items[^1].NameStart) : ", ");

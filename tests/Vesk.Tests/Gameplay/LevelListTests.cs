@@ -110,4 +110,32 @@ public sealed class LevelListTests : IDisposable
         Assert.Equal(1, LevelList.Append(fresh, clip, "Fresh", [new LevelCheckpoint(10, HandPrompt.Play)]));
         Assert.Equal(300, LevelList.Load(fresh).ForLevel(1).FrameCount);
     }
+
+    [Fact]
+    public void AppendingKeepsTheListAsItIsWrittenAndLaysTheNewLevelOutLikeTheLastOne()
+    {
+        Directory.CreateDirectory(m_Folder.File("clips"));
+        string clip = m_Folder.File(Path.Combine("clips", "mine.avi"));
+        File.Copy(s_Sample, clip);
+        string path = m_Folder.File("levels.json");
+        const string before = """
+            {
+              // played in this order
+              "levels": [
+                { "name": "First", "clip": "clips/mine.avi",
+                  "checkpoints": [ { "frame": 10, "hand": "play" } ] }
+              ],
+              "note": "kept"
+            }
+
+            """;
+        File.WriteAllText(path, before);
+
+        LevelList.Append(path, clip, "Mine", [new(20, HandPrompt.Play), new(30, HandPrompt.Knob)]);
+
+        const string added = "} ] },\n"
+            + "    { \"name\": \"Mine\", \"clip\": \"clips/mine.avi\",\n"
+            + "      \"checkpoints\": [ { \"frame\": 20, \"hand\": \"play\" }, { \"frame\": 30, \"hand\": \"knob\" } ] }\n";
+        Assert.Equal(before.Replace("} ] }\n", added, StringComparison.Ordinal), File.ReadAllText(path));
+    }
 }
