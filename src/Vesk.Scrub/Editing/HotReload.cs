@@ -40,6 +40,7 @@ public sealed class HotReload : Behaviour, IGuiHandler
     private AssetWatcher? m_Watcher;
     private double m_TakeAt;
     private string? m_Banner;
+    private string? m_BannerLines;
     private GuiStyle? m_BannerStyle;
     private float m_BannerHeight;
     private int m_BannerWidth;
@@ -47,7 +48,7 @@ public sealed class HotReload : Behaviour, IGuiHandler
     /// <summary>The level controller whose list is watched; found in the scene when not set.</summary>
     public LevelController? Levels { get; set; }
 
-    /// <summary>What the banner says, null when it is not shown.</summary>
+    /// <summary>What the banner says (a line for each file at fault), null when it is not shown.</summary>
     public string? Banner => m_Banner;
 
     protected override void Awake()
@@ -57,7 +58,7 @@ public sealed class HotReload : Behaviour, IGuiHandler
             return;
         try
         {
-            m_Watcher = new AssetWatcher(AssetStore.Root, dispatcher, OnChanged);
+            m_Watcher = new AssetWatcher(AssetStore.Root, dispatcher, Changed);
             Log.Info("Watching " + m_Watcher.Root + " for edits");
         }
         catch (Exception e) when (e is IOException or ArgumentException or PlatformNotSupportedException)
@@ -81,11 +82,15 @@ public sealed class HotReload : Behaviour, IGuiHandler
         int width = Screen.Width;
         if (m_BannerStyle == null || m_BannerWidth != width)
             Layout(width);
-        Gui.Box(new Rect(0f, 0f, width, m_BannerHeight), m_Banner, m_BannerStyle);
+        Gui.Box(new Rect(0f, 0f, width, m_BannerHeight), m_BannerLines, m_BannerStyle);
     }
 
-    /// <summary>Main thread, through the dispatcher: a file of the asset folder changed.</summary>
-    private void OnChanged(string file)
+    /// <summary>
+    /// A file of the asset folder changed (the watcher says so through the dispatcher): it is taken
+    /// once it has not changed again for <see cref="SettleSeconds"/>. Main thread only.
+    /// </summary>
+    /// <param name="file">Relative to the asset folder, with '/' between its parts.</param>
+    public void Changed(string file)
     {
         if (!IsLevelFile(file) && ConfigName(file) == null)
             return;
@@ -192,8 +197,8 @@ public sealed class HotReload : Behaviour, IGuiHandler
             }
             lines.Add(line.ToString());
         }
-        m_Banner = string.Join('\n', lines);
-        m_BannerHeight = m_BannerStyle.CalcSize(m_Banner).Y + size;
+        m_BannerLines = string.Join('\n', lines);
+        m_BannerHeight = m_BannerStyle.CalcSize(m_BannerLines).Y + size;
     }
 
     private bool IsLevelFile(string file)
