@@ -6,10 +6,11 @@ cd "$(dirname "$0")/.."
 
 # Xvfb for the windowed tests, the X and GL libraries raylib loads at run time, libjpeg-turbo
 # the game decodes its video with, ffmpeg for the video import tests, openssl for the
-# encrypted-store fixture, xdotool for the windowed test that plays a first launch, the desktop's
-# own validators for the Linux package's menu entry and AppStream metadata.
+# encrypted-store fixture, xdotool for the windowed tests that play a first launch, the desktop's
+# own validators for the Linux package's menu entry and AppStream metadata, Wine for playing the
+# Windows build.
 packages=(xvfb xauth libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxext6 libxrender1
-  libgl1 libglx-mesa0 libgl1-mesa-dri libturbojpeg0 ffmpeg openssl xdotool desktop-file-utils appstream)
+  libgl1 libglx-mesa0 libgl1-mesa-dri libturbojpeg0 ffmpeg openssl xdotool desktop-file-utils appstream wine64)
 need=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || need+=("$p")
@@ -36,11 +37,28 @@ if grep -rnE --include='*.cs' --exclude-dir=bin --exclude-dir=obj '\b(const|stat
   exit 1
 fi
 
+# The builds for the other systems, cross-published while the tests run. They work in a copy of
+# the sources: publishing for a system restores anew, which would rewrite the assets files that
+# the format check reads meanwhile.
+builds="$(mktemp -d)"
+builds_log="$builds/log"
+(
+  mkdir "$builds/src"
+  tar -cf - --exclude=bin --exclude=obj src Directory.Build.props global.json BannedSymbols.txt .editorconfig tools \
+    | tar -xf - -C "$builds/src"
+  for rid in win-x64 osx-arm64 osx-x64; do
+    "$builds/src/tools/publish-for.sh" "$rid" "$builds/$rid"
+  done
+) >"$builds_log" 2>&1 &
+builds_pid=$!
+
 format_log="$(mktemp)"
 dotnet format Vesk.slnx --verify-no-changes --no-restore >"$format_log" 2>&1 &
 format_pid=$!
 cleanup() {
   kill "$format_pid" 2>/dev/null || true
+  kill "$builds_pid" 2>/dev/null || true
+  rm -rf "$builds"
   if [ -n "${xvfb_pid:-}" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi
   rm -f "$format_log"
 }
@@ -65,6 +83,20 @@ if ! wait "$format_pid"; then
   echo "dotnet format found layout to fix: run 'dotnet format Vesk.slnx' and commit the result" >&2
   exit 1
 fi
+
+if ! wait "$builds_pid"; then
+  cat "$builds_log" >&2
+  echo "a build for Windows or macOS failed (tools/publish-for.sh)" >&2
+  exit 1
+fi
+for rid in osx-arm64 osx-x64; do
+  for f in Vesk.Desktop libraylib.dylib libSkiaSharp.dylib assets/levels/levels.json; do
+    [ -e "$builds/$rid/$f" ] || { echo "the $rid build lacks $f" >&2; exit 1; }
+  done
+done
+# The Windows build played under Wine in the virtual display: consent, Accept, WIN, a relaunch.
+VESK_WINDOWS_BUILD="$builds/win-x64" dotnet test tests/Vesk.Desktop.Tests -c Release --no-build -nologo -v q \
+  --filter "FullyQualifiedName~WindowsBuildUnderWineTests"
 
 # A short fuzz pass over every parser that reads outside input: a regression that lets a damaged
 # file or answer escape, hang or be taken shows here. Findings land in a scratch folder.

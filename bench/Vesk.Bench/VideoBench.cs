@@ -56,6 +56,8 @@ public sealed class VideoBench : IBenchCommand
             decoders.Add(new RaylibJpegDecoder());
         if (TurboJpegDecoder.TryCreate() is { } turbo)
             decoders.Add(turbo);
+        if (SkiaJpegDecoder.TryCreate() is { } skia)
+            decoders.Add(skia);
 
         double decodeMs = 0;
         foreach (IJpegDecoder d in decoders)
@@ -224,7 +226,7 @@ public sealed class VideoBench : IBenchCommand
 
         try
         {
-            double before = CpuTime.Children();
+            double before = OperatingSystem.IsWindows() ? 0 : CpuTime.Children();
             using Process p = Process.Start(start)!;
             string errors = p.StandardError.ReadToEnd();
             p.WaitForExit();
@@ -234,7 +236,7 @@ public sealed class VideoBench : IBenchCommand
                 return null;
             }
 
-            return CpuTime.Children() - before;
+            return OperatingSystem.IsWindows() ? p.TotalProcessorTime.TotalSeconds : CpuTime.Children() - before;
         }
         catch (System.ComponentModel.Win32Exception)
         {

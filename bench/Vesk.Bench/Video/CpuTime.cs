@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Vesk.Bench.Video;
 
-/// <summary>Processor time as the kernel counts it: of the calling thread, and of waited-for child processes.</summary>
+/// <summary>Processor time as the kernel counts it: of the calling thread (Linux and Windows), and of waited-for child processes (Linux).</summary>
 internal static partial class CpuTime
 {
     private const int ClockThreadCpuTime = 3;
@@ -33,9 +33,23 @@ internal static partial class CpuTime
     [DllImport("libc", EntryPoint = "getrusage")]
     private static extern int GetRusage(int who, ref Usage usage);
 
+    [LibraryImport("kernel32.dll", EntryPoint = "GetCurrentThread")]
+    private static partial nint GetCurrentThread();
+
+    [LibraryImport("kernel32.dll", EntryPoint = "GetThreadTimes")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool GetThreadTimes(nint thread, out long creation, out long exit, out long kernel, out long user);
+
     /// <summary>Seconds of processor the calling thread has used.</summary>
     public static double Thread()
     {
+        if (OperatingSystem.IsWindows())
+        {
+            // Kernel and user time in 100-nanosecond ticks.
+            if (!GetThreadTimes(GetCurrentThread(), out _, out _, out long kernel, out long user))
+                throw new InvalidOperationException("GetThreadTimes failed");
+            return (kernel + user) / 1e7;
+        }
         if (ClockGetTime(ClockThreadCpuTime, out var t) != 0)
             throw new InvalidOperationException("clock_gettime failed");
         return t.Seconds + t.Nanoseconds / 1e9;

@@ -8,12 +8,18 @@ public class NativeJpegDecoderTests
 {
     private static readonly string s_Sample = AssetStore.PathOf("video/sample.avi");
 
-    /// <summary>The native decoders; tools/test.sh installs the system's libjpeg-turbo.</summary>
-    public static TheoryData<string> Decoders => new() { "raylib", "turbo" };
+    /// <summary>The native decoders; tools/test.sh installs the system's libjpeg-turbo, and this project
+    /// carries SkiaSharp's Linux library, which the game's Linux build leaves out.</summary>
+    public static TheoryData<string> Decoders => new() { "raylib", "turbo", "skia" };
 
-    private static IJpegDecoder Create(string name) => name == "turbo"
-        ? TurboJpegDecoder.TryCreate() ?? throw new InvalidOperationException(TurboJpegDecoder.Library + " is not installed")
-        : new RaylibJpegDecoder();
+    public static TheoryData<string> StrictDecoders => new() { "turbo", "skia" };
+
+    private static IJpegDecoder Create(string name) => name switch
+    {
+        "turbo" => TurboJpegDecoder.TryCreate() ?? throw new InvalidOperationException(TurboJpegDecoder.Library + " is not installed"),
+        "skia" => SkiaJpegDecoder.TryCreate() ?? throw new InvalidOperationException("SkiaSharp's native library does not load"),
+        _ => new RaylibJpegDecoder(),
+    };
 
     private static byte[] Frame(VideoClip clip, int frame)
     {
@@ -60,14 +66,15 @@ public class NativeJpegDecoderTests
         Assert.Throws<InvalidDataException>(() => decoder.Decode(jpeg, new byte[64], out _, out _));
     }
 
-    [Fact]
-    public void TheSystemDecoderRefusesATruncatedFrameRatherThanShowItHalfGrey()
+    [Theory]
+    [MemberData(nameof(StrictDecoders))]
+    public void ALibjpegTurboDecoderRefusesATruncatedFrameRatherThanShowItHalfGrey(string name)
     {
         using var clip = VideoClip.Open(s_Sample);
         byte[] jpeg = Frame(clip, 0);
         var rgba = new byte[clip.Width * clip.Height * 4];
 
-        Assert.Throws<InvalidDataException>(() => Create("turbo").Decode(jpeg.AsSpan(0, jpeg.Length / 2), rgba, out _, out _));
+        Assert.Throws<InvalidDataException>(() => Create(name).Decode(jpeg.AsSpan(0, jpeg.Length / 2), rgba, out _, out _));
     }
 
     [Fact]
