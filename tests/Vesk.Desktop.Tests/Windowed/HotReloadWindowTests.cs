@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using StbImageSharp;
 using Vesk.Engine.Timing;
@@ -7,8 +8,8 @@ namespace Vesk.Desktop.Tests.Windowed;
 
 /// <summary>
 /// A designer's session in the real window over a copy of the game's assets: the level list and
-/// a configuration asset are edited while it runs, and the window, captured with raylib's
-/// screenshot key, shows each edit within a second: the first level's clip changes, and a bad
+/// a configuration asset are edited while it runs, and the window, grabbed from the display,
+/// shows each edit within a second: the first level's clip changes, and a bad
 /// edit puts up the red banner (naming the file) that a good one takes down again.
 /// </summary>
 public sealed class HotReloadWindowTests : IDisposable
@@ -20,7 +21,7 @@ public sealed class HotReloadWindowTests : IDisposable
 
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-reload-" + Guid.NewGuid().ToString("N"));
     private readonly SystemClock m_Clock = new();
-    private readonly HashSet<string> m_Seen = new(StringComparer.Ordinal);
+    private int m_Grabs;
 
     private readonly ITestOutputHelper m_Output;
 
@@ -50,9 +51,9 @@ public sealed class HotReloadWindowTests : IDisposable
         Assert.True(game.WaitForLine(l => l.Contains("Level 1: level 1 (Sunset)", StringComparison.Ordinal), 20_000), "level 1 did not start: " + game.StderrSoFar);
 
         // The clip's first pictures take a moment to reach the card.
-        var before = Capture(window);
+        var before = Capture(window, out _);
         for (int i = 0; i < 50 && !IsWarm(before); i++)
-            before = Capture(window);
+            before = Capture(window, out _);
         Assert.True(IsWarm(before), "the sunset clip does not show on the card");
         Assert.False(HasBanner(before), "a banner before any edit");
 
@@ -89,55 +90,46 @@ public sealed class HotReloadWindowTests : IDisposable
         File.Move(temp, path, overwrite: true);
     }
 
-    /// <summary>Captures the window until a capture asked for within a second of the edit shows what <paramref name="shows"/> looks for.</summary>
+    /// <summary>Captures the window until a capture shows what <paramref name="shows"/> looks for; it must be on screen within a second of the edit.</summary>
     private void ShowsWithin(string window, Func<ImageResult, bool> shows, string what)
     {
         double edited = m_Clock.Seconds;
-        double asked;
-        do
+        while (true)
         {
-            asked = m_Clock.Seconds;
-            if (shows(Capture(window)))
+            var shot = Capture(window, out double taken);
+            double after = taken - edited;
+            if (shows(shot))
             {
-                m_Output.WriteLine(what + ": shown by the capture asked " + (asked - edited).ToString("0.000", CultureInfo.InvariantCulture) + " s after the edit");
+                m_Output.WriteLine(what + ": on screen in a capture taken " + after.ToString("0.000", CultureInfo.InvariantCulture) + " s after the edit");
+                Assert.True(after <= Within, what + " took " + after.ToString("0.000", CultureInfo.InvariantCulture) + " s to show");
                 return;
             }
+            Assert.True(after <= Within, what + " did not show within " + Within.ToString(CultureInfo.InvariantCulture) + " s of the edit");
         }
-        while (asked - edited < Within);
-        Assert.Fail(what + " did not show within " + Within.ToString(CultureInfo.InvariantCulture) + " s of the edit");
     }
 
     /// <summary>
-    /// Presses raylib's screenshot key and reads the picture it writes into the data folder; a
-    /// press the window did not take (it may not have the focus yet) is made again.
+    /// The window as the display shows it, grabbed from the X server with ffmpeg (the game is not
+    /// asked: a capture is what a designer would see).
     /// </summary>
-    private ImageResult Capture(string window)
+    /// <param name="window">The game's window.</param>
+    /// <param name="taken">When the grab had finished: the picture is at most that old.</param>
+    private ImageResult Capture(string window, out double taken)
     {
-        for (int press = 0; press < 5; press++)
+        var geometry = XdoTool.Run("getwindowgeometry", "--shell", window).Split('\n')
+            .Select(l => l.Split('=', 2)).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
+        string file = Path.Combine(m_Folder, "grab-" + m_Grabs++.ToString(CultureInfo.InvariantCulture) + ".png");
+        var start = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in new[] { "-loglevel", "error", "-nostdin", "-f", "x11grab", "-video_size", geometry["WIDTH"] + "x" + geometry["HEIGHT"],
+            "-i", Environment.GetEnvironmentVariable("DISPLAY") + "+" + geometry["X"] + "," + geometry["Y"], "-frames:v", "1", file })
+            start.ArgumentList.Add(a);
+        using (var grab = Process.Start(start)!)
         {
-            // Sent through the display's input, as a keyboard would (an event sent to the window is
-            // not taken), and held over a frame: a press let go within one frame is never seen.
-            XdoTool.Run("windowfocus", "--sync", window);
-            XdoTool.Run("keydown", "F12");
-            XdoTool.Pause(60);
-            XdoTool.Run("keyup", "F12");
-            // Raylib writes the file in place: it is read once its length holds still.
-            string? file = null;
-            long length = -1;
-            for (int i = 0; i < 60; i++)
-            {
-                file ??= Directory.GetFiles(Data, "screenshot*.png").FirstOrDefault(f => !m_Seen.Contains(f));
-                long now = file != null ? new FileInfo(file).Length : -1;
-                if (now > 0 && now == length)
-                {
-                    m_Seen.Add(file!);
-                    return ImageResult.FromMemory(File.ReadAllBytes(file!), ColorComponents.RedGreenBlueAlpha);
-                }
-                length = now;
-                XdoTool.Pause(15);
-            }
+            string errors = grab.StandardError.ReadToEnd();
+            Assert.True(grab.WaitForExit(TimeSpan.FromSeconds(30)) && grab.ExitCode == 0, "ffmpeg could not grab the window: " + errors);
         }
-        throw new TimeoutException("the window wrote no screenshot into " + Data);
+        taken = m_Clock.Seconds;
+        return ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
     }
 
     /// <summary>Whether the top of the window is the banner's red.</summary>
