@@ -72,6 +72,15 @@ public sealed class HotReloadTests : IDisposable
         Edit("levels/levels.json", _ => File.ReadAllText(Path.Combine(m_PreviousRoot, "levels", "levels.json")));
         Assert.Null(Reload.Banner);
         Assert.Equal("levels/sunset.avi", Video.ClipPath);
+
+        // A clip written over in place: the same path, read again from its first frame.
+        m_Fx.Frames(30);
+        var decoder = Video.Decoder;
+        File.Copy(Path.Combine(AssetStore.Root, "levels", "zoom.avi"), Path.Combine(AssetStore.Root, "levels", "sunset.avi"), overwrite: true);
+        Reload.Changed("levels/sunset.avi");
+        m_Fx.Frames((int)(HotReload.SettleSeconds * 60) + 3);
+        Assert.NotSame(decoder, Video.Decoder);
+        Assert.InRange(Video.Frame, 0, 10);
     }
 
     [Fact]
