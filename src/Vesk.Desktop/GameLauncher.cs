@@ -61,15 +61,11 @@ public static class GameLauncher
             Log.Warning(SettingSwitches.SecretWarning(key));
         }
 
-        if (options.AssetsDir != null || options.Editor)
-        {
-            // A designer edits the game's source assets: a session inside the repository plays those.
-            string? assets = AssetFolder.Find(options.AssetsDir, out string? noAssets);
-            if (assets != null)
-                AssetStore.Root = assets;
-            else if (options.AssetsDir != null)
-                return Refuse(console, noAssets! + "; name the folder that holds config/ with --assets.");
-        }
+        // A designer edits the game's source assets: a session inside the repository plays those.
+        string? noAssets = null;
+        string? assets = options.AssetsDir != null || options.Editor ? AssetFolder.Find(options.AssetsDir, out noAssets) : null;
+        if (assets == null && options.AssetsDir != null)
+            return Refuse(console, noAssets + "; name the folder that holds config/ with --assets.");
 
         // Runs on a worker while the settings are read and the window opens; it only fills caches
         // the main thread would otherwise fill, so nothing waits for it.
@@ -98,6 +94,9 @@ public static class GameLauncher
         }
         if (displayProblem != null)
             return Refuse(console, displayProblem + " Run the game in a desktop session, or under a virtual display: xvfb-run -a dotnet run --project src/Vesk.Desktop");
+        // Only a run that goes on plays from another folder: the fonts are found there too.
+        if (assets != null)
+            AssetStore.Root = assets;
 
         // A run given its own data folder keeps its log there too, beside what it saved.
         string logFolder = options.DataDir != null ? dataPath : DataFolder.State(ScrubGame.Identifier) ?? dataPath;
