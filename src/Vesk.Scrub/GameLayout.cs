@@ -16,6 +16,9 @@ public sealed class GameLayout
     /// <summary>The object that carries the video player components.</summary>
     public required SceneObject VideoPlayer { get; init; }
 
+    /// <summary>The white card the video sits on.</summary>
+    public required SceneObject Card { get; init; }
+
     /// <summary>The plane the video is shown on (a still until a clip plays).</summary>
     public required SpriteRenderer CinemaPlane { get; init; }
 

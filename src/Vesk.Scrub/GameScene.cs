@@ -60,6 +60,7 @@ public static class GameScene
         LevelLoopSetup.Attach(layout, bus);
         LevelsSetup.Attach(layout, player, bus);
         SoundSetup.Attach(layout, player, bus);
+        new SceneObject("LevelPlatePop", bus.SceneObject).AddComponent<LevelPlatePop>().plate = layout.LevelText.SceneObject.Parent;
         ConsentScreen.Attach();
     }
 
@@ -83,7 +84,7 @@ public static class GameScene
 
         var videoPlayer = new SceneObject("Video Player");
         var videoCentre = AtPixel(270f, VideoTop + VideoSize.Y * 0.5f);
-        SpriteObject("Video Card", videoPlayer, art.VideoCard, videoCentre, order: -10);
+        var card = SpriteObject("Video Card", videoPlayer, art.VideoCard, videoCentre, order: -10);
         var plane = SpriteObject("Cinema Plane", videoPlayer, art.VideoStill, videoCentre, order: -9);
 
         var barRoot = new SceneObject("Progress", videoPlayer);
@@ -128,6 +129,7 @@ public static class GameScene
             Camera = camera,
             Backgrounds = backgrounds,
             VideoPlayer = videoPlayer,
+            Card = card,
             CinemaPlane = plane.GetComponent<SpriteRenderer>()!,
             ProgressBar = bar,
             ProgressBarBG = track.GetComponent<SpriteRenderer>()!,
@@ -164,12 +166,14 @@ public static class GameScene
         var restart = Ui("Btn Restart", screen, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(72f, 72f));
         restart.AddComponent<Image>().Sprite = art.Restart;
         var restartButton = restart.AddComponent<Button>();
+        restart.AddComponent<PressFeedback>();
 
         var lose = PillButton("Btn Lose", screen, "LOSE", new Vector2(105f, 960f - ButtonsY), art.Lose);
         var win = PillButton("Btn Win", screen, "WIN", new Vector2(435f, 960f - ButtonsY), art.Win);
 
         var banner = BannerStrip(root);
         banner.AddComponent<BannerAdsUI>();
+        root.AddComponent<AdStrip>().Strip = banner;
         Label("Banner Text", banner, "Advertisement", 15, Palette.BannerText);
 
         return (canvas, screen, level.GetComponent<Text>()!, restartButton, win, lose, banner);
@@ -180,6 +184,7 @@ public static class GameScene
         var obj = Ui(name, parent, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), centreFromBottomLeft, new Vector2(PillWidth, PillHeight));
         obj.AddComponent<Image>().Sprite = face;
         var button = obj.AddComponent<Button>();
+        obj.AddComponent<PressFeedback>();
         var label = Label(name + " Text", obj, caption, 28, Palette.White);
         label.GetComponent<RectTransform>()!.OffsetMin = new Vector2(0f, 8f); // centred on the face, above its shadow
         return button;

@@ -8,7 +8,7 @@ namespace Vesk.Desktop.Backend;
 /// </summary>
 internal static class GlyphSet
 {
-    private const string Extra = "‘’‚“”„†‡•…‰‹›€™←↑→↓✓✔✕✖★☆♥•·–—−×÷";
+    private const string Extra = "‘’‚“”„†‡•…‰‹›€™←↑→↓✓✔✕✖★☆♥•·–—−×÷▶";
 
     public static int[] Codepoints()
     {

@@ -225,6 +225,14 @@ public static class GameArt
         });
     }
 
+    /// <summary>A first-level hint's backing: a dark, slightly see-through pill of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public static Sprite HintPill(int width, int height) => Picture("Hint pill", width, height, 100f, null, c =>
+    {
+        var centre = new Vector2(width * 0.5f, height * 0.5f);
+        c.Shape(p => Sdf.RoundedBox(p, centre + new Vector2(0f, 3f), new Vector2(width - 6f, height - 8f), (height - 8f) * 0.5f), Palette.Shadow, 3f);
+        c.Shape(p => Sdf.RoundedBox(p, centre, new Vector2(width - 6f, height - 8f), (height - 8f) * 0.5f), Palette.Ink.WithAlpha(0.88f));
+    });
+
     /// <summary>
     /// The in-game mute buttons' faces: a white disc like the restart button's with a music note
     /// (<paramref name="music"/>) or a loudspeaker on it, in the accent colours when on, greyed

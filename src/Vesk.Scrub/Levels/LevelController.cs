@@ -32,7 +32,13 @@ public sealed class LevelController : _BaseBehaviour, IController, IEventListene
     /// <summary>Hand prompts to use; more are copied from the first when a level has more checkpoints.</summary>
     public List<SceneObject> hands = new();
 
+    /// <summary>How far a knob stop's hand drags along the bar, in world units.</summary>
+    private static readonly Vector3 s_KnobHandSlide = new(0.9f, 0f, 0f);
+
     private LevelList? m_List;
+
+    /// <summary>The level being played, or null before the first (or without a level list).</summary>
+    public Level? Current { get; private set; }
     private bool m_ListFailed;
     private bool m_ReopenClip;
 
@@ -63,6 +69,7 @@ public sealed class LevelController : _BaseBehaviour, IController, IEventListene
             video.ClipPath = level.Problem == null ? level.ClipPath : null;
         }
         m_ReopenClip = false;
+        Current = level;
         player.timeFrame = level.Frames();
         player.handAnim = PlaceHands(level);
         player.PlayFromStart();
@@ -135,6 +142,8 @@ public sealed class LevelController : _BaseBehaviour, IController, IEventListene
             hand.Transform.Position = checkpoints[i].Hand == HandPrompt.Knob
                 ? player!.KnobWorldPositionAt(checkpoints[i].Frame + LevelList.StopAfter, level.FrameCount) + s_KnobHandOffset
                 : player!.btnPlay.Transform.Position + s_PlayHandOffset;
+            if (hand.GetComponent<Play.HandBob>() is { } bob)
+                bob.Slide = checkpoints[i].Hand == HandPrompt.Knob ? s_KnobHandSlide : Vector3.Zero;
             placed[i] = hand;
         }
         for (int i = checkpoints.Length; i < hands.Count; i++)

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Vesk.Engine;
 using Vesk.Engine.Video;
 using Vesk.Scrub.Art;
 
@@ -13,6 +15,10 @@ public static class VideoGameplay
 {
     /// <summary>Radius of the video's rounded corners on screen, in pixels (the still's).</summary>
     private const float CornerRadius = 22f;
+
+    private const float KnobHeldScale = 1.3f;
+    private const float CardPulse = 0.035f;
+    private const float CardPulseSeconds = 0.3f;
 
     public static MyVideoPlayer Attach(GameLayout layout)
     {
@@ -30,6 +36,23 @@ public static class VideoGameplay
         player.handAnim = layout.Hands;
 
         layout.Knob.AddComponent<Knob>().videoPlayer = holder;
+
+        // The knob grows while it is held; the play and pause buttons squash and darken.
+        var grip = layout.Knob.AddComponent<PressFeedback>();
+        grip.IsHeld = () => player.KnobHeld;
+        grip.PressedScale = new Vector3(KnobHeldScale, KnobHeldScale, 1f);
+        grip.PressedTint = Rgba.White;
+        layout.PlayButton.AddComponent<PressFeedback>();
+        layout.PauseButton.AddComponent<PressFeedback>();
+
+        // The card, and the picture on it, pulse once when a checkpoint stops the video.
+        var cardParts = new[] { layout.Card.Transform, layout.CinemaPlane.Transform };
+        var rests = cardParts.Select(t => t.LocalScale).ToArray();
+        player.onCheckpointStop += _ =>
+        {
+            for (int i = 0; i < cardParts.Length; i++)
+                Juice.Pulse(cardParts[i], rests[i], CardPulse, CardPulseSeconds);
+        };
 
         foreach (var hand in layout.Hands)
             hand.AddComponent<HandBob>();

@@ -18,7 +18,9 @@ public static class BannerOverlay
     {
         var canvas = GameScene.ScaledCanvas("CanvasBanner", parent);
         canvas.SortOrder = SortOrder;
-        GameScene.BannerStrip(canvas.SceneObject).AddComponent<BannerAds>();
+        var strip = GameScene.BannerStrip(canvas.SceneObject);
+        strip.AddComponent<BannerAds>();
+        canvas.SceneObject.AddComponent<AdStrip>().Strip = strip;
         return canvas.SceneObject;
     }
 }

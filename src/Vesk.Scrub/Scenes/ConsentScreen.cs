@@ -83,6 +83,7 @@ public static class ConsentScreen
         var obj = GameScene.Ui(name, panel, s_Bottom, s_Bottom, s_Bottom, position, size);
         obj.AddComponent<Image>().Sprite = face;
         var button = obj.AddComponent<Button>();
+        obj.AddComponent<Play.PressFeedback>();
         // Centred on the face, above its shadow.
         GameScene.Label(name + " Text", obj, caption, fontSize, Palette.White).GetComponent<RectTransform>()!.OffsetMin = new Vector2(0f, 8f);
         return button;

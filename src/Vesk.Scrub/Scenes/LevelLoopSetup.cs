@@ -126,6 +126,7 @@ public static class LevelLoopSetup
         var buttonObj = GameScene.Ui("Btn " + caption, panel, s_Bottom, s_Bottom, s_Bottom, new Vector2(0f, 40f), new Vector2(ScreenArt.ButtonWidth, ScreenArt.ButtonHeight));
         buttonObj.AddComponent<Image>().Sprite = buttonFace;
         var button = buttonObj.AddComponent<Button>();
+        buttonObj.AddComponent<Play.PressFeedback>();
         // Centred on the face, above its shadow.
         GameScene.Label("Btn " + caption + " Text", buttonObj, caption, 34, Palette.White).GetComponent<RectTransform>()!.OffsetMin = new Vector2(0f, 8f);
 

@@ -32,6 +32,8 @@ public static class SoundSetup
     {
         var obj = GameScene.Ui(name, screen, Vector2.One, Vector2.One, Vector2.One, fromTopRight, new Vector2(ButtonSize, ButtonSize));
         obj.AddComponent<Image>().Sprite = face;
-        return obj.AddComponent<Button>();
+        var button = obj.AddComponent<Button>();
+        obj.AddComponent<Play.PressFeedback>();
+        return button;
     }
 }

@@ -100,8 +100,8 @@ public sealed class SoundBoard : _BaseBehaviour, IController, IEventListener
         EffectsOn = store.GetInt(EffectsKey, settings.Effects ? 1 : 0) != 0;
         if (player != null)
         {
-            player.onCheckpointStop = _ => Effect(m_Sounds.Checkpoint);
-            player.onScrub = _ => Scrubbed();
+            player.onCheckpointStop += _ => Effect(m_Sounds.Checkpoint);
+            player.onScrub += _ => Scrubbed();
         }
         musicButton?.OnClick.AddListener(() => SetMusic(!MusicOn));
         effectsButton?.OnClick.AddListener(() => SetEffects(!EffectsOn));

@@ -35,6 +35,9 @@ public class GameController : _BaseBehaviour, IController, IEventListener, IEven
         }
         else if (gameEvent == EventList.GamePlay.NEW_GAME)
         {
+            // The last win's celebration does not fall over the next level.
+            if (Pool.Get<ConfettiGroup>() is { IsInScene: true } confetti)
+                confetti.StopConfetti();
             GamePlay!.SetGameState(UI!.ScreenInGame);
             NewGame();
         }

@@ -80,6 +80,9 @@ public class MyVideoPlayer : Behaviour
 
     public bool knobIsDragging;
 
+    /// <summary>The knob is held by a press that is the player's move (from press to release, moved or not).</summary>
+    public bool KnobHeld { get; private set; }
+
     /// <summary>The knob moved the video recently; the bar and knob do not follow the video meanwhile.</summary>
     public bool videoIsJumping;
 
@@ -163,6 +166,7 @@ public class MyVideoPlayer : Behaviour
         if (m_KnobPressIgnored)
             return;
         VideoStop();
+        KnobHeld = true;
         minKnobX = progressBar.Transform.LocalPosition.X;
         maxKnobX = minKnobX + progressBarWidth;
         var knobWorld = knob.Transform.Position;
@@ -210,6 +214,7 @@ public class MyVideoPlayer : Behaviour
         if (!m_IsWired || m_KnobPressIgnored)
             return;
         knobIsDragging = false;
+        KnobHeld = false;
         CalcKnobSimpleValue();
         VideoPlay(); // its one-frame step is overwritten by the jump
         VideoJump();
@@ -231,6 +236,7 @@ public class MyVideoPlayer : Behaviour
         StopRoutine(m_JumpSettle);
         m_JumpSettle = null;
         knobIsDragging = false;
+        KnobHeld = false;
         videoIsJumping = false;
         videoIsPlaying = true;
         videoPlayer.Play();

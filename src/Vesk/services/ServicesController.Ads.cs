@@ -157,6 +157,12 @@ public partial class ServicesController
         return Config.IsNoAds;
     }
 
+    /// <summary>
+    /// Whether ads are off, by the services configuration or by the services record (the debug
+    /// menu's "NoAds"). Asking binds nothing: before the hub is bound only the configuration counts.
+    /// </summary>
+    public bool IsNoAds => (config != null && config.IsNoAds) || (isInit && m_ServiceData.isNoAds);
+
     /// <summary>Switches interstitials and the banner off (or on again), saved at once.</summary>
     public void ActiveNoAds(bool isActive)
     {

@@ -176,6 +176,36 @@ public sealed class GameSceneLevelsTests : IDisposable
         m_Fx.Frames(1);
     }
 
+    [Fact]
+    public void TheWinsConfettiIsClearedWhenTheNextLevelStarts()
+    {
+        Boot();
+        EndLevel(Ui.ScreenInGame.btnLevelWin, () => Ui.ScreenLevelWin);
+        var bursts = m_Fx.Host.Scenes.FindObjectsOfType<Engine.Particles.ParticleSystem>();
+        m_Fx.StepUntil(() => bursts.Count(b => b.ParticleCount > 0) >= 2, "two bursts in the air", Patience);
+
+        Press(Ui.ScreenLevelWin.btnNext);
+        m_Fx.StepUntil(() => Ui.ScreenInGame.IsShow, "the next level", Patience);
+        m_Fx.Frames(40); // past the next half-second burst the celebration would have fired
+        Assert.All(bursts, b => Assert.False(b.IsPlaying));
+    }
+
+    [Fact]
+    public void TheAdStripIsHiddenWhileAdsAreOff()
+    {
+        Boot();
+        var strip = Ui.SceneObject.GetComponentInChildren<BannerAdsUI>()!.SceneObject;
+        Assert.True(strip.ActiveInHierarchy);
+
+        _BaseBehaviour.Services!.ActiveNoAds(true);
+        m_Fx.Frames(1);
+        Assert.False(strip.ActiveInHierarchy);
+
+        _BaseBehaviour.Services!.ActiveNoAds(false);
+        m_Fx.Frames(1);
+        Assert.True(strip.ActiveInHierarchy);
+    }
+
     /// <summary>A clip of <paramref name="frames"/> copies of the sample's first frame, in the test's folder.</summary>
     private string ClipOf(int frames)
     {
