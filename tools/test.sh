@@ -8,9 +8,9 @@ cd "$(dirname "$0")/.."
 # the game decodes its video with, ffmpeg for the video import tests, openssl for the
 # encrypted-store fixture, xdotool for the windowed tests that play a first launch, the desktop's
 # own validators for the Linux package's menu entry and AppStream metadata, Wine for playing the
-# Windows build.
+# Windows build, curl for the local back-end's health check.
 packages=(xvfb xauth libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxext6 libxrender1
-  libgl1 libglx-mesa0 libgl1-mesa-dri libturbojpeg0 ffmpeg openssl xdotool desktop-file-utils appstream wine64)
+  libgl1 libglx-mesa0 libgl1-mesa-dri libturbojpeg0 ffmpeg openssl xdotool desktop-file-utils appstream wine64 curl)
 need=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || need+=("$p")
@@ -117,4 +117,35 @@ desktop-file-validate "$installed/share/applications/com.vesk.scrub.desktop"
 appstreamcli validate --no-net "$installed/share/metainfo/com.vesk.scrub.metainfo.xml" >/dev/null
 test -s "$installed/share/icons/hicolor/256x256/apps/com.vesk.scrub.png"
 "$installed/bin/vesk-scrub" --version >/dev/null || { echo "the installed program does not start" >&2; exit 1; }
+# The macOS bundles and the Windows zip, from the builds made above for those systems.
+for rid in osx-arm64 osx-x64 win-x64; do
+  tools/package.sh "$rid" "$builds/$rid" "$pkg_dir" >/dev/null
+done
+for rid in osx-arm64 osx-x64; do
+  bundle="$pkg_dir/bundle-$rid"
+  mkdir "$bundle"
+  tar -C "$bundle" -xzf "$pkg_dir"/vesk-scrub-*-"$rid".tar.gz
+  test -x "$bundle/Vesk Scrub.app/Contents/MacOS/Vesk.Desktop"
+  test -s "$bundle/Vesk Scrub.app/Contents/Resources/VeskScrub.icns"
+  python3 -c 'import plistlib, sys; p = plistlib.load(open(sys.argv[1], "rb")); assert p["CFBundleIdentifier"] == "com.vesk.scrub" and p["CFBundleExecutable"] == "Vesk.Desktop" and p["CFBundleShortVersionString"] == sys.argv[2], p' \
+    "$bundle/Vesk Scrub.app/Contents/Info.plist" "$("$installed/bin/vesk-scrub" --version | cut -d+ -f1)"
+done
+python3 -c 'import sys, zipfile; assert "Vesk.Desktop.exe" in zipfile.ZipFile(sys.argv[1]).namelist()' "$pkg_dir"/vesk-scrub-*-win-x64.zip
 rm -rf "$pkg_dir"
+
+# The local back-end as an operator meets it: started on a free loopback port, it answers its
+# health check.
+port="$(python3 -c 'import socket; s = socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')"
+backend_dir="$(mktemp -d)"
+dotnet src/Vesk.DevServer/bin/Release/net10.0/Vesk.DevServer.dll --urls "http://127.0.0.1:$port" \
+  --DevServer:TrackingFile="$backend_dir/tracking.jsonl" 2>"$backend_dir/log" &
+backend_pid=$!
+health=""
+for _ in $(seq 100); do
+  health="$(curl -fsS "http://127.0.0.1:$port/health" 2>/dev/null)" && break
+  sleep 0.1
+done
+kill "$backend_pid"
+wait "$backend_pid" 2>/dev/null || true
+[ "$health" = Healthy ] || { cat "$backend_dir/log" >&2; echo "the local back-end did not answer /health" >&2; exit 1; }
+rm -rf "$backend_dir"

@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging.Console;
 using Microsoft.Extensions.Options;
 using Vesk.Engine.Configuration;
+using Vesk.Engine.Diagnostics;
 
 namespace Vesk.DevServer;
 
@@ -30,7 +31,14 @@ public static class DevServerApp
             builder.WebHost.UseUrls(DevServerOptions.DefaultUrl);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = MaxRequestBytes);
         // Results go to standard output; every log line is a diagnostic and goes to standard error.
-        builder.Services.Configure<ConsoleLoggerOptions>(console => console.LogToStandardErrorThreshold = LogLevel.Trace);
+        builder.Services.Configure<ConsoleLoggerOptions>(console => console.LogToStandardErrorThreshold = Microsoft.Extensions.Logging.LogLevel.Trace);
+        // The lines read as the game's do: one line each, with the UTC time in front.
+        builder.Logging.AddSimpleConsole(console =>
+        {
+            console.SingleLine = true;
+            console.UseUtcTimestamp = true;
+            console.TimestampFormat = LogLineFormat.TimestampFormat;
+        });
 
         builder.Services.AddOptions<DevServerOptions>()
             .Bind(builder.Configuration.GetSection(DevServerOptions.Section))

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Vesk.Engine.Storage;
 
 namespace Vesk.DevServer;
 
@@ -15,6 +16,9 @@ internal static partial class SheetEndpoint
 {
     /// <summary>The sheet of a spreadsheet that an address without a sheet id means.</summary>
     public const string FirstSheetId = "0";
+
+    /// <summary>No served sheet is larger; a larger file is refused.</summary>
+    public const int MaxSheetLength = 64 << 20;
 
     public static void Map(WebApplication app)
     {
@@ -51,7 +55,16 @@ internal static partial class SheetEndpoint
             string file = Path.Combine(options.SheetsFolder, docId, sheetId + ".csv");
             if (!File.Exists(file))
                 return Fail(StatusCodes.Status404NotFound, "no sheet " + sheetId + " in document " + docId);
-            string csv = await File.ReadAllTextAsync(file, Encoding.UTF8, request.HttpContext.RequestAborted);
+            string csv;
+            try
+            {
+                // A pipe or a device in the sheets folder is refused at once, never waited on or read without end.
+                csv = await Task.Run(() => SafeFile.ReadAllText(file, MaxSheetLength), request.HttpContext.RequestAborted);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Fail(StatusCodes.Status500InternalServerError, "the sheet cannot be read: " + e.Message);
+            }
             // A file's last line break ends its last row; it does not start another.
             csv = csv.TrimEnd('\r', '\n');
             return Results.Json(GoogleSheetToCSV.ParseCSV(csv, false));

@@ -88,4 +88,21 @@ public sealed class BadSettingsTests : IDisposable
         int code = DesktopCommandLine.Run(args, new CommandConsole(output, errors, Interactive: false));
         return (code, output.ToString(), errors.ToString());
     }
+
+    [Fact]
+    public async Task TheBackEndLogsItsLinesInTheGamesLayoutOnStandardError()
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "Vesk.DevServer.dll"), "--urls", "http://127.0.0.1:0", "--DevServer:TrackingFile=" + Path.Combine(m_Folder, "t.jsonl") })
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        string? first = await process.StandardError.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        process.Kill();
+        await process.WaitForExitAsync();
+
+        string game = Vesk.Engine.Diagnostics.LogLineFormat.Format(DateTimeOffset.UnixEpoch, Microsoft.Extensions.Logging.LogLevel.Information, "Vesk", "x", null);
+        const string layout = @"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z info: [\w.]+\[\d+\] ";
+        Assert.Matches(layout, game);
+        Assert.Matches(layout + "Now listening on: http://127\\.0\\.0\\.1:\\d+$", first);
+    }
 }

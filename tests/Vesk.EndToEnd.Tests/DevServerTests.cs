@@ -61,6 +61,30 @@ public sealed class DevServerTests : IAsyncLifetime
     }
 
     [Theory]
+    [InlineData("pipe", "is a pipe")]
+    [InlineData("/dev/zero", "is a character device")]
+    public async Task ASheetFileThatIsNoRegularFileIsRefusedAtOnce(string what, string reason)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        string file = Path.Combine(m_Folder.Path, "sheets", "doc", "7.csv");
+        if (what == "pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", file);
+            await mkfifo.WaitForExitAsync();
+        }
+        else
+        {
+            File.CreateSymbolicLink(file, what);
+        }
+
+        var answer = await Sheet(Query(EditorHelper.DEFAULT_SHEET_TOKEN, "https://h/spreadsheets/d/doc/edit#gid=7")).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal(HttpStatusCode.InternalServerError, answer.Status);
+        Assert.Equal("the sheet cannot be read: " + file + " " + reason + ", not a regular file", answer.Body);
+    }
+
+    [Theory]
     [InlineData("{\"token\":\"GraniteOwl731\",\"sheetUrl\":\"https://h/spreadsheets/d/doc/e\",\"format\":\"jsonarray\"}", "application/json", HttpStatusCode.Forbidden)]
     [InlineData("{\"sheetUrl\":\"https://h/spreadsheets/d/doc/e\",\"format\":\"jsonarray\"}", "application/json", HttpStatusCode.Forbidden)]
     [InlineData("{\"token\":\"GraniteOwl7315\",\"sheetUrl\":\"https://h/spreadsheets/d/doc/e\",\"format\":\"csv\"}", "application/json", HttpStatusCode.BadRequest)]

@@ -39,6 +39,9 @@ public sealed class FuzzCommand : IBenchCommand
         ("sheet-answer", () => new SheetAnswerTarget()),
         ("csv", () => new CsvTarget()),
         ("zip", () => new ZipTarget()),
+        ("levels", () => new LevelsTarget()),
+        ("config", () => new ConfigTarget()),
+        ("csv-time", () => new CsvTimeTarget()),
     ];
 
     public int Run(string[] args)

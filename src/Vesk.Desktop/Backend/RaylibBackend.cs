@@ -25,6 +25,8 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
     private FontLibrary? m_Fonts;
     private bool m_Open;
     private bool m_Presented;
+    private string? m_CaptureFolder;
+    private Task m_ScreenshotWrites = Task.CompletedTask;
     private Letterbox m_PresentedBox;
     private int m_FramesSincePresent;
     private readonly StartUpSettle m_Settle = new(StartUpSettle.DefaultFrames);
@@ -72,9 +74,12 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
             return;
         RaylibLog.Install(m_Options.Verbose);
 
-        // Raylib writes its screenshot key's files into the working directory it finds at start-up.
+        // Raylib writes its screenshot key's files into the working directory it finds at start-up,
+        // always from number 0 and through whatever is at the name: a folder of its own, made
+        // fresh and private, whose files are dropped. The key's screenshots are the game's own.
         Directory.CreateDirectory(m_Options.DataPath);
-        Directory.SetCurrentDirectory(m_Options.DataPath);
+        m_CaptureFolder = Directory.CreateTempSubdirectory("vesk-screenshots-").FullName;
+        Directory.SetCurrentDirectory(m_CaptureFolder);
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(m_Options.WindowWidth, m_Options.WindowHeight, m_Options.Title);
@@ -109,6 +114,8 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         // A game pixel covers Scale framebuffer pixels, and a window unit is taken as 1/96 inch.
         Screen.Dpi = Screen.DefaultDpi * dpi.Y / m_Letterbox.Scale;
         ReadInput();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            SaveScreenshotKey();
     }
 
     public void Render(GameHost host)
@@ -175,6 +182,22 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         m_Fonts?.Dispose();
         Raylib.UnloadRenderTexture(m_Target);
         Raylib.CloseWindow();
+        // The screenshot key's last files are still being encoded; a quit must not lose them.
+        if (!m_ScreenshotWrites.Wait(TimeSpan.FromSeconds(10)))
+            Log.Warning("screenshots are still being written at exit");
+        if (m_CaptureFolder != null)
+        {
+            Directory.SetCurrentDirectory(m_Options.DataPath);
+            try
+            {
+                Directory.Delete(m_CaptureFolder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("screenshot folder " + m_CaptureFolder + " could not be removed (" + e.Message + ")");
+            }
+            m_CaptureFolder = null;
+        }
     }
 
     public void Dispose() => Close();
@@ -186,26 +209,62 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
     public bool SaveScreenshot(string path)
     {
         string full = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(full);
-        try
+        byte[]? png = EncodePng(LastFrame());
+        if (png == null)
         {
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Closing goes on: the window, fonts and textures are still released.
-            Log.Error("screenshot could not be written: " + full + " (" + e.Message + ")");
+            Log.Error("screenshot could not be written: " + full + " (the frame could not be encoded)");
             return false;
         }
+        return ScreenshotFiles.Write(full, png);
+    }
+
+    /// <summary>
+    /// The screenshot key: the frame on screen, at the game's resolution, as the next free
+    /// <c>screenshotNNN.png</c> in the data folder, encoded and written off the frame. Raylib's own
+    /// capture of the key, which it writes into its private folder, is dropped: it sees the key only
+    /// on frames it presents.
+    /// </summary>
+    private void SaveScreenshotKey()
+    {
+        Image frame = LastFrame();
+        string folder = m_Options.DataPath;
+        Task before = m_ScreenshotWrites;
+        m_ScreenshotWrites = Task.Run(async () =>
+        {
+            await before.ConfigureAwait(false);
+            if (EncodePng(frame) is { } png)
+                ScreenshotFiles.WriteNext(folder, png);
+            else
+                Log.Error("screenshot could not be written to " + folder + " (the frame could not be encoded)");
+        });
+        if (m_CaptureFolder != null)
+            ScreenshotFiles.Discard(m_CaptureFolder);
+    }
+
+    private Image LastFrame()
+    {
         var image = Raylib.LoadImageFromTexture(m_Target.Texture);
         Raylib.ImageFlipVertical(ref image);
-        bool ok = Raylib.ExportImage(image, full);
+        return image;
+    }
+
+    /// <summary>The image as PNG bytes, or null when it cannot be encoded; unloads the image. Any thread.</summary>
+    private static unsafe byte[]? EncodePng(Image image)
+    {
+        int length = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8)
+            png = Raylib.ExportImageToMemory(image, (sbyte*)type, &length);
         Raylib.UnloadImage(image);
-        if (ok)
-            Log.Info("screenshot written: " + full);
-        else
-            Log.Error("screenshot could not be written: " + full);
-        return ok;
+        if (png == null)
+            return null;
+        try
+        {
+            return new ReadOnlySpan<byte>(png, length).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(png);
+        }
     }
 }

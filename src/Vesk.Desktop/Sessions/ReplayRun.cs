@@ -75,7 +75,7 @@ internal static class ReplayRun
     {
         Directory.CreateDirectory(dataPath);
         foreach (var (name, bytes) in recording.Start.Files)
-            File.WriteAllBytes(Path.Combine(dataPath, name), bytes);
+            SafeFile.Replace(Path.Combine(dataPath, name), bytes);
 
         var config = ReplaySettings(recording.Start, GameLauncher.Settings(options.Settings));
         var player = new SessionPlayer(recording, options.Until ?? 0, options.Window ? options.Speed : 0);
@@ -141,7 +141,7 @@ internal static class ReplayRun
         if (options.ScreenshotFolder != null)
         {
             Directory.CreateDirectory(options.ScreenshotFolder);
-            File.WriteAllLines(Path.Combine(options.ScreenshotFolder, FramesFile), lines);
+            SafeFile.ReplaceText(Path.Combine(options.ScreenshotFolder, FramesFile), string.Join('\n', lines) + "\n");
         }
         console.Out.WriteLine(player.FramesPlayed.ToString(CultureInfo.InvariantCulture) + " frames replayed; saved state " + saved);
         return window?.ScreenshotFailed == true ? DesktopCommandLine.ExitFailed : DesktopCommandLine.ExitOk;
@@ -168,7 +168,7 @@ internal static class ReplayRun
     private static string SavedState(string dataPath)
     {
         string file = Path.Combine(dataPath, SettingsStore.DefaultFileName);
-        return File.Exists(file) ? Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(file)))[..16] : "none";
+        return File.Exists(file) ? Convert.ToHexStringLower(SHA256.HashData(SafeFile.ReadAll(file, SettingsStore.MaxFileLength)))[..16] : "none";
     }
 
     private static void RemoveFolder(string path)

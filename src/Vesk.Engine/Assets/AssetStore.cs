@@ -25,6 +25,7 @@ public static class AssetStore
         PropertyNameCaseInsensitive = false,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        Converters = { new FiniteSingleConverter(), new FiniteDoubleConverter() },
     };
 
     /// <summary>Only what a load reads back is written: members without a setter (worked-out values) are left out.</summary>

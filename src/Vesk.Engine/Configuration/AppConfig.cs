@@ -67,6 +67,9 @@ public sealed class AppConfig
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
+            // No file is no error; a link to no file is a mistake worth a line.
+            if (new FileInfo(path).LinkTarget is { } target)
+                throw Unusable(path, "is a link to " + target + ", which does not exist", null);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -112,8 +112,9 @@ public sealed class LogFile : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Nowhere to write: the lines still reach standard error and the log's listeners.
+            // Nowhere to write: the lines still reach standard error and the log's listeners, this one too.
             m_Unwritable = true;
+            Log.Warning("Log file " + Path + " cannot be written: " + e.Message);
             return null;
         }
     }

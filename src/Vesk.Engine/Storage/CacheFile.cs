@@ -1,3 +1,5 @@
+using Vesk.Engine.Diagnostics;
+
 namespace Vesk.Engine.Storage;
 
 /// <summary>
@@ -8,7 +10,7 @@ namespace Vesk.Engine.Storage;
 /// </summary>
 public static class CacheFile
 {
-    /// <summary>Puts <paramref name="bytes"/> at <paramref name="path"/>, making its folder; false, and nothing left behind, when that fails.</summary>
+    /// <summary>Puts <paramref name="bytes"/> at <paramref name="path"/>, making its folder; false, after a warning, and nothing left behind, when that fails.</summary>
     public static bool Replace(string path, ReadOnlySpan<byte> bytes)
     {
         try
@@ -18,6 +20,8 @@ public static class CacheFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Only a missed cache: the next run makes the file again, or says the same.
+            Log.Warning("Cache file " + path + " not written: " + e.Message);
             return false;
         }
     }

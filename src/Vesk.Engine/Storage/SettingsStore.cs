@@ -16,6 +16,9 @@ public sealed class SettingsStore : ISettingsStore
     /// <summary>The file name used when the host names none.</summary>
     public const string DefaultFileName = "settings.dat";
 
+    /// <summary>No settings file is larger; see the store's file format.</summary>
+    public const int MaxFileLength = SettingsFile.MaxFileLength;
+
     private readonly ISettingsFiles m_Files;
     private Dictionary<string, SettingsValue> m_Values = new(StringComparer.Ordinal);
     private readonly List<KeyValuePair<string, byte[]>> m_FilesRead = new();

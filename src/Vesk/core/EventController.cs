@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Routines;
@@ -42,10 +43,11 @@ public sealed class EventController : Behaviour
     public bool IsInitialised => m_Listeners != null;
 
     /// <summary>Delivers the event now to every active listener of the live bus; nothing without one.</summary>
-    public static void RaiseEvent(string gameEvent, EventParam param)
+    public static void RaiseEvent(string gameEvent, in EventParam param)
     {
-        var bus = Instance;
-        bus?.RaiseEventLocal(gameEvent, param);
+        var bus = s_Instance;
+        if (bus != null && !bus.IsDestroyed)
+            bus.RaiseEventLocal(gameEvent, param);
     }
 
     /// <summary>Delivers the event after <paramref name="timeDelay"/> seconds of game time, through
@@ -57,7 +59,10 @@ public sealed class EventController : Behaviour
     }
 
     /// <summary>The delivery loop: each active listener, in array order, gets its own copy of the parameters.</summary>
-    public void RaiseEventLocal(string gameEvent, EventParam param)
+    /// <remarks>Inlined into <see cref="RaiseEvent"/>, and the parameters passed by reference down to
+    /// the listeners' calls, so that raising costs little more than calling the listeners in a loop.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void RaiseEventLocal(string gameEvent, in EventParam param)
     {
         var listeners = m_Listeners;
         if (listeners == null)

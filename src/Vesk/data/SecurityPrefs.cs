@@ -1,6 +1,9 @@
+using System.Buffers;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Unicode;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Storage;
 
@@ -38,6 +41,15 @@ public static class SecurityPrefs
     internal static readonly byte[] _keys;
     private static readonly byte[] _iv;
     private static readonly Aes s_Aes;
+
+    // Entries up to this size are made and read in buffers on the stack; larger ones in pooled ones.
+    private const int STACK_BYTES = 1024;
+
+    // The stored names of the keys asked for so far. The names depend only on the key material,
+    // which is fixed for the process, so a name once made stays right; the game uses a handful
+    // of keys, and past MAX_KEY_NAMES a name is made each time instead of kept.
+    private const int MAX_KEY_NAMES = 256;
+    private static readonly ConcurrentDictionary<string, string> s_KeyNames = new(StringComparer.Ordinal);
 
     static SecurityPrefs()
     {
@@ -128,10 +140,60 @@ public static class SecurityPrefs
     internal static bool HasKey(ISettingsStore store, string key) => ReadEntry(store, key).Length > 0;
 
     /// <summary>The name under which <paramref name="key"/> is kept in the settings store.</summary>
-    internal static string StoreKey(string key) => MakeHash(key + _saltForKey);
+    internal static string StoreKey(string key)
+    {
+        if (s_KeyNames.TryGetValue(key, out string? name))
+            return name;
+        name = MakeHash(key + _saltForKey);
+        if (s_KeyNames.Count < MAX_KEY_NAMES)
+            s_KeyNames.TryAdd(key, name);
+        return name;
+    }
 
     private static void WriteEntry(ISettingsStore store, string key, string value) =>
-        store.SetString(StoreKey(key), Encrypt(value + MakeHash(value)));
+        store.SetString(StoreKey(key), EncryptEntry(value));
+
+    /// <summary>
+    /// The stored text of <paramref name="value"/>: Base64 of the encryption of the value's UTF-8
+    /// bytes followed by the 32 hexadecimal characters of their MD5. The same bytes as
+    /// <c>Encrypt(value + MakeHash(value))</c>, made without the intermediate texts.
+    /// </summary>
+    private static string EncryptEntry(string value)
+    {
+        int textBytes = Encoding.UTF8.GetByteCount(value);
+        int plainBytes = textBytes + _hashLen;
+        int cipherBytes = s_Aes.GetCiphertextLengthCbc(plainBytes, PaddingMode.PKCS7);
+        int need = plainBytes + cipherBytes;
+        byte[]? rented = need > STACK_BYTES ? ArrayPool<byte>.Shared.Rent(need) : null;
+        Span<byte> buffer = rented ?? stackalloc byte[STACK_BYTES];
+        try
+        {
+            var plain = buffer[..plainBytes];
+            Encoding.UTF8.GetBytes(value, plain);
+            WriteTag(plain[..textBytes], plain[textBytes..]);
+            var cipher = buffer.Slice(plainBytes, cipherBytes);
+            s_Aes.EncryptCbc(plain, _iv, cipher, PaddingMode.PKCS7);
+            return Convert.ToBase64String(cipher);
+        }
+        finally
+        {
+            buffer[..plainBytes].Clear();
+            if (rented != null)
+                ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
+
+    /// <summary>Writes the MD5 of <paramref name="text"/> as 32 lowercase hexadecimal ASCII characters.</summary>
+    private static void WriteTag(ReadOnlySpan<byte> text, Span<byte> tag)
+    {
+        Span<byte> digest = stackalloc byte[16];
+        MD5.HashData(text, digest);
+        for (int i = 0; i < digest.Length; i++)
+        {
+            tag[2 * i] = (byte)"0123456789abcdef"[digest[i] >> 4];
+            tag[2 * i + 1] = (byte)"0123456789abcdef"[digest[i] & 0xF];
+        }
+    }
 
     /// <summary>The entry's text, or the empty text when it is missing, undecodable or fails its tag.</summary>
     private static string ReadEntry(ISettingsStore store, string key)
@@ -140,24 +202,57 @@ public static class SecurityPrefs
         if (stored.Length == 0)
             return string.Empty;
 
-        string payload;
+        // Base64 gives at most three bytes for every four characters; decryption no more than that.
+        int most = stored.Length / 4 * 3 + 3;
+        byte[]? rented = 2 * most > STACK_BYTES ? ArrayPool<byte>.Shared.Rent(2 * most) : null;
+        Span<byte> buffer = rented ?? stackalloc byte[STACK_BYTES];
         try
         {
-            payload = Decrypt(stored);
+            var cipher = buffer[..most];
+            if (!Convert.TryFromBase64String(stored, cipher, out int cipherBytes))
+                return string.Empty;
+            var plain = buffer.Slice(most, most);
+            int plainBytes;
+            try
+            {
+                if (!s_Aes.TryDecryptCbc(cipher[..cipherBytes], _iv, plain, out plainBytes, PaddingMode.PKCS7))
+                    return string.Empty;
+            }
+            catch (CryptographicException)
+            {
+                return string.Empty;
+            }
+            return CheckedText(plain[..plainBytes]);
         }
-        catch (FormatException)
+        finally
         {
-            return string.Empty;
+            buffer.Slice(most, most).Clear();
+            if (rented != null)
+                ArrayPool<byte>.Shared.Return(rented);
         }
-        catch (CryptographicException)
-        {
-            return string.Empty;
-        }
+    }
 
+    /// <summary>The text before the tag when the tag is the MD5 of it, else the empty text.</summary>
+    private static string CheckedText(ReadOnlySpan<byte> payload)
+    {
+        if (!Utf8.IsValid(payload))
+        {
+            // Never written by this codec: judged as text, with the bad bytes replaced, as the
+            // stored text always has been.
+            string text = Encoding.UTF8.GetString(payload);
+            if (text.Length < _hashLen)
+                return string.Empty;
+            string value = text[..^_hashLen];
+            return string.Equals(MakeHash(value), text[^_hashLen..], StringComparison.Ordinal) ? value : string.Empty;
+        }
+        // Valid UTF-8 whose last 32 bytes are the tag's ASCII characters splits into the same text
+        // and tag as the characters do; a tag of anything else never matches.
         if (payload.Length < _hashLen)
             return string.Empty;
-        string value = payload[..^_hashLen];
-        return string.Equals(MakeHash(value), payload[^_hashLen..], StringComparison.Ordinal) ? value : string.Empty;
+        var textBytes = payload[..^_hashLen];
+        Span<byte> tag = stackalloc byte[_hashLen];
+        WriteTag(textBytes, tag);
+        return tag.SequenceEqual(payload[^_hashLen..]) ? Encoding.UTF8.GetString(textBytes) : string.Empty;
     }
 
     private static byte[] Derive(string passPhrase, byte[] salt, int length) =>

@@ -106,7 +106,7 @@ public partial class ServicesController
     /// file, flushed, renamed over the old one, the folder flushed), so a crash leaves either the
     /// old file or the new one. A link or a pipe at the name is never written through nor waited on.
     /// </summary>
-    private static void WriteSupportFile(string path, Func<string> text)
+    internal static void WriteSupportFile(string path, Func<string> text)
     {
         try
         {
@@ -117,9 +117,12 @@ public partial class ServicesController
         }
         catch (Exception ex)
         {
-            // Held by another writer, or not writable at all: either way the old file stays.
+            // Held by another writer, or not writable at all: either way the old file stays. The
+            // fixed warning is what support scripts look for; the next line says what stood in the way.
             Log.Warning(LOG_FILE_IN_USE);
-            if (ex is not IOException)
+            if (ex is IOException or UnauthorizedAccessException)
+                Log.Warning("Support file " + path + " not written: " + ex.Message);
+            else
                 Log.Exception(ex);
         }
     }

@@ -129,11 +129,11 @@ public sealed class GoogleSheetToCSV : Behaviour
     {
         ArgumentNullException.ThrowIfNull(text);
         string[] lines = LINE_SPLIT_RE.Split(Clean(text));
-        int columns = SPLIT_RE.Split(lines[0]).Length;
+        int columns = SplitCells(lines[0]).Length;
         var rows = new List<List<string>>(lines.Length);
         for (int i = skipFirstLine ? 1 : 0; i < lines.Length; i++)
         {
-            string[] cells = SPLIT_RE.Split(lines[i]);
+            string[] cells = SplitCells(lines[i]);
             int count = Math.Min(cells.Length, columns);
             var row = new List<string>(count);
             for (int c = 0; c < count; c++)
@@ -211,6 +211,45 @@ public sealed class GoogleSheetToCSV : Behaviour
             return error;
         string reason = LINE_SPLIT_RE.Split(request.Text.Trim(), 2)[0];
         return error + ": " + (reason.Length > 200 ? reason[..200] : reason);
+    }
+
+    /// <summary>
+    /// The cells of one line, split exactly where <see cref="SPLIT_RE"/> splits it: at every comma
+    /// followed by an even number of double quotes up to the end of the line. One pass over the
+    /// line: the expression's look-ahead scans the rest of the line at every comma, which takes
+    /// time quadratic in the commas (minutes for a line of a few hundred thousand).
+    /// </summary>
+    internal static string[] SplitCells(string line)
+    {
+        int quotesLeft = line.AsSpan().Count('"');
+        int count = 1;
+        int left = quotesLeft;
+        foreach (char c in line)
+        {
+            if (c == '"')
+                left--;
+            else if (c == ',' && (left & 1) == 0)
+                count++;
+        }
+
+        var cells = new string[count];
+        int cell = 0;
+        int start = 0;
+        for (int i = 0; i < line.Length; i++)
+        {
+            char c = line[i];
+            if (c == '"')
+            {
+                quotesLeft--;
+            }
+            else if (c == ',' && (quotesLeft & 1) == 0)
+            {
+                cells[cell++] = line[start..i];
+                start = i + 1;
+            }
+        }
+        cells[cell] = line[start..];
+        return cells;
     }
 
     private static string Clean(string text)

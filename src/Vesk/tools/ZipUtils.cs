@@ -75,10 +75,11 @@ public static class ZipUtils
             long budget = maxBytes;
             foreach (ZipArchiveEntry entry in archive.Entries)
             {
-                string? path = SafePath(root, entry);
+                string? path = SafePath(root, entry, out string? link);
                 if (path == null)
                 {
-                    Log.Warning("Zip entry skipped, it leads outside the target folder: " + entry.FullName);
+                    Log.Warning("Zip entry skipped, it leads outside the target folder"
+                        + (link == null ? "" : " through the link " + link) + ": " + entry.FullName);
                     skipped++;
                     continue;
                 }
@@ -125,9 +126,11 @@ public static class ZipUtils
         return written;
     }
 
-    /// <summary>Where the entry goes beneath <paramref name="root"/>, or null when it would leave it.</summary>
-    internal static string? SafePath(string root, ZipArchiveEntry entry)
+    /// <summary>Where the entry goes beneath <paramref name="root"/>, or null when it would leave it
+    /// (<paramref name="link"/> then names the link already in the target that it would go through, if that is why).</summary>
+    internal static string? SafePath(string root, ZipArchiveEntry entry, out string? link)
     {
+        link = null;
         if ((entry.ExternalAttributes >> 16 & UNIX_TYPE_MASK) == UNIX_SYMLINK)
             return null;
 
@@ -147,7 +150,10 @@ public static class ZipUtils
         {
             // A dangling link counts too: creating the file would create its target.
             if (new FileInfo(step).LinkTarget != null)
+            {
+                link = step;
                 return null;
+            }
         }
         return path;
     }

@@ -7,7 +7,8 @@ namespace Vesk.Desktop.Tests.Windowed;
 /// <summary>
 /// The Windows build played under Wine as a player would, with the system's pointer: the first
 /// launch shows the consent screen, Accept starts level 1, WIN saves, the next launch goes on at
-/// level 2, and all of it is kept in the Windows user's local application data folder.
+/// level 2, and all of it is kept in the Windows user's local application data folder (the
+/// settings store with its backup, the pictures made at first start, the log).
 /// </summary>
 public sealed class WindowsBuildUnderWineTests : IDisposable
 {
@@ -55,6 +56,8 @@ public sealed class WindowsBuildUnderWineTests : IDisposable
         }
         Assert.True(File.Exists(Path.Combine(data, "settings.dat")), "no settings file in " + data);
         Assert.True(File.Exists(Path.Combine(data, "settings.dat.bak")), "the save kept no backup in " + data);
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(data, "Cache"), "*", SearchOption.AllDirectories));
+        Assert.True(new FileInfo(Path.Combine(data, "Logs", GameLauncher.LogFileName)).Length > 0, "no log file in " + data + @"\Logs");
 
         var next = m_Wine.RunGame("--frames", "60", "--screenshot", WineGame.WindowsPath(Shot("next")));
         Assert.True(next.ExitCode == 0, next.Log);

@@ -52,6 +52,18 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Equal(new[] { "tuning.json" }, Directory.GetFiles(Path.GetDirectoryName(ConfigFile)!).Select(Path.GetFileName));
     }
 
+    [Theory]
+    [InlineData("1e39")]
+    [InlineData("-1e3091")]
+    public void ANumberBeyondAFloatIsRefusedNotReadAsInfinity(string number)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(ConfigFile)!);
+        File.WriteAllText(ConfigFile, "{ \"speed\": " + number + " }");
+
+        Assert.Null(AssetStore.Load<Tuning>("tuning"));
+        Assert.Contains(number + " is too large for a float", Assert.Single(m_Log.Errors), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void ASavedAssetReadsBackAndReplacesTheCachedOne()
     {

@@ -14,6 +14,7 @@ public sealed class UserFoldersTests
         { DesktopSystem.Linux, "", "/home/ann", "/home/ann/.local/share/" + Id, "/home/ann/.cache/" + Id },
         { DesktopSystem.Linux, "XDG_DATA_HOME=/data;XDG_CACHE_HOME=/fast", "/home/ann", "/data/" + Id, "/fast/" + Id },
         { DesktopSystem.Linux, "XDG_DATA_HOME=relative/data", "/home/ann", "/home/ann/.local/share/" + Id, "/home/ann/.cache/" + Id },
+        { DesktopSystem.Linux, "XDG_CACHE_HOME=relative/cache", "/home/ann", "/home/ann/.local/share/" + Id, "/home/ann/.cache/" + Id },
         { DesktopSystem.Linux, "", null, "/tmp/" + Id, null },
         { DesktopSystem.Windows, @"LOCALAPPDATA=C:\Users\Ann\AppData\Local", @"C:\Users\Ann", @"C:\Users\Ann\AppData\Local\" + Id, @"C:\Users\Ann\AppData\Local\" + Id + @"\Cache" },
         { DesktopSystem.Windows, @"LOCALAPPDATA=D:\Local\", @"C:\Users\Ann", @"D:\Local\" + Id, @"D:\Local\" + Id + @"\Cache" },

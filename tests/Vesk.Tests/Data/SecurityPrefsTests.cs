@@ -1,3 +1,4 @@
+using System.Text;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Storage;
 
@@ -38,6 +39,47 @@ public sealed class SecurityPrefsTests : IDisposable
         var reader = new SecurePrefsModule(json, store);
         Assert.Equal(fixture["value"], reader.GetString(fixture["key"], ""));
         Assert.Equal(7, reader.GetObject(fixture["key"], new PlayerSecret()).level);
+    }
+
+    public static TheoryData<string> Texts() => new()
+    {
+        "",
+        "7",
+        "{\"lastVersion\":\"1.4.2-ü\",\"note\":\"日本語 ✓ 🎉\"}",
+        "lone \ud800 surrogate",
+        new string('x', 3000) + "é",
+    };
+
+    /// <summary>
+    /// An entry is written as the encryption of the text followed by its tag, byte for byte as the
+    /// plain primitives make it (small texts and ones past the stack buffers alike), and reads back
+    /// (a lone surrogate as the replacement character, as it always has).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void AnEntryIsTheEncryptionOfTheTextAndItsTag(string text)
+    {
+        SecurityPrefs.SetString("k", text);
+        string stored = m_Store.GetString(Assert.Single(m_Store.Keys));
+
+        Assert.Equal(Convert.ToBase64String(SecurityPrefs.Encrypt(Encoding.UTF8.GetBytes(text + SecurityPrefs.MakeHash(text)))), stored);
+        Assert.Equal(text.Length == 0 ? "default" : Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(text)), SecurityPrefs.GetString("k", "default"));
+    }
+
+    /// <summary>
+    /// Bytes that are not UTF-8 never come from this codec; an entry holding them is judged as the
+    /// stored text always was, with the bad bytes replaced: here a tag made for the replacement
+    /// character matches.
+    /// </summary>
+    [Fact]
+    public void AnEntryThatIsNotUtf8IsJudgedAsItsReplacedText()
+    {
+        SecurityPrefs.SetString("k", "x");
+        string storeKey = Assert.Single(m_Store.Keys);
+        byte[] payload = [0xFF, .. Encoding.ASCII.GetBytes(SecurityPrefs.MakeHash("\uFFFD"))];
+        m_Store.SetString(storeKey, Convert.ToBase64String(SecurityPrefs.Encrypt(payload)));
+
+        Assert.Equal("\uFFFD", SecurityPrefs.GetString("k", "default"));
     }
 
     public static TheoryData<string, Func<string, string>> Damages() => new()

@@ -27,4 +27,25 @@ public sealed class CsvReaderTests
         var rows = GoogleSheetToCSV.ParseCSV(text, skipFirstLine);
         Assert.Equal(expected, rows.Select(r => r.ToArray()).ToArray());
     }
+
+    [Theory]
+    [InlineData("a,b,c")]
+    [InlineData("a,\"b,c\",d")]
+    [InlineData("\",\",\",\"")]
+    [InlineData("a,\"open,b,c")]
+    [InlineData(",,")]
+    [InlineData("")]
+    public void CellsSplitWhereTheCommaRuleSplits(string line) =>
+        Assert.Equal(GoogleSheetToCSV.SPLIT_RE.Split(line), GoogleSheetToCSV.SplitCells(line));
+
+    [Fact]
+    public async Task ALineOfManyCommasIsReadInLinearTime()
+    {
+        // Quadratic splitting takes most of a minute on this line; a single pass takes milliseconds.
+        string line = string.Concat(Enumerable.Repeat("x,", 1_000_000));
+
+        var rows = await Task.Run(() => GoogleSheetToCSV.ParseCSV(line, skipFirstLine: false)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(1_000_001, rows[0].Count);
+    }
 }

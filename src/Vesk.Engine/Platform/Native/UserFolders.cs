@@ -47,8 +47,8 @@ public static class UserFolders
                 string? caches = UnderHome(home, "Library", "Caches");
                 return caches == null ? null : Join(system, caches, identifier);
             default:
-                string? xdg = environment("XDG_CACHE_HOME");
-                if (!string.IsNullOrEmpty(xdg))
+                // A relative XDG path is ignored, as the base-directory rules ask, never taken from the working folder.
+                if (Absolute(environment("XDG_CACHE_HOME")) is { } xdg)
                     return Path.Combine(xdg, identifier);
                 string? dotCache = UnderHome(home, ".cache");
                 return dotCache == null ? null : Path.Combine(dotCache, identifier);

@@ -34,10 +34,11 @@ public class BaseNotification
         ModuleController.cheatCode?.AddCheatCodeButtonWithInput(CHEAT_SEND_TEST_NOTIFICATION, entry =>
         {
             string text = CheatCode.InputText(entry, 0);
-            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seconds))
+            // A delay counts forward from the pause: one in the past cannot be scheduled.
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seconds) && seconds >= 0)
                 m_CheatCodeShowNotificationTime = seconds;
             else
-                Log.Warning("Send Test Notification needs a whole number of seconds, not: " + text);
+                Log.Warning("Send Test Notification needs a whole number of seconds, 0 or more, not: " + text);
         }, new InputParam { label = "Second", value = DEFAULT_TEST_SECONDS });
     }
 

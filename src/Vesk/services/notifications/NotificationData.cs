@@ -23,7 +23,7 @@ public sealed class NotificationData : ConfigAsset
 
     /// <summary>
     /// Whether reminder <paramref name="id"/> can be scheduled: the file gives it as an object with a
-    /// delay a time span can hold. A designer's slip in one entry must not cost the others.
+    /// delay a time span can hold, counted forward (none in the past). A designer's slip in one entry must not cost the others.
     /// </summary>
     public bool IsSchedulable(int id)
     {
@@ -31,7 +31,7 @@ public sealed class NotificationData : ConfigAsset
         if (info == null)
             return false;
         double seconds = info.time * SecondsPerUnit(info.timeType);
-        return double.IsFinite(seconds) && Math.Abs(seconds) < TimeSpan.MaxValue.TotalSeconds;
+        return double.IsFinite(seconds) && seconds >= 0 && seconds < TimeSpan.MaxValue.TotalSeconds;
     }
 
     /// <summary>The reminder's delay: days, hours, or seconds for any other unit.</summary>

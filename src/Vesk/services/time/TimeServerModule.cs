@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Text;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
 using Vesk.Engine.Net;
@@ -34,6 +35,9 @@ public sealed class TimeServerModule : ITimeServer
 
     // The white space a plain-text answer may carry around its number: spaces, tabs and line ends.
     private const string WHITE_SPACE = " \t\r\n\v\f";
+
+    /// <summary>No more of an answer than this goes into the log; a time is a few characters.</summary>
+    private const int LOGGED_BODY_CHARS = 64;
 
     private static readonly long s_MinUnixSeconds = (DateTime.MinValue.Ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerSecond;
     private static readonly long s_MaxUnixSeconds = (DateTime.MaxValue.Ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerSecond;
@@ -155,11 +159,31 @@ public sealed class TimeServerModule : ITimeServer
         }
         else
         {
-            Log.Info($"TimeServer: {request.Text}");
+            Log.Info($"TimeServer: {Printable(request.Text)}");
             result = Hold(request.Text);
         }
 
         callback?.Invoke(m_TimeCheckType != TimeCheckType.AllOnline || result);
+    }
+
+    /// <summary>
+    /// The answer as a log line may show it: control characters (a line break that would forge a
+    /// line of its own, a terminal's escape) written as <c>\uXXXX</c>, and no more than
+    /// <see cref="LOGGED_BODY_CHARS"/> characters of it.
+    /// </summary>
+    private static string Printable(string body)
+    {
+        var text = new StringBuilder(Math.Min(body.Length, LOGGED_BODY_CHARS) + 8);
+        foreach (char c in body.Length > LOGGED_BODY_CHARS ? body.AsSpan(0, LOGGED_BODY_CHARS) : body)
+        {
+            if (char.IsControl(c))
+                text.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else
+                text.Append(c);
+        }
+        if (body.Length > LOGGED_BODY_CHARS)
+            text.Append('…');
+        return text.ToString();
     }
 
     private bool Hold(string body)

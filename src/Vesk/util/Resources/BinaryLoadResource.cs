@@ -34,17 +34,22 @@ public sealed class BinaryLoadResource : ILoadResourceService
             Log.Error("Image not loaded: " + ex.Message);
             return null;
         }
-        if (!File.Exists(file))
-            return null;
-
         byte[] bytes;
         try
         {
             bytes = SafeFile.ReadAll(file, MAX_IMAGE_BYTES);
         }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // A missing image is no error: the caller has one of its own to show. A link to
+            // nothing is a mistake worth a line.
+            if (new FileInfo(file).LinkTarget is { } target)
+                Log.Warning("Image could not be read: " + file + " is a link to " + target + ", which does not exist");
+            return null;
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Image could not be read: " + path + " (" + ex.Message + ")");
+            Log.Warning("Image could not be read: " + ex.Message);
             return null;
         }
 

@@ -88,7 +88,7 @@ public sealed class NotificationTests : IDisposable
     public void DamagedRemindersAreSkippedWithAnErrorAndTheRestAreStillScheduled()
     {
         var data = Reminders(("first", 1f, NotificationTimeType.Day), ("", float.NaN, NotificationTimeType.Second),
-            ("", 1e30f, NotificationTimeType.Day), ("", 2f, NotificationTimeType.Hour));
+            ("", 1e30f, NotificationTimeType.Day), ("", -5f, NotificationTimeType.Second), ("", 2f, NotificationTimeType.Hour));
         // As a file reads that holds null for one reminder and for the message pool.
         data.listInfo.Insert(1, null!);
         data.listMgs = null!;
@@ -97,7 +97,7 @@ public sealed class NotificationTests : IDisposable
         Pause();
 
         Assert.Equal(["cancel", "Vesk Scrub|first|1.00:00:00", "Vesk Scrub||02:00:00"], m_Asked);
-        Assert.Equal(3, m_Hub.Fx.Logs.Count(l => l.Kind == Engine.Diagnostics.LogKind.Error && l.Message.StartsWith("NotificationData: reminder", StringComparison.Ordinal)));
+        Assert.Equal(4, m_Hub.Fx.Logs.Count(l => l.Kind == Engine.Diagnostics.LogKind.Error && l.Message.StartsWith("NotificationData: reminder", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -129,6 +129,7 @@ public sealed class NotificationTests : IDisposable
     [InlineData("5", "cancel|pool 00:00:05|list 1.00:00:00")]
     [InlineData("0", "cancel|list 1.00:00:00")]
     [InlineData("soon", "cancel|list 1.00:00:00")]
+    [InlineData("-5", "cancel|list 1.00:00:00")]
     public void AnExtraTestReminderSetFromTheCheatMenuComesBeforeTheList(string input, string expected)
     {
         Start(Reminders(("list", 1f, NotificationTimeType.Day)));

@@ -87,6 +87,8 @@ public sealed class TimeServerModuleTests : IDisposable
         { "tomorrow", 200, "error to long" },
         { "9223372036854775807", 200, "error to long" },
         { "1600000000\0\0", 200, "error to long" },
+        // Logged with its control bytes escaped: a forged line or a terminal escape never reaches the log as such.
+        { "1600000000\u001b[2J\r\n[Error] forged", 200, "TimeServer: 1600000000\\u001b[2J\\u000d\\u000a[Error] forged" },
         { "1600000000", 500, "Error get time server: HTTP 500 Internal Server Error" },
         // A time is a few bytes; a larger answer fails before it is read, let alone logged.
         { "1600000000" + new string(' ', 5000), 200, "Error get time server: Response larger than 4096 bytes" },
@@ -109,6 +111,7 @@ public sealed class TimeServerModuleTests : IDisposable
             Assert.Equal([mode == TimeCheckType.Mix], m_Results);
             Assert.True(m_Bench.Fixture.Logged(logged));
             Assert.DoesNotContain(m_Bench.Fixture.Logs, l => l.Kind != LogKind.Info);
+            Assert.DoesNotContain(m_Bench.Fixture.Logs, l => l.Message.Any(char.IsControl));
             Assert.False(time.IsHaveTimeNow());
             Assert.Equal(m_Bench.Clock.LocalNow, time.GetTimeNow());
             Assert.Equal(m_Bench.Clock.LocalNow, time.GetTimeNowToLocal());
