@@ -8,7 +8,8 @@
 # folder at every start.
 # macOS: one executable holding the runtime and the game. Windows: a folder, as the single-file
 # host cannot load the runtime from its bundle under Wine 8 (E_INVALIDARG mapping CoreLib), and
-# Wine is where CI plays the Windows build.
+# Wine is where CI plays the Windows build; a self-extracting single file runs there, but unpacks
+# its 100 MB into a temporary folder first.
 # Run the Windows build with OUTDIR\Vesk.Desktop.exe, the macOS ones with OUTDIR/Vesk.Desktop.
 set -euo pipefail
 cd "$(dirname "$0")/.."

@@ -29,7 +29,7 @@ public sealed class SecureStoreBench : IBenchCommand
         string text = json.ToJson(record);
         byte[] payload = Encoding.UTF8.GetBytes(text + SecurityPrefs.MakeHash(text));
         using var aes = Aes.Create();
-        aes.Key = SecurityPrefs._keys;
+        aes.Key = SecurityPrefs.CipherKey;
         byte[] iv = new byte[16];
 
         int sink = 0;

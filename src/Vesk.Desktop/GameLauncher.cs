@@ -133,6 +133,7 @@ public static class GameLauncher
                 Environment = environment,
                 FixedFrameDelta = options.Frames != null ? ScriptedFrameDelta : null,
                 Session = recorder,
+                Seed = recorder.Start.Seed,
             });
             ScrubGame.ShowIcon();
             ScrubGame.RegisterScenes(host.Scenes);

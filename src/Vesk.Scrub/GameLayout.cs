@@ -19,6 +19,9 @@ public sealed class GameLayout
     /// <summary>The white card the video sits on.</summary>
     public required SceneObject Card { get; init; }
 
+    /// <summary>Behind the plane: a blurred copy of a clip that does not fill the card.</summary>
+    public required SpriteRenderer Backdrop { get; init; }
+
     /// <summary>The plane the video is shown on (a still until a clip plays).</summary>
     public required SpriteRenderer CinemaPlane { get; init; }
 

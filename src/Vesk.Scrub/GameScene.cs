@@ -85,7 +85,9 @@ public static class GameScene
         var videoPlayer = new SceneObject("Video Player");
         var videoCentre = AtPixel(270f, VideoTop + VideoSize.Y * 0.5f);
         var card = SpriteObject("Video Card", videoPlayer, art.VideoCard, videoCentre, order: -10);
-        var plane = SpriteObject("Cinema Plane", videoPlayer, art.VideoStill, videoCentre, order: -9);
+        // Behind a clip that does not fill the card: a blurred copy of its picture (hidden until needed).
+        var backdrop = SpriteObject("Video Backdrop", videoPlayer, art.VideoStill, videoCentre, order: -9);
+        var plane = SpriteObject("Cinema Plane", videoPlayer, art.VideoStill, videoCentre, order: -8);
 
         var barRoot = new SceneObject("Progress", videoPlayer);
         barRoot.Transform.LocalPosition = new Vector3(AtPixel(270f - BarLength * 0.5f, BarY), 0f);
@@ -130,6 +132,7 @@ public static class GameScene
             Backgrounds = backgrounds,
             VideoPlayer = videoPlayer,
             Card = card,
+            Backdrop = backdrop.GetComponent<SpriteRenderer>()!,
             CinemaPlane = plane.GetComponent<SpriteRenderer>()!,
             ProgressBar = bar,
             ProgressBarBG = track.GetComponent<SpriteRenderer>()!,

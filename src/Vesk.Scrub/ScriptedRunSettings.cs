@@ -22,6 +22,9 @@ public sealed class ScriptedRunSettings : ISettingsSection<ScriptedRunSettings>
     [Range(0, int.MaxValue)]
     public int StartLevel { get; set; }
 
+    /// <summary>A level list of one's own instead of the game's (a path), to try or capture other clips; empty for the game's.</summary>
+    public string LevelList { get; set; } = string.Empty;
+
     /// <summary>The player's consent is taken as given and stored, so a fresh data folder starts the game at once.</summary>
     public bool AcceptConsent { get; set; }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Vesk.Testing;
 
 namespace Vesk.Desktop.Tests;
 
@@ -9,14 +10,14 @@ namespace Vesk.Desktop.Tests;
 /// </summary>
 public sealed class SettingsFileTests : IDisposable
 {
-    private readonly string m_Folder = Directory.CreateTempSubdirectory("vesk-settings-").FullName;
+    private readonly TempFolder m_Folder = new("vesk-settings-");
     private readonly string m_Program;
 
     public SettingsFileTests()
     {
         // Everything linked but the settings file and the program itself, which the runtime
         // finds its folder by, so the copy reads its own settings.
-        m_Program = Path.Combine(m_Folder, "program");
+        m_Program = m_Folder.File("program");
         Directory.CreateDirectory(m_Program);
         foreach (string entry in Directory.EnumerateFileSystemEntries(AppContext.BaseDirectory))
         {
@@ -30,7 +31,7 @@ public sealed class SettingsFileTests : IDisposable
         }
     }
 
-    public void Dispose() => Directory.Delete(m_Folder, recursive: true);
+    public void Dispose() => m_Folder.Dispose();
 
     [Theory]
     [InlineData("game", "is not valid JSON")]
@@ -40,10 +41,10 @@ public sealed class SettingsFileTests : IDisposable
     {
         string settings = Path.Combine(m_Program, "settings.json");
         File.WriteAllText(settings, reason.Contains("object", StringComparison.Ordinal) ? "[\"Services\"]" : "{\"Services\": {\"TimeUrl\": ");
-        string csv = Path.Combine(m_Folder, "rows.csv");
+        string csv = m_Folder.File("rows.csv");
         File.WriteAllText(csv, "message\nhello\n");
         string[] args = run == "game"
-            ? ["--frames", "1", "--data-dir", Path.Combine(m_Folder, "data")]
+            ? ["--frames", "1", "--data-dir", m_Folder.File("data")]
             : ["import-sheet", "--csv", csv, "NotificationData", "--assets", Path.Combine(AppContext.BaseDirectory, "assets")];
 
         var (code, stderr) = RunProgram(args);

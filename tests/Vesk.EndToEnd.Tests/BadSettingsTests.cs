@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Vesk.Desktop.Commands;
+using Vesk.Testing;
 
 namespace Vesk.EndToEnd.Tests;
 
@@ -9,11 +10,9 @@ namespace Vesk.EndToEnd.Tests;
 /// </summary>
 public sealed class BadSettingsTests : IDisposable
 {
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-bad-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("vesk-bad-settings-");
 
-    public BadSettingsTests() => Directory.CreateDirectory(m_Folder);
-
-    public void Dispose() => Directory.Delete(m_Folder, recursive: true);
+    public void Dispose() => m_Folder.Dispose();
 
     [Theory]
     [InlineData("--StartLevel=abc", "StartLevel", "must be a whole number")]
@@ -29,7 +28,7 @@ public sealed class BadSettingsTests : IDisposable
     [InlineData("--ReportFirstFrame=maybe", "ReportFirstFrame", "must be true or false")]
     public void TheGameRefusesIt(string setting, string key, string problem)
     {
-        var (code, output, errors) = Desktop("--data-dir", Path.Combine(m_Folder, "data"), "--frames", "1", setting);
+        var (code, output, errors) = Desktop("--data-dir", m_Folder.File("data"), "--frames", "1", setting);
 
         AssertRefused(code, errors, key, problem, setting);
         Assert.Empty(output);
@@ -40,11 +39,11 @@ public sealed class BadSettingsTests : IDisposable
     [InlineData("--Web:TimeoutSeconds=-1", "Web:TimeoutSeconds")]
     public void AToolRefusesIt(string setting, string key)
     {
-        Directory.CreateDirectory(Path.Combine(m_Folder, "config"));
-        File.WriteAllText(Path.Combine(m_Folder, "config", "ServicesConfig.json"), "{}");
+        Directory.CreateDirectory(m_Folder.File("config"));
+        File.WriteAllText(Path.Combine(m_Folder.Path, "config", "ServicesConfig.json"), "{}");
 
         // Refused before anything is downloaded: the address is never asked.
-        var (code, _, errors) = Desktop("import-events", "http://127.0.0.1:9/spreadsheets/d/doc/edit", "--assets", m_Folder, setting);
+        var (code, _, errors) = Desktop("import-events", "http://127.0.0.1:9/spreadsheets/d/doc/edit", "--assets", m_Folder.Path, setting);
 
         AssertRefused(code, errors, key, string.Empty, setting);
     }
@@ -93,7 +92,7 @@ public sealed class BadSettingsTests : IDisposable
     public async Task TheBackEndLogsItsLinesInTheGamesLayoutOnStandardError()
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "Vesk.DevServer.dll"), "--urls", "http://127.0.0.1:0", "--DevServer:TrackingFile=" + Path.Combine(m_Folder, "t.jsonl") })
+        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "Vesk.DevServer.dll"), "--urls", "http://127.0.0.1:0", "--DevServer:TrackingFile=" + m_Folder.File("t.jsonl") })
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         string? first = await process.StandardError.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));

@@ -55,8 +55,6 @@ public sealed class LocalBackEndTests : IAsyncLifetime
     public void TheGameTakesTimeRegionAndTrackingFromTheBackEnd()
     {
         Log.Sink = null;
-        Pool.ClearAll();
-        AssetStore.Clear();
         try
         {
             var environment = new AppEnvironment
@@ -108,8 +106,6 @@ public sealed class LocalBackEndTests : IAsyncLifetime
         }
         finally
         {
-            Pool.ClearAll();
-            AssetStore.Clear();
             Log.Sink = Console.Error;
         }
     }

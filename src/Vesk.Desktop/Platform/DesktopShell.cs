@@ -68,7 +68,9 @@ public sealed class DesktopShell(DesktopSystem system)
         try
         {
             using var process = Starter(start);
-            if (process == null)
+            // A mail tool ends once the mail program has the message; what shell execute started
+            // is the mail program itself, which ends when the player closes it.
+            if (process == null || start.UseShellExecute)
             {
                 exitCode = 0;
             }

@@ -79,7 +79,6 @@ internal static class ReplayRun
 
         var config = ReplaySettings(recording.Start, GameLauncher.Settings(options.Settings));
         var player = new SessionPlayer(recording, options.Until ?? 0, options.Window ? options.Speed : 0);
-        GlobalRandom.SeedRun(recording.Start.Seed);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibBackend? window = null;
@@ -114,6 +113,7 @@ internal static class ReplayRun
                 Backend = backend,
                 Environment = environment,
                 Session = player,
+                Seed = recording.Start.Seed,
                 // Only for the video's waiting: the recorded steps are what the frames run with.
                 FixedFrameDelta = recording.Start.StepsFixed ? GameLauncher.ScriptedFrameDelta : null,
             });

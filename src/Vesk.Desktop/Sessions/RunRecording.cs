@@ -28,7 +28,6 @@ internal static class RunRecording
             Settings = RecordedSettings(config),
             Files = store.FilesRead,
         };
-        GlobalRandom.SeedRun(start.Seed);
         var startUtc = new DateTime(start.StartTicks, DateTimeKind.Utc);
         string path = RecordingRing.PathFor(dataPath, startUtc);
         _ = Task.Run(() => RecordingRing.Prune(dataPath, startUtc, path));

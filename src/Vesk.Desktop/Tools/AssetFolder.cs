@@ -37,7 +37,7 @@ internal static class AssetFolder
 
     /// <summary>Loads the asset of that type and name from <see cref="AssetStore.Root"/>; null (after an error line) when it cannot be read.</summary>
     public static ConfigAsset? Load(Type type, string name) =>
-        (ConfigAsset?)typeof(AssetStore).GetMethod(nameof(AssetStore.Load))!.MakeGenericMethod(type).Invoke(null, [name]);
+        (ConfigAsset?)AssetStore.Load(type, name);
 
     /// <summary>The file of a configuration asset.</summary>
     public static string FileOf(string root, string name) => Path.Combine(root, "config", name + ".json");

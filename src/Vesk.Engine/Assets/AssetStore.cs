@@ -46,25 +46,30 @@ public static class AssetStore
     public static void Clear() => s_Assets.Clear();
 
     /// <summary>The asset with this name, or null (after an error line) when there is none of that type.</summary>
-    public static T? Load<T>(string name) where T : class
+    public static T? Load<T>(string name) where T : class => (T?)Load(typeof(T), name);
+
+    /// <summary>
+    /// The asset with this name, or null (after an error line) when there is none of
+    /// <paramref name="type"/>: for a caller that knows the type only at run time (an import
+    /// command naming a configuration asset), the same load as <see cref="Load{T}"/>.
+    /// </summary>
+    public static object? Load(Type type, string name)
     {
+        ArgumentNullException.ThrowIfNull(type);
         if (s_Assets.TryGetValue(name, out var found))
         {
-            if (found is T typed)
-                return typed;
-            Log.Error("Asset " + name + " is a " + found.GetType().Name + ", not a " + typeof(T).Name + ".");
+            if (type.IsInstanceOfType(found))
+                return found;
+            Log.Error("Asset " + name + " is a " + found.GetType().Name + ", not a " + type.Name + ".");
             return null;
         }
 
-        if (typeof(ConfigAsset).IsAssignableFrom(typeof(T)))
+        if (typeof(ConfigAsset).IsAssignableFrom(type))
         {
-            var config = LoadConfig(typeof(T), name);
+            var config = LoadConfig(type, name);
             if (config != null)
-            {
                 s_Assets[name] = config;
-                return (T)config;
-            }
-            return null;
+            return config;
         }
 
         Log.Error("Asset not found: " + name);

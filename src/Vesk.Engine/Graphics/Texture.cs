@@ -53,6 +53,9 @@ public sealed class Texture
     /// <summary>A 1 × 1 opaque white texture, shared; tinting it gives a plain colour.</summary>
     public static Texture White => s_White ??= Filled("White", 1, 1, Rgba.White);
 
+    /// <summary>Drops the shared white texture, which a backend may have uploaded for a window now closed (see <see cref="Hosting.StaticState"/>).</summary>
+    internal static void ResetShared() => s_White = null;
+
     public string Name { get; }
 
     public int Width { get; }

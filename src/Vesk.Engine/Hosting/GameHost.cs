@@ -7,6 +7,7 @@ using Vesk.Engine.Physics2D;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Routines;
 using Vesk.Engine.Scenes;
+using Vesk.Engine.Social;
 using Vesk.Engine.Threading;
 using Vesk.Engine.Timing;
 using Vesk.Engine.Tweens;
@@ -22,7 +23,8 @@ namespace Vesk.Engine.Hosting;
 /// routines; after-frame calls; the frame systems' update; the GUI pass, which records what the
 /// GUI draws; drawing through the backend; end-of-frame routines; then queued destroys and a
 /// pending scene load. One thread runs it all. A host is the current one from construction until
-/// it is disposed; only one exists at a time.
+/// it is disposed; only one exists at a time. Its construction and its disposal both put the
+/// process-wide session state back to its start (<see cref="StaticState"/>).
 /// </summary>
 /// <remarks>
 /// The host's own frame systems exist from construction and are visited in this order, at frame
@@ -51,12 +53,9 @@ public sealed class GameHost : IDisposable
         if (Current != null)
             throw new InvalidOperationException("Another host is still running; dispose it first.");
         Current = this;
-        FrameTime.Reset();
+        StaticState.Reset();
         FrameTime.StepsFixed = m_Options.FixedFrameDelta != null;
-        PlayerInput.Reset();
-        Screen.Reset();
         TextMetrics.Measurer = Backend.TextMeasurer;
-        GuiPass.Reset();
         if (m_Options.Environment != null)
             App.Environment = m_Options.Environment;
         App.Backend = Backend;
@@ -72,6 +71,7 @@ public sealed class GameHost : IDisposable
         Particles = new ParticleSimulation();
         Layout = new LayoutRebuilder();
         m_Systems.AddRange([Web, PointerEvents, Tweens, Particles, Layout]);
+        Social = new SocialSdk(App.Config.Get<SocialSettings>().AppId, Path.Combine(App.DataPath, SocialSdk.EventsFileName), m_Options.SocialStart);
     }
 
     /// <summary>The running host, or null.</summary>
@@ -96,7 +96,17 @@ public sealed class GameHost : IDisposable
     /// <summary>The UI layout pass over rectangles marked for a rebuild, after the particles.</summary>
     public LayoutRebuilder Layout { get; }
 
+    /// <summary>
+    /// The social SDK stand-in of this session, over the settings and the data folder of the
+    /// environment installed at construction. It starts only when asked (<see cref="SocialSdk.Init"/>)
+    /// and writes out its queued events when the host shuts down.
+    /// </summary>
+    public SocialSdk Social { get; }
+
     public IHostBackend Backend => m_Options.Backend;
+
+    /// <summary>The seed the session's random draws start from, or null for unseeded ones (<see cref="HostOptions.Seed"/>).</summary>
+    public int? Seed => m_Options.Seed;
 
     /// <summary>Exit code asked for by the last quit request.</summary>
     public int ExitCode { get; private set; }
@@ -272,6 +282,7 @@ public sealed class GameHost : IDisposable
         Scenes.DestroyAll();
         for (int i = 0; i < m_Systems.Count; i++)
             AtShutdown(m_Systems[i], static system => system.Shutdown());
+        AtShutdown(Social, static social => social.Dispose());
         if (m_Opened)
             AtShutdown(Backend, static backend => backend.Close());
     }
@@ -298,9 +309,9 @@ public sealed class GameHost : IDisposable
         if (Current == this)
         {
             Current = null;
-            App.Backend = new NullBackend();
             SceneManager.Current = null;
             MainThreadDispatcher.Instance = null;
+            StaticState.Reset();
         }
     }
 

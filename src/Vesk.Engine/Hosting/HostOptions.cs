@@ -1,5 +1,6 @@
 using Vesk.Engine.Platform;
 using Vesk.Engine.Recording;
+using Vesk.Engine.Social;
 using Vesk.Engine.Timing;
 
 namespace Vesk.Engine.Hosting;
@@ -19,6 +20,14 @@ public sealed class HostOptions
 
     /// <summary>The application facts installed into <see cref="App"/>.</summary>
     public AppEnvironment? Environment { get; init; }
+
+    /// <summary>How the social SDK's initialisation work is started; null starts it on the thread
+    /// pool after <see cref="SocialSdk.DefaultInitDelay"/>. Tests pass their own to choose the thread and the moment.</summary>
+    public Action<Action>? SocialStart { get; init; }
+
+    /// <summary>The seed of every random draw of the session (a recorded run keeps it, so that its
+    /// replay draws the same); null draws unseeded. The framework's streams take it when the host resets them.</summary>
+    public int? Seed { get; init; }
 
     /// <summary>The run's recorder, or the recording it plays; null for neither.</summary>
     public ISessionTap? Session { get; init; }

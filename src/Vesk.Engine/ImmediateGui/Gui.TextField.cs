@@ -10,6 +10,8 @@ public static partial class Gui
 {
     private static readonly StringBuilder s_Edit = new();
 
+    internal static void ResetTextEdit() => s_Edit.Clear();
+
     /// <summary>
     /// A single-line text field; returns the text as edited in this frame. A press on it gives it the
     /// keyboard and puts the caret at the character nearest the press; a press anywhere else takes

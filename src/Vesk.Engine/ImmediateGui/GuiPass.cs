@@ -132,5 +132,6 @@ public static class GuiPass
         pass.DragView = 0;
         pass.Dragging = false;
         pass.TextScrollOwner = 0;
+        Gui.ResetTextEdit();
     }
 }

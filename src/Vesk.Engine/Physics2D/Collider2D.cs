@@ -12,6 +12,13 @@ public abstract class Collider2D : Behaviour
     private static readonly List<Collider2D> s_Enabled = new();
     private static long s_NextOrder;
 
+    /// <summary>Forgets every enabled collider and restarts the order (see <see cref="Hosting.StaticState"/>).</summary>
+    internal static void ResetAll()
+    {
+        s_Enabled.Clear();
+        s_NextOrder = 0;
+    }
+
     /// <summary>Rises with every collider made: the later one wins a tie.</summary>
     internal long Order { get; } = Interlocked.Increment(ref s_NextOrder);
 

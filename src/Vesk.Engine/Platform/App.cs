@@ -22,6 +22,14 @@ public static class App
     /// <summary>Raised by <see cref="Quit"/>; the host ends the frame loop through its normal quit path.</summary>
     public static event Action<int>? QuitRequested;
 
+    /// <summary>A default environment, the headless backend and nobody listening for quit requests (see <see cref="Hosting.StaticState"/>).</summary>
+    internal static void Reset()
+    {
+        s_Environment = new AppEnvironment();
+        s_Backend = new NullBackend();
+        QuitRequested = null;
+    }
+
     public static AppEnvironment Environment
     {
         get => s_Environment;

@@ -54,6 +54,6 @@ public static class Screen
         s_SafeArea = null;
         Dpi = DefaultDpi;
         SetSize(DefaultWidth, DefaultHeight);
-        Version++;
+        Version = 0;
     }
 }

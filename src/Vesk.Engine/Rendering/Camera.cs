@@ -18,6 +18,9 @@ public sealed class Camera : Behaviour
 
     private static readonly List<Camera> s_Enabled = new();
 
+    /// <summary>Forgets every enabled camera (see <see cref="Hosting.StaticState"/>).</summary>
+    internal static void ResetAll() => s_Enabled.Clear();
+
     /// <summary>Half the height of the view in world units.</summary>
     public float OrthographicSize { get; set; } = 5f;
 

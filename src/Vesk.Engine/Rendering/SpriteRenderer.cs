@@ -16,6 +16,13 @@ public sealed class SpriteRenderer : Behaviour
     private static readonly Comparison<SpriteRenderer> s_DrawOrder = CompareDrawOrder;
     private static long s_NextOrder;
 
+    /// <summary>Forgets every enabled sprite renderer and restarts the order (see <see cref="Hosting.StaticState"/>).</summary>
+    internal static void ResetAll()
+    {
+        s_Enabled.Clear();
+        s_NextOrder = 0;
+    }
+
     private readonly long m_Order = Interlocked.Increment(ref s_NextOrder);
 
     /// <summary>The picture; nothing is drawn without one.</summary>

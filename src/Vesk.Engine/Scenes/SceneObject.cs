@@ -10,6 +10,14 @@ public sealed class SceneObject
 {
     private static int s_NextInstanceId;
 
+    /// <summary>Restarts the instance ids and drops the reusable snapshot lists (see <see cref="Hosting.StaticState"/>).</summary>
+    internal static void ResetIds()
+    {
+        s_NextInstanceId = 0;
+        s_ComponentSnapshots.Clear();
+        s_ChildSnapshots.Clear();
+    }
+
     // Snapshots for the walks that run behaviour calls, reused so that showing, hiding, building and
     // destroying objects allocates no copies.
     private static readonly Stack<List<Component>> s_ComponentSnapshots = new();

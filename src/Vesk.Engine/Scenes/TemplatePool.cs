@@ -16,6 +16,13 @@ public sealed class TemplatePool
 
     private readonly Stack<SceneObject> m_Free = new();
 
+    /// <summary>Forgets every pool (see <see cref="Hosting.StaticState"/>).</summary>
+    internal static void ResetAll()
+    {
+        s_ByTemplate.Clear();
+        s_ByInstance.Clear();
+    }
+
     private TemplatePool(SceneObject template) => Template = template;
 
     public SceneObject Template { get; }

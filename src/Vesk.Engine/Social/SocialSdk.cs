@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Vesk.Engine.Diagnostics;
+using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Threading;
 
@@ -28,9 +29,6 @@ public sealed class SocialSdk : IDisposable
     public static readonly TimeSpan DefaultInitDelay = TimeSpan.FromMilliseconds(200);
 
     private static readonly TimeSpan s_DrainTimeout = TimeSpan.FromSeconds(5);
-    private static SocialSdk? s_Shared;
-    private static AppEnvironment? s_SharedFor;
-    private static bool s_IsExitHooked;
 
     private readonly Action<Action> m_StartInitialization;
     private readonly List<Action> m_Completions = new();
@@ -50,45 +48,10 @@ public sealed class SocialSdk : IDisposable
         m_StartInitialization = startInitialization ?? StartAfterDelay;
     }
 
-    /// <summary>
-    /// The application's SDK, made on first use from the settings and the data folder of the
-    /// installed <see cref="App.Environment"/>; a newly installed environment gets a new SDK (the
-    /// old one writes out its events and closes). Queued events are written when the process exits.
-    /// </summary>
-    public static SocialSdk Shared
-    {
-        get
-        {
-            var environment = App.Environment;
-            if (s_Shared == null || !ReferenceEquals(s_SharedFor, environment))
-            {
-                s_Shared?.Dispose();
-                s_Shared = new SocialSdk(App.Config.Get<SocialSettings>().AppId, Path.Combine(App.DataPath, EventsFileName));
-                s_SharedFor = environment;
-                if (!s_IsExitHooked)
-                {
-                    s_IsExitHooked = true;
-                    AppDomain.CurrentDomain.ProcessExit += (_, _) => DisposeAtExit();
-                }
-            }
-            return s_Shared;
-        }
-    }
+    /// <summary>The running host's SDK (<see cref="GameHost.Social"/>).</summary>
+    public static SocialSdk Shared => GameHost.Current?.Social ?? throw new InvalidOperationException("The social SDK lives with a host; none is running.");
 
     public bool IsInitialized => m_IsInitialized;
-
-    // An exception thrown while the process exits would abort it; whatever goes wrong now is logged.
-    private static void DisposeAtExit()
-    {
-        try
-        {
-            s_Shared?.Dispose();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, "closing the social SDK at exit");
-        }
-    }
 
     public string AppId { get; }
 

@@ -14,6 +14,13 @@ public sealed class Canvas : Behaviour
     private static readonly List<Canvas> s_Enabled = new();
     private static int s_NextSequence;
 
+    /// <summary>Forgets every enabled canvas and restarts the sequence (see <see cref="Hosting.StaticState"/>).</summary>
+    internal static void ResetAll()
+    {
+        s_Enabled.Clear();
+        s_NextSequence = 0;
+    }
+
     private int m_SortOrder;
 
     public Canvas() => UILayout.Invalidate();

@@ -26,6 +26,13 @@ public static class TextMetrics
 
     public static int Version { get; private set; }
 
+    /// <summary>The monospaced measurer and the first version, as at start-up (see <see cref="Hosting.StaticState"/>).</summary>
+    internal static void Reset()
+    {
+        s_Measurer = new FixedTextMeasurer();
+        Version = 0;
+    }
+
     /// <summary>Width of the widest line and height of all lines ('\n' separates lines).</summary>
     public static Vector2 Measure(ReadOnlySpan<char> text, string? font, float fontSize)
     {

@@ -22,6 +22,9 @@ public sealed class UIInputDispatcher : Behaviour
 {
     private static readonly List<UIInputDispatcher> s_Enabled = new();
 
+    /// <summary>Forgets every enabled dispatcher (see <see cref="Hosting.StaticState"/>).</summary>
+    internal static void ResetAll() => s_Enabled.Clear();
+
     private readonly List<Canvas> m_Canvases = new();
     private Button? m_Pressed;
     private bool m_PressOverUI;

@@ -10,4 +10,6 @@ internal static class UILayout
     public static int Version { get; private set; }
 
     public static void Invalidate() => Version++;
+
+    internal static void Reset() => Version = 0;
 }

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Timing;
 
@@ -14,17 +13,8 @@ namespace Vesk.Engine.Video;
 /// Pixel buffers are made once per cache slot and reused: steady playback allocates nothing on the
 /// main thread. Decode failures are logged once and the frame is skipped; nothing throws at the owner.
 /// </summary>
-public sealed class VideoDecoder : IDisposable
+public sealed partial class VideoDecoder : IDisposable
 {
-    private enum SlotState { Free, Decoding, Ready }
-
-    private sealed class Slot
-    {
-        public SlotState State;
-        public int Frame = -1;
-        public byte[]? Pixels;
-    }
-
     private readonly object m_Gate = new();
     private readonly VideoClip m_Clip;
     private readonly IJpegDecoder m_Jpeg;
@@ -234,165 +224,5 @@ public sealed class VideoDecoder : IDisposable
         foreach (Thread t in m_Workers)
             t.Join();
         m_Clip.Dispose();
-    }
-
-    private void Work()
-    {
-        var compressed = new byte[m_Clip.MaxFrameLength];
-        while (true)
-        {
-            Slot slot;
-            int frame;
-            lock (m_Gate)
-            {
-                while (!TakeWork(out slot, out frame))
-                {
-                    if (m_Disposed)
-                        return;
-                    Monitor.Wait(m_Gate);
-                }
-            }
-
-            string? failure = Decode(frame, compressed, slot);
-            // Logged before the failure is published, so whoever sees the frame fail also finds
-            // the line in the log; outside the gate, so a log handler never runs under it.
-            if (failure != null && Interlocked.Exchange(ref m_FailureLogged, 1) == 0)
-                Log.Error("Cannot decode frame " + frame + " of video '" + m_Clip.Path + "': " + failure + " (further failures of this clip are not logged)");
-            lock (m_Gate)
-            {
-                slot.State = failure == null ? SlotState.Ready : SlotState.Free;
-                if (failure != null)
-                {
-                    slot.Frame = -1;
-                    m_Failed.Add(frame);
-                }
-
-                Volatile.Write(ref m_Finished, m_Finished + 1);
-                Monitor.PulseAll(m_Gate);
-            }
-        }
-    }
-
-    /// <summary>Finds the most wanted frame nobody has and a slot for it; marks the slot as decoding that frame.</summary>
-    private bool TakeWork(out Slot slot, out int frame)
-    {
-        slot = null!;
-        frame = -1;
-        if (m_Disposed || m_Target < 0)
-            return false;
-
-        int window = WindowLength;
-        for (int k = 0; k < window; k++)
-        {
-            int f = WindowFrame(k);
-            if (f >= 0 && FindHeld(f) == null && !m_Failed.Contains(f))
-            {
-                frame = f;
-                break;
-            }
-        }
-
-        Slot? victim = frame < 0 ? null : PickSlot();
-        if (victim == null)
-            return false;
-
-        victim.State = SlotState.Decoding;
-        victim.Frame = frame;
-        slot = victim;
-        return true;
-    }
-
-    /// <summary>A free slot, else the decoded frame outside the window farthest from the target; never the one on screen.</summary>
-    private Slot? PickSlot()
-    {
-        Slot? pick = null;
-        int pickDistance = -1;
-        foreach (Slot s in m_Slots)
-        {
-            if (s.State == SlotState.Free)
-                return s;
-            if (s.State != SlotState.Ready || s == m_Shown || InWindow(s.Frame))
-                continue;
-            int d = Distance(s.Frame);
-            if (d > pickDistance)
-                (pick, pickDistance) = (s, d);
-        }
-
-        return pick;
-    }
-
-    private string? Decode(int frame, byte[] compressed, Slot slot)
-    {
-        try
-        {
-            int length = m_Clip.ReadFrame(frame, compressed);
-            ReadOnlySpan<byte> jpeg = compressed.AsSpan(0, length);
-            if (!JpegHeader.TryReadSize(jpeg, out int w, out int h))
-                return "not a JPEG image";
-            if (w != Width || h != Height)
-                return "the frame is " + w + "x" + h + ", the clip " + Width + "x" + Height;
-
-            slot.Pixels ??= new byte[Width * Height * 4];
-            m_Jpeg.Decode(jpeg, slot.Pixels, out _, out _);
-            return null;
-        }
-        catch (Exception e)
-        {
-            // Whatever a decoder throws on a damaged frame must not end the worker.
-            return e.GetType().Name + ": " + e.Message;
-        }
-    }
-
-    private int WindowLength => m_Playing ? m_Prefetch + 1 : 2 * m_SeekRadius + 1;
-
-    /// <summary>The k-th frame in decode order: ahead of the target while playing, alternating around it while paused; -1 past the clip.</summary>
-    private int WindowFrame(int k)
-    {
-        int n = FrameCount;
-        if (m_Playing)
-        {
-            int f = m_Target + k;
-            return f < n ? f : m_Loop ? f % n : -1;
-        }
-
-        int offset = (k + 1) / 2 * (k % 2 == 1 ? 1 : -1);
-        int g = m_Target + offset;
-        return g >= 0 && g < n ? g : -1;
-    }
-
-    private bool InWindow(int frame)
-    {
-        int window = WindowLength;
-        for (int k = 0; k < window; k++)
-        {
-            if (WindowFrame(k) == frame)
-                return true;
-        }
-
-        return false;
-    }
-
-    private int Distance(int frame) => Math.Abs(frame - m_Target);
-
-    private Slot? FindReady(int frame)
-    {
-        foreach (Slot s in m_Slots)
-        {
-            if (s.State == SlotState.Ready && s.Frame == frame)
-                return s;
-        }
-
-        return null;
-    }
-
-    private Slot? FindHeld(int frame)
-    {
-        foreach (Slot s in m_Slots)
-        {
-            if (s.State != SlotState.Free && s.Frame == frame)
-                return s;
-        }
-
-        return null;
     }
 }

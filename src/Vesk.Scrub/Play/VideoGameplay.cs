@@ -60,6 +60,11 @@ public static class VideoGameplay
         var backgrounds = layout.Backgrounds[0].Parent ?? layout.Backgrounds[0];
         backgrounds.AddComponent<TouchRotate>()._bg = layout.Backgrounds;
 
+        var backdrop = layout.Backdrop.SceneObject.AddComponent<VideoBackdrop>();
+        backdrop.Video = video;
+        backdrop.Area = GameScene.VideoSize / GameArt.PixelsPerUnit;
+        backdrop.CornerRadius = CornerRadius / GameArt.PixelsPerUnit;
+
         var plane = layout.CinemaPlane.SceneObject.AddComponent<VideoPlaneTexture>();
         plane.Video = video;
         plane.CornerRadius = CornerRadius / GameArt.PixelsPerUnit;

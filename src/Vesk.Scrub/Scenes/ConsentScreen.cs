@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vesk.Engine.Platform;
-using Vesk.Engine.Scenes;
 using Vesk.Engine.UI;
 using Vesk.Scrub.Art;
 
@@ -30,7 +29,6 @@ public static class ConsentScreen
 
     private static readonly Vector2 s_Centre = new(0.5f, 0.5f);
     private static readonly Vector2 s_Top = new(0.5f, 1f);
-    private static readonly Vector2 s_Bottom = new(0.5f, 0f);
 
     public static ConsentController Attach()
     {
@@ -44,21 +42,14 @@ public static class ConsentScreen
         canvas.SortOrder = SortOrder;
         var root = canvas.SceneObject;
 
-        GameScene.Ui("Backdrop", root, Vector2.Zero, Vector2.One, s_Centre, Vector2.Zero, Vector2.Zero)
-            .AddComponent<Image>().Color = Palette.Ink.WithAlpha(0.75f);
+        Card.Backdrop(root, 0.75f);
 
         var spinner = GameScene.Ui("Loading", root, s_Centre, s_Centre, s_Centre, Vector2.Zero, new Vector2(ConsentArt.SpinnerSize, ConsentArt.SpinnerSize));
         var spinnerImage = spinner.AddComponent<Image>();
         spinnerImage.Sprite = art.Spinner;
         spinnerImage.RaycastTarget = false;
 
-        var panel = GameScene.Ui("Panel Consent", root, s_Centre, s_Centre, s_Centre, new Vector2(0f, 10f), new Vector2(ConsentArt.PanelWidth, ConsentArt.PanelHeight));
-        panel.AddComponent<Image>().Sprite = art.Panel;
-
-        var band = GameScene.Ui("Ribbon", panel, s_Top, s_Top, s_Centre, new Vector2(0f, -20f), new Vector2(ScreenArt.RibbonWidth, ScreenArt.RibbonHeight));
-        band.AddComponent<Image>().Sprite = art.Ribbon;
-        // Centred on the band, which sits a little above the middle of its picture.
-        GameScene.Label("Title", band, Title, 32, Palette.White).GetComponent<RectTransform>()!.OffsetMin = new Vector2(0f, 12f);
+        var panel = Card.Panel("Panel Consent", root, art.Panel, new Vector2(ConsentArt.PanelWidth, ConsentArt.PanelHeight), art.Ribbon, Title);
 
         var body = GameScene.Ui("Policy Text", panel, s_Top, s_Top, s_Top, new Vector2(0f, -96f), new Vector2(380f, 170f));
         var text = GameScene.Label("Policy Text Body", body, PolicyText, 22, Palette.Ink).GetComponent<Text>()!;
@@ -66,8 +57,8 @@ public static class ConsentScreen
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         text.LineSpacing = 1.2f;
 
-        var policy = Button("Btn Privacy Policy", panel, "Privacy Policy", new Vector2(0f, 226f), new Vector2(ConsentArt.PolicyWidth, ConsentArt.PolicyHeight), art.PolicyButton, 26);
-        var accept = Button("Btn Accept", panel, "Accept", new Vector2(0f, 64f), new Vector2(ScreenArt.ButtonWidth, ScreenArt.ButtonHeight), art.AcceptButton, 34);
+        var policy = Card.FaceButton("Btn Privacy Policy", panel, "Privacy Policy", new Vector2(0f, 226f), new Vector2(ConsentArt.PolicyWidth, ConsentArt.PolicyHeight), art.PolicyButton, 26);
+        var accept = Card.FaceButton("Btn Accept", panel, "Accept", new Vector2(0f, 64f), new Vector2(ScreenArt.ButtonWidth, ScreenArt.ButtonHeight), art.AcceptButton, 34);
 
         var consent = root.AddComponent<ConsentController>();
         consent.canvasConsent = root;
@@ -76,16 +67,5 @@ public static class ConsentScreen
         consent.btnConsentURL = policy;
         consent.btnAccept = accept;
         return consent;
-    }
-
-    private static Button Button(string name, SceneObject panel, string caption, Vector2 position, Vector2 size, Engine.Graphics.Sprite face, int fontSize)
-    {
-        var obj = GameScene.Ui(name, panel, s_Bottom, s_Bottom, s_Bottom, position, size);
-        obj.AddComponent<Image>().Sprite = face;
-        var button = obj.AddComponent<Button>();
-        obj.AddComponent<Play.PressFeedback>();
-        // Centred on the face, above its shadow.
-        GameScene.Label(name + " Text", obj, caption, fontSize, Palette.White).GetComponent<RectTransform>()!.OffsetMin = new Vector2(0f, 8f);
-        return button;
     }
 }

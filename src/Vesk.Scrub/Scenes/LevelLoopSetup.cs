@@ -26,7 +26,6 @@ public static class LevelLoopSetup
 
     private static readonly Vector2 s_Centre = new(0.5f, 0.5f);
     private static readonly Vector2 s_Top = new(0.5f, 1f);
-    private static readonly Vector2 s_Bottom = new(0.5f, 0f);
 
     public static void Attach(GameLayout layout, EventController bus)
     {
@@ -106,16 +105,8 @@ public static class LevelLoopSetup
         var screen = obj.AddComponent<T>();
         Fades(screen);
 
-        GameScene.Ui("Backdrop", obj, Vector2.Zero, Vector2.One, s_Centre, Vector2.Zero, Vector2.Zero)
-            .AddComponent<Image>().Color = Palette.Ink.WithAlpha(0.6f);
-
-        var panel = GameScene.Ui("Panel", obj, s_Centre, s_Centre, s_Centre, new Vector2(0f, 10f), new Vector2(ScreenArt.PanelWidth, ScreenArt.PanelHeight));
-        panel.AddComponent<Image>().Sprite = ScreenArt.Shared.Panel;
-
-        var band = GameScene.Ui("Ribbon", panel, s_Top, s_Top, s_Centre, new Vector2(0f, -20f), new Vector2(ScreenArt.RibbonWidth, ScreenArt.RibbonHeight));
-        band.AddComponent<Image>().Sprite = ribbon;
-        // Centred on the band, which sits a little above the middle of its picture.
-        GameScene.Label("Title", band, title, 32, Palette.White).GetComponent<RectTransform>()!.OffsetMin = new Vector2(0f, 12f);
+        Card.Backdrop(obj, 0.6f);
+        var panel = Card.Panel("Panel", obj, ScreenArt.Shared.Panel, new Vector2(ScreenArt.PanelWidth, ScreenArt.PanelHeight), ribbon, title);
 
         GameScene.Ui("Stars", panel, s_Top, s_Top, s_Top, new Vector2(0f, -68f), new Vector2(ScreenArt.StarsWidth, ScreenArt.StarsHeight))
             .AddComponent<Image>().Sprite = stars;
@@ -123,12 +114,7 @@ public static class LevelLoopSetup
         var line = GameScene.Ui("Message", panel, s_Top, s_Top, s_Top, new Vector2(0f, -205f), new Vector2(380f, 56f));
         GameScene.Label("Message Text", line, message, 28, Palette.Ink);
 
-        var buttonObj = GameScene.Ui("Btn " + caption, panel, s_Bottom, s_Bottom, s_Bottom, new Vector2(0f, 40f), new Vector2(ScreenArt.ButtonWidth, ScreenArt.ButtonHeight));
-        buttonObj.AddComponent<Image>().Sprite = buttonFace;
-        var button = buttonObj.AddComponent<Button>();
-        buttonObj.AddComponent<Play.PressFeedback>();
-        // Centred on the face, above its shadow.
-        GameScene.Label("Btn " + caption + " Text", buttonObj, caption, 34, Palette.White).GetComponent<RectTransform>()!.OffsetMin = new Vector2(0f, 8f);
+        var button = Card.FaceButton("Btn " + caption, panel, caption, new Vector2(0f, 40f), new Vector2(ScreenArt.ButtonWidth, ScreenArt.ButtonHeight), buttonFace, 34);
 
         obj.SetActive(false);
         return (screen, button);

@@ -25,6 +25,8 @@ public static class LevelsSetup
         var levels = new SceneObject("LevelController", bus.SceneObject).AddComponent<LevelController>();
         levels.player = player;
         levels.hands.AddRange(layout.Hands);
+        if (App.Config.Get<ScriptedRunSettings>().LevelList is { Length: > 0 } list)
+            levels.levelList = list;
         player.uiGroup = layout.Canvas.GetComponent<UIGroup>();
 
         // The first-time hint, on the card's lower edge, above the hand it explains.

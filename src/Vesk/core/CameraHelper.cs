@@ -17,6 +17,16 @@ public static class CameraHelper
 
     public static float MainCamWidth { get; private set; }
 
+    /// <summary>No camera and no sizes recorded (a new session).</summary>
+    internal static void Reset()
+    {
+        MainCam = null;
+        MainCamHalfHeight = 0f;
+        MainCamHeight = 0f;
+        MainCamHalfWidth = 0f;
+        MainCamWidth = 0f;
+    }
+
     /// <summary>Records the camera; with none, only the empty camera is recorded and the sizes stay as they were.</summary>
     public static void SetMainCam(Camera? camera)
     {

@@ -23,7 +23,7 @@ public sealed class EncryptedPrefs
 
     // Same key as the built game's codec, so the build carries one set of secrets; every value
     // gets a fresh vector, so equal values do not look equal.
-    private static readonly Aes s_Aes = CreateCipher();
+    private static Aes? s_Cipher;
 
     private readonly ISettingsStore m_Store;
 
@@ -37,9 +37,9 @@ public sealed class EncryptedPrefs
     public static string Encrypt(string text)
     {
         byte[] plain = Encoding.UTF8.GetBytes(text);
-        byte[] output = new byte[IV_BYTES + s_Aes.GetCiphertextLengthCbc(plain.Length)];
+        byte[] output = new byte[IV_BYTES + Cipher.GetCiphertextLengthCbc(plain.Length)];
         RandomNumberGenerator.Fill(output.AsSpan(0, IV_BYTES));
-        s_Aes.EncryptCbc(plain, output.AsSpan(0, IV_BYTES), output.AsSpan(IV_BYTES));
+        Cipher.EncryptCbc(plain, output.AsSpan(0, IV_BYTES), output.AsSpan(IV_BYTES));
         return Convert.ToBase64String(output);
     }
 
@@ -50,7 +50,7 @@ public sealed class EncryptedPrefs
         byte[] data = Convert.FromBase64String(text);
         if (data.Length < IV_BYTES * 2)
             throw new CryptographicException("Encrypted text is too short.");
-        return Encoding.UTF8.GetString(s_Aes.DecryptCbc(data.AsSpan(IV_BYTES), data.AsSpan(0, IV_BYTES)));
+        return Encoding.UTF8.GetString(Cipher.DecryptCbc(data.AsSpan(IV_BYTES), data.AsSpan(0, IV_BYTES)));
     }
 
     public void SetInt(string key, int value) => Write(key, INT_MARK, value.ToString(CultureInfo.InvariantCulture));
@@ -98,10 +98,15 @@ public sealed class EncryptedPrefs
         }
     }
 
+    // Made on first use with the secure store's key, and forgotten with it.
+    private static Aes Cipher => s_Cipher ??= CreateCipher();
+
+    internal static void ResetCipher() => s_Cipher = null;
+
     private static Aes CreateCipher()
     {
         var aes = Aes.Create();
-        aes.Key = SecurityPrefs._keys;
+        aes.Key = SecurityPrefs.CipherKey;
         return aes;
     }
 }

@@ -37,36 +37,28 @@ public static class SecurityPrefs
     internal const string DEFAULT_SALT = "a73ec158f0629bd4";
     internal const string DEFAULT_KEY_PASS_PHRASE = "9d1e07b3c64f28a5e0b7d93c1a86f452";
 
-    private static readonly string _saltForKey;
-    internal static readonly byte[] _keys;
-    private static readonly byte[] _iv;
-    private static readonly Aes s_Aes;
+    // Derived on first use from the settings of the installed environment, and forgotten with the
+    // rest of the session (a new host's settings may name other pass phrases).
+    private static CipherKeys? s_Keys;
+
+    private static CipherKeys Keys => s_Keys ??= new CipherKeys(App.Config.Get<SecurePrefsSettings>());
+
+    /// <summary>The derived cipher key (shared with <see cref="EncryptedPrefs"/>).</summary>
+    internal static byte[] CipherKey => Keys.Key;
 
     // Entries up to this size are made and read in buffers on the stack; larger ones in pooled ones.
     private const int STACK_BYTES = 1024;
 
-    // The stored names of the keys asked for so far. The names depend only on the key material,
-    // which is fixed for the process, so a name once made stays right; the game uses a handful
-    // of keys, and past MAX_KEY_NAMES a name is made each time instead of kept.
+    // The stored names of the keys asked for so far are kept with the key material they depend
+    // on (CipherKeys.Names), so a name once made stays right; the game uses a handful of keys,
+    // and past MAX_KEY_NAMES a name is made each time instead of kept.
     private const int MAX_KEY_NAMES = 256;
-    private static readonly ConcurrentDictionary<string, string> s_KeyNames = new(StringComparer.Ordinal);
 
-    static SecurityPrefs()
+    /// <summary>Forgets the derived keys; the next use derives them from the environment installed then.</summary>
+    internal static void ResetKeys()
     {
-        SecurePrefsSettings settings = App.Config.Get<SecurePrefsSettings>();
-        byte[] salt = Convert.FromHexString(settings.Salt);
-
-        byte[] keyNameBytes = Derive(settings.KeyPassPhrase, salt, blockSize / 8);
-        _saltForKey = Convert.ToBase64String(keyNameBytes);
-
-        byte[] cipherBytes = Derive(settings.CipherPassPhrase, salt, keySize / 8 + blockSize / 8);
-        _keys = cipherBytes[..(keySize / 8)];
-        _iv = cipherBytes[(keySize / 8)..];
-
-        s_Aes = Aes.Create();
-        s_Aes.KeySize = keySize;
-        s_Aes.BlockSize = blockSize;
-        s_Aes.Key = _keys;
+        s_Keys = null;
+        EncryptedPrefs.ResetCipher();
     }
 
     /// <summary>MD5 of the UTF-8 bytes of <paramref name="text"/>, as 32 lowercase hexadecimal characters.</summary>
@@ -74,11 +66,11 @@ public static class SecurityPrefs
         Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
 
     /// <summary>AES-256-CBC with the derived key and vector, PKCS7 filling.</summary>
-    public static byte[] Encrypt(byte[] data) => s_Aes.EncryptCbc(data, _iv, PaddingMode.PKCS7);
+    public static byte[] Encrypt(byte[] data) => Keys.Aes.EncryptCbc(data, Keys.IV, PaddingMode.PKCS7);
 
     /// <summary>Inverse of <see cref="Encrypt(byte[])"/>; throws <see cref="CryptographicException"/>
     /// when the data is not a whole number of blocks or its filling is wrong.</summary>
-    public static byte[] Decrypt(byte[] data) => s_Aes.DecryptCbc(data, _iv, PaddingMode.PKCS7);
+    public static byte[] Decrypt(byte[] data) => Keys.Aes.DecryptCbc(data, Keys.IV, PaddingMode.PKCS7);
 
     /// <summary>Base64 of the encrypted UTF-8 bytes of <paramref name="input"/>.</summary>
     public static string Encrypt(string input) => Convert.ToBase64String(Encrypt(Encoding.UTF8.GetBytes(input)));
@@ -142,11 +134,12 @@ public static class SecurityPrefs
     /// <summary>The name under which <paramref name="key"/> is kept in the settings store.</summary>
     internal static string StoreKey(string key)
     {
-        if (s_KeyNames.TryGetValue(key, out string? name))
+        var keys = Keys;
+        if (keys.Names.TryGetValue(key, out string? name))
             return name;
-        name = MakeHash(key + _saltForKey);
-        if (s_KeyNames.Count < MAX_KEY_NAMES)
-            s_KeyNames.TryAdd(key, name);
+        name = MakeHash(key + keys.SaltForKey);
+        if (keys.Names.Count < MAX_KEY_NAMES)
+            keys.Names.TryAdd(key, name);
         return name;
     }
 
@@ -162,7 +155,8 @@ public static class SecurityPrefs
     {
         int textBytes = Encoding.UTF8.GetByteCount(value);
         int plainBytes = textBytes + _hashLen;
-        int cipherBytes = s_Aes.GetCiphertextLengthCbc(plainBytes, PaddingMode.PKCS7);
+        var keys = Keys;
+        int cipherBytes = keys.Aes.GetCiphertextLengthCbc(plainBytes, PaddingMode.PKCS7);
         int need = plainBytes + cipherBytes;
         byte[]? rented = need > STACK_BYTES ? ArrayPool<byte>.Shared.Rent(need) : null;
         Span<byte> buffer = rented ?? stackalloc byte[STACK_BYTES];
@@ -172,7 +166,7 @@ public static class SecurityPrefs
             Encoding.UTF8.GetBytes(value, plain);
             WriteTag(plain[..textBytes], plain[textBytes..]);
             var cipher = buffer.Slice(plainBytes, cipherBytes);
-            s_Aes.EncryptCbc(plain, _iv, cipher, PaddingMode.PKCS7);
+            keys.Aes.EncryptCbc(plain, keys.IV, cipher, PaddingMode.PKCS7);
             return Convert.ToBase64String(cipher);
         }
         finally
@@ -215,7 +209,8 @@ public static class SecurityPrefs
             int plainBytes;
             try
             {
-                if (!s_Aes.TryDecryptCbc(cipher[..cipherBytes], _iv, plain, out plainBytes, PaddingMode.PKCS7))
+                var keys = Keys;
+                if (!keys.Aes.TryDecryptCbc(cipher[..cipherBytes], keys.IV, plain, out plainBytes, PaddingMode.PKCS7))
                     return string.Empty;
             }
             catch (CryptographicException)
@@ -257,4 +252,31 @@ public static class SecurityPrefs
 
     private static byte[] Derive(string passPhrase, byte[] salt, int length) =>
         Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(passPhrase), salt, ITERATIONS, HashAlgorithmName.SHA1, length);
+
+    private sealed class CipherKeys
+    {
+        public CipherKeys(SecurePrefsSettings settings)
+        {
+            byte[] salt = Convert.FromHexString(settings.Salt);
+            SaltForKey = Convert.ToBase64String(Derive(settings.KeyPassPhrase, salt, blockSize / 8));
+            byte[] cipherBytes = Derive(settings.CipherPassPhrase, salt, keySize / 8 + blockSize / 8);
+            Key = cipherBytes[..(keySize / 8)];
+            IV = cipherBytes[(keySize / 8)..];
+            Aes = Aes.Create();
+            Aes.KeySize = keySize;
+            Aes.BlockSize = blockSize;
+            Aes.Key = Key;
+        }
+
+        public string SaltForKey { get; }
+
+        public byte[] Key { get; }
+
+        public byte[] IV { get; }
+
+        public Aes Aes { get; }
+
+        /// <summary>The stored names of the keys asked for so far, by key.</summary>
+        public ConcurrentDictionary<string, string> Names { get; } = new(StringComparer.Ordinal);
+    }
 }

@@ -46,20 +46,21 @@ public sealed class DesktopShellTests : IDisposable
     [Fact]
     public async Task AMailProgramThatFailsIsAFailureWithItsExitCode()
     {
-        var exitThree = OperatingSystem.IsWindows()
-            ? new ProcessStartInfo("cmd") { ArgumentList = { "/c", "exit 3" } }
-            : new ProcessStartInfo("sh") { ArgumentList = { "-c", "exit 3" } };
-        var shell = Shell(DesktopSystem.Linux, _ => Process.Start(exitThree));
+        var shell = Shell(DesktopSystem.Linux, _ => Process.Start(ExitWith(3)));
 
         Assert.False(await shell.ComposeMail(Draft, "Support"));
         Assert.Contains(m_Warnings, w => w.Contains("xdg-email exit code 3", StringComparison.Ordinal) && w.EndsWith(m_Attachment, StringComparison.Ordinal));
         Assert.Equal("xdg-email", Assert.Single(m_Started).FileName);
     }
 
-    [Fact]
-    public async Task AMailtoHandlerOpensTheMessageAndTheLogSaysWhereTheAttachmentIs()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task AMailtoHandlerOpensTheMessageAndTheLogSaysWhereTheAttachmentIs(bool startsAProgram)
     {
-        var shell = Shell(DesktopSystem.Windows, _ => null);
+        // Shell execute hands the address to the mail program, or starts it: what that program
+        // does later, its exit code included, is the player's business.
+        var shell = Shell(DesktopSystem.Windows, _ => startsAProgram ? Process.Start(ExitWith(5)) : null);
 
         Assert.True(await shell.ComposeMail(Draft, "Support"));
         Assert.StartsWith("mailto:help@example.org?subject=Support", Assert.Single(m_Started).FileName, StringComparison.Ordinal);
@@ -75,6 +76,10 @@ public sealed class DesktopShellTests : IDisposable
         Assert.False(await shell.ComposeMail(draft, "Support"));
         Assert.Empty(m_Started);
     }
+
+    private static ProcessStartInfo ExitWith(int code) => OperatingSystem.IsWindows()
+        ? new ProcessStartInfo("cmd") { ArgumentList = { "/c", "exit " + code } }
+        : new ProcessStartInfo("sh") { ArgumentList = { "-c", "exit " + code } };
 
     private DesktopShell Shell(DesktopSystem system, Func<ProcessStartInfo, Process?> start) => new(system)
     {

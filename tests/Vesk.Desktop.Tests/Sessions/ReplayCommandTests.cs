@@ -2,26 +2,25 @@ using Vesk.Desktop.Commands;
 using Vesk.Desktop.Sessions;
 using Vesk.Engine.Configuration;
 using Vesk.Engine.Recording;
+using Vesk.Testing;
 
 namespace Vesk.Desktop.Tests.Sessions;
 
 /// <summary>What a replay takes from a recording and what it refuses.</summary>
 public sealed class ReplayCommandTests : IDisposable
 {
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-replaycmd-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("vesk-replaycmd-");
     private readonly StringWriter m_Output = new();
     private readonly StringWriter m_Errors = new();
 
-    public ReplayCommandTests() => Directory.CreateDirectory(m_Folder);
-
-    public void Dispose() => Directory.Delete(m_Folder, recursive: true);
+    public void Dispose() => m_Folder.Dispose();
 
     [Theory]
     [InlineData("0.9.0+0123abc")]
     [InlineData("2.0.0")]
     public void ARecordingFromAnotherBuildIsRefusedInOneLineNamingBothVersions(string recordedBy)
     {
-        string file = Path.Combine(m_Folder, "other.vrec");
+        string file = m_Folder.File("other.vrec");
         using (SessionRecorder.Create(new SessionStart
         {
             BuildVersion = recordedBy,
@@ -47,7 +46,7 @@ public sealed class ReplayCommandTests : IDisposable
     [InlineData("")]
     public void AFileThatIsNoRecordingIsRefusedWithTheReason(string content)
     {
-        string file = Path.Combine(m_Folder, "bad.vrec");
+        string file = m_Folder.File("bad.vrec");
         File.WriteAllText(file, content);
 
         int code = DesktopCommandLine.Run(["replay", file], new CommandConsole(m_Output, m_Errors, Interactive: false));

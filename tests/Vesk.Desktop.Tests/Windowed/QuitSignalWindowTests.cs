@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Vesk.Engine.Storage;
+using Vesk.Testing;
 
 namespace Vesk.Desktop.Tests.Windowed;
 
@@ -12,18 +13,16 @@ public sealed class QuitSignalWindowTests : IDisposable
     private const string AcceptConsent = "--" + Scrub.Scenes.ConsentScreen.AcceptConsent + "=true";
     private const int StartPatienceMs = 60_000;
 
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-signal-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("vesk-signal-");
 
-    public QuitSignalWindowTests() => Directory.CreateDirectory(m_Folder);
-
-    public void Dispose() => Directory.Delete(m_Folder, recursive: true);
+    public void Dispose() => m_Folder.Dispose();
 
     [WindowedFact]
     public void SigtermAndSigintQuitThroughTheQuitPathWithExitCodeZero()
     {
         foreach (string signal in new[] { "TERM", "INT" })
         {
-            string data = Path.Combine(m_Folder, signal);
+            string data = Path.Combine(m_Folder.Path, signal);
             using var game = GameProcess.Start("--editor", "--data-dir", data, AcceptConsent);
             // The social SDK's first event comes once the scene runs.
             Assert.True(new AppEventsFile(data).WaitFor("activate_app", StartPatienceMs), "the game did not start");

@@ -5,6 +5,7 @@ using Vesk.Engine.Hosting;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Storage;
 using Vesk.Scrub;
+using Vesk.Testing;
 
 namespace Vesk.Desktop.Tests.Windowed;
 
@@ -12,12 +13,11 @@ public sealed class RedrawWindowTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-redraw-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("vesk-redraw-");
 
     public void Dispose()
     {
-        if (Directory.Exists(m_Folder))
-            Directory.Delete(m_Folder, recursive: true);
+        m_Folder.Dispose();
     }
 
     /// <summary>
@@ -31,14 +31,14 @@ public sealed class RedrawWindowTests : IDisposable
     {
         string working = Directory.GetCurrentDirectory();
         var filter = Log.Filter;
-        var backend = new RaylibBackend(new BackendOptions { Title = ScrubGame.WindowTitle, DataPath = m_Folder });
+        var backend = new RaylibBackend(new BackendOptions { Title = ScrubGame.WindowTitle, DataPath = m_Folder.Path });
         var store = new MemorySettingsStore();
         store.SetInt(ConsentMock.IS_ACCEPT_CONSENT, 1);
         var failures = new List<string>();
         int frames = 0;
         try
         {
-            using var host = new GameHost(new HostOptions { Backend = backend, Environment = new AppEnvironment { DataPath = m_Folder, Settings = store } });
+            using var host = new GameHost(new HostOptions { Backend = backend, Environment = new AppEnvironment { DataPath = m_Folder.Path, Settings = store } });
             ScrubGame.RegisterScenes(host.Scenes);
             host.Scenes.LoadScene(ScrubGame.GameSceneIndex);
 
@@ -102,8 +102,8 @@ public sealed class RedrawWindowTests : IDisposable
             var shots = new byte[2][];
             for (int run = 0; run < 2; run++)
             {
-                string shot = Path.Combine(m_Folder, $"{s}-{run}.png");
-                string[] args = [.. sessions[s], "--screenshot", shot, "--data-dir", Path.Combine(m_Folder, $"data-{s}-{run}"), "--AcceptConsent=true", "--RedrawEveryFrame=" + (run == 1 ? "true" : "false")];
+                string shot = Path.Combine(m_Folder.Path, $"{s}-{run}.png");
+                string[] args = [.. sessions[s], "--screenshot", shot, "--data-dir", Path.Combine(m_Folder.Path, $"data-{s}-{run}"), "--AcceptConsent=true", "--RedrawEveryFrame=" + (run == 1 ? "true" : "false")];
                 var (exitCode, stderr) = GameProcess.Run(args);
                 Assert.True(exitCode == 0, string.Join(' ', args) + ": exit code " + exitCode + "\n" + stderr);
                 shots[run] = File.ReadAllBytes(shot);

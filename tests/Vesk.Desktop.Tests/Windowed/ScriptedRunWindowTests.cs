@@ -1,3 +1,4 @@
+using Vesk.Testing;
 namespace Vesk.Desktop.Tests.Windowed;
 
 /// <summary>
@@ -9,11 +10,9 @@ public sealed class ScriptedRunWindowTests : IDisposable
 {
     private const string AcceptConsent = "--" + Scrub.Scenes.ConsentScreen.AcceptConsent + "=true";
 
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-scripted-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("vesk-scripted-");
 
-    public ScriptedRunWindowTests() => Directory.CreateDirectory(m_Folder);
-
-    public void Dispose() => Directory.Delete(m_Folder, recursive: true);
+    public void Dispose() => m_Folder.Dispose();
 
     [WindowedFact]
     public void TwoRunsOfOneSessionWriteTheSameFrames()
@@ -26,8 +25,8 @@ public sealed class ScriptedRunWindowTests : IDisposable
             var shots = new byte[2][];
             for (int run = 0; run < 2; run++)
             {
-                string shot = Path.Combine(m_Folder, $"{s}-{run}.png");
-                var (exitCode, stderr) = GameProcess.Run([.. sessions[s], "--screenshot", shot, "--data-dir", Path.Combine(m_Folder, $"data-{s}-{run}"), AcceptConsent]);
+                string shot = Path.Combine(m_Folder.Path, $"{s}-{run}.png");
+                var (exitCode, stderr) = GameProcess.Run([.. sessions[s], "--screenshot", shot, "--data-dir", Path.Combine(m_Folder.Path, $"data-{s}-{run}"), AcceptConsent]);
                 Assert.True(exitCode == 0, string.Join(' ', sessions[s]) + ": exit code " + exitCode + "\n" + stderr);
                 shots[run] = File.ReadAllBytes(shot);
             }

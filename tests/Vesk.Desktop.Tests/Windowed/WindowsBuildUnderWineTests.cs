@@ -43,7 +43,7 @@ public sealed class WindowsBuildUnderWineTests : IDisposable
         Assert.True(consent.ExitCode == 0, consent.Log);
         Assert.True(IsAcceptButtonAt(Shot("consent")), "the first launch under Wine does not show the consent screen");
 
-        using (var game = m_Wine.StartGame("--frames", "900", "--screenshot", WineGame.WindowsPath(Shot("won"))))
+        using (var game = m_Wine.StartGame("--frames", "1200", "--screenshot", WineGame.WindowsPath(Shot("won"))))
         {
             string window = XdoTool.Run("search", "--sync", "--onlyvisible", "--name", "^" + ScrubGame.WindowTitle + "$").Split('\n')[0];
             XdoTool.Pause(1000);

@@ -33,11 +33,9 @@ public sealed class AppConfigFileTests : IDisposable
         Assert.True(!error.Message.Contains('\n', StringComparison.Ordinal), what);
     }
 
-    [Fact]
+    [LinuxFact]
     public async Task APipeAtTheNameIsRefusedAtOnce()
     {
-        if (!OperatingSystem.IsLinux())
-            return;
         string path = Path.Combine(m_Temp.Path, "settings.json");
         using (Process mkfifo = Process.Start("mkfifo", path))
             await mkfifo.WaitForExitAsync();

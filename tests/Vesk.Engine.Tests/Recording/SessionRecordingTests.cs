@@ -19,21 +19,20 @@ namespace Vesk.Engine.Tests.Recording;
 /// </summary>
 public sealed class SessionRecordingTests : IDisposable
 {
-    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-rec-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_Folder = new("vesk-rec-");
 
     public SessionRecordingTests()
     {
         Log.Sink = null;
-        Directory.CreateDirectory(m_Folder);
     }
 
     public void Dispose()
     {
         Log.Sink = Console.Error;
-        Directory.Delete(m_Folder, recursive: true);
+        m_Folder.Dispose();
     }
 
-    private string FilePath => Path.Combine(m_Folder, "run" + RecordingRing.Extension);
+    private string FilePath => Path.Combine(m_Folder.Path, "run" + RecordingRing.Extension);
 
     private static SessionStart Start(string version = "1.0.0+test") => new()
     {

@@ -25,13 +25,11 @@ public sealed class SafeFileTests : IDisposable
 
     public static TheoryData<string> Hostile => ["pipe", "/dev/zero", "folder", "dangling link", "link outside"];
 
-    [Theory]
+    [LinuxTheory]
     [MemberData(nameof(Hostile))]
     [InlineData("huge file")]
     public async Task AReadRefusesAtOnceWhatIsNoRegularFileOfBoundedSize(string what)
     {
-        if (!OperatingSystem.IsLinux())
-            return;
         Plant(m_Path, what);
 
         Task<byte[]> read = Task.Run(() => SafeFile.ReadAll(m_Path, 1 << 20));
@@ -44,12 +42,10 @@ public sealed class SafeFileTests : IDisposable
         Assert.Contains(m_Path, error.Message, StringComparison.Ordinal);
     }
 
-    [Theory]
+    [LinuxTheory]
     [MemberData(nameof(Hostile))]
     public async Task AReplaceTakesTheNameWithoutWritingThroughIt(string what)
     {
-        if (!OperatingSystem.IsLinux())
-            return;
         Plant(m_Path, what);
 
         Task replace = Task.Run(() => SafeFile.ReplaceText(m_Path, "{}"));
@@ -67,12 +63,10 @@ public sealed class SafeFileTests : IDisposable
         Assert.Equal([Path.GetFileName(m_Path)], Directory.GetFileSystemEntries(Path.GetDirectoryName(m_Path)!).Select(Path.GetFileName));
     }
 
-    [Theory]
+    [LinuxTheory]
     [MemberData(nameof(Hostile))]
     public async Task AnAppendRefusesALinkAndAnythingButARegularFile(string what)
     {
-        if (!OperatingSystem.IsLinux())
-            return;
         Plant(m_Path, what);
 
         var error = await Assert.ThrowsAnyAsync<IOException>(() => Task.Run(() => SafeFile.OpenAppend(m_Path).Dispose()).WaitAsync(s_Patience));

@@ -17,7 +17,6 @@ public sealed class ModuleControllerTests
         var store = new MemorySettingsStore();
         store.SetInt(ModuleController.LOG_ENABLED_KEY, logSwitch);
         using var fx = new FrameworkFixture(new AppEnvironment { IsEditor = editor, Settings = store });
-        ModuleController.instance = null;
         SceneObject first = null!, second = null!;
         fx.Load(0, _ => first = new SceneObject("Modules"));
         first.AddComponent<ModuleController>();

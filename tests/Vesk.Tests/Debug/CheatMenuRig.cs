@@ -28,8 +28,6 @@ internal sealed class CheatMenuRig : IDisposable
             Config = settings == null ? AppConfig.Empty : AppConfig.FromValues(settings),
         });
         Store = store;
-        ModuleController.instance = null;
-        ModuleController.cheatCode = null;
         Fx.Load(_ =>
         {
             var modules = new SceneObject("Modules");
@@ -52,8 +50,6 @@ internal sealed class CheatMenuRig : IDisposable
     /// <summary>The game's own scene over a store on disk in <paramref name="folder"/>, started.</summary>
     public static CheatMenuRig Game(string folder, bool isEditor, Action? afterBuild = null)
     {
-        ModuleController.instance = null;
-        ModuleController.cheatCode = null;
         return new CheatMenuRig(GameSceneRun.Start(folder, isEditor, afterBuild: afterBuild));
     }
 

@@ -18,7 +18,6 @@ public sealed class AdsControllerTests : IDisposable
     public void Dispose()
     {
         m_Rig.Dispose();
-        AssetStore.Clear();
     }
 
     private void Load(bool isEditor)

@@ -1,4 +1,3 @@
-using Vesk.Engine.Assets;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Storage;
@@ -14,13 +13,9 @@ public sealed class GameSceneConsentTests : IDisposable
     private readonly TempFolder m_Folder = new("vesk-consent-");
     private FrameworkFixture? m_Fx;
 
-    public GameSceneConsentTests() => AssetStore.Clear();
-
     public void Dispose()
     {
         m_Fx?.Dispose();
-        AssetStore.Clear();
-        SaveLog.Clear();
         m_Folder.Dispose();
     }
 

@@ -18,12 +18,9 @@ public sealed class GameSceneLevelsTests : IDisposable
     private readonly TempFolder m_Folder = new("vesk-levels-");
     private FrameworkFixture m_Fx = null!;
 
-    public GameSceneLevelsTests() => AssetStore.Clear();
-
     public void Dispose()
     {
         m_Fx.Dispose();
-        AssetStore.Clear();
         m_Folder.Dispose();
     }
 
@@ -281,5 +278,52 @@ public sealed class GameSceneLevelsTests : IDisposable
         Assert.Equal((360, 640), (shown.Texture.Width, shown.Texture.Height));
         Assert.Equal(card.Y, shown.WorldSize.Y, 3);          // as tall as the card
         Assert.Equal(card.Y * 360f / 640f, shown.WorldSize.X, 3); // and no wider than the clip
+
+        // Beside it, instead of bare card: the same picture blurred and darkened, over the whole card.
+        var backdrop = Player.SceneObject.GetComponentInChildren<Scrub.Play.VideoBackdrop>()!;
+        var renderer = backdrop.GetComponent<SpriteRenderer>()!;
+        Assert.True(renderer.Enabled);
+        // Within a pixel of the card's inner area.
+        Assert.Equal(card.X, renderer.Sprite!.WorldSize.X, 0.01f);
+        Assert.Equal(card.Y, renderer.Sprite.WorldSize.Y, 0.01f);
+        Assert.True(renderer.SortingOrder < Player.cinemaPlane.GetComponent<SpriteRenderer>()!.SortingOrder);
+        Assert.InRange(Brightness(backdrop.Texture!.Pixels), 0.2f * Brightness(Video.Image.Pixels.Span), 0.7f * Brightness(Video.Image.Pixels.Span));
+        // Its rounded corners are left open, as the card's are.
+        Assert.Equal(0, backdrop.Texture.Pixels[3]);
+
+        // Remade for every new picture as the clip plays, without allocating.
+        m_Fx.Host.Scenes.FindObjectOfType<ServicesController>()!.StopAllRoutines();
+        int version = backdrop.Texture.Version;
+        Thread.SpinWait(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        m_Fx.Frames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(backdrop.Texture.Version > version);
+    }
+
+    [Fact]
+    public void AClipOfTheCardsShapeNeedsNoBackdrop()
+    {
+        Boot(); // the first level's clip is made for the card
+        Assert.True(Video.Decoder!.WaitForFrame(Video.Frame, TimeSpan.FromSeconds(30)));
+        m_Fx.Frames(2);
+        var backdrop = Player.SceneObject.GetComponentInChildren<Scrub.Play.VideoBackdrop>()!;
+        Assert.False(backdrop.GetComponent<SpriteRenderer>()!.Enabled);
+        Assert.Null(backdrop.Texture);
+    }
+
+    /// <summary>The mean of the red, green and blue of opaque RGBA pixels, 0 … 255.</summary>
+    private static float Brightness(ReadOnlySpan<byte> rgba)
+    {
+        long sum = 0;
+        int count = 0;
+        for (int p = 0; p < rgba.Length; p += 4)
+        {
+            if (rgba[p + 3] < 255)
+                continue;
+            sum += rgba[p] + rgba[p + 1] + rgba[p + 2];
+            count += 3;
+        }
+        return count == 0 ? 0f : (float)sum / count;
     }
 }

@@ -1,4 +1,3 @@
-using Vesk.Engine.Assets;
 using Vesk.Engine.Particles;
 using Vesk.Engine.UI;
 using Vesk.Testing;
@@ -14,13 +13,9 @@ public sealed class GameSceneLoopTests : IDisposable
     private readonly TempFolder m_Folder = new("vesk-loop-");
     private FrameworkFixture m_Fx = null!;
 
-    public GameSceneLoopTests() => AssetStore.Clear();
-
     public void Dispose()
     {
         m_Fx.Dispose();
-        AssetStore.Clear();
-        SaveLog.Clear();
         m_Folder.Dispose();
     }
 

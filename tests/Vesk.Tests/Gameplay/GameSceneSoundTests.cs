@@ -14,13 +14,13 @@ namespace Vesk.Tests.Gameplay;
 /// </summary>
 public sealed class GameSceneSoundTests : IDisposable
 {
-    private readonly string m_Folder = Directory.CreateTempSubdirectory("vesk-sound-").FullName;
+    private readonly TempFolder m_Folder = new("vesk-sound-");
     private FrameworkFixture m_Fx = null!;
 
     public void Dispose()
     {
         m_Fx.Dispose();
-        Directory.Delete(m_Folder, recursive: true);
+        m_Folder.Dispose();
     }
 
     private RecordingAudioOut Sounds => ((NullBackend)m_Fx.Host.Backend).Sounds;
@@ -35,7 +35,7 @@ public sealed class GameSceneSoundTests : IDisposable
 
     private void Press(Button? button) => m_Fx.Tap(button!.GetComponent<RectTransform>()!.ScreenRect.Center);
 
-    private void Boot() => m_Fx = GameSceneRun.Start(m_Folder, isEditor: false);
+    private void Boot() => m_Fx = GameSceneRun.Start(m_Folder.Path, isEditor: false);
 
     [Fact]
     public void AScriptedFirstLevelSoundsEachMoveOnceAndNothingItPlaysAtOnceClips()
@@ -98,7 +98,7 @@ public sealed class GameSceneSoundTests : IDisposable
     [InlineData("true", "false", true, false)]
     public void TheSettingsGiveTheStartUntilThePlayerChooses(string music, string effects, bool musicOn, bool effectsOn)
     {
-        m_Fx = GameSceneRun.Start(m_Folder, isEditor: false, settings: new Dictionary<string, string?>
+        m_Fx = GameSceneRun.Start(m_Folder.Path, isEditor: false, settings: new Dictionary<string, string?>
         {
             ["Sound:Music"] = music,
             ["Sound:Effects"] = effects,
@@ -111,7 +111,7 @@ public sealed class GameSceneSoundTests : IDisposable
     public async Task TheSoundsAreMadeOnceAndReadBackFromTheCache()
     {
         Boot(); // for the fixture the test's end disposes
-        string cache = Path.Combine(m_Folder, "cache");
+        string cache = m_Folder.File("cache");
         var made = new GameSounds(cache);
         await made.Written;
         var read = new GameSounds(cache);

@@ -18,10 +18,6 @@ public sealed class FrameworkFixture : StepScript, IDisposable
 
     public FrameworkFixture(AppEnvironment? environment = null)
     {
-        EventController.ResetStatics();
-        Controllers.Clear();
-        Pool.ClearAll();
-        BaseBehaviour.SingleClearFind();
         Log.Sink = null;
         Log.Filter = LogFilter.All;
         Log.MessageLogged += OnLog;
@@ -69,11 +65,6 @@ public sealed class FrameworkFixture : StepScript, IDisposable
         Host.Dispose();
         Log.MessageLogged -= OnLog;
         Log.Sink = Console.Error;
-        Log.Filter = LogFilter.All;
-        EventController.ResetStatics();
-        Controllers.Clear();
-        Pool.ClearAll();
-        BaseBehaviour.SingleClearFind();
         m_DataPath.Dispose();
     }
 

@@ -28,16 +28,12 @@ public sealed class SheetDownloadTests : IDisposable
                 m_Received.Add(request);
             return m_Answer;
         });
-        ModuleController.instance = null;
-        ModuleController.googleSheetToCsv = null;
     }
 
     public void Dispose()
     {
         m_Fx?.Dispose();
         m_Server.Dispose();
-        ModuleController.instance = null;
-        ModuleController.googleSheetToCsv = null;
     }
 
     private FrameworkFixture Start(bool isEditor, string? serviceUrl = null)

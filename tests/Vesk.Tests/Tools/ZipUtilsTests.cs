@@ -123,11 +123,9 @@ public sealed class ZipUtilsTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(Target));
     }
 
-    [Fact]
+    [LinuxFact]
     public async Task APipeAtAnEntrysNameIsReplacedNotWaitedOn()
     {
-        if (!OperatingSystem.IsLinux())
-            return;
         Directory.CreateDirectory(Target);
         using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(Target, "pipe.txt")))
             await mkfifo.WaitForExitAsync();

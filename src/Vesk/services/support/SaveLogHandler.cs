@@ -24,6 +24,18 @@ public static class SaveLogHandler
         Log.MessageLogged += HandleLog;
     }
 
+    /// <summary>Stops capturing; the next <see cref="Register"/> starts again (a new session).</summary>
+    internal static void Unregister()
+    {
+        lock (s_Lock)
+        {
+            if (!s_IsRegistered)
+                return;
+            s_IsRegistered = false;
+        }
+        Log.MessageLogged -= HandleLog;
+    }
+
     public static void HandleLog(string condition, string stackTrace, LogKind kind) =>
         SaveLog.AddLog(new Logs(condition, stackTrace, ToLogType(kind), App.WallClock.LocalNow.ToString(CultureInfo.CurrentCulture)));
 

@@ -14,6 +14,9 @@ public static class GlobalRandom
     /// <summary>Restarts the stream from <paramref name="seed"/>; the same seed gives the same draws.</summary>
     public static void InitState(int seed) => s_Random = new System.Random(seed);
 
+    /// <summary>An unseeded stream again (a new session).</summary>
+    internal static void Reset() => s_Random = new System.Random();
+
     /// <summary>
     /// Seeds every random draw of a run from one number: this stream, the list helpers' generator,
     /// and (through this stream) the A/B assignment's. A recorded run keeps the seed, so its replay

@@ -5,6 +5,9 @@ public static class RandomUtils
 {
     private static System.Random rng = new();
 
+    /// <summary>An unseeded generator again (a new session).</summary>
+    internal static void Reset() => rng = new System.Random();
+
     /// <summary>
     /// An index drawn with probability proportional to its weight. Weights of zero or below are
     /// never drawn; when no weight is positive (or the list is empty) the result is 0.

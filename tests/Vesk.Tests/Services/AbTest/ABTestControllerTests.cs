@@ -46,8 +46,6 @@ public sealed class ABTestControllerTests : IDisposable
 
     private void Start<T>() where T : ABTestController, new()
     {
-        ModuleController.instance = null;
-        ModuleController.cheatCode = null;
         m_Hub.Load(after: bus =>
         {
             new SceneObject("AB", bus).AddComponent<T>();

@@ -10,11 +10,8 @@ public sealed class ServicesConfigTests : IDisposable
 {
     private readonly FrameworkFixture m_Fx = new();
 
-    public ServicesConfigTests() => AssetStore.Clear();
-
     public void Dispose()
     {
-        AssetStore.Clear();
         m_Fx.Dispose();
     }
 

@@ -1,4 +1,3 @@
-using Vesk.Engine.Assets;
 using Vesk.Testing;
 using Vesk.Tests.Support;
 
@@ -9,12 +8,8 @@ public sealed class GameSceneServicesTests : IDisposable
 {
     private readonly TempFolder m_Folder = new("vesk-game-");
 
-    public GameSceneServicesTests() => AssetStore.Clear();
-
     public void Dispose()
     {
-        AssetStore.Clear();
-        SaveLog.Clear();
         m_Folder.Dispose();
     }
 

@@ -34,7 +34,6 @@ internal sealed class HubFixture : IDisposable
         m_Settings = settings ?? new Dictionary<string, string?>();
         Store = store ?? new MemorySettingsStore();
         m_Recording = recording?.Invoke(DataPath);
-        SaveLog.Clear();
         Fx = new FrameworkFixture(Environment());
     }
 
@@ -107,7 +106,6 @@ internal sealed class HubFixture : IDisposable
         Sdk?.Dispose();
         Fx.Dispose();
         m_Recording?.Dispose();
-        SaveLog.Clear();
         m_Folder.Dispose();
     }
 

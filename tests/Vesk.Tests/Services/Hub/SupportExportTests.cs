@@ -2,6 +2,7 @@ using System.Text;
 using Newtonsoft.Json.Linq;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
+using Vesk.Testing;
 
 namespace Vesk.Tests.Services.Hub;
 
@@ -88,35 +89,26 @@ public sealed class SupportExportTests : IDisposable
         Assert.StartsWith("IDFA:", File.ReadAllText(SupportFile));
     }
 
-    [Theory]
+    [LinuxTheory]
     [InlineData("log.txt", "link")]
     [InlineData("log.txt.tmp", "link")]
     [InlineData("log.txt", "pipe")]
     public async Task AnExportNeverWritesThroughALinkNorWaitsOnAPipe(string name, string what)
     {
         string planted = Path.Combine(m_Hub.DataPath, name);
-        string outside = Path.Combine(Path.GetTempPath(), "vesk-outside-" + Guid.NewGuid().ToString("N"));
-        File.WriteAllText(outside, "someone's file");
-        try
-        {
-            if (what == "link")
-                File.CreateSymbolicLink(planted, outside);
-            else if (OperatingSystem.IsLinux())
-                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", planted))
-                    await mkfifo.WaitForExitAsync();
-            else
-                return;
+        using var elsewhere = new TempFolder("vesk-outside-");
+        string outside = elsewhere.Write("theirs.txt", "someone's file");
+        if (what == "link")
+            File.CreateSymbolicLink(planted, outside);
+        else
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", planted))
+                await mkfifo.WaitForExitAsync();
 
-            await m_Hub.Hub.SaveLogToFile().WaitAsync(TimeSpan.FromSeconds(10));
+        await m_Hub.Hub.SaveLogToFile().WaitAsync(TimeSpan.FromSeconds(10));
 
-            Assert.Equal("someone's file", File.ReadAllText(outside));
-            Assert.Null(new FileInfo(SupportFile).LinkTarget);
-            Assert.StartsWith("IDFA:", File.ReadAllText(SupportFile));
-        }
-        finally
-        {
-            File.Delete(outside);
-        }
+        Assert.Equal("someone's file", File.ReadAllText(outside));
+        Assert.Null(new FileInfo(SupportFile).LinkTarget);
+        Assert.StartsWith("IDFA:", File.ReadAllText(SupportFile));
     }
 
     [Fact]

@@ -16,13 +16,10 @@ public sealed class NotificationTests : IDisposable
     private readonly string m_AssetRoot = AssetStore.Root;
     private NotificationBehaviour m_Behaviour = null!;
 
-    public NotificationTests() => AssetStore.Clear();
-
     public void Dispose()
     {
         m_Hub.Dispose();
         AssetStore.Root = m_AssetRoot;
-        AssetStore.Clear();
     }
 
     private static NotificationData Reminders(params (string Message, float Time, NotificationTimeType Type)[] reminders) => new()
@@ -38,9 +35,6 @@ public sealed class NotificationTests : IDisposable
             AssetStore.Register(NotificationData.ASSET_NAME, data);
         else
             AssetStore.Root = Path.Combine(m_Hub.DataPath, "no-assets");
-        ModuleController.instance = null;
-        ModuleController.cheatCode = null;
-        ModuleController.notificationBehaviour = null;
         m_Hub.Load(after: bus =>
         {
             new SceneObject("Notifications", bus).AddComponent<NotificationController>();
@@ -165,7 +159,6 @@ public sealed class NotificationTests : IDisposable
     [Fact]
     public void TheGameShipsAPoolAndRemindersAfterOneAndThreeDays()
     {
-        AssetStore.Clear();
         var shipped = AssetStore.LoadOptional<NotificationData>(NotificationData.ASSET_NAME)!;
         Assert.True(shipped.listMgs.Count >= 2);
         Assert.Equal(new[] { TimeSpan.FromDays(1), TimeSpan.FromDays(3) }, Enumerable.Range(0, shipped.listInfo.Count).Select(shipped.GetTimeSpan));
