@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Globalization;
-using StbImageSharp;
 using Vesk.Engine.Timing;
 using Xunit.Abstractions;
 
@@ -8,7 +6,7 @@ namespace Vesk.Desktop.Tests.Windowed;
 
 /// <summary>
 /// A designer's session in the real window over a copy of the game's assets: the level list and
-/// a configuration asset are edited while it runs, and the window, grabbed from the display,
+/// a configuration asset are edited while it runs, and the window, as the display shows it,
 /// shows each edit within a second: the first level's clip changes, and a bad
 /// edit puts up the red banner (naming the file) that a good one takes down again.
 /// </summary>
@@ -21,7 +19,7 @@ public sealed class HotReloadWindowTests : IDisposable
 
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "vesk-reload-" + Guid.NewGuid().ToString("N"));
     private readonly SystemClock m_Clock = new();
-    private int m_Grabs;
+    private WindowStream? m_Screen;
 
     private readonly ITestOutputHelper m_Output;
 
@@ -50,35 +48,37 @@ public sealed class HotReloadWindowTests : IDisposable
         Assert.True(game.WaitForLine(l => l.Contains("Watching " + Assets, StringComparison.Ordinal), 20_000), "no watcher: " + game.StderrSoFar);
         Assert.True(game.WaitForLine(l => l.Contains("Level 1: level 1 (Sunset)", StringComparison.Ordinal), 20_000), "level 1 did not start: " + game.StderrSoFar);
 
+        using var screen = new WindowStream(window, m_Clock);
+        m_Screen = screen;
         // The clip's first pictures take a moment to reach the card.
-        var before = Capture(window, out _);
-        for (int i = 0; i < 50 && !IsWarm(before); i++)
-            before = Capture(window, out _);
+        var before = Capture();
+        for (int i = 0; i < 100 && !IsWarm(before); i++)
+            before = Capture();
         Assert.True(IsWarm(before), "the sunset clip does not show on the card");
         Assert.False(HasBanner(before), "a banner before any edit");
 
         // The first level plays the third level's clip: the card turns from the warm sunset to the game of life.
         string levels = File.ReadAllText(LevelsFile);
         Edit(LevelsFile, levels.Replace("\"sunset.avi\"", "\"life.avi\"", StringComparison.Ordinal));
-        ShowsWithin(window, shot => !IsWarm(shot) && !HasBanner(shot), "the new clip of level 1");
+        ShowsWithin(shot => !IsWarm(shot) && !HasBanner(shot), "the new clip of level 1");
         Assert.True(game.WaitForLine(l => l.Contains("Level 1: level 1 (Sunset), levels/life.avi", StringComparison.Ordinal), 2_000), game.StderrSoFar);
 
         // A list cut short keeps the last good one playing, under the banner.
         Edit(LevelsFile, levels[..(levels.Length / 2)]);
-        ShowsWithin(window, HasBanner, "the banner for the broken level list");
+        ShowsWithin(HasBanner, "the banner for the broken level list");
         Assert.Contains("levels/levels.json", game.StderrSoFar, StringComparison.Ordinal);
         Edit(LevelsFile, levels);
-        ShowsWithin(window, shot => IsWarm(shot) && !HasBanner(shot), "the sunset again, without the banner");
+        ShowsWithin(shot => IsWarm(shot) && !HasBanner(shot), "the sunset again, without the banner");
 
         // The services configuration: a bad edit shows the banner, and the fixed one (with its ads
         // switched off) takes it down and restarts the level on the new asset.
         string services = File.ReadAllText(ServicesFile);
         Edit(ServicesFile, services.Replace("\"bundleVersion\": 1,", "\"bundleVersion\": one,", StringComparison.Ordinal));
-        ShowsWithin(window, HasBanner, "the banner for the broken ServicesConfig");
+        ShowsWithin(HasBanner, "the banner for the broken ServicesConfig");
         Assert.Contains("config/ServicesConfig.json", game.StderrSoFar, StringComparison.Ordinal);
         int restarts = Count(game.StderrSoFar, "Level 1: level 1 (Sunset)");
         Edit(ServicesFile, services.Replace("\"IsNoAds\": false", "\"IsNoAds\": true", StringComparison.Ordinal));
-        ShowsWithin(window, shot => !HasBanner(shot), "the banner gone with the fixed ServicesConfig");
+        ShowsWithin(shot => !HasBanner(shot), "the banner gone with the fixed ServicesConfig");
         Assert.True(game.WaitForLine(_ => Count(game.StderrSoFar, "Level 1: level 1 (Sunset)") > restarts, 2_000), "the level did not restart on the new asset: " + game.StderrSoFar);
     }
 
@@ -90,17 +90,19 @@ public sealed class HotReloadWindowTests : IDisposable
         File.Move(temp, path, overwrite: true);
     }
 
-    /// <summary>Captures the window until a capture shows what <paramref name="shows"/> looks for; it must be on screen within a second of the edit.</summary>
-    private void ShowsWithin(string window, Func<ImageResult, bool> shows, string what)
+    /// <summary>Watches the window until it shows what <paramref name="shows"/> looks for; that must be within a second of the edit.</summary>
+    private void ShowsWithin(Func<Picture, bool> shows, string what)
     {
         double edited = m_Clock.Seconds;
+        double seen = edited;
         while (true)
         {
-            var shot = Capture(window, out double taken);
-            double after = taken - edited;
-            if (shows(shot))
+            var (rgba, at) = m_Screen!.After(seen);
+            seen = at;
+            double after = at - edited;
+            if (shows(new Picture(rgba, m_Screen.Width, m_Screen.Height)))
             {
-                m_Output.WriteLine(what + ": on screen in a capture taken " + after.ToString("0.000", CultureInfo.InvariantCulture) + " s after the edit");
+                m_Output.WriteLine(what + ": on screen " + after.ToString("0.000", CultureInfo.InvariantCulture) + " s after the edit");
                 Assert.True(after <= Within, what + " took " + after.ToString("0.000", CultureInfo.InvariantCulture) + " s to show");
                 return;
             }
@@ -108,39 +110,22 @@ public sealed class HotReloadWindowTests : IDisposable
         }
     }
 
-    /// <summary>
-    /// The window as the display shows it, grabbed from the X server with ffmpeg (the game is not
-    /// asked: a capture is what a designer would see).
-    /// </summary>
-    /// <param name="window">The game's window.</param>
-    /// <param name="taken">When the grab had finished: the picture is at most that old.</param>
-    private ImageResult Capture(string window, out double taken)
+    /// <summary>The window's next picture.</summary>
+    private Picture Capture()
     {
-        var geometry = XdoTool.Run("getwindowgeometry", "--shell", window).Split('\n')
-            .Select(l => l.Split('=', 2)).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
-        string file = Path.Combine(m_Folder, "grab-" + m_Grabs++.ToString(CultureInfo.InvariantCulture) + ".png");
-        var start = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in new[] { "-loglevel", "error", "-nostdin", "-f", "x11grab", "-video_size", geometry["WIDTH"] + "x" + geometry["HEIGHT"],
-            "-i", Environment.GetEnvironmentVariable("DISPLAY") + "+" + geometry["X"] + "," + geometry["Y"], "-frames:v", "1", file })
-            start.ArgumentList.Add(a);
-        using (var grab = Process.Start(start)!)
-        {
-            string errors = grab.StandardError.ReadToEnd();
-            Assert.True(grab.WaitForExit(TimeSpan.FromSeconds(30)) && grab.ExitCode == 0, "ffmpeg could not grab the window: " + errors);
-        }
-        taken = m_Clock.Seconds;
-        return ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
+        var (rgba, _) = m_Screen!.After(m_Clock.Seconds);
+        return new Picture(rgba, m_Screen.Width, m_Screen.Height);
     }
 
     /// <summary>Whether the top of the window is the banner's red.</summary>
-    private static bool HasBanner(ImageResult image)
+    private static bool HasBanner(Picture image)
     {
         var (r, g, b) = Pixel(image, image.Width / 2, 6);
         return r > 140 && g < 80 && b < 80;
     }
 
     /// <summary>Whether the card, in the middle of the window, shows the sunset's warm colours: most of it well redder than blue.</summary>
-    private static bool IsWarm(ImageResult image)
+    private static bool IsWarm(Picture image)
     {
         int warm = 0, all = 0;
         for (int y = image.Height * 3 / 10; y < image.Height * 6 / 10; y += 4)
@@ -155,7 +140,7 @@ public sealed class HotReloadWindowTests : IDisposable
         return warm * 2 > all;
     }
 
-    private static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
+    private static (int R, int G, int B) Pixel(Picture image, int x, int y)
     {
         int at = (y * image.Width + x) * 4;
         return (image.Data[at], image.Data[at + 1], image.Data[at + 2]);
@@ -177,4 +162,7 @@ public sealed class HotReloadWindowTests : IDisposable
         foreach (string folder in Directory.GetDirectories(from))
             Copy(folder, Path.Combine(to, Path.GetFileName(folder)));
     }
+
+    /// <summary>A picture of the window: RGBA, top row first.</summary>
+    private sealed record Picture(byte[] Data, int Width, int Height);
 }
