@@ -48,13 +48,16 @@ public sealed class HotReload : Behaviour, IGuiHandler
     /// <summary>The level controller whose list is watched; found in the scene when not set.</summary>
     public LevelController? Levels { get; set; }
 
+    /// <summary>Whether the asset folder is watched (set before the scene comes alive); when off, only <see cref="Changed"/> reports edits.</summary>
+    public bool Watch { get; set; } = true;
+
     /// <summary>What the banner says (a line for each file at fault), null when it is not shown.</summary>
     public string? Banner => m_Banner;
 
     protected override void Awake()
     {
         var dispatcher = MainThreadDispatcher.Instance;
-        if (!App.IsEditor || dispatcher == null)
+        if (!App.IsEditor || !Watch || dispatcher == null)
             return;
         try
         {

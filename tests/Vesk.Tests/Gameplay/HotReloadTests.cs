@@ -22,7 +22,10 @@ public sealed class HotReloadTests : IDisposable
         AssetStore.Root = m_Folder.File("assets");
         AssetStore.Clear();
         Directory.CreateDirectory(m_Folder.File("data"));
-        m_Fx = GameSceneRun.Start(m_Folder.File("data"), isEditor: true);
+        // The test tells the hot reload of each edit itself, at a known frame: the folder's own
+        // reports would come at moments of the system's choosing.
+        m_Fx = GameSceneRun.Start(m_Folder.File("data"), isEditor: true,
+            afterBuild: () => Engine.Scenes.SceneManager.Current!.FindObjectOfType<HotReload>()!.Watch = false);
     }
 
     public void Dispose()
