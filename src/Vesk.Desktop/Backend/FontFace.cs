@@ -12,6 +12,8 @@ namespace Vesk.Desktop.Backend;
 /// copied into managed arrays and raylib's per-glyph images are freed once the atlas is on the
 /// card, so measuring and drawing a string calls into raylib once per glyph and allocates nothing.
 /// Positions are in pixels with the origin at the top-left, as raylib draws. Window thread only.
+/// Disposing frees the atlases, and must come before the window closes; a disposed face still
+/// measures, from the font file as a headless one does, but draws nothing.
 /// </summary>
 internal sealed unsafe class FontFace : IDisposable
 {
@@ -27,6 +29,7 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly Dictionary<int, int> m_IndexOf = new();
     private readonly int m_Fallback;
     private readonly bool m_MetricsOnly;
+    private bool m_Disposed;
 
     private struct Glyph
     {
@@ -77,6 +80,7 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/>.</summary>
     public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float size, Rgba color)
     {
+        ObjectDisposedException.ThrowIf(m_Disposed, this);
         int atlas = PickAtlas(size);
         float scale = size / s_AtlasSizes[atlas];
         var glyphs = Glyphs(atlas);
@@ -107,11 +111,14 @@ internal sealed unsafe class FontFace : IDisposable
 
     public void Dispose()
     {
+        if (m_Disposed)
+            return;
+        m_Disposed = true;
         for (int s = 0; s < m_Glyphs.Length; s++)
         {
             if (m_Glyphs[s] != null && !m_MetricsOnly)
                 Raylib.UnloadTexture(m_Textures[s]);
-            m_Glyphs[s] = null;
+            m_Textures[s] = default;
         }
     }
 
@@ -120,7 +127,10 @@ internal sealed unsafe class FontFace : IDisposable
     private Glyph[] LoadAtlas(int atlas)
     {
         int size = s_AtlasSizes[atlas];
-        if (m_MetricsOnly)
+        // Once the window has closed, raylib's GL entry points lead into libraries GLFW has
+        // unloaded: the first GL call of a new atlas (the texture upload) would jump into unmapped
+        // code. The text measurer outlives the window, so a disposed face reads metrics only.
+        if (m_MetricsOnly || m_Disposed)
             return m_Glyphs[atlas] = LoadMetrics(size);
         string? cached = m_CacheFolder == null ? null : AtlasFile.PathOf(m_CacheFolder, m_Path, size, m_Codepoints, s_Rasteriser);
         if (cached != null && AtlasFile.Read(cached, size, m_Codepoints.Length) is { } stored)

@@ -1,4 +1,4 @@
-using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -11,7 +11,10 @@ namespace Vesk.Engine.Assets;
 /// <summary>
 /// Named assets of the game. An asset is either registered in code (images drawn at load, scene
 /// prefabs) or read from the asset folder: configuration assets from <c>config/NAME.json</c>.
-/// Loaded assets are cached by name.
+/// Loaded assets are cached by name. Configuration assets are read and written through the JSON
+/// metadata their assemblies generate at build time (a <c>JsonSerializerContext</c> with
+/// <c>IncludeFields</c>), registered with <see cref="AddJsonTypes"/>: a type no registered
+/// context knows is reported, never read through reflection.
 /// </summary>
 public static class AssetStore
 {
@@ -19,28 +22,65 @@ public static class AssetStore
     public const int MaxConfigLength = 16 << 20;
 
     private static readonly Dictionary<string, object> s_Assets = new(StringComparer.Ordinal);
-    private static readonly JsonSerializerOptions s_Json = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = false,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new FiniteSingleConverter(), new FiniteDoubleConverter() },
-    };
-
-    /// <summary>Only what a load reads back is written: members without a setter (worked-out values) are left out.</summary>
-    private static readonly JsonSerializerOptions s_WriteJson = new()
-    {
-        IncludeFields = true,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { StoredMembersOnly } },
-    };
+    private static readonly object s_JsonGate = new();
+    private static IJsonTypeInfoResolver[] s_JsonTypes = [];
+    private static JsonSerializerOptions s_Json = ReadOptions([]);
+    private static JsonSerializerOptions s_WriteJson = WriteOptions([]);
 
     /// <summary>The folder file assets are read from; the program sets it at start-up.</summary>
     public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>Registers (or replaces) an asset under a name.</summary>
     public static void Register(string name, object asset) => s_Assets[name] = asset;
+
+    /// <summary>
+    /// Adds the JSON metadata of an assembly's configuration assets (its generated
+    /// <c>JsonSerializerContext</c>). An assembly registers its own, from its module initializer,
+    /// which runs before any of its types is loaded here. Registering the same one twice is harmless.
+    /// </summary>
+    public static void AddJsonTypes(IJsonTypeInfoResolver types)
+    {
+        ArgumentNullException.ThrowIfNull(types);
+        lock (s_JsonGate)
+        {
+            if (s_JsonTypes.Contains(types))
+                return;
+            IJsonTypeInfoResolver[] all = [.. s_JsonTypes, types];
+            // Options are frozen once used, so every registration makes new ones.
+            s_Json = ReadOptions(all);
+            s_WriteJson = WriteOptions(all);
+            s_JsonTypes = all;
+        }
+    }
+
+    private static JsonSerializerOptions ReadOptions(IJsonTypeInfoResolver[] types) => new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = false,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Converters = { new FiniteSingleConverter(), new FiniteDoubleConverter() },
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(types),
+    };
+
+    /// <summary>Only what a load reads back is written: members without a setter (worked-out values) are left out.</summary>
+    private static JsonSerializerOptions WriteOptions(IJsonTypeInfoResolver[] types) => new()
+    {
+        IncludeFields = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(types).WithAddedModifier(StoredMembersOnly),
+    };
+
+    /// <summary>The generated metadata for <paramref name="type"/>; a type no context knows throws <see cref="NotSupportedException"/> naming it.</summary>
+    private static JsonTypeInfo JsonTypeOf(Type type, bool write)
+    {
+        // The type's own assembly registers its metadata when its module is first used.
+        RuntimeHelpers.RunModuleConstructor(type.Module.ModuleHandle);
+        var options = write ? s_WriteJson : s_Json;
+        if (options.TryGetTypeInfo(type, out var info))
+            return info;
+        throw new NotSupportedException("no JSON metadata for " + type.FullName + ": list it in its assembly's JsonSerializerContext, registered with AssetStore.AddJsonTypes");
+    }
 
     /// <summary>Forgets every asset (a new game session).</summary>
     public static void Clear() => s_Assets.Clear();
@@ -85,7 +125,7 @@ public static class AssetStore
     {
         try
         {
-            JsonSerializer.Deserialize(SafeFile.ReadAllText(ConfigPath(name), MaxConfigLength), typeof(T), s_Json);
+            JsonSerializer.Deserialize(SafeFile.ReadAllText(ConfigPath(name), MaxConfigLength), JsonTypeOf(typeof(T), write: false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or JsonException or NotSupportedException)
         {
@@ -153,14 +193,19 @@ public static class AssetStore
             Log.Error(error!);
             return error;
         }
-        CopyValues(fresh, asset);
+        // Through the same metadata a load fills the asset with: every member it sets, but the name.
+        foreach (var member in JsonTypeOf(asset.GetType(), write: false).Properties)
+        {
+            if (member.Get != null && member.Set != null && member.Name != nameof(ConfigAsset.name))
+                member.Set(asset, member.Get(fresh));
+        }
         return null;
     }
 
     /// <summary>An asset as its file holds it; the asset's name is its file's name, not a value in it.</summary>
     private static JsonNode? Written(object asset, Type type)
     {
-        JsonNode? value = JsonSerializer.SerializeToNode(asset, type, s_WriteJson);
+        JsonNode? value = JsonSerializer.SerializeToNode(asset, JsonTypeOf(type, write: true));
         (value as JsonObject)?.Remove(nameof(ConfigAsset.name));
         return value;
     }
@@ -170,7 +215,7 @@ public static class AssetStore
     {
         try
         {
-            return JsonSerializer.Deserialize(text, type, s_Json) is { } read ? Written(read, type) : null;
+            return JsonSerializer.Deserialize(text, JsonTypeOf(type, write: false)) is { } read ? Written(read, type) : null;
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or ArgumentException)
         {
@@ -189,21 +234,6 @@ public static class AssetStore
         {
             // Written afresh: the save replaces what could not be read.
             return null;
-        }
-    }
-
-    /// <summary>Public fields and settable properties of <paramref name="from"/> into <paramref name="to"/>, of the same type; the name stays.</summary>
-    private static void CopyValues(object from, object to)
-    {
-        foreach (var field in from.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
-        {
-            if (!field.IsInitOnly)
-                field.SetValue(to, field.GetValue(from));
-        }
-        foreach (var property in from.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance))
-        {
-            if (property.Name != nameof(ConfigAsset.name) && property.CanRead && property.SetMethod is { IsPublic: true } && property.GetIndexParameters().Length == 0)
-                property.SetValue(to, property.GetValue(from));
         }
     }
 
@@ -265,7 +295,7 @@ public static class AssetStore
         }
         try
         {
-            var asset = (ConfigAsset?)JsonSerializer.Deserialize(SafeFile.ReadAllText(path, MaxConfigLength), type, s_Json);
+            var asset = (ConfigAsset?)JsonSerializer.Deserialize(SafeFile.ReadAllText(path, MaxConfigLength), JsonTypeOf(type, write: false));
             if (asset == null)
             {
                 error = "Configuration asset is empty: " + path;

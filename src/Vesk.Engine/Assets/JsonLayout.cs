@@ -44,6 +44,17 @@ public static class JsonLayout
         return fresh.Append('\n').ToString();
     }
 
+    /// <summary>A member's name as JSON writes it.</summary>
+    private static string Quote(string name) => JsonValue.Create(name).ToJsonString(s_Text);
+
+    /// <summary>The text of a JSON string, quotes included.</summary>
+    private static string Unquote(ReadOnlySpan<char> quoted)
+    {
+        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(quoted.ToArray()));
+        reader.Read();
+        return reader.GetString()!;
+    }
+
     /// <summary>One value of the previous text: where it stands, and its members or elements.</summary>
     private sealed class Span
     {
@@ -104,7 +115,7 @@ public static class JsonLayout
                     if (Peek() == '}')
                         break;
                     int nameStart = m_At;
-                    string name = JsonSerializer.Deserialize<string>(m_Text.AsSpan(nameStart, StringEnd() - nameStart))!;
+                    string name = Unquote(m_Text.AsSpan(nameStart, StringEnd() - nameStart));
                     SkipSpace();
                     Expect(':');
                     SkipSpace();
@@ -240,7 +251,7 @@ public static class JsonLayout
                 // Left out of the text and still its default: left out.
                 if (seen.Contains(name) || (read != null && read.TryGetPropertyValue(name, out JsonNode? unchanged) && JsonNode.DeepEquals(unchanged, child)))
                     continue;
-                var member = new StringBuilder(JsonSerializer.Serialize(name, s_Text)).Append(": ");
+                var member = new StringBuilder(Quote(name)).Append(": ");
                 Fresh(member, child, indent, Unit(), multiline && child is JsonObject or JsonArray);
                 parts.Add(member.ToString());
             }
@@ -353,7 +364,7 @@ public static class JsonLayout
                 {
                     if (multiline)
                         sb.Append(indent).Append(unit);
-                    sb.Append(JsonSerializer.Serialize(name, s_Text)).Append(": ");
+                    sb.Append(Quote(name)).Append(": ");
                     Fresh(sb, child, indent + unit, unit, multiline && child is JsonObject or JsonArray);
                     if (++i < obj.Count)
                         sb.Append(multiline ? ",\n" : ", ");

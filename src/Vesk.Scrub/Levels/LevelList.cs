@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
@@ -21,7 +20,7 @@ namespace Vesk.Scrub.Levels;
 /// (<see cref="Level.Problem"/>), so one bad entry costs only its own level. Level numbers count
 /// from 1 and wrap around the list.
 /// </summary>
-public sealed class LevelList
+public sealed partial class LevelList
 {
     /// <summary>The game's own list, relative to the asset folder.</summary>
     public const string DefaultPath = "levels/levels.json";
@@ -32,22 +31,10 @@ public sealed class LevelList
     /// <summary>No level list is larger; a larger file, or a device that never ends, is refused.</summary>
     public const int MaxLength = 16 << 20;
 
-    private static readonly JsonSerializerOptions s_Read = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     private static readonly JsonDocumentOptions s_ReadDocument = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-    };
-
-    private static readonly JsonSerializerOptions s_Write = new()
-    {
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     };
 
     private LevelList(Level[] levels) => Levels = levels;
@@ -126,7 +113,7 @@ public sealed class LevelList
         root ??= new JsonObject();
         if (root["levels"] is not JsonArray levels)
             root["levels"] = levels = new JsonArray();
-        levels.Add(JsonSerializer.SerializeToNode(entry, s_Write));
+        levels.Add(JsonSerializer.SerializeToNode(entry, WriteJson.Default.Entry));
         try
         {
             Directory.CreateDirectory(folder);
@@ -166,7 +153,7 @@ public sealed class LevelList
     {
         try
         {
-            return JsonSerializer.Deserialize<ListFile>(text, s_Read)
+            return JsonSerializer.Deserialize(text, ReadJson.Default.ListFile)
                 ?? throw new LevelListException("The level list " + path + " is empty.");
         }
         catch (JsonException ex)
@@ -275,4 +262,12 @@ public sealed class LevelList
         [JsonPropertyName("hand")]
         public string? Hand { get; set; }
     }
+
+    [JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+    [JsonSerializable(typeof(ListFile))]
+    private sealed partial class ReadJson : JsonSerializerContext;
+
+    [JsonSourceGenerationOptions(DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
+    [JsonSerializable(typeof(Entry))]
+    private sealed partial class WriteJson : JsonSerializerContext;
 }

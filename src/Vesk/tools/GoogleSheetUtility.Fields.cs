@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.RegularExpressions;
 
@@ -26,10 +27,10 @@ public static partial class GoogleSheetUtility
     public static FieldInfo? FirstListField(Type type) => Array.Find(PublicFields(type), f => ListElementType(f.FieldType) != null);
 
     /// <summary>Public instance fields in declaration order, those of base types first.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TOOL_TYPES)]
     public static FieldInfo[] PublicFields(Type type) =>
-        type.GetFields(BindingFlags.Public | BindingFlags.Instance)
+        MemberOrder.Declared(type.GetFields(BindingFlags.Public | BindingFlags.Instance))
             .OrderBy(f => Depth(f.DeclaringType))
-            .ThenBy(f => f.MetadataToken)
             .ToArray();
 
     /// <summary>The element type when <paramref name="type"/> is a <see cref="List{T}"/>, else null.</summary>
@@ -53,6 +54,7 @@ public static partial class GoogleSheetUtility
         return Array.Find(recordFields, f => f.Name.ToLowerInvariant() == key);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TOOL_TYPES)]
     private static void Fill(object record, FieldInfo field, string cell)
     {
         Type? elementType = ListElementType(field.FieldType);
@@ -74,6 +76,8 @@ public static partial class GoogleSheetUtility
             list.Add(element);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TOOL_TYPES)]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = TOOL_TYPES)]
     private static object CreateRecord(Type recordType)
     {
         if (recordType.IsValueType || recordType.GetConstructor(Type.EmptyTypes) != null)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using Vesk.Engine.Diagnostics;
@@ -14,6 +15,9 @@ namespace Vesk;
 /// </summary>
 public static partial class GoogleSheetUtility
 {
+    /// <summary>Why the importer's reflection over asset and record types is safe in a trimmed build.</summary>
+    private const string TOOL_TYPES = "Configuration assets and their records are the framework's types, and a trimmed build keeps the framework's assembly whole.";
+
     private static readonly JsonSerializerModule s_Json = new();
 
     /// <summary>
@@ -23,6 +27,7 @@ public static partial class GoogleSheetUtility
     /// none, nothing happens. A cell that does not convert throws, and the asset keeps its old list.
     /// </summary>
     /// <exception cref="FormatException">A cell is not a number, or names no member of an enumeration; or there is no header row.</exception>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TOOL_TYPES)]
     public static void ParseCSVToConfig(List<List<string>> csvData, object configAsset, Action<bool>? onLoadComplete = null, object? listToParse = null)
     {
         ArgumentNullException.ThrowIfNull(csvData);
