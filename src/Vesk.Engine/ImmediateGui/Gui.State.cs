@@ -128,6 +128,9 @@ public static partial class Gui
         /// <summary>Caret of the field that has the keyboard, in characters.</summary>
         public int Caret;
 
+        /// <summary>The whole text of the field that has the keyboard is selected (Ctrl+A).</summary>
+        public bool AllSelected;
+
         /// <summary>How far the text of <see cref="TextScrollOwner"/> is scrolled left, in pixels.</summary>
         public float TextScroll;
         public int TextScrollOwner;

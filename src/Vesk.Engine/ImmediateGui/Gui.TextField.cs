@@ -18,10 +18,13 @@ public static partial class Gui
     /// the keyboard away, so focus follows the field pressed last. While it has the keyboard, typed
     /// characters go in at the caret, backspace (the key, or '\b' among typed characters) erases
     /// before it and delete after it, the arrows, home and end move it, and Ctrl+V (or Shift+Insert)
-    /// pastes the clipboard's text there on one line. The text scrolls within the field to keep the
-    /// caret in view.
+    /// pastes the clipboard's text there on one line. Ctrl+A selects the whole text (what is typed,
+    /// pasted or erased next replaces it); Ctrl+Backspace and Ctrl+Delete erase a word before or
+    /// after the caret; Ctrl+U and Ctrl+Shift+Backspace erase the line before it. The text scrolls
+    /// within the field to keep the caret in view. <paramref name="hint"/> is shown, dimmed, while the
+    /// field is empty; with a <paramref name="mask"/> every character shows as that one.
     /// </summary>
-    public static string TextField(Rect rect, string? text, GuiStyle? style = null)
+    public static string TextField(Rect rect, string? text, GuiStyle? style = null, string? hint = null, char mask = '\0')
     {
         var s = style ?? Skin.TextField;
         text ??= "";
@@ -34,7 +37,8 @@ public static partial class Gui
             s_Pass.HotControl = id;
             TakeKeyboard(id);
             s_Pass.FocusTaken = true;
-            s_Pass.Caret = CaretAt(text, s, Pointer.X - content.X + s_Pass.TextScroll * (s_Pass.TextScrollOwner == id ? 1f : 0f));
+            s_Pass.AllSelected = false;
+            s_Pass.Caret = CaretAt(Shown(text, mask), s, Pointer.X - content.X + s_Pass.TextScroll * (s_Pass.TextScrollOwner == id ? 1f : 0f));
             s_Pass.TextScrollOwner = id;
         }
         bool focused = HasKeyboard(id);
@@ -45,8 +49,9 @@ public static partial class Gui
         }
 
         DrawControl(s, focused ? s.Focused : s.Normal, screen, null);
+        string shown = Shown(text, mask);
         float size = s.EffectiveFontSize;
-        var measured = TextMetrics.Measure(text.AsSpan(), s.Font, size);
+        var measured = TextMetrics.Measure(shown.AsSpan(), s.Font, size);
         float scroll = 0f, caretX = 0f;
         if (focused)
         {
@@ -55,7 +60,7 @@ public static partial class Gui
                 s_Pass.TextScrollOwner = id;
                 s_Pass.TextScroll = 0f;
             }
-            caretX = TextMetrics.Measure(text.AsSpan(0, s_Pass.Caret), s.Font, size).X;
+            caretX = TextMetrics.Measure(shown.AsSpan(0, s_Pass.Caret), s.Font, size).X;
             // Scroll only as far as needed to bring the caret back inside the field, and never
             // further than the end of the text allows.
             scroll = Math.Max(Math.Min(s_Pass.TextScroll, caretX), caretX - content.Width + 1f);
@@ -68,11 +73,41 @@ public static partial class Gui
             : content.X + (content.Width - measured.X) * s.Alignment.Horizontal();
         float y = content.Y + (content.Height - measured.Y) * s.Alignment.Vertical();
         var clip = s_Pass.Clip.Intersect(content);
+        if (focused && s_Pass.AllSelected && text.Length > 0)
+            AddFill(new Rect(x, y, measured.X, measured.Y), s_Selection * ContentColor * Color, Graphics.Texture.White, clip);
         if (text.Length > 0)
-            AddText(new Rect(x, y, measured.X, measured.Y), state.TextColor * ContentColor * Color, text, size, s.Font, clip);
+        {
+            AddText(new Rect(x, y, measured.X, measured.Y), state.TextColor * ContentColor * Color, shown, size, s.Font, clip);
+        }
+        else if (!string.IsNullOrEmpty(hint))
+        {
+            var hinted = TextMetrics.Measure(hint.AsSpan(), s.Font, size);
+            float hx = content.X + (content.Width - hinted.X) * s.Alignment.Horizontal();
+            var dim = state.TextColor * ContentColor * Color;
+            AddText(new Rect(Math.Max(content.X, hx), y, hinted.X, hinted.Y), dim.WithAlpha(dim.A * HintAlpha), hint, size, s.Font, clip);
+        }
         if (focused)
             DrawCaret(s, x + caretX, content, clip);
         return text;
+    }
+
+    /// <summary>How strongly a hint shows, against the field's text colour.</summary>
+    private const float HintAlpha = 0.45f;
+
+    private static readonly Rgba s_Selection = new(0.25f, 0.45f, 0.9f, 0.6f);
+    private static string[] s_Masks = new string[32];
+
+    /// <summary>The text as the field shows it: itself, or as many mask characters (kept, so a steady field allocates nothing).</summary>
+    private static string Shown(string text, char mask)
+    {
+        if (mask == '\0' || text.Length == 0)
+            return text;
+        if (text.Length >= s_Masks.Length)
+            Array.Resize(ref s_Masks, Math.Max(text.Length + 1, s_Masks.Length * 2));
+        string? masked = s_Masks[text.Length];
+        if (masked == null || masked[0] != mask)
+            s_Masks[text.Length] = masked = new string(mask, text.Length);
+        return masked;
     }
 
     /// <summary>The caret position (0 to the text's length) nearest to <paramref name="x"/> pixels from the text's start.</summary>
@@ -98,38 +133,105 @@ public static partial class Gui
         s_Edit.Append(text);
         bool control = PlayerInput.GetKey(Key.LeftControl) || PlayerInput.GetKey(Key.RightControl);
         bool alt = PlayerInput.GetKey(Key.LeftAlt) || PlayerInput.GetKey(Key.RightAlt);
+        bool shift = PlayerInput.GetKey(Key.LeftShift) || PlayerInput.GetKey(Key.RightShift);
+        bool shortcut = control && !alt;
+        if (shortcut && PlayerInput.GetKeyDown(Key.A))
+        {
+            s_Pass.AllSelected = s_Edit.Length > 0;
+            caret = s_Edit.Length;
+        }
         bool erased = false;
         foreach (char c in PlayerInput.TypedCharacters)
         {
             if (c == '\b')
             {
                 erased = true;
-                if (caret > 0)
-                    s_Edit.Remove(--caret, 1);
+                caret = EraseBefore(caret, shortcut, shift);
             }
             // A shortcut's letter is not text; AltGr arrives as Control with Alt and is.
-            else if (!char.IsControl(c) && (!control || alt))
+            else if (!char.IsControl(c) && !shortcut)
             {
+                caret = DropSelection(caret);
                 s_Edit.Insert(caret++, c);
             }
         }
-        if (!erased && PlayerInput.GetKeyDown(Key.Backspace) && caret > 0)
-            s_Edit.Remove(--caret, 1);
-        bool shift = PlayerInput.GetKey(Key.LeftShift) || PlayerInput.GetKey(Key.RightShift);
-        if ((control && !alt && PlayerInput.GetKeyDown(Key.V)) || (shift && PlayerInput.GetKeyDown(Key.Insert)))
-            caret = Paste(caret);
-        if (PlayerInput.GetKeyDown(Key.Delete) && caret < s_Edit.Length)
-            s_Edit.Remove(caret, 1);
+        if (!erased && PlayerInput.GetKeyDown(Key.Backspace))
+            caret = EraseBefore(caret, shortcut, shift);
+        if (shortcut && PlayerInput.GetKeyDown(Key.U))
+            caret = EraseBefore(caret, word: false, line: true);
+        if ((shortcut && PlayerInput.GetKeyDown(Key.V)) || (shift && PlayerInput.GetKeyDown(Key.Insert)))
+            caret = Paste(DropSelection(caret));
+        if (PlayerInput.GetKeyDown(Key.Delete))
+            caret = EraseAfter(caret, shortcut);
+        // With the whole text selected, the arrows go to its start or its end.
         if (PlayerInput.GetKeyDown(Key.LeftArrow))
-            caret = Math.Max(0, caret - 1);
+            caret = s_Pass.AllSelected ? Deselect(0) : Math.Max(0, caret - 1);
         if (PlayerInput.GetKeyDown(Key.RightArrow))
-            caret = Math.Min(s_Edit.Length, caret + 1);
+            caret = s_Pass.AllSelected ? Deselect(s_Edit.Length) : Math.Min(s_Edit.Length, caret + 1);
         if (PlayerInput.GetKeyDown(Key.Home))
-            caret = 0;
+            caret = Deselect(0);
         if (PlayerInput.GetKeyDown(Key.End))
-            caret = s_Edit.Length;
+            caret = Deselect(s_Edit.Length);
         s_Pass.Caret = caret;
         return s_Edit.Equals(text.AsSpan()) ? text : s_Edit.ToString();
+    }
+
+    /// <summary>Erases the selection, or else the character (a word, the line) before the caret.</summary>
+    private static int EraseBefore(int caret, bool word, bool line)
+    {
+        if (s_Pass.AllSelected)
+            return DropSelection(caret);
+        int from = line ? 0 : word ? WordStartBefore(caret) : Math.Max(0, caret - 1);
+        s_Edit.Remove(from, caret - from);
+        return from;
+    }
+
+    /// <summary>Erases the selection, or else the character (or word) after the caret.</summary>
+    private static int EraseAfter(int caret, bool word)
+    {
+        if (s_Pass.AllSelected)
+            return DropSelection(caret);
+        int to = word ? WordEndAfter(caret) : Math.Min(s_Edit.Length, caret + 1);
+        s_Edit.Remove(caret, to - caret);
+        return caret;
+    }
+
+    /// <summary>Where the word before <paramref name="caret"/> starts: spaces before it are skipped, then the word.</summary>
+    private static int WordStartBefore(int caret)
+    {
+        int i = caret;
+        while (i > 0 && char.IsWhiteSpace(s_Edit[i - 1]))
+            i--;
+        while (i > 0 && !char.IsWhiteSpace(s_Edit[i - 1]))
+            i--;
+        return i;
+    }
+
+    private static int WordEndAfter(int caret)
+    {
+        int i = caret;
+        while (i < s_Edit.Length && char.IsWhiteSpace(s_Edit[i]))
+            i++;
+        while (i < s_Edit.Length && !char.IsWhiteSpace(s_Edit[i]))
+            i++;
+        return i;
+    }
+
+    /// <summary>With the whole text selected, erases it: the caret goes to the start.</summary>
+    private static int DropSelection(int caret)
+    {
+        if (!s_Pass.AllSelected)
+            return caret;
+        s_Pass.AllSelected = false;
+        s_Edit.Clear();
+        return 0;
+    }
+
+    /// <summary>Ends a selection without erasing it (a caret move does).</summary>
+    private static int Deselect(int caret)
+    {
+        s_Pass.AllSelected = false;
+        return caret;
     }
 
     /// <summary>Inserts the clipboard's text at the caret, on one line: each line break or tab becomes a space.</summary>

@@ -108,7 +108,10 @@ public static class GuiPass
                 pass.Dragging = false;
             }
             if ((PlayerInput.PointerDown && !pass.FocusTaken) || !pass.KeyboardControlSeen)
+            {
                 pass.KeyboardControl = 0;
+                pass.AllSelected = false;
+            }
             (pass.BlockingWindows, pass.ShownWindows) = (pass.ShownWindows, pass.BlockingWindows);
         }
     }
@@ -124,6 +127,7 @@ public static class GuiPass
         pass.BlockingWindows.Clear();
         pass.HotControl = 0;
         pass.KeyboardControl = 0;
+        pass.AllSelected = false;
         pass.KeyboardScreen = null;
         pass.Screen = null;
         pass.PointerAreas.Clear();

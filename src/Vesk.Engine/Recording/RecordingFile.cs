@@ -20,10 +20,14 @@ internal sealed class RecordingFile : IDisposable
     private long m_Length;
     private bool m_NameSynced;
     private readonly Thread m_Worker;
-    private readonly object m_Gate = new();
+
+    // The hand-over takes no lock: the frame never waits for (or contends with) the worker. The
+    // worker puts the buffer it wrote back as the spare before it clears the one in flight, so a
+    // frame that sees nothing in flight finds a spare.
+    private readonly AutoResetEvent m_Wake = new(false);
     private RecordWriter? m_InFlight;
     private RecordWriter? m_Spare = new();
-    private bool m_Closing;
+    private volatile bool m_Closing;
     private volatile bool m_Failed;
 
     private RecordingFile(string path, SafeFileHandle handle)
@@ -66,30 +70,26 @@ internal sealed class RecordingFile : IDisposable
             filled.Clear();
             return filled;
         }
-        lock (m_Gate)
-        {
-            if (m_InFlight != null || m_Spare == null)
-                return null;
-            var spare = m_Spare;
-            m_Spare = null;
-            m_InFlight = filled;
-            Monitor.Pulse(m_Gate);
-            return spare;
-        }
+        if (Volatile.Read(ref m_InFlight) != null)
+            return null;
+        var spare = Interlocked.Exchange(ref m_Spare, null);
+        if (spare == null)
+            return null;
+        Volatile.Write(ref m_InFlight, filled);
+        m_Wake.Set();
+        return spare;
     }
 
     /// <summary>Writes <paramref name="last"/> after whatever is in flight, syncs and closes. Called once, at the end of the run.</summary>
     public void Close(RecordWriter last)
     {
-        lock (m_Gate)
-        {
-            m_Closing = true;
-            Monitor.Pulse(m_Gate);
-        }
+        m_Closing = true;
+        m_Wake.Set();
         m_Worker.Join();
         if (!m_Failed && last.Count > 0)
             WriteBlock(last);
         m_Handle.Dispose();
+        m_Wake.Dispose();
     }
 
     public void Dispose() => Close(new RecordWriter(0));
@@ -98,23 +98,19 @@ internal sealed class RecordingFile : IDisposable
     {
         while (true)
         {
-            RecordWriter? buffer;
-            lock (m_Gate)
+            var buffer = Volatile.Read(ref m_InFlight);
+            if (buffer == null)
             {
-                while (m_InFlight == null && !m_Closing)
-                    Monitor.Wait(m_Gate);
-                buffer = m_InFlight;
-                if (buffer == null)
+                if (m_Closing)
                     return;
+                m_Wake.WaitOne();
+                continue;
             }
             if (!m_Failed)
                 WriteBlock(buffer);
             buffer.Clear();
-            lock (m_Gate)
-            {
-                m_InFlight = null;
-                m_Spare = buffer;
-            }
+            Volatile.Write(ref m_Spare, buffer);
+            Volatile.Write(ref m_InFlight, null);
         }
     }
 

@@ -44,6 +44,7 @@ public sealed class SessionRecorder : ISessionTap, IDisposable
         Clock = clock;
         m_File = file;
         start.Write(m_Buffer);
+        HeaderBytes = SessionRecording.Magic.Length + RecordingFile.BlockHeaderBytes + m_Buffer.Count;
         HandOff();
     }
 
@@ -59,6 +60,9 @@ public sealed class SessionRecorder : ISessionTap, IDisposable
 
     /// <summary>The run's calendar; compose the run with it so that a replay reads the same dates.</summary>
     public SessionWallClock Clock { get; }
+
+    /// <summary>Bytes the file holds before its first frame: the magic and the start facts.</summary>
+    public long HeaderBytes { get; }
 
     /// <summary>The recording file, or null when the run is not recorded.</summary>
     public string? FilePath => m_File?.Path;

@@ -15,6 +15,12 @@ public sealed partial class CheatCode
     /// <summary>Dropdowns with more options than this reserve room for wider texts.</summary>
     private const int LONG_DROPDOWN = 10;
 
+    /// <summary>What the empty password field says.</summary>
+    public const string PASSWORD_HINT = "Password";
+
+    /// <summary>Every typed character of the password shows as this one.</summary>
+    public const char PASSWORD_MASK = '•';
+
     private static readonly Rgba s_Backdrop = new(0f, 0f, 0f, 0.5f);
 
     private readonly List<CheatCodeParam> m_Shown = new();
@@ -67,7 +73,7 @@ public sealed partial class CheatCode
         bool dismissed = Gui.Button(new Rect(0f, 0.25f * h, w, 0.75f * h), string.Empty);
         Gui.BackgroundColor = background;
 
-        m_PasswordInputEditString = Gui.TextField(new Rect((w - 0.5f * w) / 2f, 50f, 0.5f * w, 300f), m_PasswordInputEditString, m_InputFieldStyle);
+        m_PasswordInputEditString = Gui.TextField(new Rect((w - 0.5f * w) / 2f, 50f, 0.5f * w, 300f), m_PasswordInputEditString, m_InputFieldStyle, PASSWORD_HINT, PASSWORD_MASK);
         // The stored password is lower case; comparing in place keeps the prompt from allocating each frame.
         if (m_PasswordInputEditString.AsSpan().Trim().Equals(cheatCodePassword, StringComparison.OrdinalIgnoreCase))
         {

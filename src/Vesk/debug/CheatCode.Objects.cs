@@ -21,9 +21,12 @@ public sealed partial class CheatCode
         ArgumentNullException.ThrowIfNull(className);
         ArgumentNullException.ThrowIfNull(classObj);
         string toggleText = "Toggle " + className + " Params";
-        // The toggle relabels itself with its result and hidden entries would come back beside the
-        // new ones: both are dropped before the class is registered again.
-        m_CheatCodeParamList.RemoveAll(p => p.buttonText.StartsWith(toggleText, StringComparison.Ordinal));
+        // The toggle relabels itself with its result, a bool entry carries its value in its label
+        // (a field changed outside the menu gives a new one), and hidden entries would come back
+        // beside the new ones: all of them are dropped before the class is registered again.
+        string fieldPrefix = className + "/";
+        m_CheatCodeParamList.RemoveAll(p => p.buttonText.StartsWith(toggleText, StringComparison.Ordinal)
+            || p.buttonText.StartsWith(fieldPrefix, StringComparison.Ordinal));
         dictionaryCheatCodeFromObject.Remove(className);
 
         AddCheatCodeButton(toggleText, p =>

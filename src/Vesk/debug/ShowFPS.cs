@@ -45,14 +45,16 @@ public sealed class ShowFPS : Behaviour, IGuiHandler
         Gui.Label(area, text, m_Fill);
     }
 
-    /// <summary>"{ms with one decimal} ms ({whole fps} fps)", made once for each pair of shown values.</summary>
+    /// <summary>
+    /// "{ms with one decimal} ms ({whole fps} fps)", made once for each pair of shown values. The
+    /// cache keys on the two numbers as the text itself rounds them (each is formatted into a
+    /// buffer on the stack and read back), so a value never gets a neighbour's text.
+    /// </summary>
     internal string Text()
     {
         float ms = deltaTime * 1000f;
         float fps = 1f / deltaTime;
-        long key = float.IsFinite(fps)
-            ? ((long)MathF.Round(ms * 10f) << 32) | (uint)(int)MathF.Round(fps)
-            : long.MinValue;
+        long key = float.IsFinite(fps) ? (Shown(ms, "0.0") << 32) | (uint)Shown(fps, "0.") : long.MinValue;
         if (!m_Texts.TryGetValue(key, out var text))
         {
             if (m_Texts.Count >= TEXT_CACHE_LIMIT)
@@ -61,6 +63,21 @@ public sealed class ShowFPS : Behaviour, IGuiHandler
             m_Texts[key] = text;
         }
         return text;
+    }
+
+    /// <summary>The digits <paramref name="value"/> shows in <paramref name="format"/>, as one number (the decimal point left out).</summary>
+    private static long Shown(float value, string format)
+    {
+        Span<char> chars = stackalloc char[48];
+        if (!value.TryFormat(chars, out int written, format, CultureInfo.InvariantCulture))
+            return long.MaxValue;
+        long digits = 0;
+        foreach (char c in chars[..written])
+        {
+            if (c is >= '0' and <= '9')
+                digits = digits * 10 + (c - '0');
+        }
+        return digits;
     }
 
     private void BuildStyles(int size)

@@ -5,6 +5,7 @@ using Vesk.Engine.Input;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.Tests.Hosting;
+using Vesk.Engine.UI;
 
 namespace Vesk.Engine.Tests.Diagnostics;
 
@@ -88,9 +89,11 @@ public sealed class LogViewerTests : IDisposable
         TapText("disk nearly full");
         m_Fx.Frames(1);
         var detail = Assert.Single(Texts(), t => t.StartsWith("[Warnings] disk nearly full\nfree: 10 MiB (×3)\n", StringComparison.Ordinal));
-        Assert.Contains(nameof(RepeatedLinesShowOnceWithTheirCountAndATapShowsTheWholeTextWithItsTraceForCopying), detail);
         TapText("Copy");
-        Assert.Equal(detail, App.ClipboardText);
+        // The pane wraps the trace's long lines; what is copied is the text as logged.
+        Assert.Contains(nameof(RepeatedLinesShowOnceWithTheirCountAndATapShowsTheWholeTextWithItsTraceForCopying), App.ClipboardText);
+        Assert.Equal(App.ClipboardText.Replace("\n", "", StringComparison.Ordinal).Replace(" ", "", StringComparison.Ordinal),
+            detail.Replace("\n", "", StringComparison.Ordinal).Replace(" ", "", StringComparison.Ordinal));
 
         Log.Error("second");
         TapText("Copy All");
@@ -102,6 +105,25 @@ public sealed class LogViewerTests : IDisposable
         Assert.DoesNotContain(Texts(), t => t.StartsWith("[Warnings]", StringComparison.Ordinal));
         TapText("Close");
         Assert.False(m_Viewer.IsOpen);
+    }
+
+    [Theory]
+    [InlineData("   at Vesk.Game.LevelLoader.Load(String path, Int32 level, Boolean isRetry, CancellationToken token) in /home/builder/src/Vesk/game/LevelLoader.cs:line 42")]
+    [InlineData("/home/builder/src/Vesk/game/a/very/long/path/without/any/space/at/all/that/goes/on/and/on/LevelLoader.cs")]
+    public void TheDetailPaneWrapsLongLinesToItsWidth(string longLine)
+    {
+        Open();
+        Log.Warning("broken level\n" + longLine);
+        m_Fx.Frames(1);
+        TapText("broken level");
+        m_Fx.Frames(1);
+
+        var detail = GuiPass.Commands.ToArray().Single(c => c.Kind == GuiCommandKind.Text && c.Text!.StartsWith("[Warnings] broken level", StringComparison.Ordinal));
+        float widest = detail.Text!.Split('\n').Max(l => TextMetrics.Measure(l.AsSpan(), null, detail.FontSize).X);
+        Assert.True(widest <= detail.Clip.Width, $"a line of {widest} px in a pane of {detail.Clip.Width} px");
+        Assert.True(detail.Text.Split('\n').Length > 2);
+        // Nothing of the line is lost: only breaks (and the spaces they stand for) were put in.
+        Assert.StartsWith(longLine.Replace(" ", "", StringComparison.Ordinal), string.Concat(detail.Text.Split('\n').Skip(1)).Replace(" ", "", StringComparison.Ordinal), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -185,6 +185,67 @@ public sealed class GuiTests : IDisposable
     }
 
     [Theory]
+    // Keys held with Control (or Control and Shift); the caret was put after "two " (x = 14 + 56).
+    [InlineData("", "A", "", "Z", "Z")]
+    [InlineData("", "A", "", "\b", "")]
+    [InlineData("", "A", "", "", "one two three")]
+    [InlineData("", "A LeftArrow", "", "Z", "Zone two three")]
+    [InlineData("", "A", "V", "", "pasted")]
+    [InlineData("", "", "", "\b", "one three")]
+    [InlineData("", "Delete", "", "", "one two ")]
+    [InlineData("", "U", "", "", "three")]
+    [InlineData("Shift", "", "", "\b", "three")]
+    public void ControlSelectsAllAndErasesWordsAndTheLine(string alsoHeld, string controlKeys, string pasteKey, string typedWithControl, string expected)
+    {
+        App.ClipboardText = "pasted";
+        string text = "one two three";
+        GuiProbe.Create(() => text = Gui.TextField(new Rect(10, 10, 300, 40), text));
+        ClickAt(14 + 56, 20);
+        PlayerInput.State.SetKey(Key.LeftControl, true);
+        if (alsoHeld == "Shift")
+            PlayerInput.State.SetKey(Key.LeftShift, true);
+        foreach (string key in controlKeys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            PlayerInput.State.PressKey(Enum.Parse<Key>(key));
+            // A window reports the letter of a shortcut as typed too; it is not text.
+            if (key.Length == 1)
+                PlayerInput.State.Type(key.ToLowerInvariant());
+            m_Fx.Frames(1);
+            if (key == "A")
+                PlayerInput.State.SetKey(Key.LeftControl, false);
+        }
+        PlayerInput.State.SetKey(Key.LeftControl, controlKeys != "A" && controlKeys != "A LeftArrow");
+        if (pasteKey.Length > 0)
+        {
+            PlayerInput.State.SetKey(Key.LeftControl, true);
+            PlayerInput.State.PressKey(Key.V);
+            m_Fx.Frames(1);
+            PlayerInput.State.SetKey(Key.LeftControl, false);
+        }
+        PlayerInput.State.Type(typedWithControl.Replace("\\b", "\b"));
+        m_Fx.Frames(1);
+        Assert.Equal(expected, text);
+    }
+
+    [Fact]
+    public void AnEmptyFieldShowsItsHintDimmedAndAMaskedFieldShowsOnlyTheMask()
+    {
+        string text = "";
+        GuiProbe.Create(() => text = Gui.TextField(new Rect(10, 10, 300, 40), text, hint: "Password", mask: '•'));
+        m_Fx.Frames(1);
+        var hint = Commands(GuiCommandKind.Text).Single();
+        Assert.Equal("Password", hint.Text);
+        Assert.True(hint.Color.A < 0.5f);
+
+        ClickAt(20, 20);
+        PlayerInput.State.Type("secret");
+        m_Fx.Frames(1);
+        Assert.Equal("secret", text);
+        Assert.Equal("••••••", Commands(GuiCommandKind.Text).Single().Text);
+        Assert.DoesNotContain(Commands(GuiCommandKind.Text), c => c.Text!.Contains('s'));
+    }
+
+    [Theory]
     // A window may still report the shortcut's letter as typed; with Control it is not text.
     [InlineData(Key.LeftControl, Key.V, "v", "abcline one line two endxdef")]
     [InlineData(Key.RightShift, Key.Insert, "", "abcline one line two endxdef")]

@@ -98,6 +98,33 @@ public sealed class ColliderPointerEventsTests : IDisposable
     }
 
     [Fact]
+    public void APressOnWhatTheGuiDrewReachesNoColliderNorAUiButton()
+    {
+        var journal = m_Fx.Journal;
+        Scene(() =>
+        {
+            Box("a", 0f);
+            Box("b", 2f);
+            new SceneObject("events").AddComponent<UIInputDispatcher>();
+            var centre = m_Camera.WorldToScreenPoint(new Vector3(2f, 0f, 0f));
+            var button = UiScene.Panel(UiScene.Canvas(), "button", centre.X - 40f, centre.Y - 40f, 80f, 80f).SceneObject.AddComponent<Button>();
+            button.OnClick.AddListener(() => journal.Add("button:click"));
+            // A GUI box over box a, drawn in every frame's GUI pass.
+            var guiAt = m_Camera.WorldToScreenPoint(Vector3.Zero);
+            Vesk.Engine.Tests.ImmediateGui.GuiProbe.Create(() => Vesk.Engine.ImmediateGui.Gui.Box(new Rect(guiAt.X - 30f, Vesk.Engine.Platform.Screen.Height - guiAt.Y - 30f, 60f, 60f), null));
+        });
+        m_Fx.Frames(1); // the GUI has drawn once
+
+        Frame(0f, held: true);
+        Frame(2f, held: true); // dragged off the GUI: still the GUI's press
+        Frame(2f, held: false);
+        Frame(2f, held: true); // beside the GUI: the button's (a canvas above the world takes it)
+        Frame(2f, held: false);
+
+        Assert.Equal(new[] { "button:click" }, journal);
+    }
+
+    [Fact]
     public void ATapWithinOneFrameIsADownThenAnUp()
     {
         Scene(() => Box("a", 0f));

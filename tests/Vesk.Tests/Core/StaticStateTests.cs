@@ -70,6 +70,7 @@ public sealed class StaticStateTests
         ["Vesk.Engine.ImmediateGui.Gui.<ContentColor>k__BackingField"] = Kind.Session,
         ["Vesk.Engine.ImmediateGui.Gui.s_Pass"] = Kind.Session,
         ["Vesk.Engine.ImmediateGui.Gui.s_Edit"] = Kind.Session,
+        ["Vesk.Engine.ImmediateGui.Gui.s_Masks"] = Kind.Cache,
         ["Vesk.Engine.ImmediateGui.GuiPass.s_LastFrame"] = Kind.Session,
         ["Vesk.Engine.ImmediateGui.GuiPass.s_PressTaken"] = Kind.Session,
         ["Vesk.Engine.ImmediateGui.GuiPass.<IsPointerTaken>k__BackingField"] = Kind.Session,

@@ -257,6 +257,11 @@ public sealed class CheatCodeTests
         toggle.action!(toggle);
         menu.AddCheatCodeFromObject("Game", game, null);
         Assert.Equal(new[] { "Later", "Toggle Game Params", "Game/isDebugReset: True", "Game/emptyData", "Game/abVersion", "Game/timeDelayFullAds" }, rig.EntryTexts()[start..]);
+
+        // A bool changed outside the menu relabels its entry: the old label does not stay beside it.
+        game.isDebugReset = false;
+        menu.AddCheatCodeFromObject("Game", game, null);
+        Assert.Equal(new[] { "Later", "Toggle Game Params", "Game/isDebugReset: False", "Game/emptyData", "Game/abVersion", "Game/timeDelayFullAds" }, rig.EntryTexts()[start..]);
     }
 
     [Fact]

@@ -21,6 +21,27 @@ public sealed class DebugControllersTests
     }
 
     [Fact]
+    public void EveryCachedReadoutIsTheTextItsOwnValueGives()
+    {
+        // Frame times between 16 and 17 ms, met in any order: what the cache hands back for a value
+        // must be what that value formats to, not the text of a neighbour with the same key.
+        var readout = new ShowFPS();
+        var wrong = new List<string>();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i <= 10000; i++)
+            {
+                float ms = 16f + (pass == 0 ? i : 10000 - i) / 10000f;
+                readout.deltaTime = ms / 1000f;
+                string fresh = new ShowFPS { deltaTime = readout.deltaTime }.Text();
+                if (readout.Text() != fresh)
+                    wrong.Add(fresh);
+            }
+        }
+        Assert.Empty(wrong);
+    }
+
+    [Fact]
     public void TheReadoutSmoothsTheRealFrameTimeAndDrawsWhiteOverABlackOutline()
     {
         using var fx = new FrameworkFixture();

@@ -120,11 +120,11 @@ public sealed class NotificationTests : IDisposable
     }
 
     [Theory]
-    [InlineData("5", "cancel|pool 00:00:05|list 1.00:00:00")]
-    [InlineData("0", "cancel|list 1.00:00:00")]
-    [InlineData("soon", "cancel|list 1.00:00:00")]
-    [InlineData("-5", "cancel|list 1.00:00:00")]
-    public void AnExtraTestReminderSetFromTheCheatMenuComesBeforeTheList(string input, string expected)
+    [InlineData("5", "cancel|pool 00:00:05|list 1.00:00:00", "Send Test Notification: scheduled, 5 s after you leave the game")]
+    [InlineData("0", "cancel|list 1.00:00:00", "Send Test Notification: none scheduled")]
+    [InlineData("soon", "cancel|list 1.00:00:00", "Send Test Notification: 'soon' is no whole number of seconds, 0 or more")]
+    [InlineData("-5", "cancel|list 1.00:00:00", "Send Test Notification: '-5' is no whole number of seconds, 0 or more")]
+    public void AnExtraTestReminderSetFromTheCheatMenuComesBeforeTheList(string input, string expected, string label)
     {
         Start(Reminders(("list", 1f, NotificationTimeType.Day)));
         var entry = ModuleController.cheatCode!.GetCheatCodeParam(BaseNotification.CHEAT_SEND_TEST_NOTIFICATION)!;
@@ -132,6 +132,7 @@ public sealed class NotificationTests : IDisposable
         Assert.Equal(10, entry.inputParams[0].value);
         entry.inputParams[0].value = input;
         entry.action!(entry);
+        Assert.Equal(label, entry.buttonText); // the menu shows what was set
 
         Pause();
 
