@@ -1,13 +1,10 @@
 namespace Vesk;
 
-/// <summary>How an <see cref="AspectRatioScaler"/> treats its panel: left alone, or fitted.</summary>
+/// <summary>Whether an <see cref="AspectRatioScaler"/> resizes its panel at all.</summary>
 public enum AspectMode
 {
     None = 0,
 
-    /// <summary>
-    /// One factor for both axes, taken from whichever axis has less room, so a panel made for a
-    /// roomier screen shrinks whole instead of losing its edges.
-    /// </summary>
+    /// <summary>The panel keeps its proportions and is sized by the tighter of its parent's two sides.</summary>
     FitInParent = 1,
 }

@@ -6,11 +6,10 @@ using Vesk.Engine.UI;
 namespace Vesk;
 
 /// <summary>
-/// Lets a panel drawn for one screen shape work on others: it is shrunk or grown by one factor on
-/// both axes, chosen so that nothing sticks out of its parent. For a scrolling list
-/// (<see cref="m_IsScaleScrollGrid"/>) the panel itself keeps scale 1 and its grid's cells and
-/// gaps take the factor. A change in the parent's size is picked up on the next frame; a popup
-/// fits its panel itself just before it animates it in.
+/// Keeps a panel laid out for one window shape inside its parent on any other: the panel is
+/// scaled evenly until it touches the parent's nearer edges. A scrolling list keeps its own scale
+/// and scales its grid's cells and gaps instead (<see cref="m_IsScaleScrollGrid"/>). The scaler
+/// watches its parent's size each frame.
 /// </summary>
 public class AspectRatioScaler : Behaviour, ILayoutSelfController
 {
