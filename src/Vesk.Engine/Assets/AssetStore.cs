@@ -59,6 +59,8 @@ public static class AssetStore
         PropertyNameCaseInsensitive = false,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        // A member given twice is refused: the game would read one and a designer may edit the other.
+        AllowDuplicateProperties = false,
         Converters = { new FiniteSingleConverter(), new FiniteDoubleConverter() },
         TypeInfoResolver = JsonTypeInfoResolver.Combine(types),
     };

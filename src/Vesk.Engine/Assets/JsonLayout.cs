@@ -20,6 +20,8 @@ public static class JsonLayout
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        // A text with a member twice has no one place for its value: it is written afresh.
+        AllowDuplicateProperties = false,
     };
 
     private static readonly JsonSerializerOptions s_Text = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };

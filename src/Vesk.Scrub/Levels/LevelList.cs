@@ -35,6 +35,7 @@ public sealed partial class LevelList
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
     };
 
     private LevelList(Level[] levels) => Levels = levels;
@@ -263,7 +264,8 @@ public sealed partial class LevelList
         public string? Hand { get; set; }
     }
 
-    [JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+    // A member given twice is refused, as a designer may edit the one the game does not read.
+    [JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false)]
     [JsonSerializable(typeof(ListFile))]
     private sealed partial class ReadJson : JsonSerializerContext;
 

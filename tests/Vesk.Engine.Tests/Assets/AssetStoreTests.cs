@@ -66,6 +66,19 @@ public sealed partial class AssetStoreTests : IDisposable
         Assert.Contains(number + " is too large for a float", Assert.Single(m_Log.Errors), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("{ \"speed\": 2, \"speed\": 3 }", "speed")]
+    [InlineData("{ \"steps\": [ { \"name\": \"a\", \"at\": 1, \"at\": 2 } ] }", "at")]
+    public void AMemberGivenTwiceIsRefusedNamingIt(string text, string member)
+    {
+        // Which of the two counts is anybody's guess: the designer edits one, the game would read the other.
+        Directory.CreateDirectory(Path.GetDirectoryName(ConfigFile)!);
+        File.WriteAllText(ConfigFile, text);
+
+        Assert.Null(AssetStore.Load<Tuning>("tuning"));
+        Assert.Contains("'" + member + "'", Assert.Single(m_Log.Errors), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void ASavedAssetReadsBackAndReplacesTheCachedOne()
     {

@@ -59,6 +59,8 @@ public sealed class JsonLayoutTests
     [Theory]
     [InlineData(null)]
     [InlineData("{ not json")]
+    // One member twice: there is no one place to write its value in.
+    [InlineData("{ \"name\": \"a\",\n    \"name\": \"b\" }")]
     public void WithoutAUsableTextTheValueIsWrittenAfresh(string? previous) =>
         Assert.Equal("{\n  \"name\": \"é\",\n  \"list\": [ 1, 2 ],\n  \"rows\": [\n    { \"x\": 1 }\n  ]\n}\n",
             JsonLayout.Write(previous, JsonNode.Parse("""{"name":"é","list":[1,2],"rows":[{"x":1}]}""")));

@@ -81,6 +81,13 @@ public sealed class LevelListTests : IDisposable
         Assert.Contains("has no levels", Assert.Throws<LevelListException>(() => LevelList.Load(List(""))).Message);
         File.WriteAllText(m_Folder.File("levels.json"), "{ \"levels\": [ {");
         Assert.Contains("is not valid", Assert.Throws<LevelListException>(() => LevelList.Load(m_Folder.File("levels.json"))).Message);
+
+        // A member given twice: refused, by the game and by a tool adding to the list, which leaves it as it was.
+        string twice = List("""{ "name": "One", "clip": "Sample", "clip": "other.avi" }""");
+        string text = File.ReadAllText(twice);
+        Assert.Contains("'clip'", Assert.Throws<LevelListException>(() => LevelList.Load(twice)).Message);
+        Assert.Contains("is not valid", Assert.Throws<LevelListException>(() => LevelList.Append(twice, s_Sample, "Two", LevelList.DefaultCheckpoints(300))).Message);
+        Assert.Equal(text, File.ReadAllText(twice));
     }
 
     [Fact]
