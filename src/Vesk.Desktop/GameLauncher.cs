@@ -111,7 +111,12 @@ public static class GameLauncher
             Verbose = options.Editor,
             // Beside the pictures: made again, with them, whenever the game's build changes.
             FontCacheFolder = ArtCache.Shared.Folder,
-            FirstFramePresented = desktop.ReportFirstFrame ? () => ReportFirstFrame(console.Out) : null,
+            FirstFramePresented = () =>
+            {
+                StartUpWarmUp.FirstFrameShown();
+                if (desktop.ReportFirstFrame)
+                    ReportFirstFrame(console.Out);
+            },
             RedrawEveryFrame = desktop.RedrawEveryFrame,
         });
         SessionRecorder? recorder = null;
