@@ -84,7 +84,7 @@ native_dir="$(mktemp -d)"
 tools/publish.sh "$native_dir" >/dev/null
 export VESK_NATIVE_GAME="$native_dir/Vesk.Desktop"
 
-dotnet test Vesk.slnx -c Release --no-build -nologo -v q
+dotnet test Vesk.slnx -c Release --no-build -nologo -v q --logger "console;verbosity=minimal"
 
 if ! wait "$format_pid"; then
   cat "$format_log" >&2
@@ -103,7 +103,7 @@ for rid in osx-arm64 osx-x64; do
   done
 done
 # The Windows build played under Wine in the virtual display: consent, Accept, WIN, a relaunch.
-VESK_WINDOWS_BUILD="$builds/win-x64" dotnet test tests/Vesk.Desktop.Tests -c Release --no-build -nologo -v q \
+VESK_WINDOWS_BUILD="$builds/win-x64" dotnet test tests/Vesk.Desktop.Tests -c Release --no-build -nologo -v q --logger "console;verbosity=minimal" \
   --filter "FullyQualifiedName~WindowsBuildUnderWineTests"
 
 # A short fuzz pass over every parser that reads outside input: a regression that lets a damaged
