@@ -90,7 +90,7 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(135, 240);
 
-        m_Target = Raylib.LoadRenderTexture(m_Options.GameWidth, m_Options.GameHeight);
+        m_Target = ColourTarget.Load(m_Options.GameWidth, m_Options.GameHeight);
         Raylib.SetTextureFilter(m_Target.Texture, TextureFilter.Bilinear);
 
         m_Fonts = new FontLibrary(m_Options.FontFolder, GlyphSet.Codepoints(), m_Options.FontCacheFolder);
