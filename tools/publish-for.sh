@@ -13,11 +13,20 @@
 # Run the Windows build with OUTDIR\Vesk.Desktop.exe, the macOS ones with OUTDIR/Vesk.Desktop.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+# --package (after RID) also makes the system's desktop package of the build (tools/package.sh).
 rid="${1:-}"
+package=false
+if [ "${2:-}" = --package ]; then
+  package=true
+  shift
+fi
 case "$rid" in
-  linux-x64) exec tools/publish.sh "${2:-publish/$rid}" ;;
+  linux-x64)
+    if [ "$package" = true ]; then exec tools/publish.sh --package "${2:-publish/$rid}"; fi
+    exec tools/publish.sh "${2:-publish/$rid}"
+    ;;
   win-x64|osx-arm64|osx-x64) ;;
-  *) echo "usage: tools/publish-for.sh linux-x64|win-x64|osx-arm64|osx-x64 [OUTDIR]" >&2; exit 2 ;;
+  *) echo "usage: tools/publish-for.sh linux-x64|win-x64|osx-arm64|osx-x64 [--package] [OUTDIR]" >&2; exit 2 ;;
 esac
 out="${2:-publish/$rid}"
 # What an earlier publish of another kind left in the intermediate folders would be packed into this one.
@@ -28,3 +37,6 @@ dotnet publish src/Vesk.Desktop/Vesk.Desktop.csproj -c Release -r "$rid" --self-
   -p:PublishSingleFile=$single -p:PublishReadyToRun=true -p:PublishAot=false -p:DebugType=none \
   -o "$out" -nologo -v q
 echo "published to $out"
+if [ "$package" = true ]; then
+  tools/package.sh "$rid" "$out"
+fi

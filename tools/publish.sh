@@ -1,20 +1,23 @@
 #!/usr/bin/env bash
 # Makes the build a player gets, in publish/ (or the folder given):
-#   tools/publish.sh [--ready-to-run] [OUTDIR]
+#   tools/publish.sh [--ready-to-run] [--package] [OUTDIR]
 # By default one native executable for Linux x64 (NativeAOT): no .NET install and no JIT, so it
 # starts and stays nearly as small as a bare raylib window. Run it with OUTDIR/Vesk.Desktop; the
 # assets and raylib's library lie beside it, the symbols in Vesk.Desktop.dbg (not needed to run).
 # The native link needs a C compiler and linker (gcc or clang, with binutils' ld).
 # --ready-to-run makes the self-contained ReadyToRun build instead (the game's assemblies
 # precompiled, the JIT for the rest), for systems the native build is not made for.
+# --package also makes the desktop package of the build (tools/package.sh) in packages/.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 kind=native
 out=publish
+package=false
 while [ $# -gt 0 ]; do
   case "$1" in
     --ready-to-run) kind=ready-to-run ;;
-    -h|--help) sed -n '2,9p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    --package) package=true ;;
+    -h|--help) sed -n '2,10p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     -*) echo "unknown option $1 (see --help)" >&2; exit 2 ;;
     *) out="$1" ;;
   esac
@@ -43,3 +46,6 @@ case "$kind" in
     ;;
 esac
 echo "published the $kind build to $out; run it with $out/Vesk.Desktop"
+if [ "$package" = true ]; then
+  tools/package.sh "$rid" "$out"
+fi

@@ -60,7 +60,7 @@ format_pid=$!
 cleanup() {
   kill "$format_pid" 2>/dev/null || true
   kill "$builds_pid" 2>/dev/null || true
-  rm -rf "$builds"
+  rm -rf "$builds" "${native_dir:-}"
   if [ -n "${xvfb_pid:-}" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi
   rm -f "$format_log"
 }
@@ -84,8 +84,7 @@ native_dir="$(mktemp -d)"
 tools/publish.sh "$native_dir" >/dev/null
 export VESK_NATIVE_GAME="$native_dir/Vesk.Desktop"
 
-dotnet test Vesk.slnx -c Release --no-build -nologo -v q
-rm -rf "$native_dir"
+dotnet test Vesk.slnx -c Release --no-build -nologo -v q --logger "console;verbosity=minimal"
 
 if ! wait "$format_pid"; then
   cat "$format_log" >&2
@@ -104,7 +103,7 @@ for rid in osx-arm64 osx-x64; do
   done
 done
 # The Windows build played under Wine in the virtual display: consent, Accept, WIN, a relaunch.
-VESK_WINDOWS_BUILD="$builds/win-x64" dotnet test tests/Vesk.Desktop.Tests -c Release --no-build -nologo -v q \
+VESK_WINDOWS_BUILD="$builds/win-x64" dotnet test tests/Vesk.Desktop.Tests -c Release --no-build -nologo -v q --logger "console;verbosity=minimal" \
   --filter "FullyQualifiedName~WindowsBuildUnderWineTests"
 
 # A short fuzz pass over every parser that reads outside input: a regression that lets a damaged
@@ -114,11 +113,12 @@ bench="$PWD/bench/Vesk.Bench/bin/Release/net10.0/Vesk.Bench.dll"
 (cd "$fuzz_dir" && dotnet "$bench" fuzz all 5000) || { echo "fuzz pass failed; inputs in $fuzz_dir/fuzz-findings" >&2; exit 1; }
 rm -rf "$fuzz_dir"
 
-# The Linux package, made from this build: its menu entry and metadata pass the desktop's own
-# validators, and its install step puts the program, entry, icons and metadata under a home's
-# ~/.local, from where the program starts.
+# The Linux package of the player's native build: its menu entry and metadata pass the desktop's
+# own validators, and its install step puts the program, entry, icons and metadata under a
+# home's ~/.local, from where the program starts.
 pkg_dir="$(mktemp -d)"
-tools/package.sh linux-x64 src/Vesk.Desktop/bin/Release/net10.0 "$pkg_dir" >/dev/null
+tools/package.sh linux-x64 "$native_dir" "$pkg_dir" >/dev/null
+rm -rf "$native_dir"
 tar -C "$pkg_dir" -xzf "$pkg_dir"/vesk-scrub-*-linux-x64.tar.gz
 HOME="$pkg_dir/home" XDG_DATA_HOME="" "$pkg_dir"/vesk-scrub-*-linux-x64/install.sh >/dev/null
 installed="$pkg_dir/home/.local"

@@ -143,7 +143,6 @@ public static class GameLauncher
         }
     }
 
-    // Every section is bound and checked here, on the worker, so a bad value costs the frame nothing.
     /// <summary>The game's application facts for a run (a live one or a replay) over these parts.</summary>
     internal static AppEnvironment GameEnvironment(bool isEditor, string dataPath, AppConfig config, ISettingsStore store, IWallClock clock, SessionRecorder? recording) => new()
     {
@@ -158,6 +157,7 @@ public static class GameLauncher
         Recording = recording,
     };
 
+    // Every section is bound and checked here, on the worker, so a bad value costs the frame nothing.
     private static AppConfig LoadSettings(IReadOnlyList<string> switches) =>
         SettingsCatalog.Check(AppConfig.Load(Path.Combine(AppContext.BaseDirectory, SettingsFile), switches));
 

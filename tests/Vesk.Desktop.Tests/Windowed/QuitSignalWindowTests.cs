@@ -11,7 +11,8 @@ namespace Vesk.Desktop.Tests.Windowed;
 public sealed class QuitSignalWindowTests : IDisposable
 {
     private const string AcceptConsent = "--" + Scrub.Scenes.ConsentScreen.AcceptConsent + "=true";
-    private const int StartPatienceMs = 60_000;
+    // A loaded machine (the whole suite, builds beside it) can take long over a cold start.
+    private const int StartPatienceMs = 180_000;
 
     private readonly TempFolder m_Folder = new("vesk-signal-");
 
