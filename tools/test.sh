@@ -8,9 +8,11 @@ cd "$(dirname "$0")/.."
 # the game decodes its video with, ffmpeg for the video import tests, openssl for the
 # encrypted-store fixture, xdotool for the windowed tests that play a first launch, the desktop's
 # own validators for the Linux package's menu entry and AppStream metadata, Wine for playing the
-# Windows build, curl for the local back-end's health check.
+# Windows build, curl for the local back-end's health check, a C compiler and linker for the
+# native build.
 packages=(xvfb xauth libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxext6 libxrender1
-  libgl1 libglx-mesa0 libgl1-mesa-dri libturbojpeg0 ffmpeg openssl xdotool desktop-file-utils appstream wine64 curl)
+  libgl1 libglx-mesa0 libgl1-mesa-dri libturbojpeg0 ffmpeg openssl xdotool desktop-file-utils appstream wine64 curl
+  gcc libc6-dev)
 need=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || need+=("$p")
@@ -76,7 +78,14 @@ if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
   rm -f "$display_file"
 fi
 
+# The player's native build, which the windowed tests play beside the JIT build (the same frames,
+# each other's saved files, the first launch).
+native_dir="$(mktemp -d)"
+tools/publish.sh "$native_dir" >/dev/null
+export VESK_NATIVE_GAME="$native_dir/Vesk.Desktop"
+
 dotnet test Vesk.slnx -c Release --no-build -nologo -v q
+rm -rf "$native_dir"
 
 if ! wait "$format_pid"; then
   cat "$format_log" >&2

@@ -10,8 +10,11 @@ namespace Vesk.Bench.StartUp;
 /// </summary>
 internal sealed class GameRunOptions
 {
-    /// <summary>The game executable; by default the build next to the bench.</summary>
-    public string Game { get; private init; } = Path.Combine(AppContext.BaseDirectory, "Vesk.Desktop");
+    /// <summary>The game executable given with <c>--game</c>; null for the player's native build, published for the run.</summary>
+    public string? GivenGame { get; private init; }
+
+    /// <summary>The game executable measured.</summary>
+    public string Game { get; private set; } = string.Empty;
 
     public int Rounds { get; private init; }
 
@@ -39,9 +42,13 @@ internal sealed class GameRunOptions
         }
 
         string data = Path.Combine(Path.GetTempPath(), "vesk-" + command + "-" + Environment.ProcessId);
-        Console.WriteLine("game: " + options.Game);
+        NativeBuild? native = null;
         try
         {
+            if (options.GivenGame == null)
+                native = NativeBuild.Publish();
+            options.Game = options.GivenGame ?? native!.Executable;
+            Console.WriteLine("game: " + options.Game + (native != null ? " (the native build)" : ""));
             return measure(options, BareWindow.Build(), data);
         }
         catch (InvalidOperationException e)
@@ -52,6 +59,7 @@ internal sealed class GameRunOptions
         }
         finally
         {
+            native?.Dispose();
             if (Directory.Exists(data))
                 Directory.Delete(data, recursive: true);
         }
@@ -83,8 +91,6 @@ internal sealed class GameRunOptions
         }
         if (game != null && !File.Exists(game))
             return new GameRunOptions { Error = "no game executable at " + game };
-        return game == null
-            ? new GameRunOptions { Rounds = rounds, Seconds = seconds }
-            : new GameRunOptions { Game = game, Rounds = rounds, Seconds = seconds };
+        return new GameRunOptions { GivenGame = game, Rounds = rounds, Seconds = seconds };
     }
 }

@@ -8,7 +8,8 @@ namespace Vesk.Bench.StartUp;
 /// Resident memory of the game after a minute of play against a bare raylib loop that uploads one
 /// 360 × 640 texture a frame for as long, one after the other, after one start of the game that
 /// fills its caches; with several rounds, the medians.
-/// Usage: <c>play-memory [--rounds N] [--game PATH] [--seconds S]</c>. Needs a display (xvfb-run).
+/// Usage: <c>play-memory [--rounds N] [--game PATH] [--seconds S]</c>; the game is the player's
+/// native build, published for the run, unless PATH names another. Needs a display (xvfb-run).
 /// </summary>
 public sealed class PlayMemoryCommand : IBenchCommand
 {

@@ -9,7 +9,8 @@ namespace Vesk.Bench.StartUp;
 /// a bare raylib window presenting one cleared frame. The two are spawned alternately, one warm-up
 /// round first (it also fills the game's caches), then medians of the rounds.
 /// Usage: <c>start-up [--rounds N] [--game PATH]</c>; PATH is a game executable, by default the
-/// build next to the bench (give a published build to measure that). Needs a display (xvfb-run).
+/// player's native build, published for the run (give the build next to the bench,
+/// <c>bench/Vesk.Bench/bin/Release/net10.0/Vesk.Desktop</c>, to measure a developer's run). Needs a display (xvfb-run).
 /// </summary>
 public sealed class StartUpCommand : IBenchCommand
 {

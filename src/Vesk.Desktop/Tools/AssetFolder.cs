@@ -31,9 +31,7 @@ internal static class AssetFolder
     }
 
     /// <summary>The configuration asset type named <paramref name="name"/> (its class name), or null.</summary>
-    public static Type? AssetType(string name) =>
-        Array.Find(typeof(ServicesConfig).Assembly.GetExportedTypes(), t =>
-            t.Name == name && !t.IsAbstract && typeof(ConfigAsset).IsAssignableFrom(t));
+    public static Type? AssetType(string name) => ConfigAssetTypes.All.FirstOrDefault(t => t.Name == name);
 
     /// <summary>Loads the asset of that type and name from <see cref="AssetStore.Root"/>; null (after an error line) when it cannot be read.</summary>
     public static ConfigAsset? Load(Type type, string name) =>

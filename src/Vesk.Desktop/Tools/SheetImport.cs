@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Vesk.Desktop.Commands;
 using Vesk.Engine.Assets;
@@ -26,6 +27,7 @@ internal static class SheetImport
     /// <summary>What one <c>import-sheet</c> run imports, and where.</summary>
     public sealed record SheetOptions(string? ShareUrl, string? CsvFile, string Asset, string? Field, string? AssetsDir, IReadOnlyList<string> Settings);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The list field's type is a List<T> of a framework record, and a trimmed build keeps the framework's assembly whole.")]
     public static int RunSheet(SheetOptions options, CommandConsole console)
     {
         const string tool = "import-sheet";

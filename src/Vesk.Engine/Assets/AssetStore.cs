@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Storage;
 
@@ -7,7 +9,10 @@ namespace Vesk.Engine.Assets;
 /// <summary>
 /// Named assets of the game. An asset is either registered in code (images drawn at load, scene
 /// prefabs) or read from the asset folder: configuration assets from <c>config/NAME.json</c>.
-/// Loaded assets are cached by name.
+/// Loaded assets are cached by name. Configuration assets are read and written through the JSON
+/// metadata their assemblies generate at build time (a <c>JsonSerializerContext</c> with
+/// <c>IncludeFields</c>), registered with <see cref="AddJsonTypes"/>: a type no registered
+/// context knows is reported, never read through reflection.
 /// </summary>
 public static class AssetStore
 {
@@ -15,22 +20,64 @@ public static class AssetStore
     public const int MaxConfigLength = 16 << 20;
 
     private static readonly Dictionary<string, object> s_Assets = new(StringComparer.Ordinal);
-    private static readonly JsonSerializerOptions s_Json = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = false,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new FiniteSingleConverter(), new FiniteDoubleConverter() },
-    };
-
-    private static readonly JsonSerializerOptions s_WriteJson = new() { IncludeFields = true, WriteIndented = true };
+    private static readonly object s_JsonGate = new();
+    private static IJsonTypeInfoResolver[] s_JsonTypes = [];
+    private static JsonSerializerOptions s_Json = ReadOptions([]);
+    private static JsonSerializerOptions s_WriteJson = WriteOptions([]);
 
     /// <summary>The folder file assets are read from; the program sets it at start-up.</summary>
     public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>Registers (or replaces) an asset under a name.</summary>
     public static void Register(string name, object asset) => s_Assets[name] = asset;
+
+    /// <summary>
+    /// Adds the JSON metadata of an assembly's configuration assets (its generated
+    /// <c>JsonSerializerContext</c>). An assembly registers its own, from its module initializer,
+    /// which runs before any of its types is loaded here. Registering the same one twice is harmless.
+    /// </summary>
+    public static void AddJsonTypes(IJsonTypeInfoResolver types)
+    {
+        ArgumentNullException.ThrowIfNull(types);
+        lock (s_JsonGate)
+        {
+            if (s_JsonTypes.Contains(types))
+                return;
+            IJsonTypeInfoResolver[] all = [.. s_JsonTypes, types];
+            // Options are frozen once used, so every registration makes new ones.
+            s_Json = ReadOptions(all);
+            s_WriteJson = WriteOptions(all);
+            s_JsonTypes = all;
+        }
+    }
+
+    private static JsonSerializerOptions ReadOptions(IJsonTypeInfoResolver[] types) => new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = false,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Converters = { new FiniteSingleConverter(), new FiniteDoubleConverter() },
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(types),
+    };
+
+    private static JsonSerializerOptions WriteOptions(IJsonTypeInfoResolver[] types) => new()
+    {
+        IncludeFields = true,
+        WriteIndented = true,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(types),
+    };
+
+    /// <summary>The generated metadata for <paramref name="type"/>; a type no context knows throws <see cref="NotSupportedException"/> naming it.</summary>
+    private static JsonTypeInfo JsonTypeOf(Type type, bool write)
+    {
+        // The type's own assembly registers its metadata when its module is first used.
+        RuntimeHelpers.RunModuleConstructor(type.Module.ModuleHandle);
+        var options = write ? s_WriteJson : s_Json;
+        if (options.TryGetTypeInfo(type, out var info))
+            return info;
+        throw new NotSupportedException("no JSON metadata for " + type.FullName + ": list it in its assembly's JsonSerializerContext, registered with AssetStore.AddJsonTypes");
+    }
 
     /// <summary>Forgets every asset (a new game session).</summary>
     public static void Clear() => s_Assets.Clear();
@@ -75,7 +122,7 @@ public static class AssetStore
     {
         try
         {
-            JsonSerializer.Deserialize(SafeFile.ReadAllText(ConfigPath(name), MaxConfigLength), typeof(T), s_Json);
+            JsonSerializer.Deserialize(SafeFile.ReadAllText(ConfigPath(name), MaxConfigLength), JsonTypeOf(typeof(T), write: false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or JsonException or NotSupportedException)
         {
@@ -109,7 +156,7 @@ public static class AssetStore
         }
         try
         {
-            string json = JsonSerializer.Serialize(asset, asset.GetType(), s_WriteJson);
+            string json = JsonSerializer.Serialize(asset, JsonTypeOf(asset.GetType(), write: true));
             SafeFile.ReplaceText(path, json);
             s_Assets[asset.name] = asset;
             return true;
@@ -159,7 +206,7 @@ public static class AssetStore
         }
         try
         {
-            var asset = (ConfigAsset?)JsonSerializer.Deserialize(SafeFile.ReadAllText(path, MaxConfigLength), type, s_Json);
+            var asset = (ConfigAsset?)JsonSerializer.Deserialize(SafeFile.ReadAllText(path, MaxConfigLength), JsonTypeOf(type, write: false));
             if (asset == null)
             {
                 Log.Error("Configuration asset is empty: " + path);

@@ -74,21 +74,7 @@ public sealed class LogFile : IDisposable
         {
             foreach (string line in m_Lines.GetConsumingEnumerable())
             {
-                byte[] bytes = Encoding.UTF8.GetBytes(line + "\n");
-                if (stream != null && m_Length + bytes.Length > MaxBytes)
-                {
-                    stream.Dispose();
-                    stream = null;
-                    File.Move(Path, PreviousPath, overwrite: true);
-                }
-                stream ??= m_Unwritable ? null : Open();
-                if (stream != null)
-                {
-                    stream.Write(bytes);
-                    m_Length += bytes.Length;
-                    if (m_Lines.Count == 0)
-                        stream.Flush();
-                }
+                stream = Write(stream, Encoding.UTF8.GetBytes(line + "\n"));
                 lock (m_Progress)
                 {
                     m_Written++;
@@ -99,6 +85,37 @@ public sealed class LogFile : IDisposable
         finally
         {
             stream?.Dispose();
+        }
+    }
+
+    // A disk that fails (full, the folder removed) stops the file, never the program: the lines
+    // still reach standard error and the log's listeners.
+    private FileStream? Write(FileStream? stream, byte[] bytes)
+    {
+        try
+        {
+            if (stream != null && m_Length + bytes.Length > MaxBytes)
+            {
+                stream.Dispose();
+                stream = null;
+                File.Move(Path, PreviousPath, overwrite: true);
+            }
+            stream ??= m_Unwritable ? null : Open();
+            if (stream != null)
+            {
+                stream.Write(bytes);
+                m_Length += bytes.Length;
+                if (m_Lines.Count == 0)
+                    stream.Flush();
+            }
+            return stream;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stream?.Dispose();
+            m_Unwritable = true;
+            Log.Warning("Log file " + Path + " cannot be written: " + e.Message);
+            return null;
         }
     }
 

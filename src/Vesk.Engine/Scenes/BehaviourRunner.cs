@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.ImmediateGui;
@@ -58,7 +59,9 @@ internal sealed class BehaviourRunner
         if (!m_Listed.Add(b))
             return;
         m_All.Add(b);
-        var o = s_Overrides.GetOrAdd(b.GetType(), Inspect);
+        var type = b.GetType();
+        if (!s_Overrides.TryGetValue(type, out var o))
+            o = s_Overrides.GetOrAdd(type, Inspect(type));
         if ((o & Overrides.Fixed) != 0)
             m_Fixed.Add(b);
         if ((o & Overrides.Update) != 0)
@@ -179,7 +182,7 @@ internal sealed class BehaviourRunner
         }
     }
 
-    private static Overrides Inspect(Type type)
+    private static Overrides Inspect([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
     {
         var o = Overrides.None;
         if (IsOverridden(type, "FixedUpdate"))
@@ -191,7 +194,7 @@ internal sealed class BehaviourRunner
         return o;
     }
 
-    private static bool IsOverridden(Type type, string name)
+    private static bool IsOverridden([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return method != null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour);

@@ -1,11 +1,22 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Vesk.Engine.Scenes;
 
 /// <summary>
 /// Something attached to a scene object. Plain components hold data and get no frame calls;
-/// derive from <see cref="Behaviour"/> for the lifecycle.
+/// derive from <see cref="Behaviour"/> for the lifecycle. Every component type keeps what the
+/// scene reads by reflection, in a trimmed build too: its parameterless constructor (components
+/// added by type), its public fields and properties (copies of a template) and its methods (which
+/// frame calls it overrides).
 /// </summary>
+[DynamicallyAccessedMembers(Members)]
 public abstract class Component
 {
+    /// <summary>What every component type keeps for the scene's reflection.</summary>
+    internal const DynamicallyAccessedMemberTypes Members = DynamicallyAccessedMemberTypes.PublicParameterlessConstructor
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties
+        | DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private SceneObject? m_SceneObject;
 
     /// <summary>The object this component is on. Set when it is added.</summary>

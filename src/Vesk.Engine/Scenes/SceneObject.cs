@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Vesk.Engine.Scenes;
 
 /// <summary>
@@ -95,7 +97,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Adds a component of a run-time type with a parameterless constructor.</summary>
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type))
             throw new ArgumentException(type.FullName + " is not a component.", nameof(type));

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Vesk.Engine.Scenes;
@@ -55,7 +56,10 @@ internal static class SceneObjectCloner
 
     private static void CopyValues(Component source, Component copy, Dictionary<object, object> map)
     {
-        foreach (var member in s_Members.GetOrAdd(source.GetType(), Inspect))
+        var type = source.GetType();
+        if (!s_Members.TryGetValue(type, out var members))
+            members = s_Members.GetOrAdd(type, Inspect(type));
+        foreach (var member in members)
             member.Set(copy, Remap(member.Get(source), map));
         if (source is Behaviour behaviour)
             ((Behaviour)copy).Enabled = behaviour.Enabled;
@@ -70,14 +74,14 @@ internal static class SceneObjectCloner
             case SceneObject or Transform or Component:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
             case Array array when IsSceneReference(array.GetType().GetElementType()!):
-                var arrayCopy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                var arrayCopy = Array.CreateInstanceFromArrayType(array.GetType(), array.Length);
                 for (int i = 0; i < array.Length; i++)
                     arrayCopy.SetValue(Remap(array.GetValue(i), map), i);
                 return arrayCopy;
             case IList list when value.GetType().IsGenericType
                 && value.GetType().GetGenericTypeDefinition() == typeof(List<>)
                 && IsSceneReference(value.GetType().GetGenericArguments()[0]):
-                var listCopy = (IList)Activator.CreateInstance(value.GetType())!;
+                var listCopy = NewListLike(list);
                 foreach (var item in list)
                     listCopy.Add(Remap(item, map));
                 return listCopy;
@@ -88,10 +92,17 @@ internal static class SceneObjectCloner
         }
     }
 
+    /// <summary>A new empty list of the same type as <paramref name="list"/>, a list of scene references.</summary>
+    // Scene references are classes, so every such list shares the one compiled List<T> of
+    // references, whose parameterless constructor is kept here; the list's own type exists, as it has an instance.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "A List<T> of a class type; its constructor is kept by the dependency above.")]
+    private static IList NewListLike(IList list) => (IList)Activator.CreateInstance(list.GetType())!;
+
     private static bool IsSceneReference(Type type) =>
         type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type);
 
-    private static Member[] Inspect(Type type)
+    private static Member[] Inspect([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties)] Type type)
     {
         var members = new List<Member>();
         foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))

@@ -19,7 +19,7 @@ namespace Vesk.Scrub.Levels;
 /// (<see cref="Level.Problem"/>), so one bad entry costs only its own level. Level numbers count
 /// from 1 and wrap around the list.
 /// </summary>
-public sealed class LevelList
+public sealed partial class LevelList
 {
     /// <summary>The game's own list, relative to the asset folder.</summary>
     public const string DefaultPath = "levels/levels.json";
@@ -29,18 +29,6 @@ public sealed class LevelList
 
     /// <summary>No level list is larger; a larger file, or a device that never ends, is refused.</summary>
     public const int MaxLength = 16 << 20;
-
-    private static readonly JsonSerializerOptions s_Read = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
-    private static readonly JsonSerializerOptions s_Write = new()
-    {
-        WriteIndented = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
 
     private LevelList(Level[] levels) => Levels = levels;
 
@@ -116,7 +104,7 @@ public sealed class LevelList
         {
             SafeFile.Replace(full, stream =>
             {
-                JsonSerializer.Serialize(stream, file, s_Write);
+                JsonSerializer.Serialize(stream, file, WriteJson.Default.ListFile);
                 stream.WriteByte((byte)'\n');
             });
         }
@@ -140,7 +128,7 @@ public sealed class LevelList
     {
         try
         {
-            return JsonSerializer.Deserialize<ListFile>(SafeFile.ReadAllText(full, MaxLength), s_Read)
+            return JsonSerializer.Deserialize(SafeFile.ReadAllText(full, MaxLength), ReadJson.Default.ListFile)
                 ?? throw new LevelListException("The level list " + path + " is empty.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -253,4 +241,12 @@ public sealed class LevelList
         [JsonPropertyName("hand")]
         public string? Hand { get; set; }
     }
+
+    [JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+    [JsonSerializable(typeof(ListFile))]
+    private sealed partial class ReadJson : JsonSerializerContext;
+
+    [JsonSourceGenerationOptions(WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
+    [JsonSerializable(typeof(ListFile))]
+    private sealed partial class WriteJson : JsonSerializerContext;
 }

@@ -10,7 +10,7 @@ namespace Vesk.Scrub.Play;
 /// A clip and its checkpoint frames, as described by the JSON file next to it in the asset folder:
 /// <c>{ "clip": "sample.avi", "checkpoints": [60, 150, 250] }</c>.
 /// </summary>
-public sealed class ClipInfo
+public sealed partial class ClipInfo
 {
     /// <summary>The description of the frame-counter sample clip (tests and benchmarks), relative to the asset folder.</summary>
     public const string Sample = "video/sample.json";
@@ -33,7 +33,7 @@ public sealed class ClipInfo
         string folder = Path.GetDirectoryName(infoPath) ?? "";
         try
         {
-            var file = JsonSerializer.Deserialize<File>(SafeFile.ReadAllText(AssetStore.PathOf(infoPath), MaxLength));
+            var file = JsonSerializer.Deserialize(SafeFile.ReadAllText(AssetStore.PathOf(infoPath), MaxLength), FileJson.Default.File);
             if (file?.Clip is { Length: > 0 } clip)
                 return new ClipInfo { ClipPath = Path.Combine(folder, clip), Checkpoints = file.Checkpoints ?? [] };
             Log.Error("Clip description " + infoPath + " names no clip.");
@@ -53,4 +53,7 @@ public sealed class ClipInfo
         [JsonPropertyName("checkpoints")]
         public int[]? Checkpoints { get; set; }
     }
+
+    [JsonSerializable(typeof(File))]
+    private sealed partial class FileJson : JsonSerializerContext;
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -8,10 +9,22 @@ namespace Vesk;
 /// declaration order; reading fills a default-constructed object, leaves members missing from
 /// the text at their constructor values and ignores members the type does not know.
 /// </summary>
+/// <remarks>
+/// The serializer reads and writes members by reflection. A trimmed (native) build keeps the
+/// framework's assembly whole (the game's project roots it), so every record it stores keeps its
+/// members; without dynamic code the serializer reaches them through plain reflection calls.
+/// </remarks>
 public sealed class JsonSerializerModule : IJsonService
 {
+    /// <summary>Why the serializer's reflection is safe here; the reason its suppressions give.</summary>
+    internal const string REFLECTION = "The framework's records are kept whole in a trimmed build, and the serializer falls back to plain reflection without dynamic code.";
+
     // Our own settings object, so a process-wide default set elsewhere cannot change the stored format.
-    private static readonly JsonSerializer s_Serializer = JsonSerializer.Create(new JsonSerializerSettings
+    private static readonly JsonSerializer s_Serializer = Create();
+
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = REFLECTION)]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = REFLECTION)]
+    private static JsonSerializer Create() => JsonSerializer.Create(new JsonSerializerSettings
     {
         ContractResolver = new DeclarationOrderContractResolver(),
         // Replace, not append: a list filled by the constructor would otherwise grow by the

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 
@@ -8,12 +9,14 @@ public sealed partial class CheatCode
 {
     /// <summary>
     /// Registers "Toggle {className} Params", which hides or shows the field entries, then one entry
-    /// per public bool, int, long, float or double field of the object's run-time type (instance and
-    /// static, in declaration order): a bool flips on a press, a number is parsed from its input.
+    /// per public bool, int, long, float or double field of <typeparamref name="T"/>, the type the
+    /// object is given as (instance and static, in declaration order; a trimmed build keeps them):
+    /// a bool flips on a press, a number is parsed from its input.
     /// <paramref name="onChange"/> runs after each write. Registering a class again replaces its
     /// entries and shows them, so repeated registration never leaves doubles behind.
     /// </summary>
-    public void AddCheatCodeFromObject(string className, object classObj, Action? onChange)
+    public void AddCheatCodeFromObject<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>(string className, T classObj, Action? onChange)
+        where T : class
     {
         ArgumentNullException.ThrowIfNull(className);
         ArgumentNullException.ThrowIfNull(classObj);
@@ -26,8 +29,7 @@ public sealed partial class CheatCode
         AddCheatCodeButton(toggleText, p =>
             p.buttonText = string.Format(CultureInfo.InvariantCulture, "Toggle {0} Params: {1}", className, ToggleClassParam(className)));
 
-        var fields = classObj.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static);
-        Array.Sort(fields, (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+        var fields = MemberOrder.Declared(typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static));
         foreach (var field in fields)
         {
             var type = field.FieldType;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Text.RegularExpressions;
@@ -18,6 +19,9 @@ public static class GoogleSheetUtility
 
     private const string DOWNLOADER_OBJECT_NAME = "Sheet Download";
 
+    /// <summary>Why the importer's reflection over asset and record types is safe in a trimmed build.</summary>
+    private const string TOOL_TYPES = "Configuration assets and their records are the framework's types, and a trimmed build keeps the framework's assembly whole.";
+
     private static readonly Regex s_HeaderNote = new(@"\([^)]*\)");
     private static readonly JsonSerializerModule s_Json = new();
 
@@ -28,6 +32,7 @@ public static class GoogleSheetUtility
     /// none, nothing happens. A cell that does not convert throws, and the asset keeps its old list.
     /// </summary>
     /// <exception cref="FormatException">A cell is not a number, or names no member of an enumeration; or there is no header row.</exception>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TOOL_TYPES)]
     public static void ParseCSVToConfig(List<List<string>> csvData, object configAsset, Action<bool>? onLoadComplete = null, object? listToParse = null)
     {
         ArgumentNullException.ThrowIfNull(csvData);
@@ -201,10 +206,10 @@ public static class GoogleSheetUtility
     public static FieldInfo? FirstListField(Type type) => Array.Find(PublicFields(type), f => ListElementType(f.FieldType) != null);
 
     /// <summary>Public instance fields in declaration order, those of base types first.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TOOL_TYPES)]
     public static FieldInfo[] PublicFields(Type type) =>
-        type.GetFields(BindingFlags.Public | BindingFlags.Instance)
+        MemberOrder.Declared(type.GetFields(BindingFlags.Public | BindingFlags.Instance))
             .OrderBy(f => Depth(f.DeclaringType))
-            .ThenBy(f => f.MetadataToken)
             .ToArray();
 
     /// <summary>The element type when <paramref name="type"/> is a <see cref="List{T}"/>, else null.</summary>
@@ -228,6 +233,7 @@ public static class GoogleSheetUtility
         return Array.Find(recordFields, f => f.Name.ToLowerInvariant() == key);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TOOL_TYPES)]
     private static void Fill(object record, FieldInfo field, string cell)
     {
         Type? elementType = ListElementType(field.FieldType);
@@ -269,6 +275,8 @@ public static class GoogleSheetUtility
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TOOL_TYPES)]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = TOOL_TYPES)]
     private static object CreateRecord(Type recordType)
     {
         if (recordType.IsValueType || recordType.GetConstructor(Type.EmptyTypes) != null)

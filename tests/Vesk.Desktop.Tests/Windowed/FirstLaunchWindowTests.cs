@@ -8,13 +8,19 @@ namespace Vesk.Desktop.Tests.Windowed;
 /// <summary>
 /// A first launch on a fresh data folder, in the real window, played with the system's pointer
 /// (xdotool; press and release some frames apart): the consent screen comes first, quitting there
-/// leaves nothing behind, Accept starts LEVEL 1, and the next launch goes straight to the game.
+/// leaves nothing behind, Accept starts LEVEL 1, WIN ends it, and the next launch goes straight
+/// to the game at LEVEL 2. The native build plays the same, so that a trim that drops something
+/// used only at run time fails here, not on a player's machine.
 /// </summary>
 public sealed class FirstLaunchWindowTests : IDisposable
 {
     /// <summary>The middle of the consent screen's Accept button in the 540 × 960 window, pixels from the top-left.</summary>
     private const int AcceptX = 270;
     private const int AcceptY = 643;
+
+    /// <summary>The middle of the in-game WIN button.</summary>
+    private const int WinX = 435;
+    private const int WinY = 752;
 
     private const string DataControllerKey = "PlayerData";
 
@@ -33,9 +39,14 @@ public sealed class FirstLaunchWindowTests : IDisposable
     private AppEventsFile Events => new(Data);
 
     [WindowedFact]
-    public void TheConsentScreenComesFirstAcceptStartsTheGameAndIsNotAskedAgain()
+    public void TheConsentScreenComesFirstAcceptStartsTheGameAndIsNotAskedAgain() => PlayTheFirstLaunch(GameBuild.Jit);
+
+    [NativeWindowedFact]
+    public void TheNativeBuildPlaysTheFirstLaunchAlike() => PlayTheFirstLaunch(GameBuild.Native);
+
+    private void PlayTheFirstLaunch(GameBuild build)
     {
-        var quitAtConsent = GameProcess.Run("--frames", "60", "--screenshot", Shot("consent"), "--data-dir", Data);
+        var quitAtConsent = GameProcess.Run(build, "--frames", "60", "--screenshot", Shot("consent"), "--data-dir", Data);
         Assert.True(quitAtConsent.ExitCode == 0, quitAtConsent.Stderr);
         Assert.True(IsAcceptButtonAt(Shot("consent")), "the first launch does not show the consent screen");
         Assert.False(HasRecord(DataControllerKey), "a player record was left by a launch quit at the consent screen");
@@ -43,7 +54,8 @@ public sealed class FirstLaunchWindowTests : IDisposable
         Assert.DoesNotContain(Events.Names(), e => e == "play_level");
 
         int clicks = 0;
-        using (var game = GameProcess.Start("--frames", "720", "--screenshot", Shot("accepted"), "--data-dir", Data))
+        int wins = 0;
+        using (var game = GameProcess.Start(build, "--frames", "900", "--data-dir", Data))
         {
             string window = XdoTool.Run("search", "--sync", "--onlyvisible", "--pid", Text(game.Id)).Split('\n')[0];
             XdoTool.Pause(1000);
@@ -51,28 +63,37 @@ public sealed class FirstLaunchWindowTests : IDisposable
             // click: Accept is clicked again only while the first level has not started.
             while (clicks < MaxClicks && !LevelStartedWithin(clicks == 0 ? 0 : LevelStartPatienceMs))
             {
-                ClickAccept(window);
+                Click(window, AcceptX, AcceptY);
                 clicks++;
             }
             bool started = LevelStartedWithin(LevelStartPatienceMs);
+            // The same for WIN, which ends the level (the game-over event) and saves the next one.
+            while (started && wins < MaxClicks && !Events.WaitFor("game_over", wins == 0 ? 0 : LevelStartPatienceMs))
+            {
+                XdoTool.Pause(500);
+                Click(window, WinX, WinY);
+                wins++;
+            }
+            bool won = Events.WaitFor("game_over", LevelStartPatienceMs);
             var accepted = game.WaitForExit();
             Assert.True(accepted.ExitCode == 0, accepted.Stderr);
             Assert.True(started, "no level started after " + clicks + " clicks on Accept; app events: "
                 + string.Join(", ", Events.Names()) + "; game's log: " + accepted.Stderr);
+            Assert.True(won, "the level did not end after " + wins + " clicks on WIN; app events: "
+                + string.Join(", ", Events.Names()) + "; game's log: " + accepted.Stderr);
         }
-        Assert.False(IsAcceptButtonAt(Shot("accepted")), "the consent screen is still up after Accept (" + clicks + " clicks)");
         Assert.True(HasRecord(DataControllerKey), "no player record after playing");
         Assert.Contains(Events.Read(), e => e == ("play_level", 1));
 
-        var next = GameProcess.Run("--frames", "30", "--screenshot", Shot("next"), "--data-dir", Data);
+        var next = GameProcess.Run(build, "--frames", "30", "--screenshot", Shot("next"), "--data-dir", Data);
         Assert.True(next.ExitCode == 0, next.Stderr);
         Assert.False(IsAcceptButtonAt(Shot("next")), "a later launch asks for consent again");
-        Assert.Equal(2, Events.Names().Count(e => e == "play_level"));
+        Assert.Equal([1, 2], Events.Read().Where(e => e.Name == "play_level").Select(e => e.Level));
     }
 
-    private static void ClickAccept(string window)
+    private static void Click(string window, int x, int y)
     {
-        XdoTool.Run("mousemove", "--window", window, Text(AcceptX), Text(AcceptY));
+        XdoTool.Run("mousemove", "--window", window, Text(x), Text(y));
         XdoTool.Pause(300);
         XdoTool.Run("mousedown", "1");
         XdoTool.Pause(300);

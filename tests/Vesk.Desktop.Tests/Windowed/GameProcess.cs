@@ -11,11 +11,16 @@ internal sealed class GameProcess : IDisposable
     private readonly Task<string> m_Stderr;
     private readonly Task<string> m_Stdout;
 
-    private GameProcess(Dictionary<string, string?> environment, string[] args)
+    private GameProcess(GameBuild build, Dictionary<string, string?> environment, string[] args)
     {
-        string program = Path.Combine(AppContext.BaseDirectory, "Vesk.Desktop.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(program);
+        var start = new ProcessStartInfo(build == GameBuild.Native ? NativeGame.Executable ?? throw new InvalidOperationException("no native build") : "dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        if (build == GameBuild.Jit)
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Vesk.Desktop.dll"));
         foreach (var a in args)
             start.ArgumentList.Add(a);
         foreach (var (key, value) in environment)
@@ -32,16 +37,25 @@ internal sealed class GameProcess : IDisposable
 
     public int Id => m_Process.Id;
 
-    public static GameProcess Start(params string[] args) => new(new Dictionary<string, string?>(), args);
+    public static GameProcess Start(params string[] args) => Start(GameBuild.Jit, args);
+
+    public static GameProcess Start(GameBuild build, params string[] args) => new(build, new Dictionary<string, string?>(), args);
 
     /// <summary>Runs the game to its end with the given environment changes (null removes a variable).</summary>
     public static (int ExitCode, string Stderr) Run(Dictionary<string, string?> environment, params string[] args)
     {
-        using var game = new GameProcess(environment, args);
+        using var game = new GameProcess(GameBuild.Jit, environment, args);
         return game.WaitForExit();
     }
 
     public static (int ExitCode, string Stderr) Run(params string[] args) => Run(new Dictionary<string, string?>(), args);
+
+    /// <summary>Runs that build of the game to its end.</summary>
+    public static (int ExitCode, string Stderr) Run(GameBuild build, params string[] args)
+    {
+        using var game = Start(build, args);
+        return game.WaitForExit();
+    }
 
     /// <summary>Waits for the game to quit on its own; one that does not within two minutes is killed and fails the test.</summary>
     public (int ExitCode, string Stderr) WaitForExit()

@@ -1,12 +1,13 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text;
+using System.Text.Json.Serialization;
 using Vesk.Engine.Assets;
 using Vesk.Engine.Diagnostics;
 using Vesk.Testing;
 
 namespace Vesk.Engine.Tests.Assets;
 
-public sealed class AssetStoreTests : IDisposable
+public sealed partial class AssetStoreTests : IDisposable
 {
     private readonly string m_PreviousRoot = AssetStore.Root;
     // The asset folder sits two levels inside the test's own folder, so that a name which escapes
@@ -18,6 +19,7 @@ public sealed class AssetStoreTests : IDisposable
     public AssetStoreTests()
     {
         Log.Sink = null;
+        AssetStore.AddJsonTypes(TuningJson.Default);
         AssetStore.Clear();
         m_Root = Directory.CreateDirectory(m_Folder.File(Path.Combine("game", "assets"))).FullName;
         AssetStore.Root = m_Root;
@@ -107,9 +109,33 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Equal("{ \"speed\": 9 }", File.ReadAllText(Assert.Single(files)));
     }
 
+    [Fact]
+    public void AnAssetTypeWithoutGeneratedMetadataIsReportedAndNeitherReadNorWritten()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(ConfigFile)!);
+        File.WriteAllText(ConfigFile, "{ \"speed\": 2 }");
+
+        Assert.Null(AssetStore.Load<Unlisted>("tuning"));
+        Assert.False(AssetStore.Save(new Unlisted { name = "tuning" }));
+
+        Assert.Equal(2, m_Log.Errors.Count);
+        Assert.All(m_Log.Errors, e => Assert.Contains("no JSON metadata for " + typeof(Unlisted).FullName, e, StringComparison.Ordinal));
+        Assert.Equal("{ \"speed\": 2 }", File.ReadAllText(ConfigFile));
+    }
+
     [SuppressMessage("Style", "IDE1006:Naming rule violation", Justification = "The framework's configuration assets keep lower-case public fields.")]
     private sealed class Tuning : ConfigAsset
     {
         public float speed;
     }
+
+    [SuppressMessage("Style", "IDE1006:Naming rule violation", Justification = "The framework's configuration assets keep lower-case public fields.")]
+    private sealed class Unlisted : ConfigAsset
+    {
+        public float speed = 1f;
+    }
+
+    [JsonSourceGenerationOptions(IncludeFields = true)]
+    [JsonSerializable(typeof(Tuning))]
+    private sealed partial class TuningJson : JsonSerializerContext;
 }

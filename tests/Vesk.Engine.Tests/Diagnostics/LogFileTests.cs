@@ -49,4 +49,23 @@ public sealed class LogFileTests : IDisposable
 
         Assert.Equal("keep me", File.ReadAllText(outside));
     }
+
+    [Fact]
+    public void AFolderRemovedUnderTheFileStopsTheFileNotTheProgram()
+    {
+        string folder = m_Folder.File("gone");
+        var file = new LogFile(Path.Combine(folder, "game.log"));
+        file.Add("first");
+        Assert.True(file.Flush(TimeSpan.FromSeconds(10)));
+        Directory.Delete(folder, recursive: true);
+
+        // Past the cap the file is turned over, which fails with its folder gone.
+        string line = new('x', 1000);
+        for (int i = 0; i < 1100; i++)
+            file.Add(line);
+
+        Assert.True(file.Flush(TimeSpan.FromSeconds(10)));
+        file.Dispose();
+        Assert.False(Directory.Exists(folder));
+    }
 }

@@ -31,6 +31,28 @@ public sealed class TeardownTests : IDisposable
     }
 
     [Fact]
+    public void AQuitAskedFromAnotherThreadRunsTheQuitPathOnceOnTheFrameThreadAtTheFrameEnd()
+    {
+        m_Fx.Load(_ => Probe.On(new SceneObject("a"), m_Fx.Journal));
+        m_Fx.Frames(1);
+        m_Fx.Journal.Clear();
+        using var log = new LogCapture("quitting");
+
+        var signal = new Thread(() => m_Fx.Host.RequestQuitFromAnyThread("SIGTERM"));
+        signal.Start();
+        signal.Join();
+        Assert.False(m_Fx.Host.IsShutDown); // nothing happens off the frame thread
+        m_Fx.Host.RequestQuitFromAnyThread("SIGINT"); // a second one before the frame changes nothing
+        m_Fx.Frames(3);
+
+        Assert.True(m_Fx.Host.IsShutDown);
+        Assert.Equal(0, m_Fx.Host.ExitCode);
+        // The frame in which it was taken up ran whole, then the quit calls, once.
+        Assert.Equal(["a:Update", "a:LateUpdate", "a:Quit", "a:OnDisable", "a:OnDestroy"], m_Fx.Journal.Where(c => !c.EndsWith(":FixedUpdate", StringComparison.Ordinal)));
+        Assert.Equal(["SIGINT: quitting"], log.Infos);
+    }
+
+    [Fact]
     public void DestroyInsideAFrameTakesEffectAtTheFrameEnd()
     {
         SceneObject a = null!;

@@ -8,27 +8,29 @@ public sealed class UserFoldersTests
     private const string Id = "com.vesk.scrub";
     private const string Temp = "/tmp";
 
-    public static TheoryData<DesktopSystem, string, string?, string, string?> Cases => new()
+    private const string AnnLocal = @"C:\Users\Ann\AppData\Local\" + Id;
+
+    public static TheoryData<DesktopSystem, string, string?, string, string?, string?> Cases => new()
     {
-        // system, environment ("NAME=value;…"), home, data folder, cache folder
-        { DesktopSystem.Linux, "", "/home/ann", "/home/ann/.local/share/" + Id, "/home/ann/.cache/" + Id },
-        { DesktopSystem.Linux, "XDG_DATA_HOME=/data;XDG_CACHE_HOME=/fast", "/home/ann", "/data/" + Id, "/fast/" + Id },
-        { DesktopSystem.Linux, "XDG_DATA_HOME=relative/data", "/home/ann", "/home/ann/.local/share/" + Id, "/home/ann/.cache/" + Id },
-        { DesktopSystem.Linux, "XDG_CACHE_HOME=relative/cache", "/home/ann", "/home/ann/.local/share/" + Id, "/home/ann/.cache/" + Id },
-        { DesktopSystem.Linux, "", null, "/tmp/" + Id, null },
-        { DesktopSystem.Windows, @"LOCALAPPDATA=C:\Users\Ann\AppData\Local", @"C:\Users\Ann", @"C:\Users\Ann\AppData\Local\" + Id, @"C:\Users\Ann\AppData\Local\" + Id + @"\Cache" },
-        { DesktopSystem.Windows, @"LOCALAPPDATA=D:\Local\", @"C:\Users\Ann", @"D:\Local\" + Id, @"D:\Local\" + Id + @"\Cache" },
-        { DesktopSystem.Windows, "", @"C:\Users\Ann", @"C:\Users\Ann\AppData\Local\" + Id, @"C:\Users\Ann\AppData\Local\" + Id + @"\Cache" },
-        { DesktopSystem.Windows, @"LOCALAPPDATA=Local", @"C:\Users\Ann", @"C:\Users\Ann\AppData\Local\" + Id, @"C:\Users\Ann\AppData\Local\" + Id + @"\Cache" },
-        { DesktopSystem.Windows, "XDG_DATA_HOME=/data", null, "/tmp/" + Id, null },
-        { DesktopSystem.MacOS, "", "/Users/ann", "/Users/ann/Library/Application Support/" + Id, "/Users/ann/Library/Caches/" + Id },
-        { DesktopSystem.MacOS, "XDG_DATA_HOME=/data;XDG_CACHE_HOME=/fast", "/Users/ann", "/Users/ann/Library/Application Support/" + Id, "/Users/ann/Library/Caches/" + Id },
-        { DesktopSystem.MacOS, "", null, "/tmp/" + Id, null },
+        // system, environment ("NAME=value;…"), home, data folder, cache folder, state folder
+        { DesktopSystem.Linux, "", "/home/ann", "/home/ann/.local/share/" + Id, "/home/ann/.cache/" + Id, "/home/ann/.local/state/" + Id },
+        { DesktopSystem.Linux, "XDG_DATA_HOME=/data;XDG_CACHE_HOME=/fast;XDG_STATE_HOME=/state", "/home/ann", "/data/" + Id, "/fast/" + Id, "/state/" + Id },
+        { DesktopSystem.Linux, "XDG_DATA_HOME=relative/data;XDG_STATE_HOME=relative/state", "/home/ann", "/home/ann/.local/share/" + Id, "/home/ann/.cache/" + Id, "/home/ann/.local/state/" + Id },
+        { DesktopSystem.Linux, "XDG_CACHE_HOME=relative/cache", "/home/ann", "/home/ann/.local/share/" + Id, "/home/ann/.cache/" + Id, "/home/ann/.local/state/" + Id },
+        { DesktopSystem.Linux, "", null, "/tmp/" + Id, null, null },
+        { DesktopSystem.Windows, @"LOCALAPPDATA=C:\Users\Ann\AppData\Local", @"C:\Users\Ann", AnnLocal, AnnLocal + @"\Cache", AnnLocal + @"\Logs" },
+        { DesktopSystem.Windows, @"LOCALAPPDATA=D:\Local\", @"C:\Users\Ann", @"D:\Local\" + Id, @"D:\Local\" + Id + @"\Cache", @"D:\Local\" + Id + @"\Logs" },
+        { DesktopSystem.Windows, "", @"C:\Users\Ann", AnnLocal, AnnLocal + @"\Cache", AnnLocal + @"\Logs" },
+        { DesktopSystem.Windows, @"LOCALAPPDATA=Local", @"C:\Users\Ann", AnnLocal, AnnLocal + @"\Cache", AnnLocal + @"\Logs" },
+        { DesktopSystem.Windows, "XDG_DATA_HOME=/data", null, "/tmp/" + Id, null, null },
+        { DesktopSystem.MacOS, "", "/Users/ann", "/Users/ann/Library/Application Support/" + Id, "/Users/ann/Library/Caches/" + Id, "/Users/ann/Library/Logs/" + Id },
+        { DesktopSystem.MacOS, "XDG_DATA_HOME=/data;XDG_CACHE_HOME=/fast;XDG_STATE_HOME=/state", "/Users/ann", "/Users/ann/Library/Application Support/" + Id, "/Users/ann/Library/Caches/" + Id, "/Users/ann/Library/Logs/" + Id },
+        { DesktopSystem.MacOS, "", null, "/tmp/" + Id, null, null },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void EachSystemKeepsDataAndCacheWhereItsUsersLookForThem(DesktopSystem system, string environment, string? home, string data, string? cache)
+    public void EachSystemKeepsDataCacheAndLogsWhereItsUsersLookForThem(DesktopSystem system, string environment, string? home, string data, string? cache, string? state)
     {
         var variables = environment.Split(';', StringSplitOptions.RemoveEmptyEntries)
             .Select(v => v.Split('=', 2)).ToDictionary(v => v[0], v => v[1]);
@@ -36,6 +38,7 @@ public sealed class UserFoldersTests
 
         Assert.Equal(data, Slashes(UserFolders.Data(system, Lookup, home, Temp, Id)));
         Assert.Equal(cache, Slashes(UserFolders.Cache(system, Lookup, home, Id)));
+        Assert.Equal(state, Slashes(UserFolders.State(system, Lookup, home, Id)));
     }
 
     [Fact]

@@ -29,11 +29,14 @@ public sealed class JsonSerializerModuleTests
     }
 
     [Fact]
-    public void ADefaultPlayerRecordIsStoredAsThisExactText()
+    public void TheStoredRecordsAreWrittenAsThisExactText()
     {
         Assert.Equal(
             "{\"lastVersion\":null,\"lastPlayTime\":null,\"isNoAds\":false,\"gold\":0,\"level\":1,\"levelTracking\":1,\"levelFirstTime\":0}",
             m_Json.ToJson(new PlayerSecret()));
+        Assert.Equal(
+            "{\"isNoAds\":false,\"isNoAdsReward\":true,\"isInterFallbackForReward\":false,\"timeCheckType\":2,\"dictCustomParams\":null}",
+            m_Json.ToJson(new ServiceData { isNoAdsReward = true, timeCheckType = TimeCheckType.Mix }));
     }
 
     [Fact]

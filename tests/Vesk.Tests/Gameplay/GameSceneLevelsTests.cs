@@ -295,10 +295,17 @@ public sealed class GameSceneLevelsTests : IDisposable
         m_Fx.Host.Scenes.FindObjectOfType<ServicesController>()!.StopAllRoutines();
         int version = backdrop.Texture.Version;
         Thread.SpinWait(1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        m_Fx.Frames(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(backdrop.Texture.Version > version);
+        long allocated = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            // The decoder is given the time a real frame would give it, outside what is counted.
+            Video.Decoder!.WaitForFrame(Video.Frame, TimeSpan.FromSeconds(10));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            m_Fx.Frames(1);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
+        Assert.True(backdrop.Texture.Version > version + 10, "the backdrop was remade " + (backdrop.Texture.Version - version) + " times in two seconds of play");
     }
 
     [Fact]

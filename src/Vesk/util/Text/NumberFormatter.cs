@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using Newtonsoft.Json;
@@ -174,6 +175,8 @@ public static class NumberFormatter
         minimum.CompareTo(value) <= 0 && value.CompareTo(maximum) <= 0;
 
     /// <summary>The JSON text of <paramref name="obj"/> with the serializer's default settings.</summary>
+    [RequiresUnreferencedCode("Reads the members of the object's type by reflection: a trimmed build must keep them.")]
+    [RequiresDynamicCode("The serializer may make code for the object's type.")]
     public static string JsonSerialize(object? obj) => JsonConvert.SerializeObject(obj);
 
     private static string ShortForm(double number)
