@@ -11,6 +11,9 @@ public sealed class DesktopOptions
     /// <summary>Folder for the settings store and exported files; null for the per-user default.</summary>
     public string? DataDir { get; init; }
 
+    /// <summary>The asset folder (holding <c>config/</c>) to read and, in a designer's session, watch; null for the default.</summary>
+    public string? AssetsDir { get; init; }
+
     /// <summary>Quit through the normal quit path after this many frames; null runs until closed.</summary>
     public int? Frames { get; init; }
 

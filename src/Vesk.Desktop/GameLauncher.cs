@@ -4,6 +4,8 @@ using Vesk.Desktop.Backend;
 using Vesk.Desktop.Commands;
 using Vesk.Desktop.Platform;
 using Vesk.Desktop.Sessions;
+using Vesk.Desktop.Tools;
+using Vesk.Engine.Assets;
 using Vesk.Engine.Configuration;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Hosting;
@@ -59,6 +61,12 @@ public static class GameLauncher
             Log.Warning(SettingSwitches.SecretWarning(key));
         }
 
+        // A designer edits the game's source assets: a session inside the repository plays those.
+        string? noAssets = null;
+        string? assets = options.AssetsDir != null || options.Editor ? AssetFolder.Find(options.AssetsDir, out noAssets) : null;
+        if (assets == null && options.AssetsDir != null)
+            return Refuse(console, noAssets + "; name the folder that holds config/ with --assets.");
+
         // Runs on a worker while the settings are read and the window opens; it only fills caches
         // the main thread would otherwise fill, so nothing waits for it.
         _ = StartUpWarmUp.Start();
@@ -86,6 +94,9 @@ public static class GameLauncher
         }
         if (displayProblem != null)
             return Refuse(console, displayProblem + " Run the game in a desktop session, or under a virtual display: xvfb-run -a dotnet run --project src/Vesk.Desktop");
+        // Only a run that goes on plays from another folder: the fonts are found there too.
+        if (assets != null)
+            AssetStore.Root = assets;
 
         // A run given its own data folder keeps its log there too, beside what it saved.
         string logFolder = options.DataDir != null ? dataPath : DataFolder.State(ScrubGame.Identifier) ?? dataPath;
@@ -100,7 +111,12 @@ public static class GameLauncher
             Verbose = options.Editor,
             // Beside the pictures: made again, with them, whenever the game's build changes.
             FontCacheFolder = ArtCache.Shared.Folder,
-            FirstFramePresented = desktop.ReportFirstFrame ? () => ReportFirstFrame(console.Out) : null,
+            FirstFramePresented = () =>
+            {
+                StartUpWarmUp.FirstFrameShown();
+                if (desktop.ReportFirstFrame)
+                    ReportFirstFrame(console.Out);
+            },
             RedrawEveryFrame = desktop.RedrawEveryFrame,
         });
         SessionRecorder? recorder = null;

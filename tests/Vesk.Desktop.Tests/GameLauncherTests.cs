@@ -41,6 +41,16 @@ public sealed class GameLauncherTests : IDisposable
         Assert.Equal("not a folder", File.ReadAllText(m_Folder.File("file")));
     }
 
+    [Fact]
+    public void AnAssetFolderWithoutConfigurationsIsOneLineAndExitCodeTwo()
+    {
+        int code = Run("--assets", m_Folder.Path, "--data-dir", m_Folder.File("data"));
+
+        Assert.Equal(DesktopCommandLine.ExitUsage, code);
+        string line = Assert.Single(Lines(m_Errors));
+        Assert.Contains("the asset folder " + m_Folder.Path + " holds no config folder", line, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("a73ec158")]
     [InlineData("a73ec158f0629bdz")]

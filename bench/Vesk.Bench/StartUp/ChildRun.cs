@@ -13,10 +13,18 @@ internal static class ChildRun
     /// <summary>
     /// Seconds from spawning <paramref name="program"/> to its "first frame, rss: N MiB" line, and the
     /// resident memory it reported with it. Waits for the program to exit before returning.
+    /// <paramref name="environment"/> changes the child's variables (null removes one).
     /// </summary>
-    public static (double Seconds, double RssMiB) ToFirstFrame(string program, IEnumerable<string> args)
+    public static (double Seconds, double RssMiB) ToFirstFrame(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = Start(program, args);
+        foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null)
+                start.Environment.Remove(key);
+            else
+                start.Environment[key] = value;
+        }
         var clock = new SystemClock();
         using var child = Process.Start(start) ?? throw new InvalidOperationException("cannot start " + program);
         child.ErrorDataReceived += (_, _) => { };

@@ -282,13 +282,9 @@ public sealed partial class RaylibBackend
         if (first > 0)
         {
             Scissor(area);
-            // Copied pixel for pixel: no blending, nearest sampling, one texel a pixel.
+            // The layer's pixels as they are, by the driver's blit: no sampling, no blending.
             Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            var source = new Rectangle(0, 0, m_Options.GameWidth, -m_Options.GameHeight); // render targets are stored upside down
-            Raylib.DrawTexturePro(m_Layer.Texture, source, new Rectangle(0, 0, m_Options.GameWidth, m_Options.GameHeight), Vector2.Zero, 0f, Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            RlglBlit.Copy(m_Layer.Id, m_Target.Id, area, m_Options.GameHeight);
         }
         var ops = m_Frame.Ops[first..end];
         foreach (ref readonly var op in ops)

@@ -163,13 +163,22 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         // Black shows only in the bars; where the picture fills the window nothing is cleared.
         if (box.X > 0f || box.Y > 0f || box.Width < fbWidth || box.Height < fbHeight)
             Raylib.ClearBackground(Color.Black);
-        var source = new Rectangle(0, 0, m_Options.GameWidth, -m_Options.GameHeight); // render targets are stored upside down
         // Copied, not blended: translucent drawing leaves the target's alpha below one, and the
-        // window shows the target's colours as the screenshot has them.
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(m_Target.Texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Color.White);
+        // window shows the target's colours as the screenshot has them. One game pixel on one
+        // window pixel is the driver's blit, the bytes as they are; any other scale is sampled.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        if (box.Scale == 1f && box.X == MathF.Floor(box.X) && box.Y == MathF.Floor(box.Y))
+        {
+            RlglBlit.ToWindow(m_Target.Id, m_Options.GameWidth, m_Options.GameHeight, (int)box.X, fbHeight - (int)box.Y - m_Options.GameHeight);
+        }
+        else
+        {
+            var source = new Rectangle(0, 0, m_Options.GameWidth, -m_Options.GameHeight); // render targets are stored upside down
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(m_Target.Texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         Raylib.EndDrawing();
         if (!m_Presented)
         {

@@ -37,7 +37,17 @@ public static class DesktopCommandLine
     public static int Run(IReadOnlyList<string> args, CommandConsole console)
     {
         RootCommand root = Create(console);
-        ParseResult result = Parse(root, args);
+        if (OptionsBeforeCommand(root, args, out string? tool) is { Count: > 0 } misplaced)
+        {
+            foreach (string option in misplaced)
+            {
+                console.Error.WriteLine(root.Name + " " + tool + ": " + option + " stands before the command, where only --Key=value settings may;"
+                    + " the game's run does not go with a command, and the command's own options follow its name.");
+            }
+            console.Error.WriteLine("Run '" + root.Name + " " + tool + " --help' for the usage.");
+            return ExitUsage;
+        }
+        ParseResult result = Parse(root, SwitchesAfterCommand(root, args));
         if (result.Errors.Count > 0)
         {
             string command = CommandPath(result.CommandResult);
@@ -66,6 +76,57 @@ public static class DesktopCommandLine
             console.Error.WriteLine(CommandPath(result.CommandResult) + ": setting " + e.Message);
             return ExitUsage;
         }
+    }
+
+    /// <summary>
+    /// <c>--Key=value</c> settings given before a command's name, moved to the end of its arguments:
+    /// a tool takes the settings wherever they stand (one that takes none refuses them, naming them).
+    /// </summary>
+    private static IReadOnlyList<string> SwitchesAfterCommand(RootCommand root, IReadOnlyList<string> args)
+    {
+        int command = CommandIndex(root, args);
+        if (command <= 0)
+            return args;
+        // At the end: first among the operands, a setting would be read as one.
+        return [.. args.Skip(command), .. args.Take(command)];
+    }
+
+    /// <summary>
+    /// What stands before a command's name and is not a <c>--Key=value</c> setting (the game run's
+    /// options, stray values), which the command would never see: each option by its name (never a
+    /// value, which may be a secret), stray values as one entry. The command's name in <paramref name="tool"/>.
+    /// </summary>
+    private static List<string> OptionsBeforeCommand(RootCommand root, IReadOnlyList<string> args, out string? tool)
+    {
+        int command = CommandIndex(root, args);
+        tool = command > 0 ? args[command] : null;
+        var misplaced = new List<string>();
+        bool strayValue = false;
+        for (int i = 0; i < command; i++)
+        {
+            if (SettingSwitches.IsSwitch(args[i]))
+                continue;
+            if (args[i].StartsWith('-'))
+                misplaced.Add(args[i].Split('=', 2)[0]);
+            else
+                strayValue = true;
+        }
+        if (strayValue && misplaced.Count == 0)
+            misplaced.Add("a value");
+        return misplaced;
+    }
+
+    /// <summary>Where the first command's name stands, when nothing before it asks for help or the version; -1 when none does.</summary>
+    private static int CommandIndex(RootCommand root, IReadOnlyList<string> args)
+    {
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] is "--help" or "-h" or "-?" or "/?" or "/h" or "--version")
+                return -1;
+            if (root.Subcommands.Any(c => c.Name == args[i]))
+                return i;
+        }
+        return -1;
     }
 
     /// <summary>"program sub": the names from the root down to the command the arguments reached.</summary>

@@ -19,6 +19,13 @@ internal sealed class GameCommand : RootCommand
         Description = "where the settings store and exported files live (default: the per-user data folder)",
     }.IsPath("a folder");
 
+    private readonly Option<string?> m_Assets = new Option<string?>("--assets")
+    {
+        HelpName = "DIR",
+        Description = "the asset folder (holding config/) to play from; with --editor, edits to it show while the game runs "
+            + "(default: the build's assets; with --editor, the game's source assets when run inside this repository)",
+    }.IsPath("a folder");
+
     private readonly Option<int?> m_Frames = new Option<int?>("--frames")
     {
         HelpName = "N",
@@ -38,6 +45,7 @@ internal sealed class GameCommand : RootCommand
     {
         Add(m_Editor);
         Add(m_DataDir);
+        Add(m_Assets);
         Add(m_Frames);
         Add(m_Screenshot);
         Add(m_Settings);
@@ -56,6 +64,7 @@ internal sealed class GameCommand : RootCommand
         {
             Editor = result.GetValue(m_Editor),
             DataDir = dataDir == null ? null : Path.GetFullPath(dataDir),
+            AssetsDir = result.GetValue(m_Assets),
             ScreenshotPath = screenshot == null ? null : Path.GetFullPath(screenshot),
             Frames = result.GetValue(m_Frames),
             Settings = result.GetValue(m_Settings) ?? [],

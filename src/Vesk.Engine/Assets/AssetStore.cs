@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
+using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
 using Vesk.Engine.Diagnostics;
 using Vesk.Engine.Storage;
@@ -57,15 +59,18 @@ public static class AssetStore
         PropertyNameCaseInsensitive = false,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        // A member given twice is refused: the game would read one and a designer may edit the other.
+        AllowDuplicateProperties = false,
         Converters = { new FiniteSingleConverter(), new FiniteDoubleConverter() },
         TypeInfoResolver = JsonTypeInfoResolver.Combine(types),
     };
 
+    /// <summary>Only what a load reads back is written: members without a setter (worked-out values) are left out.</summary>
     private static JsonSerializerOptions WriteOptions(IJsonTypeInfoResolver[] types) => new()
     {
         IncludeFields = true,
-        WriteIndented = true,
-        TypeInfoResolver = JsonTypeInfoResolver.Combine(types),
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(types).WithAddedModifier(StoredMembersOnly),
     };
 
     /// <summary>The generated metadata for <paramref name="type"/>; a type no context knows throws <see cref="NotSupportedException"/> naming it.</summary>
@@ -139,8 +144,10 @@ public static class AssetStore
     }
 
     /// <summary>
-    /// Writes a configuration asset back to <c>config/NAME.json</c> (a designer's session edits assets).
-    /// The file is replaced only once the new text is completely on disk. False, after an error line, on failure.
+    /// Writes a configuration asset back to <c>config/NAME.json</c> (a designer's session edits assets),
+    /// in the layout the file has (see <see cref="JsonLayout"/>), so that only the values that changed
+    /// change in the file. The file is replaced only once the new text is completely on disk.
+    /// False, after an error line, on failure.
     /// </summary>
     public static bool Save(ConfigAsset asset)
     {
@@ -156,8 +163,10 @@ public static class AssetStore
         }
         try
         {
-            string json = JsonSerializer.Serialize(asset, JsonTypeOf(asset.GetType(), write: true));
-            SafeFile.ReplaceText(path, json);
+            JsonNode? value = Written(asset, asset.GetType());
+            string? previous = PreviousText(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            SafeFile.ReplaceText(path, JsonLayout.Write(previous, value, previous == null ? null : AsRead(previous, asset.GetType())));
             s_Assets[asset.name] = asset;
             return true;
         }
@@ -166,6 +175,78 @@ public static class AssetStore
         {
             Log.Error("Could not save configuration asset " + path + ": " + ex.Message);
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Reads a loaded configuration asset's file again (a designer's session takes an edit while the
+    /// game runs) and copies its values into the asset already handed out, so that every part holding
+    /// it reads the new ones. An asset not loaded yet is left to its first load.
+    /// </summary>
+    /// <returns>Null when the file was taken (or there was nothing to take); otherwise why it was not,
+    /// also logged as an error, and the asset keeps the values it had.</returns>
+    public static string? Reload(string name)
+    {
+        if (!s_Assets.TryGetValue(name, out var held) || held is not ConfigAsset asset)
+            return null;
+        var fresh = ReadConfig(asset.GetType(), name, out string? error);
+        if (fresh == null)
+        {
+            Log.Error(error!);
+            return error;
+        }
+        // Through the same metadata a load fills the asset with: every member it sets, but the name.
+        foreach (var member in JsonTypeOf(asset.GetType(), write: false).Properties)
+        {
+            if (member.Get != null && member.Set != null && member.Name != nameof(ConfigAsset.name))
+                member.Set(asset, member.Get(fresh));
+        }
+        return null;
+    }
+
+    /// <summary>An asset as its file holds it; the asset's name is its file's name, not a value in it.</summary>
+    private static JsonNode? Written(object asset, Type type)
+    {
+        JsonNode? value = JsonSerializer.SerializeToNode(asset, JsonTypeOf(type, write: true));
+        (value as JsonObject)?.Remove(nameof(ConfigAsset.name));
+        return value;
+    }
+
+    /// <summary>What a load of <paramref name="text"/> gives, as it would be written; null when it does not load.</summary>
+    private static JsonNode? AsRead(string text, Type type)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize(text, JsonTypeOf(type, write: false)) is { } read ? Written(read, type) : null;
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The text a save keeps the layout of; null when there is none that can be read.</summary>
+    private static string? PreviousText(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? SafeFile.ReadAllText(path, MaxConfigLength) : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Written afresh: the save replaces what could not be read.
+            return null;
+        }
+    }
+
+    private static void StoredMembersOnly(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object)
+            return;
+        for (int i = info.Properties.Count - 1; i >= 0; i--)
+        {
+            if (info.Properties[i].Set == null)
+                info.Properties.RemoveAt(i);
         }
     }
 
@@ -189,6 +270,16 @@ public static class AssetStore
 
     private static object? LoadConfig(Type type, string name)
     {
+        var asset = ReadConfig(type, name, out string? error);
+        if (asset == null)
+            Log.Error(error!);
+        return asset;
+    }
+
+    /// <summary>A configuration asset read from its file; null, with the reason in <paramref name="error"/>, when it cannot be.</summary>
+    private static ConfigAsset? ReadConfig(Type type, string name, out string? error)
+    {
+        error = null;
         string path;
         try
         {
@@ -196,12 +287,12 @@ public static class AssetStore
         }
         catch (ArgumentException ex)
         {
-            Log.Error("Configuration asset not loaded: " + ex.Message);
+            error = "Configuration asset not loaded: " + ex.Message;
             return null;
         }
         if (!File.Exists(path))
         {
-            Log.Error("Configuration asset not found: " + path);
+            error = "Configuration asset not found: " + path;
             return null;
         }
         try
@@ -209,7 +300,7 @@ public static class AssetStore
             var asset = (ConfigAsset?)JsonSerializer.Deserialize(SafeFile.ReadAllText(path, MaxConfigLength), JsonTypeOf(type, write: false));
             if (asset == null)
             {
-                Log.Error("Configuration asset is empty: " + path);
+                error = "Configuration asset is empty: " + path;
                 return null;
             }
             asset.name = name;
@@ -217,12 +308,12 @@ public static class AssetStore
         }
         catch (JsonException ex)
         {
-            Log.Error("Configuration asset " + path + " is not valid: " + ex.Message);
+            error = "Configuration asset " + path + " is not valid: " + ex.Message;
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Error("Could not read configuration asset " + path + ": " + ex.Message);
+            error = "Could not read configuration asset " + path + ": " + ex.Message;
             return null;
         }
     }

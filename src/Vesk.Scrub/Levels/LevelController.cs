@@ -77,11 +77,11 @@ public sealed class LevelController : _BaseBehaviour, IController, IEventListene
 
     /// <summary>
     /// Reads the list and its clips again (an editor session's hot reload), for the next game to
-    /// play. A list that cannot be read keeps the one read before, and the reason is returned.
-    /// A list that reads is taken; its entries that cannot be played are logged, as at the first
-    /// read, and the first of them is returned. Null when every entry plays.
+    /// play. A list that cannot be read keeps the one read before: false, with the reason in
+    /// <paramref name="problem"/>. A list that reads is taken: true; its entries that cannot be
+    /// played are logged, as at the first read, and the first of them is the problem.
     /// </summary>
-    public string? ReloadList()
+    public bool ReloadList(out string? problem)
     {
         LevelList fresh;
         try
@@ -91,13 +91,15 @@ public sealed class LevelController : _BaseBehaviour, IController, IEventListene
         catch (LevelListException ex)
         {
             Log.Error(ex.Message);
-            return ex.Message;
+            problem = ex.Message;
+            return false;
         }
         m_List = fresh;
         m_ListFailed = false;
         m_ReopenClip = true;
         LogProblems(fresh);
-        return fresh.Problems.FirstOrDefault();
+        problem = fresh.Problems.FirstOrDefault();
+        return true;
     }
 
     private LevelList? List()

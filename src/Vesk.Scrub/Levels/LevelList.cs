@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Vesk.Engine.Assets;
 using Vesk.Engine.Storage;
@@ -29,6 +30,13 @@ public sealed partial class LevelList
 
     /// <summary>No level list is larger; a larger file, or a device that never ends, is refused.</summary>
     public const int MaxLength = 16 << 20;
+
+    private static readonly JsonDocumentOptions s_ReadDocument = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
+    };
 
     private LevelList(Level[] levels) => Levels = levels;
 
@@ -80,7 +88,8 @@ public sealed partial class LevelList
     /// <summary>
     /// Adds a clip to the end of a list (made when missing) and writes it back; the new entry is checked
     /// first, so a bad one leaves the file as it was. The clip may lie anywhere; the list names it relative
-    /// to its own folder.
+    /// to its own folder. The rest of the file stays as it was written, to the letter: the new entry is
+    /// laid out like the last one (see <see cref="JsonLayout"/>).
     /// </summary>
     /// <returns>The level number the clip now plays at.</returns>
     /// <exception cref="LevelListException">The list cannot be read or written, or the entry is unusable.</exception>
@@ -88,7 +97,8 @@ public sealed partial class LevelList
     {
         // A tool's path: relative to the working folder, not to the game's assets.
         string full = Path.GetFullPath(listPath);
-        var file = File.Exists(full) ? Read(listPath, full) : new ListFile();
+        string? previous = File.Exists(full) ? ReadText(listPath, full) : null;
+        var file = previous != null ? Parse(listPath, previous) : new ListFile();
         file.Levels ??= new List<Entry?>();
         string folder = Path.GetDirectoryName(full)!;
         var entry = new Entry
@@ -98,21 +108,23 @@ public sealed partial class LevelList
             Checkpoints = checkpoints.Select(c => (CheckpointEntry?)new CheckpointEntry { Frame = c.Frame, Hand = HandName(c.Hand) }).ToList(),
         };
         Check(listPath, folder, file.Levels.Count, entry);
-        file.Levels.Add(entry);
 
+        // The entries read stay as they are in the text; only the new one is added to it.
+        var root = previous != null ? JsonNode.Parse(previous, documentOptions: s_ReadDocument) as JsonObject : null;
+        root ??= new JsonObject();
+        if (root["levels"] is not JsonArray levels)
+            root["levels"] = levels = new JsonArray();
+        levels.Add(JsonSerializer.SerializeToNode(entry, WriteJson.Default.Entry));
         try
         {
-            SafeFile.Replace(full, stream =>
-            {
-                JsonSerializer.Serialize(stream, file, WriteJson.Default.ListFile);
-                stream.WriteByte((byte)'\n');
-            });
+            Directory.CreateDirectory(folder);
+            SafeFile.ReplaceText(full, JsonLayout.Write(previous, root));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new LevelListException("Cannot write the level list " + listPath + ": " + ex.Message, ex);
         }
-        return file.Levels.Count;
+        return file.Levels.Count + 1;
     }
 
     /// <summary>Checkpoints at a quarter, half and three quarters of a clip: tap play, drag the knob, tap play.</summary>
@@ -124,16 +136,26 @@ public sealed partial class LevelList
     ];
 
     /// <summary>Reads the list file at <paramref name="full"/>; messages name it <paramref name="path"/>, as it was given.</summary>
-    private static ListFile Read(string path, string full)
+    private static ListFile Read(string path, string full) => Parse(path, ReadText(path, full));
+
+    private static string ReadText(string path, string full)
     {
         try
         {
-            return JsonSerializer.Deserialize(SafeFile.ReadAllText(full, MaxLength), ReadJson.Default.ListFile)
-                ?? throw new LevelListException("The level list " + path + " is empty.");
+            return SafeFile.ReadAllText(full, MaxLength);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new LevelListException("Cannot read the level list " + path + ": " + ex.Message, ex);
+        }
+    }
+
+    private static ListFile Parse(string path, string text)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize(text, ReadJson.Default.ListFile)
+                ?? throw new LevelListException("The level list " + path + " is empty.");
         }
         catch (JsonException ex)
         {
@@ -242,11 +264,12 @@ public sealed partial class LevelList
         public string? Hand { get; set; }
     }
 
-    [JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+    // A member given twice is refused, as a designer may edit the one the game does not read.
+    [JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false)]
     [JsonSerializable(typeof(ListFile))]
     private sealed partial class ReadJson : JsonSerializerContext;
 
-    [JsonSourceGenerationOptions(WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
-    [JsonSerializable(typeof(ListFile))]
+    [JsonSourceGenerationOptions(DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
+    [JsonSerializable(typeof(Entry))]
     private sealed partial class WriteJson : JsonSerializerContext;
 }

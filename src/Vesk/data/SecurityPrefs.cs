@@ -46,9 +46,6 @@ public static class SecurityPrefs
     /// <summary>The derived cipher key (shared with <see cref="EncryptedPrefs"/>).</summary>
     internal static byte[] CipherKey => Keys.Key;
 
-    // Entries up to this size are made and read in buffers on the stack; larger ones in pooled ones.
-    private const int STACK_BYTES = 1024;
-
     // The stored names of the keys asked for so far are kept with the key material they depend
     // on (CipherKeys.Names), so a name once made stays right; the game uses a handful of keys,
     // and past MAX_KEY_NAMES a name is made each time instead of kept.
@@ -155,25 +152,16 @@ public static class SecurityPrefs
     {
         int textBytes = Encoding.UTF8.GetByteCount(value);
         int plainBytes = textBytes + _hashLen;
-        var keys = Keys;
-        int cipherBytes = keys.Aes.GetCiphertextLengthCbc(plainBytes, PaddingMode.PKCS7);
-        int need = plainBytes + cipherBytes;
-        byte[]? rented = need > STACK_BYTES ? ArrayPool<byte>.Shared.Rent(need) : null;
-        Span<byte> buffer = rented ?? stackalloc byte[STACK_BYTES];
+        byte[] plain = ArrayPool<byte>.Shared.Rent(plainBytes);
         try
         {
-            var plain = buffer[..plainBytes];
             Encoding.UTF8.GetBytes(value, plain);
-            WriteTag(plain[..textBytes], plain[textBytes..]);
-            var cipher = buffer.Slice(plainBytes, cipherBytes);
-            keys.Aes.EncryptCbc(plain, keys.IV, cipher, PaddingMode.PKCS7);
-            return Convert.ToBase64String(cipher);
+            WriteTag(plain.AsSpan(0, textBytes), plain.AsSpan(textBytes, _hashLen));
+            return Convert.ToBase64String(Keys.Encrypt(plain, plainBytes));
         }
         finally
         {
-            buffer[..plainBytes].Clear();
-            if (rented != null)
-                ArrayPool<byte>.Shared.Return(rented);
+            ArrayPool<byte>.Shared.Return(plain, clearArray: true);
         }
     }
 
@@ -196,34 +184,21 @@ public static class SecurityPrefs
         if (stored.Length == 0)
             return string.Empty;
 
-        // Base64 gives at most three bytes for every four characters; decryption no more than that.
-        int most = stored.Length / 4 * 3 + 3;
-        byte[]? rented = 2 * most > STACK_BYTES ? ArrayPool<byte>.Shared.Rent(2 * most) : null;
-        Span<byte> buffer = rented ?? stackalloc byte[STACK_BYTES];
+        // Base64 gives at most three bytes for every four characters.
+        byte[] cipher = ArrayPool<byte>.Shared.Rent(stored.Length / 4 * 3 + 3);
+        byte[]? plain = null;
         try
         {
-            var cipher = buffer[..most];
             if (!Convert.TryFromBase64String(stored, cipher, out int cipherBytes))
                 return string.Empty;
-            var plain = buffer.Slice(most, most);
-            int plainBytes;
-            try
-            {
-                var keys = Keys;
-                if (!keys.Aes.TryDecryptCbc(cipher[..cipherBytes], keys.IV, plain, out plainBytes, PaddingMode.PKCS7))
-                    return string.Empty;
-            }
-            catch (CryptographicException)
-            {
-                return string.Empty;
-            }
-            return CheckedText(plain[..plainBytes]);
+            plain = Keys.Decrypt(cipher, cipherBytes);
+            return plain == null ? string.Empty : CheckedText(plain);
         }
         finally
         {
-            buffer.Slice(most, most).Clear();
-            if (rented != null)
-                ArrayPool<byte>.Shared.Return(rented);
+            ArrayPool<byte>.Shared.Return(cipher);
+            if (plain != null)
+                Array.Clear(plain);
         }
     }
 
@@ -266,6 +241,41 @@ public static class SecurityPrefs
             Aes.KeySize = keySize;
             Aes.BlockSize = blockSize;
             Aes.Key = Key;
+            Aes.IV = IV;
+            m_Encryptor = Aes.CreateEncryptor();
+            m_Decryptor = Aes.CreateDecryptor();
+        }
+
+        // The cipher's set-up made once and reused under the lock: a one-shot call sets the native
+        // cipher up afresh each time, which costs as much as encrypting an entry does.
+        private readonly object m_Lock = new();
+        private readonly ICryptoTransform m_Encryptor;
+        private ICryptoTransform m_Decryptor;
+
+        /// <summary>AES-256-CBC with PKCS7 filling of the first <paramref name="count"/> bytes of <paramref name="plain"/>.</summary>
+        public byte[] Encrypt(byte[] plain, int count)
+        {
+            lock (m_Lock)
+                return m_Encryptor.TransformFinalBlock(plain, 0, count);
+        }
+
+        /// <summary>The inverse of <see cref="Encrypt"/>; null when the bytes are not whole blocks or their filling is wrong.</summary>
+        public byte[]? Decrypt(byte[] cipher, int count)
+        {
+            lock (m_Lock)
+            {
+                try
+                {
+                    return m_Decryptor.TransformFinalBlock(cipher, 0, count);
+                }
+                catch (CryptographicException)
+                {
+                    // The next entry starts from a fresh set-up, whatever state the failure left.
+                    m_Decryptor.Dispose();
+                    m_Decryptor = Aes.CreateDecryptor();
+                    return null;
+                }
+            }
         }
 
         public string SaltForKey { get; }

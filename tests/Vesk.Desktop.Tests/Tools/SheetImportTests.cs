@@ -51,6 +51,46 @@ public sealed class SheetImportTests : IDisposable
         Assert.DoesNotContain("watch_reward_ad", saved, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void ARowThatChangedIsTheOneLineOfTheFileThatChanges()
+    {
+        string before = File.ReadAllText(ConfigFile("ServicesConfig"));
+        // The game's three missions, the second one's reward changed; the sheet carries no names.
+        const string sheet = "Key Name,Condition Value,Is Can Skip,Reward Earn,Skip Cost\n"
+            + "win_3_levels,3,TRUE,50,20\nplay_5_levels,5,,35,0\nwatch_reward_ad,1,,20,0\n";
+
+        var (code, output, errors) = Run("import-sheet", "--csv", Csv(sheet), "ServicesConfig", "--assets", Assets);
+
+        Assert.True(code == 0, errors);
+        Assert.Contains("ServicesConfig Change Count: 1", output, StringComparison.Ordinal);
+        string[] old = before.Split('\n'), now = File.ReadAllText(ConfigFile("ServicesConfig")).Split('\n');
+        Assert.Equal(old.Length, now.Length);
+        var changed = Enumerable.Range(0, old.Length).Where(i => old[i] != now[i]).ToList();
+        int line = Assert.Single(changed);
+        Assert.Equal(old[line].Replace("\"RewardEarn\": 30", "\"RewardEarn\": 35", StringComparison.Ordinal), now[line]);
+    }
+
+    [Fact]
+    public void ASettingBeforeTheCommandReachesItAndAnOptionOfTheGamesRunThereIsRefusedByName()
+    {
+        // The tool warns of a secret it was given on the command line: the switch reached it.
+        var (code, _, errors) = Run("--Sheets:Token=abc", "import-sheet", "--csv", Csv(Missions), "ServicesConfig", "--assets", Assets);
+        Assert.True(code == 0, errors);
+        Assert.Contains("The secret setting Sheets:Token was given on the command line", errors, StringComparison.Ordinal);
+
+        byte[] before = File.ReadAllBytes(ConfigFile("ServicesConfig"));
+        (code, _, errors) = Run("--data-dir", "secret-dir", "--Sheets:Token=abc", "import-sheet", "--csv", Csv(Missions), "ServicesConfig", "--assets", Assets);
+        Assert.Equal(2, code);
+        Assert.Contains("import-sheet: --data-dir stands before the command", errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("secret-dir", errors, StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllBytes(ConfigFile("ServicesConfig")));
+
+        // A command that takes no settings refuses one wherever it stands.
+        (code, _, errors) = Run("--Video:Fast=1", "import-video", "a.mp4", "b.avi");
+        Assert.Equal(2, code);
+        Assert.Contains("--Video:Fast", errors, StringComparison.Ordinal);
+    }
+
     public static TheoryData<string[], string> Refused => new()
     {
         { ["import-sheet", "--csv", "{csv}", "NoSuchAsset"], "import-sheet: unknown asset NoSuchAsset" },

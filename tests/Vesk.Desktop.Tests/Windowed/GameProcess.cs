@@ -8,6 +8,7 @@ internal sealed class GameProcess : IDisposable
     private static readonly TimeSpan s_Limit = TimeSpan.FromMinutes(2);
 
     private readonly Process m_Process;
+    private readonly System.Text.StringBuilder m_StderrLines = new();
     private readonly Task<string> m_Stderr;
     private readonly Task<string> m_Stdout;
 
@@ -31,11 +32,44 @@ internal sealed class GameProcess : IDisposable
                 start.Environment[key] = value;
         }
         m_Process = Process.Start(start)!;
-        m_Stderr = m_Process.StandardError.ReadToEndAsync();
+        m_Stderr = Task.Run(ReadStderr);
         m_Stdout = m_Process.StandardOutput.ReadToEndAsync();
     }
 
     public int Id => m_Process.Id;
+
+    /// <summary>What the game wrote to its standard error so far.</summary>
+    public string StderrSoFar
+    {
+        get
+        {
+            lock (m_StderrLines)
+                return m_StderrLines.ToString();
+        }
+    }
+
+    /// <summary>Waits until a line the game wrote to standard error matches; false when it has not within <paramref name="milliseconds"/>.</summary>
+    public bool WaitForLine(Func<string, bool> matches, int milliseconds)
+    {
+        for (int waited = 0; ; waited += 20)
+        {
+            if (StderrSoFar.Split('\n').Any(matches))
+                return true;
+            if (waited >= milliseconds || m_Process.HasExited)
+                return StderrSoFar.Split('\n').Any(matches);
+            XdoTool.Pause(20);
+        }
+    }
+
+    private async Task<string> ReadStderr()
+    {
+        while (await m_Process.StandardError.ReadLineAsync() is { } line)
+        {
+            lock (m_StderrLines)
+                m_StderrLines.Append(line).Append('\n');
+        }
+        return StderrSoFar;
+    }
 
     public static GameProcess Start(params string[] args) => Start(GameBuild.Jit, args);
 

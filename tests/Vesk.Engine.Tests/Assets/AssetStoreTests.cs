@@ -66,6 +66,19 @@ public sealed partial class AssetStoreTests : IDisposable
         Assert.Contains(number + " is too large for a float", Assert.Single(m_Log.Errors), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("{ \"speed\": 2, \"speed\": 3 }", "speed")]
+    [InlineData("{ \"steps\": [ { \"name\": \"a\", \"at\": 1, \"at\": 2 } ] }", "at")]
+    public void AMemberGivenTwiceIsRefusedNamingIt(string text, string member)
+    {
+        // Which of the two counts is anybody's guess: the designer edits one, the game would read the other.
+        Directory.CreateDirectory(Path.GetDirectoryName(ConfigFile)!);
+        File.WriteAllText(ConfigFile, text);
+
+        Assert.Null(AssetStore.Load<Tuning>("tuning"));
+        Assert.Contains("'" + member + "'", Assert.Single(m_Log.Errors), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void ASavedAssetReadsBackAndReplacesTheCachedOne()
     {
@@ -110,6 +123,54 @@ public sealed partial class AssetStoreTests : IDisposable
     }
 
     [Fact]
+    public void ASaveKeepsTheFilesLayoutAndWritesNeitherTheNameNorWorkedOutValues()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(ConfigFile)!);
+        const string before = """
+            {
+              // tuned by hand
+              "speed": 2,
+              "steps": [
+                { "name": "walk",   "at": 1 },
+                { "name": "run", "at": 5 }
+              ],
+              "designerNote": "kept"
+            }
+
+            """;
+        File.WriteAllText(ConfigFile, before);
+        var tuning = AssetStore.Load<Tuning>("tuning")!;
+
+        tuning.steps[0].at = 2;
+        tuning.steps.Add(new Step { name = "sprint", at = 9 });
+        Assert.True(AssetStore.Save(tuning));
+
+        Assert.Equal(before.Replace("\"at\": 1 }", "\"at\": 2 }").Replace("\"at\": 5 }\n", "\"at\": 5 },\n    { \"name\": \"sprint\", \"at\": 9 }\n"), File.ReadAllText(ConfigFile));
+    }
+
+    [Fact]
+    public void AReloadCopiesTheFileIntoTheAssetHeldAndABadFileKeepsItsValues()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(ConfigFile)!);
+        File.WriteAllText(ConfigFile, "{ \"speed\": 2 }");
+        var held = AssetStore.Load<Tuning>("tuning")!;
+
+        File.WriteAllText(ConfigFile, "{ \"speed\": 3, \"steps\": [ { \"name\": \"a\", \"at\": 1 } ] }");
+        Assert.Null(AssetStore.Reload("tuning"));
+        Assert.Same(held, AssetStore.Load<Tuning>("tuning"));
+        Assert.Equal((3f, "a", "tuning"), (held.speed, Assert.Single(held.steps).name, held.name));
+
+        File.WriteAllText(ConfigFile, "{ \"speed\": fast }");
+        string? error = AssetStore.Reload("tuning");
+        Assert.Contains("tuning.json is not valid", error, StringComparison.Ordinal);
+        Assert.Equal([error!], m_Log.Errors);
+        Assert.Equal(3f, held.speed);
+
+        // An asset nobody loaded is left to its first load.
+        Assert.Null(AssetStore.Reload("other"));
+    }
+
+    [Fact]
     public void AnAssetTypeWithoutGeneratedMetadataIsReportedAndNeitherReadNorWritten()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(ConfigFile)!);
@@ -127,6 +188,17 @@ public sealed partial class AssetStoreTests : IDisposable
     private sealed class Tuning : ConfigAsset
     {
         public float speed;
+        public List<Step> steps = new();
+
+        /// <summary>Worked out from the values: never written.</summary>
+        public string Label => "speed " + speed;
+    }
+
+    [SuppressMessage("Style", "IDE1006:Naming rule violation", Justification = "The framework's configuration assets keep lower-case public fields.")]
+    private sealed class Step
+    {
+        public string name = string.Empty;
+        public int at;
     }
 
     [SuppressMessage("Style", "IDE1006:Naming rule violation", Justification = "The framework's configuration assets keep lower-case public fields.")]

@@ -163,6 +163,8 @@ public sealed class StaticStateTests
         // Framework: the captured log, chance, the secure store's keys, the debug number format.
         ["Vesk.SaveLog.s_ListLogs"] = Kind.Session,
         ["Vesk.SaveLog.s_Chars"] = Kind.Session,
+        ["Vesk.SaveLog.s_SharedTexts"] = Kind.Session,
+        ["Vesk.Scrub.StartUpWarmUp.s_RestStarted"] = Kind.Program,
         ["Vesk.SaveLogHandler.s_IsRegistered"] = Kind.Session,
         ["Vesk.GlobalRandom.s_Random"] = Kind.Session,
         ["Vesk.RandomUtils.rng"] = Kind.Session,

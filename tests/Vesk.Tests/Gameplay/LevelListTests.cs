@@ -81,6 +81,13 @@ public sealed class LevelListTests : IDisposable
         Assert.Contains("has no levels", Assert.Throws<LevelListException>(() => LevelList.Load(List(""))).Message);
         File.WriteAllText(m_Folder.File("levels.json"), "{ \"levels\": [ {");
         Assert.Contains("is not valid", Assert.Throws<LevelListException>(() => LevelList.Load(m_Folder.File("levels.json"))).Message);
+
+        // A member given twice: refused, by the game and by a tool adding to the list, which leaves it as it was.
+        string twice = List("""{ "name": "One", "clip": "Sample", "clip": "other.avi" }""");
+        string text = File.ReadAllText(twice);
+        Assert.Contains("'clip'", Assert.Throws<LevelListException>(() => LevelList.Load(twice)).Message);
+        Assert.Contains("is not valid", Assert.Throws<LevelListException>(() => LevelList.Append(twice, s_Sample, "Two", LevelList.DefaultCheckpoints(300))).Message);
+        Assert.Equal(text, File.ReadAllText(twice));
     }
 
     [Fact]
@@ -109,5 +116,33 @@ public sealed class LevelListTests : IDisposable
         string fresh = Path.Combine(m_Folder.Path, "new", "levels.json");
         Assert.Equal(1, LevelList.Append(fresh, clip, "Fresh", [new LevelCheckpoint(10, HandPrompt.Play)]));
         Assert.Equal(300, LevelList.Load(fresh).ForLevel(1).FrameCount);
+    }
+
+    [Fact]
+    public void AppendingKeepsTheListAsItIsWrittenAndLaysTheNewLevelOutLikeTheLastOne()
+    {
+        Directory.CreateDirectory(m_Folder.File("clips"));
+        string clip = m_Folder.File(Path.Combine("clips", "mine.avi"));
+        File.Copy(s_Sample, clip);
+        string path = m_Folder.File("levels.json");
+        const string before = """
+            {
+              // played in this order
+              "levels": [
+                { "name": "First", "clip": "clips/mine.avi",
+                  "checkpoints": [ { "frame": 10, "hand": "play" } ] }
+              ],
+              "note": "kept"
+            }
+
+            """;
+        File.WriteAllText(path, before);
+
+        LevelList.Append(path, clip, "Mine", [new(20, HandPrompt.Play), new(30, HandPrompt.Knob)]);
+
+        const string added = "} ] },\n"
+            + "    { \"name\": \"Mine\", \"clip\": \"clips/mine.avi\",\n"
+            + "      \"checkpoints\": [ { \"frame\": 20, \"hand\": \"play\" }, { \"frame\": 30, \"hand\": \"knob\" } ] }\n";
+        Assert.Equal(before.Replace("} ] }\n", added, StringComparison.Ordinal), File.ReadAllText(path));
     }
 }

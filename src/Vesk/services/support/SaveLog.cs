@@ -25,6 +25,12 @@ public sealed class SaveLog : Component
     private static readonly Queue<Logs> s_ListLogs = new();
     private static long s_Chars;
 
+    // Texts of recent lines, so that a line logged again and again (the same warning with the same
+    // stack trace, every level) holds one copy of its texts, not one per line: the kept lines then
+    // cost little more than their dates. Emptied when full.
+    private const int MAX_SHARED_TEXTS = 256;
+    private static readonly Dictionary<string, string> s_SharedTexts = new(StringComparer.Ordinal);
+
     /// <summary>Appends a line, dropping the oldest ones while the list is over either limit.</summary>
     public static void AddLog(Logs log)
     {
@@ -32,6 +38,7 @@ public sealed class SaveLog : Component
         int size = Size(log);
         lock (s_Lock)
         {
+            log = new Logs(Shared(log.condition), Shared(log.stackTrace), log.type, Shared(log.dateTime));
             s_ListLogs.Enqueue(log);
             s_Chars += size;
             while (s_ListLogs.Count > MAX_LOGS || s_Chars > MAX_CHARS)
@@ -52,8 +59,23 @@ public sealed class SaveLog : Component
         lock (s_Lock)
         {
             s_ListLogs.Clear();
+            s_SharedTexts.Clear();
             s_Chars = 0;
         }
+    }
+
+    /// <summary>The copy of <paramref name="text"/> kept already, else <paramref name="text"/>, kept from now. Call under the lock.</summary>
+    private static string Shared(string text)
+    {
+        // A default line has no texts at all.
+        if (string.IsNullOrEmpty(text))
+            return text;
+        if (s_SharedTexts.TryGetValue(text, out string? shared))
+            return shared;
+        if (s_SharedTexts.Count >= MAX_SHARED_TEXTS)
+            s_SharedTexts.Clear();
+        s_SharedTexts.Add(text, text);
+        return text;
     }
 
     private static int Size(Logs log) => (log.condition?.Length ?? 0) + (log.stackTrace?.Length ?? 0) + (log.dateTime?.Length ?? 0);

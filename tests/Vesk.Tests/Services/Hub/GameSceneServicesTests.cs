@@ -29,6 +29,8 @@ public sealed class GameSceneServicesTests : IDisposable
             // The module controller carries the menu's helpers: the sheet downloader and the reminders.
             Assert.NotNull(ModuleController.googleSheetToCsv);
             Assert.NotNull(ModuleController.notificationBehaviour);
+            // Asset edits are watched in a designer's session only.
+            Assert.Equal(isEditor, first.Host.Scenes.FindObjectOfType<Scrub.Editing.HotReload>() != null);
             // The game's A/B test was assigned on this first run.
             Assert.True(services.ABTest()!.HasValue("full_ads_delay_20250101"));
             Assert.Equal(1, Pool.Get<PlayerSecret>()!.level);

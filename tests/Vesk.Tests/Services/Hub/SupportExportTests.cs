@@ -125,6 +125,20 @@ public sealed class SupportExportTests : IDisposable
     }
 
     [Fact]
+    public void ALineLoggedAgainAndAgainKeepsOneCopyOfItsTexts()
+    {
+        using var quiet = new NoCapture();
+        for (int i = 0; i < 100; i++)
+            SaveLog.AddLog(new Logs(string.Concat("Notification: ", "RequestAuthorization"), string.Concat("  at Vesk.Frame()", i % 2 == 0 ? "\n" : "\r\n"), LogType.Warning, "25/12/2026 10:00:00"));
+
+        var kept = SaveLog.GetLog();
+        Assert.Equal(100, kept.Length);
+        Assert.All(kept, l => Assert.Same(kept[0].condition, l.condition));
+        Assert.Equal(2, kept.Select(l => l.stackTrace).Distinct(ReferenceEqualityComparer.Instance).Count());
+        Assert.Equal("  at Vesk.Frame()\r\n", kept[1].stackTrace);
+    }
+
+    [Fact]
     public async Task DeepStackTracesAreHeldToTheSizeLimitNewestFirstAndTheFileStaysSmall()
     {
         using var quiet = new NoCapture();
