@@ -71,9 +71,11 @@ if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
   # would steer each other's pointer). Xvfb left to pick a number (-displayfd) takes no lock file,
   # and another server may then take over its socket; so the number is picked here: the first with
   # neither a lock file nor a socket, which Xvfb then locks (it refuses a number already held).
+  # -noreset: by default the server starts afresh whenever its last client leaves, and a game
+  # started while it does cannot open the display; the windowed tests leave it without clients often.
   for n in $(seq 20 99); do
     { [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ]; } && continue
-    Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+    Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp -noreset >/dev/null 2>&1 &
     xvfb_pid=$!
     for _ in $(seq 100); do
       { [ -S "/tmp/.X11-unix/X$n" ] || ! kill -0 "$xvfb_pid" 2>/dev/null; } && break
