@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Vesk.Engine.Assets;
 using Vesk.Scrub.Art;
 using Vesk.Scrub.Scenes;
@@ -8,10 +9,11 @@ namespace Vesk.Scrub;
 /// Work the game's first frame needs that can run off the main thread, started before the window
 /// opens so that it overlaps raylib's window and GL set-up: the web client's types, the parsers'
 /// set-up for the configuration assets and for the records the JSON service reads at start, the
-/// pictures the first frame draws (read from the art cache, or painted), and, once that frame is
-/// on screen, the cache files of the others. It leaves nothing but warm caches, all of them safe
-/// to fill from two threads; whatever fails here fails again, and is reported, where the game
-/// does the same work for real.
+/// names of stack frames (the log gives every warning a stack trace, and the first start logs
+/// some), the pictures the first frame draws (read from the art cache, or painted), and, once that
+/// frame is on screen, the cache files of the others. It leaves nothing but warm caches, all of
+/// them safe to fill from two threads; whatever fails here fails again, and is reported, where the
+/// game does the same work for real.
 /// </summary>
 public static class StartUpWarmUp
 {
@@ -25,6 +27,7 @@ public static class StartUpWarmUp
         {
             // The host makes its web client before the window opens; its types load here first.
             new HttpClient(new SocketsHttpHandler()).Dispose();
+            _ = new StackTrace(0, false).ToString();
             AssetStore.WarmUp<ServicesConfig>(ServicesSetup.ServicesConfig);
             AssetStore.WarmUp<GameConfig>(ServicesSetup.GameConfig);
             var json = new JsonSerializerModule();

@@ -12,21 +12,39 @@ namespace Vesk.Desktop.Backend;
 /// or only miniaudio's null device, as under a virtual display or in CI) it plays nothing and
 /// says so once.
 /// </summary>
+/// <remarks>
+/// The device is opened on a worker (<see cref="OpenInBackground"/>, once the first frame is on
+/// screen: the sound system's set-up would otherwise come before it) and taken into use by the
+/// first <see cref="Update"/> after it is open. Until then effects are not played, and the loop
+/// asked for is kept and starts then.
+/// </remarks>
 internal sealed unsafe class RaylibAudioOut : IAudioOut, IDisposable
 {
     private readonly Dictionary<SoundClip, Sound> m_Sounds = new();
     private bool m_Open;
+    private Task<bool>? m_Opening;
     private SoundClip? m_LoopClip;
     private Music m_Loop;
     private byte* m_LoopBytes;
+    private SoundClip? m_WantedLoop;
+    private float m_WantedVolume;
 
     public bool IsAvailable => m_Open;
 
-    /// <summary>Opens the device; false, after one line in the log, when there is none to open.</summary>
-    public bool Open()
+    /// <summary>
+    /// Starts opening the device on a worker; the first <see cref="Update"/> after it is open takes
+    /// it into use. Does nothing when it is open or being opened.
+    /// </summary>
+    public void OpenInBackground()
     {
-        if (m_Open)
-            return true;
+        if (!m_Open && m_Opening == null)
+            m_Opening = Task.Run(OpenDevice);
+    }
+
+    // Runs on the worker, and false after one line in the log when there is no device to open:
+    // nothing else calls raylib's audio functions until the main thread takes the result.
+    private static bool OpenDevice()
+    {
         string? backend = RaylibLog.Capture("> Backend:", Raylib.InitAudioDevice);
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -39,9 +57,17 @@ internal sealed unsafe class RaylibAudioOut : IAudioOut, IDisposable
             Log.Info("sound: only a null audio device; the game runs silent");
             return false;
         }
-        m_Open = true;
         Log.Info("sound: " + (backend?.Trim() ?? "audio device open"));
         return true;
+    }
+
+    private void TakeOpenedDevice(bool open)
+    {
+        m_Opening = null;
+        m_Open = open;
+        if (open && m_WantedLoop is { } loop)
+            PlayLoop(loop, m_WantedVolume);
+        m_WantedLoop = null;
     }
 
     public void Play(SoundClip clip, float volume)
@@ -62,7 +88,11 @@ internal sealed unsafe class RaylibAudioOut : IAudioOut, IDisposable
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (!m_Open)
+        {
+            if (m_Opening != null)
+                (m_WantedLoop, m_WantedVolume) = (clip, volume);
             return;
+        }
         if (m_LoopClip != clip)
         {
             StopLoop();
@@ -83,10 +113,13 @@ internal sealed unsafe class RaylibAudioOut : IAudioOut, IDisposable
     {
         if (m_Open && m_LoopClip != null)
             Raylib.SetMusicVolume(m_Loop, volume);
+        else if (m_WantedLoop != null)
+            m_WantedVolume = volume;
     }
 
     public void StopLoop()
     {
+        m_WantedLoop = null;
         if (m_LoopClip == null)
             return;
         Raylib.StopMusicStream(m_Loop);
@@ -96,15 +129,24 @@ internal sealed unsafe class RaylibAudioOut : IAudioOut, IDisposable
         m_LoopClip = null;
     }
 
-    /// <summary>Feeds the loop's stream; once a frame.</summary>
+    /// <summary>Takes the device into use once it is open, and feeds the loop's stream; once a frame.</summary>
     public void Update()
     {
+        if (m_Opening is { IsCompleted: true } opening)
+            TakeOpenedDevice(opening.IsCompletedSuccessfully && opening.Result);
         if (m_LoopClip != null)
             Raylib.UpdateMusicStream(m_Loop);
     }
 
     public void Dispose()
     {
+        // A device still being opened is waited for, so that it is closed with the rest.
+        if (m_Opening is { } opening)
+        {
+            ((IAsyncResult)opening).AsyncWaitHandle.WaitOne();
+            TakeOpenedDevice(opening.IsCompletedSuccessfully && opening.Result);
+        }
+        m_WantedLoop = null;
         if (!m_Open)
             return;
         StopLoop();

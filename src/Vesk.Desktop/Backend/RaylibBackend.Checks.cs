@@ -13,7 +13,7 @@ public sealed partial class RaylibBackend
     /// </summary>
     internal byte[] DrawLastFrameWhole()
     {
-        var scratch = Raylib.LoadRenderTexture(m_Options.GameWidth, m_Options.GameHeight);
+        var scratch = ColourTarget.Load(m_Options.GameWidth, m_Options.GameHeight);
         try
         {
             Raylib.BeginTextureMode(scratch);

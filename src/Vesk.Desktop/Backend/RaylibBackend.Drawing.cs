@@ -111,7 +111,7 @@ public sealed partial class RaylibBackend
     {
         if (m_Layer.Id == 0)
         {
-            m_Layer = Raylib.LoadRenderTexture(m_Options.GameWidth, m_Options.GameHeight);
+            m_Layer = ColourTarget.Load(m_Options.GameWidth, m_Options.GameHeight);
             Raylib.SetTextureFilter(m_Layer.Texture, TextureFilter.Point);
         }
         Raylib.BeginTextureMode(m_Layer);

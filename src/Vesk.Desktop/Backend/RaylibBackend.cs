@@ -99,13 +99,12 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(135, 240);
 
-        m_Target = Raylib.LoadRenderTexture(m_Options.GameWidth, m_Options.GameHeight);
+        m_Target = ColourTarget.Load(m_Options.GameWidth, m_Options.GameHeight);
         Raylib.SetTextureFilter(m_Target.Texture, TextureFilter.Bilinear);
 
         m_Fonts = new FontLibrary(m_Options.FontFolder, GlyphSet.Codepoints(), m_Options.FontCacheFolder);
         OpenPlatform(m_Fonts);
         OpenDrawing();
-        m_Audio.Open();
         RaylibLog.Quiet();
     }
 
@@ -166,8 +165,10 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         // Copied, not blended: translucent drawing leaves the target's alpha below one, and the
         // window shows the target's colours as the screenshot has them. One game pixel on one
         // window pixel is the driver's blit, the bytes as they are; any other scale is sampled.
+        // The first picture is sampled too: a software driver builds the blit's own shaders at
+        // its first use (25 ms and 3 MiB under llvmpipe), which is better paid a frame later.
         Rlgl.DrawRenderBatchActive();
-        if (box.Scale == 1f && box.X == MathF.Floor(box.X) && box.Y == MathF.Floor(box.Y))
+        if (m_Presented && box.Scale == 1f && box.X == MathF.Floor(box.X) && box.Y == MathF.Floor(box.Y))
         {
             RlglBlit.ToWindow(m_Target.Id, m_Options.GameWidth, m_Options.GameHeight, (int)box.X, fbHeight - (int)box.Y - m_Options.GameHeight);
         }
@@ -184,6 +185,8 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         {
             m_Presented = true;
             m_Options.FirstFramePresented?.Invoke();
+            // The sound system's set-up (its libraries, the device) waits for the first picture.
+            m_Audio.OpenInBackground();
         }
         m_Settle.FramePresented();
     }

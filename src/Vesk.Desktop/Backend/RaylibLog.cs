@@ -16,8 +16,12 @@ internal static unsafe class RaylibLog
 
     private static bool s_Verbose;
 
-    // While set, info lines go nowhere but here, and the first that starts with the prefix is kept.
+    // While set, the info lines of this thread go nowhere but here, and the first that starts with
+    // the prefix is kept. Per thread: the sound device is opened on a worker while the main thread
+    // goes on drawing.
+    [ThreadStatic]
     private static string? s_CapturePrefix;
+    [ThreadStatic]
     private static string? s_Captured;
 
     public static void Install(bool verbose)
@@ -37,7 +41,7 @@ internal static unsafe class RaylibLog
     /// <summary>
     /// Runs <paramref name="action"/> with raylib's info lines held back from the log, and returns
     /// the first of them whose text (after raylib's own subsystem word) starts with
-    /// <paramref name="prefix"/>, or null. Main thread only.
+    /// <paramref name="prefix"/>, or null. Lines of other threads are routed as usual meanwhile.
     /// </summary>
     public static string? Capture(string prefix, Action action)
     {
@@ -69,6 +73,9 @@ internal static unsafe class RaylibLog
                 s_Captured = message[at..];
             return;
         }
+        // Raylib lets info lines through while another thread captures them.
+        if (kind == TraceLogLevel.Info && !s_Verbose)
+            return;
         // Tall accented capitals overflow the smallest atlas cell; the glyph is still drawn whole.
         if (kind == TraceLogLevel.Warning && message.Contains("is bigger than expected font size", StringComparison.Ordinal))
         {
