@@ -318,6 +318,13 @@ public sealed class GameSceneLevelsTests : IDisposable
     }
 
     [Fact]
+    public void APlayersSessionWatchesNoAssets()
+    {
+        Boot();
+        Assert.DoesNotContain(m_Fx.Logs, l => l.Message.StartsWith("Watching ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AClipOfTheCardsShapeNeedsNoBackdrop()
     {
         Boot(); // the first level's clip is made for the card
