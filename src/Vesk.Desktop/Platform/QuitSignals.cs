@@ -8,6 +8,8 @@ namespace Vesk.Desktop.Platform;
 /// the way closing its window does: the signal is handed to the frame thread, which runs the
 /// normal quit path (everything saved, reminders rescheduled) and exits with code 0. A second
 /// signal while that quit is still under way ends the process at once, as the signal would have.
+/// A game started with SIGINT ignored (in the background of a script, whose Ctrl+C is meant for
+/// the script alone) keeps ignoring it: the runtime installs no handler over an inherited ignore.
 /// </summary>
 public sealed class QuitSignals : IDisposable
 {

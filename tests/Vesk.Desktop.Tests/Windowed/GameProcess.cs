@@ -12,14 +12,21 @@ internal sealed class GameProcess : IDisposable
     private readonly Task<string> m_Stderr;
     private readonly Task<string> m_Stdout;
 
-    private GameProcess(GameBuild build, Dictionary<string, string?> environment, string[] args)
+    private GameProcess(GameBuild build, Dictionary<string, string?> environment, string[] args, bool defaultSignals = false)
     {
-        var start = new ProcessStartInfo(build == GameBuild.Native ? NativeGame.Executable ?? throw new InvalidOperationException("no native build") : "dotnet")
+        string program = build == GameBuild.Native ? NativeGame.Executable ?? throw new InvalidOperationException("no native build") : "dotnet";
+        var start = new ProcessStartInfo(defaultSignals ? "env" : program)
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        if (defaultSignals)
+        {
+            // env puts the two back to their default actions and becomes the game (same process id).
+            start.ArgumentList.Add("--default-signal=INT,QUIT");
+            start.ArgumentList.Add(program);
+        }
         if (build == GameBuild.Jit)
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Vesk.Desktop.dll"));
         foreach (var a in args)
@@ -75,6 +82,15 @@ internal sealed class GameProcess : IDisposable
 
     public static GameProcess Start(GameBuild build, params string[] args) => new(build, new Dictionary<string, string?>(), args);
 
+    /// <summary>
+    /// Starts the game the way a terminal starts a command in the foreground: SIGINT and SIGQUIT at
+    /// their default actions. A test run started in the background of a script (<c>tools/test.sh &amp;</c>)
+    /// has both ignored, every process under it inherits that, and a program that finds SIGINT
+    /// ignored at start leaves it so (the runtime does, as shells do) — such a game never sees the
+    /// Ctrl+C a test sends it.
+    /// </summary>
+    public static GameProcess StartWithDefaultSignals(params string[] args) => new(GameBuild.Jit, new Dictionary<string, string?>(), args, defaultSignals: true);
+
     /// <summary>Runs the game to its end with the given environment changes (null removes a variable).</summary>
     public static (int ExitCode, string Stderr) Run(Dictionary<string, string?> environment, params string[] args)
     {
@@ -91,16 +107,26 @@ internal sealed class GameProcess : IDisposable
         return game.WaitForExit();
     }
 
-    /// <summary>Waits for the game to quit on its own; one that does not within two minutes is killed and fails the test.</summary>
-    public (int ExitCode, string Stderr) WaitForExit()
+    /// <summary>
+    /// Waits for the game to quit on its own; one that does not within two minutes is killed and
+    /// fails the test, with what it wrote to standard error (<paramref name="after"/> says what it was waiting on).
+    /// </summary>
+    public (int ExitCode, string Stderr) WaitForExit(string? after = null)
     {
         if (!m_Process.WaitForExit(s_Limit))
         {
             m_Process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game did not quit on its own.");
+            string stderr = m_Stderr.Wait(TimeSpan.FromSeconds(10)) ? LastLines(m_Stderr.Result, 30) : "(still open)";
+            throw new TimeoutException("The game did not quit on its own" + (after == null ? "" : " after " + after) + ". The end of its standard error:\n" + stderr);
         }
         _ = m_Stdout.Result;
         return (m_Process.ExitCode, m_Stderr.Result);
+    }
+
+    private static string LastLines(string text, int count)
+    {
+        var lines = text.TrimEnd().Split('\n');
+        return string.Join('\n', lines.Skip(Math.Max(0, lines.Length - count)));
     }
 
     public void Dispose()

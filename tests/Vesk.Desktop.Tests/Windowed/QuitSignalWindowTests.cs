@@ -24,13 +24,14 @@ public sealed class QuitSignalWindowTests : IDisposable
         foreach (string signal in new[] { "TERM", "INT" })
         {
             string data = Path.Combine(m_Folder.Path, signal);
-            using var game = GameProcess.Start("--editor", "--data-dir", data, AcceptConsent);
+            // Whatever this test run inherited, the game starts as a terminal's foreground command.
+            using var game = GameProcess.StartWithDefaultSignals("--editor", "--data-dir", data, AcceptConsent);
             // The social SDK's first event comes once the scene runs.
             Assert.True(new AppEventsFile(data).WaitFor("activate_app", StartPatienceMs), "the game did not start");
             XdoTool.Pause(500);
 
             Send(signal, game.Id);
-            var (exitCode, stderr) = game.WaitForExit();
+            var (exitCode, stderr) = game.WaitForExit("SIG" + signal);
 
             Assert.True(exitCode == 0, "SIG" + signal + ": exit code " + exitCode + "; standard error:\n" + stderr);
             var lines = stderr.Split('\n');
