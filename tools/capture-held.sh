@@ -9,7 +9,7 @@ x=$1 y=$2 frames=$3 out=$(realpath -m "$4"); shift 4
 top=$(cd "$(dirname "$0")/.." && pwd)
 data=$(mktemp -d)
 display=:$(( 90 + RANDOM % 100 ))
-Xvfb "$display" -screen 0 1280x1024x24 >/dev/null 2>&1 & xvfb=$!
+Xvfb "$display" -screen 0 1280x1024x24 -noreset >/dev/null 2>&1 & xvfb=$!
 trap 'kill "$xvfb" 2>/dev/null || true; rm -rf "$data"' EXIT
 sleep 1
 export DISPLAY=$display

@@ -67,15 +67,28 @@ cleanup() {
 trap cleanup EXIT
 
 if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
-  # Xvfb picks a free display itself and writes its number once it is ready, so two runs on one
-  # machine never share a display (their windowed tests would steer each other's pointer).
-  display_file="$(mktemp)"
-  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$display_file" >/dev/null 2>&1 &
-  xvfb_pid=$!
-  for _ in $(seq 100); do [ -s "$display_file" ] && break; sleep 0.1; done
-  [ -s "$display_file" ] || { echo "Xvfb did not start" >&2; exit 1; }
-  export DISPLAY=":$(tr -d '[:space:]' <"$display_file")"
-  rm -f "$display_file"
+  # A display of our own, so that two runs on one machine never share one (their windowed tests
+  # would steer each other's pointer). Xvfb left to pick a number (-displayfd) takes no lock file,
+  # and another server may then take over its socket; so the number is picked here: the first with
+  # neither a lock file nor a socket, which Xvfb then locks (it refuses a number already held).
+  # -noreset: by default the server starts afresh whenever its last client leaves, and a game
+  # started while it does cannot open the display; the windowed tests leave it without clients often.
+  for n in $(seq 20 99); do
+    { [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ]; } && continue
+    Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp -noreset >/dev/null 2>&1 &
+    xvfb_pid=$!
+    for _ in $(seq 100); do
+      { [ -S "/tmp/.X11-unix/X$n" ] || ! kill -0 "$xvfb_pid" 2>/dev/null; } && break
+      sleep 0.1
+    done
+    if [ -S "/tmp/.X11-unix/X$n" ] && kill -0 "$xvfb_pid" 2>/dev/null; then
+      export DISPLAY=":$n"
+      break
+    fi
+    kill "$xvfb_pid" 2>/dev/null || true
+    xvfb_pid=
+  done
+  [ -n "${DISPLAY:-}" ] || { echo "Xvfb did not start" >&2; exit 1; }
 fi
 
 # The player's native build, which the windowed tests play beside the JIT build (the same frames,

@@ -34,7 +34,16 @@ public sealed class TempFolder : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(Path))
+        if (!Directory.Exists(Path))
+            return;
+        try
+        {
             Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException ex)
+        {
+            // Something still writes in here after the test: say what, so it can be found.
+            throw new IOException(ex.Message + "; still there: " + string.Join(", ", Directory.EnumerateFileSystemEntries(Path, "*", SearchOption.AllDirectories)), ex);
+        }
     }
 }

@@ -72,6 +72,11 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
     {
         if (m_Open)
             return;
+        // Raylib does not stop when GLFW cannot reach the display: it goes on into GL calls that
+        // end the process. Checked for every window (the game, a replay, the bench, the tests'),
+        // and GlLibraries keeps a display lost in between from doing it once a window has been open.
+        if (DisplayProbe.Problem() is { } problem)
+            throw new WindowException(problem);
         RaylibLog.Install(m_Options.Verbose);
 
         // Raylib writes its screenshot key's files into the working directory it finds at start-up,
@@ -81,10 +86,14 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         m_CaptureFolder = Directory.CreateTempSubdirectory("vesk-screenshots-").FullName;
         Directory.SetCurrentDirectory(m_CaptureFolder);
 
+        GlLibraries.Keep();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(m_Options.WindowWidth, m_Options.WindowHeight, m_Options.Title);
         if (!Raylib.IsWindowReady())
+        {
+            DropCaptureFolder();
             throw new WindowException("The game window could not be opened: no usable display or OpenGL driver.");
+        }
         m_Open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
@@ -197,19 +206,23 @@ public sealed partial class RaylibBackend : IHostBackend, IDisposable
         // The screenshot key's last files are still being encoded; a quit must not lose them.
         if (!m_ScreenshotWrites.Wait(TimeSpan.FromSeconds(10)))
             Log.Warning("screenshots are still being written at exit");
-        if (m_CaptureFolder != null)
+        DropCaptureFolder();
+    }
+
+    private void DropCaptureFolder()
+    {
+        if (m_CaptureFolder == null)
+            return;
+        Directory.SetCurrentDirectory(m_Options.DataPath);
+        try
         {
-            Directory.SetCurrentDirectory(m_Options.DataPath);
-            try
-            {
-                Directory.Delete(m_CaptureFolder, recursive: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning("screenshot folder " + m_CaptureFolder + " could not be removed (" + e.Message + ")");
-            }
-            m_CaptureFolder = null;
+            Directory.Delete(m_CaptureFolder, recursive: true);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("screenshot folder " + m_CaptureFolder + " could not be removed (" + e.Message + ")");
+        }
+        m_CaptureFolder = null;
     }
 
     public void Dispose() => Close();

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Text;
 using Vesk.Engine.Storage;
 
@@ -8,18 +7,24 @@ namespace Vesk.Engine.Diagnostics;
 /// The log file a player can send: lines appended by a writer thread of its own, so that logging
 /// never waits on the disk, and capped in size: past <see cref="MaxBytes"/> the file becomes
 /// <c>NAME.1.EXT</c> (the one before is dropped) and a new file starts. A link or anything but a
-/// regular file at either name is refused, not written through.
+/// regular file at either name is refused, not written through. Closing it wakes the writer the
+/// way a new line does, so a quit waits only for the lines still queued.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
     /// <summary>The size past which the file is turned over.</summary>
     public const long MaxBytes = 1024 * 1024;
 
-    private readonly BlockingCollection<string> m_Lines = new(boundedCapacity: 10_000);
+    // Lines past this many queued (the disk far behind) are dropped.
+    private const int Capacity = 10_000;
+
+    // Guards the queue, the counts and the stop; the writer and Flush wait on it.
+    private readonly object m_Gate = new();
+    private readonly Queue<string> m_Lines = new();
     private readonly Thread m_Writer;
-    private readonly object m_Progress = new();
     private long m_Added;
     private long m_Written;
+    private bool m_Stopping;
     private long m_Length;
     private bool m_Unwritable;
 
@@ -37,22 +42,28 @@ public sealed class LogFile : IDisposable
     /// <summary>The file turned over last, when there is one.</summary>
     public string PreviousPath { get; }
 
-    /// <summary>Queues a line; a line that finds the queue full (the disk far behind) is dropped.</summary>
+    /// <summary>Queues a line; a line that finds the queue full (the disk far behind), or the file closed, is dropped.</summary>
     public void Add(string line)
     {
-        if (m_Lines.TryAdd(line))
-            Interlocked.Increment(ref m_Added);
+        lock (m_Gate)
+        {
+            if (m_Stopping || m_Lines.Count >= Capacity)
+                return;
+            m_Lines.Enqueue(line);
+            m_Added++;
+            Monitor.PulseAll(m_Gate);
+        }
     }
 
     /// <summary>Waits, at most <paramref name="timeout"/>, until the lines queued so far are written; false when it gave up.</summary>
     public bool Flush(TimeSpan timeout)
     {
-        long target = Interlocked.Read(ref m_Added);
-        lock (m_Progress)
+        lock (m_Gate)
         {
+            long target = m_Added;
             while (m_Written < target)
             {
-                if (!Monitor.Wait(m_Progress, timeout))
+                if (!Monitor.Wait(m_Gate, timeout))
                     return false;
             }
         }
@@ -62,9 +73,12 @@ public sealed class LogFile : IDisposable
     /// <summary>Writes what is queued and stops the writer.</summary>
     public void Dispose()
     {
-        m_Lines.CompleteAdding();
+        lock (m_Gate)
+        {
+            m_Stopping = true;
+            Monitor.PulseAll(m_Gate);
+        }
         m_Writer.Join();
-        m_Lines.Dispose();
     }
 
     private void WriteLines()
@@ -72,13 +86,24 @@ public sealed class LogFile : IDisposable
         FileStream? stream = null;
         try
         {
-            foreach (string line in m_Lines.GetConsumingEnumerable())
+            while (true)
             {
-                stream = Write(stream, Encoding.UTF8.GetBytes(line + "\n"));
-                lock (m_Progress)
+                string line;
+                bool last;
+                lock (m_Gate)
+                {
+                    while (m_Lines.Count == 0 && !m_Stopping)
+                        Monitor.Wait(m_Gate);
+                    if (m_Lines.Count == 0)
+                        return;
+                    line = m_Lines.Dequeue();
+                    last = m_Lines.Count == 0;
+                }
+                stream = Write(stream, Encoding.UTF8.GetBytes(line + "\n"), flush: last);
+                lock (m_Gate)
                 {
                     m_Written++;
-                    Monitor.PulseAll(m_Progress);
+                    Monitor.PulseAll(m_Gate);
                 }
             }
         }
@@ -90,7 +115,7 @@ public sealed class LogFile : IDisposable
 
     // A disk that fails (full, the folder removed) stops the file, never the program: the lines
     // still reach standard error and the log's listeners.
-    private FileStream? Write(FileStream? stream, byte[] bytes)
+    private FileStream? Write(FileStream? stream, byte[] bytes, bool flush)
     {
         try
         {
@@ -105,7 +130,7 @@ public sealed class LogFile : IDisposable
             {
                 stream.Write(bytes);
                 m_Length += bytes.Length;
-                if (m_Lines.Count == 0)
+                if (flush)
                     stream.Flush();
             }
             return stream;

@@ -35,6 +35,7 @@ public sealed class SocialSdk : IDisposable
     private AppEventWriter? m_Writer;
     private volatile bool m_IsInitialized;
     private bool m_IsInitializing;
+    private bool m_IsOpening;
     private bool m_IsDisposed;
 
     /// <param name="appId">The configured application id; may be empty.</param>
@@ -122,6 +123,9 @@ public sealed class SocialSdk : IDisposable
                 return;
             m_IsDisposed = true;
             m_IsInitialized = false;
+            // An initialisation that is opening the file ends first: nothing of a closed SDK touches it later.
+            while (m_IsOpening)
+                Monitor.Wait(m_Completions);
             writer = m_Writer;
             m_Writer = null;
         }
@@ -132,23 +136,31 @@ public sealed class SocialSdk : IDisposable
     }
 
     // The initialisation work, on whichever thread the starter chose: opening the events file is
-    // what can fail on the desktop.
+    // what can fail on the desktop. An SDK closed before its start came round opens nothing.
     private void Initialize()
     {
+        lock (m_Completions)
+            m_IsOpening = !m_IsDisposed;
+
         AppEventWriter? writer = null;
-        try
+        if (m_IsOpening)
         {
-            writer = new AppEventWriter(EventsFilePath);
-            Log.Info("Social SDK: initialised, app id " + (AppId.Length == 0 ? "(none)" : AppId) + ", app events to " + EventsFilePath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            Log.Warning("Social SDK: initialisation failed, cannot open " + EventsFilePath + ": " + ex.Message);
+            try
+            {
+                writer = new AppEventWriter(EventsFilePath);
+                Log.Info("Social SDK: initialised, app id " + (AppId.Length == 0 ? "(none)" : AppId) + ", app events to " + EventsFilePath);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                Log.Warning("Social SDK: initialisation failed, cannot open " + EventsFilePath + ": " + ex.Message);
+            }
         }
 
         List<Action> completions;
         lock (m_Completions)
         {
+            m_IsOpening = false;
+            Monitor.PulseAll(m_Completions);
             m_IsInitializing = false;
             if (writer != null && m_IsDisposed)
             {

@@ -11,7 +11,8 @@ namespace Vesk.Scrub.Play;
 /// Shows a <see cref="VideoPlayer"/>'s pictures on this object's sprite renderer, in the place of
 /// the sprite it had: the whole picture, as large as fits inside that sprite (centred on its pivot
 /// where the shapes differ), with rounded corners. The texture is rewritten only when the player shows a different picture;
-/// until the first one is decoded the renderer keeps its own sprite. Runs after the player's
+/// until the first one is decoded, and whenever the player has no clip (a level without one), the
+/// renderer shows its own sprite, never the last clip's picture. Runs after the player's
 /// after-frame call when it sits below the player's object (or after it on the same object), so a
 /// picture shows in the frame it is chosen. Allocates nothing once the first picture is shown.
 /// </summary>
@@ -20,6 +21,7 @@ public sealed class VideoPlaneTexture : Behaviour
     private SpriteRenderer? m_Renderer;
     private Sprite? m_Placeholder;
     private Texture? m_Texture;
+    private Sprite? m_Picture;
     private VideoDecoder? m_Decoder;
     private int m_Version;
     private int[] m_CornerPixels = [];
@@ -43,6 +45,14 @@ public sealed class VideoPlaneTexture : Behaviour
     {
         if (Video == null || m_Renderer == null || m_Placeholder == null)
             return;
+        if (Video.Decoder == null)
+        {
+            if (m_Renderer.Sprite != m_Placeholder)
+                m_Renderer.Sprite = m_Placeholder;
+            m_Decoder = null;
+            m_Version = 0;
+            return;
+        }
         var image = Video.Image;
         if (image.IsEmpty)
             return;
@@ -60,6 +70,8 @@ public sealed class VideoPlaneTexture : Behaviour
         Copy(image.Pixels.Span);
         m_Texture!.MarkChanged();
         m_Version = image.Version;
+        if (m_Renderer.Sprite != m_Picture)
+            m_Renderer.Sprite = m_Picture;
     }
 
     private void Prepare(int width, int height)
@@ -68,7 +80,7 @@ public sealed class VideoPlaneTexture : Behaviour
         // The side that meets the placeholder's edge sets the scale; the other falls short.
         float pixelsPerUnit = Math.Max(width / size.X, height / size.Y);
         m_Texture = new Texture("Video", width, height);
-        m_Renderer!.Sprite = new Sprite("Video", m_Texture, new Rect(0, 0, width, height), pixelsPerUnit, m_Placeholder.Pivot);
+        m_Picture = new Sprite("Video", m_Texture, new Rect(0, 0, width, height), pixelsPerUnit, m_Placeholder.Pivot);
         MaskCorners(width, height, CornerRadius * pixelsPerUnit);
     }
 

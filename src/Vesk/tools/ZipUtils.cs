@@ -43,10 +43,11 @@ public static class ZipUtils
     /// Extracts the archive into <paramref name="targetDirectory"/> (created when missing), entry by
     /// entry in archive order, copying data through a buffer of <paramref name="bufferSize"/> bytes.
     /// An entry that would land outside the target is skipped with a warning: a name with a ".."
-    /// step out, an absolute or drive-rooted name (with either slash), a symbolic link, or a path
-    /// that runs through a link already in the target. An entry the folder cannot take (a file where
-    /// an earlier entry made a folder) is skipped the same way. Each file is written whole under a
-    /// fresh temporary name and renamed into place, so nothing already at its name is written through.
+    /// step out, an absolute or drive-rooted name (with either slash; on Windows, any name with a
+    /// colon), a symbolic link, or a path that runs through a link already in the target. An entry
+    /// the folder cannot take (a file where an earlier entry made a folder) is skipped the same way.
+    /// Each file is written whole under a fresh temporary name and renamed into place, so nothing
+    /// already at its name is written through.
     /// Returns how many entries were skipped.
     /// </summary>
     /// <exception cref="InvalidDataException">The bytes are not a zip archive, an entry is damaged, or
@@ -137,7 +138,11 @@ public static class ZipUtils
         // Archives made on Windows may separate with backslashes; read both as separators so that
         // "..\x" is a step out on every system, not a strange file name on some.
         string name = entry.FullName.Replace('\\', '/');
-        if (name.Length == 0 || name[0] == '/' || (name.Length > 1 && name[1] == ':') || name.Contains('\0', StringComparison.Ordinal))
+        if (name.Length == 0 || name[0] == '/' || IsDriveRooted(name) || name.Contains('\0', StringComparison.Ordinal))
+            return null;
+        // On Windows any other colon makes a drive-relative path ("a:b.txt") or a file's stream; on
+        // other systems it is just part of a file name.
+        if (OperatingSystem.IsWindows() && name.Contains(':', StringComparison.Ordinal))
             return null;
 
         string path = Path.GetFullPath(Path.Combine(root, name.TrimEnd('/').Replace('/', Path.DirectorySeparatorChar)));
@@ -157,6 +162,10 @@ public static class ZipUtils
         }
         return path;
     }
+
+    /// <summary>A name that starts with a drive, "C:" alone or "C:/…", on whatever system reads the archive.</summary>
+    private static bool IsDriveRooted(string name) =>
+        name.Length >= 2 && char.IsAsciiLetter(name[0]) && name[1] == ':' && (name.Length == 2 || name[2] == '/');
 
     private static bool IsDirectory(ZipArchiveEntry entry) =>
         entry.FullName.EndsWith('/') || entry.FullName.EndsWith('\\');

@@ -56,6 +56,7 @@ public sealed class HotReloadWindowTests : IDisposable
             before = Capture();
         Assert.True(IsWarm(before), "the sunset clip does not show on the card");
         Assert.False(HasBanner(before), "a banner before any edit");
+        Assert.True(HasAdStrip(before), "no ad strip while the services configuration has ads on");
 
         // The first level plays the third level's clip: the card turns from the warm sunset to the game of life.
         string levels = File.ReadAllText(LevelsFile);
@@ -71,14 +72,14 @@ public sealed class HotReloadWindowTests : IDisposable
         ShowsWithin(shot => IsWarm(shot) && !HasBanner(shot), "the sunset again, without the banner");
 
         // The services configuration: a bad edit shows the banner, and the fixed one (with its ads
-        // switched off) takes it down and restarts the level on the new asset.
+        // switched off) takes it down, takes the ad strip away and restarts the level on the new asset.
         string services = File.ReadAllText(ServicesFile);
         Edit(ServicesFile, services.Replace("\"bundleVersion\": 1,", "\"bundleVersion\": one,", StringComparison.Ordinal));
         ShowsWithin(HasBanner, "the banner for the broken ServicesConfig");
         Assert.Contains("config/ServicesConfig.json", game.StderrSoFar, StringComparison.Ordinal);
         int restarts = Count(game.StderrSoFar, "Level 1: level 1 (Sunset)");
         Edit(ServicesFile, services.Replace("\"IsNoAds\": false", "\"IsNoAds\": true", StringComparison.Ordinal));
-        ShowsWithin(shot => !HasBanner(shot), "the banner gone with the fixed ServicesConfig");
+        ShowsWithin(shot => !HasBanner(shot) && !HasAdStrip(shot), "the fixed ServicesConfig: no banner, no ad strip");
         Assert.True(game.WaitForLine(_ => Count(game.StderrSoFar, "Level 1: level 1 (Sunset)") > restarts, 2_000), "the level did not restart on the new asset: " + game.StderrSoFar);
     }
 
@@ -122,6 +123,13 @@ public sealed class HotReloadWindowTests : IDisposable
     {
         var (r, g, b) = Pixel(image, image.Width / 2, 6);
         return r > 140 && g < 80 && b < 80;
+    }
+
+    /// <summary>Whether the bottom of the window is the ad strip's white, not the scene's pink.</summary>
+    private static bool HasAdStrip(Picture image)
+    {
+        var (r, g, b) = Pixel(image, image.Width / 10, image.Height * 95 / 100);
+        return r > 235 && g > 235 && b > 235;
     }
 
     /// <summary>Whether the card, in the middle of the window, shows the sunset's warm colours: most of it well redder than blue.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vesk.Engine.Diagnostics;
 using Vesk.Testing;
 
@@ -35,6 +36,43 @@ public sealed class LogFileTests : IDisposable
         Assert.True(new FileInfo(m_Folder.File("game.1.log")).Length <= LogFile.MaxBytes);
         Assert.StartsWith("2599 ", File.ReadLines(path).Last());
         Assert.Equal(2, Directory.GetFiles(m_Folder.Path).Length);
+    }
+
+    [Fact]
+    public void ClosingWritesEveryLineQueuedBeforeItAndDropsLaterOnesWithoutThrowing()
+    {
+        string path = m_Folder.File("game.log");
+        var file = new LogFile(path);
+        int added = 0;
+        Exception? thrown = null;
+        // Another thread goes on logging while the file closes, as a worker may at quit.
+        var logger = new Thread(() =>
+        {
+            try
+            {
+                for (int i = 0; i < 5000; i++)
+                {
+                    file.Add(i.ToString(CultureInfo.InvariantCulture));
+                    Volatile.Write(ref added, i + 1);
+                }
+            }
+            catch (Exception e)
+            {
+                thrown = e;
+            }
+        });
+        logger.Start();
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref added) >= 1000, TimeSpan.FromSeconds(60)));
+
+        file.Dispose();
+        logger.Join();
+        file.Add("after the close");
+
+        Assert.Null(thrown);
+        string[] lines = File.ReadAllLines(path);
+        // Everything queued before the close is there, in order, once.
+        Assert.True(lines.Length >= 1000, lines.Length + " lines written");
+        Assert.Equal(Enumerable.Range(0, lines.Length).Select(i => i.ToString(CultureInfo.InvariantCulture)), lines);
     }
 
     [Fact]

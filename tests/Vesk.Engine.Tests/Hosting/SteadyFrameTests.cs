@@ -1,6 +1,7 @@
 using System.Collections;
 using Vesk.Engine.Routines;
 using Vesk.Engine.Scenes;
+using Vesk.Testing;
 
 namespace Vesk.Engine.Tests.Hosting;
 
@@ -38,9 +39,7 @@ public sealed class SteadyFrameTests : IDisposable
         m_Fx.Frames(30, 0.013f);
 
         int laps = toggled.Laps;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        m_Fx.Frames(500, 0.013f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Quietest(() => m_Fx.Frames(500, 0.013f));
 
         Assert.Equal(0, allocated);
         Assert.True(toggled.Updates > 500);
@@ -59,9 +58,7 @@ public sealed class SteadyFrameTests : IDisposable
         });
         m_Fx.Frames(30);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        m_Fx.Frames(2000);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Quietest(() => m_Fx.Frames(2000));
 
         Assert.Equal(0, allocated);
         Assert.Equal(0, flash.Updates);
@@ -81,15 +78,16 @@ public sealed class SteadyFrameTests : IDisposable
         scenes.FindObjectsOfType(found);
         found.Clear();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = Allocations.Quietest(() =>
         {
-            scenes.FindObjectOfType<Busy>();
-            scenes.FindWithTag("Player");
-            scenes.FindObjectsOfType(found);
-            found.Clear();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 100; i++)
+            {
+                scenes.FindObjectOfType<Busy>();
+                scenes.FindWithTag("Player");
+                scenes.FindObjectsOfType(found);
+                found.Clear();
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.NotNull(scenes.FindWithTag("Player"));

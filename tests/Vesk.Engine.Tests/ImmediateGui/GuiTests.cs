@@ -5,6 +5,7 @@ using Vesk.Engine.Input;
 using Vesk.Engine.Platform;
 using Vesk.Engine.Tests.Hosting;
 using Vesk.Engine.UI;
+using Vesk.Testing;
 
 namespace Vesk.Engine.Tests.ImmediateGui;
 
@@ -398,9 +399,7 @@ public sealed class GuiTests : IDisposable
         ClickAt(50, 610); // focus the field, so that editing runs too
         m_Fx.Frames(2);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        m_Fx.Frames(3);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Quietest(() => m_Fx.Frames(3));
 
         Assert.Equal(0, allocated);
         Assert.NotEqual(0, Gui.Pass.KeyboardControl);

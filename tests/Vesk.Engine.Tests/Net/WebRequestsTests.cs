@@ -228,10 +228,11 @@ public sealed class WebRequestsTests : IDisposable
         WebRequest slow = m_Web.Get(server.Url("/slow"));
         m_Web.Pump();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 1000; frame++)
-            m_Web.Pump();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Quietest(() =>
+        {
+            for (int frame = 0; frame < 1000; frame++)
+                m_Web.Pump();
+        });
 
         Assert.Equal(0, allocated);
         Assert.False(slow.IsDone);

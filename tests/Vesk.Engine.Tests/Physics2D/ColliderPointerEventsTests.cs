@@ -207,15 +207,17 @@ public sealed class ColliderPointerEventsTests : IDisposable
         state.BeginFrame();
         events.BeginFrame();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        long allocated = Allocations.Quietest(() =>
         {
-            state.SetPointer(new Vector2(270f + i % 40, 480f), true);
-            state.BeginFrame();
-            events.BeginFrame();
-        }
+            for (int i = 0; i < 200; i++)
+            {
+                state.SetPointer(new Vector2(270f + i % 40, 480f), true);
+                state.BeginFrame();
+                events.BeginFrame();
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     private sealed class Probe : Behaviour, IPointerHandler

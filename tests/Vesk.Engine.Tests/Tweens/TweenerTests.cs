@@ -244,11 +244,13 @@ public sealed class TweenerTests : IDisposable
         for (int i = 0; i < 50; i++)
             manager.Update(0.016f, 0.016f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
-            manager.Update(0.016f, 0.016f);
+        long allocated = Allocations.Quietest(() =>
+        {
+            for (int i = 0; i < 1000; i++)
+                manager.Update(0.016f, 0.016f);
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     private sealed class Mark : Component

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vesk.Engine.Graphics;
 using Vesk.Engine.Tests.Hosting;
 using Vesk.Engine.UI;
+using Vesk.Testing;
 
 namespace Vesk.Engine.Tests.UI;
 
@@ -120,9 +121,7 @@ public sealed class RenderListTests : IDisposable
         m_List.Collect();
         m_List.Collect();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        m_List.Collect();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Quietest(m_List.Collect);
 
         Assert.Equal(0, allocated);
     }

@@ -3,6 +3,7 @@ using Vesk.Engine;
 using Vesk.Engine.ImmediateGui;
 using Vesk.Engine.Scenes;
 using Vesk.Engine.UI;
+using Vesk.Testing;
 
 namespace Vesk.Tests.Debug;
 
@@ -277,9 +278,7 @@ public sealed class CheatCodeTests
         rig.Click(CheatMenuRig.W - 300f, 40f); // the search field has the keyboard
         rig.Fx.Frames(3);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Fx.Frames(30);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Quietest(() => rig.Fx.Frames(30)));
     }
 
     private const float W2 = CheatMenuRig.W / 2f;

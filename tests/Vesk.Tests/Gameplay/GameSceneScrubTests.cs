@@ -95,12 +95,12 @@ public sealed class GameSceneScrubTests : IDisposable
         Assert.True(video.Decoder!.WaitForFrame(video.Frame, s_Patience));
         m_Fx.Frames(2);
 
-        Assert.Equal(0, QuietestOf(3, 20));
+        Assert.Equal(0, Allocations.Quietest(() => m_Fx.Frames(20)));
         Assert.True(m_Player.videoIsPlaying);
 
         m_Fx.StepUntil(() => !m_Player.videoIsPlaying, "the video stops at its first checkpoint", 400);
         m_Fx.Frames(2);
-        Assert.Equal(0, QuietestOf(3, 60));
+        Assert.Equal(0, Allocations.Quietest(() => m_Fx.Frames(60)));
         Assert.True(m_Player.handAnim[0].ActiveSelf);
 
         var knob = m_Player.knob.Transform.Position;
@@ -121,23 +121,6 @@ public sealed class GameSceneScrubTests : IDisposable
         }
         Assert.Equal(0, scrubbing);
         Assert.True(video.Frame > stoppedAt);
-    }
-
-    // On a loaded machine the decoder can fall behind, and a frame that waits for it takes a slow
-    // path once; the steady state is judged on the quietest of a few windows.
-    private long QuietestOf(int windows, int frames)
-    {
-        long least = long.MaxValue;
-        for (int i = 0; i < windows; i++)
-            least = Math.Min(least, AllocatedOver(frames));
-        return least;
-    }
-
-    private long AllocatedOver(int frames)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        m_Fx.Frames(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private void Pointer(Vector3 world, bool held) => m_Fx.Pointer(StepScript.OnScreen(world), held);

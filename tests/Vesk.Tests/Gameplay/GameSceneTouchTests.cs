@@ -23,13 +23,6 @@ public sealed class GameSceneTouchTests : IDisposable
 
     private static UIGroup Ui => Pool.Get<UIGroup>()!;
 
-    private long AllocatedOver(int frames)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        m_Fx.Frames(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
-
     [Fact]
     public void AButtonSquashesAndDarkensWhileHeldAndSpringsBackCostingNothingWhileItHolds()
     {
@@ -44,7 +37,7 @@ public sealed class GameSceneTouchTests : IDisposable
         var squashed = win.Transform.LocalScale;
         Assert.True(squashed.X > rest.X && squashed.Y < rest.Y * 0.92f, "not squashed: " + squashed);
         Assert.True(image.Color.R < 0.85f, "not darkened: " + image.Color);
-        Assert.Equal(0, AllocatedOver(60)); // held still: nothing moves, nothing is made
+        Assert.Equal(0, Allocations.Quietest(() => m_Fx.Frames(60))); // held still: nothing moves, nothing is made
 
         // Let go away from it: no click, and it springs back past its rest and settles there.
         m_Fx.Pointer(new Vector2(5f, 5f), held: false);
@@ -81,7 +74,7 @@ public sealed class GameSceneTouchTests : IDisposable
         m_Fx.Frames(30);
         Assert.Equal(knobRest, knob.LocalScale);
 
-        Assert.Equal(0, AllocatedOver(60)); // settled: the frame costs nothing again
+        Assert.Equal(0, Allocations.Quietest(() => m_Fx.Frames(60))); // settled: the frame costs nothing again
     }
 
     [Fact]

@@ -21,7 +21,14 @@ public sealed class FrameworkFixture : StepScript, IDisposable
         Log.Sink = null;
         Log.Filter = LogFilter.All;
         Log.MessageLogged += OnLog;
-        Host = new GameHost(new HostOptions { Environment = environment ?? new AppEnvironment { IsEditor = true, Settings = new MemorySettingsStore(), DataPath = m_DataPath.Path } });
+        Host = new GameHost(new HostOptions
+        {
+            Environment = environment ?? new AppEnvironment { IsEditor = true, Settings = new MemorySettingsStore(), DataPath = m_DataPath.Path },
+            // The host's social SDK never starts by itself: its start-up ends on a timer of real
+            // time, so it would land in whichever frame the machine's load chose. Tests of the SDK
+            // start their own.
+            SocialStart = _ => { },
+        });
     }
 
     public override GameHost Host { get; }

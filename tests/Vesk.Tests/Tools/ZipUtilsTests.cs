@@ -60,6 +60,15 @@ public sealed class ZipUtilsTests : IDisposable
         Assert.Contains(m_Fx.Logs, l => l.Message.EndsWith(evil, StringComparison.Ordinal));
     }
 
+    [LinuxFact]
+    public void AColonThatIsNoDriveIsPartOfTheNameOnLinux()
+    {
+        Assert.Equal(0, ZipUtils.ExtractZipFile(Zip(("a:b.txt", "one"), ("notes/10:30.txt", "two")), Target, 16));
+
+        Assert.Equal("one", File.ReadAllText(Path.Combine(Target, "a:b.txt")));
+        Assert.Equal("two", File.ReadAllText(Path.Combine(Target, "notes", "10:30.txt")));
+    }
+
     [Fact]
     public void LinksAreNeverFollowedOrMade()
     {

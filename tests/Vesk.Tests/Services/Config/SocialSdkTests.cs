@@ -160,4 +160,19 @@ public sealed class SocialSdkTests : IDisposable
         Assert.Contains(m_Fx.Logs, l => l.Kind == LogKind.Error && l.Message.Contains("early", StringComparison.Ordinal));
         Assert.False(File.Exists(EventsFile));
     }
+
+    [Fact]
+    public void AStartThatComesRoundAfterTheSdkClosedLeavesNoFileBehind()
+    {
+        var sdk = Sdk();
+        bool? answered = null;
+        sdk.Init(() => answered = sdk.IsInitialized);
+
+        sdk.Dispose(); // the host quits while the start is still on its way
+        CompleteStartOnAnotherThread();
+        m_Fx.Host.Dispatcher.Pump();
+
+        Assert.False(File.Exists(EventsFile));
+        Assert.False(answered);
+    }
 }
