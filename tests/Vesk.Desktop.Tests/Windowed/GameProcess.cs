@@ -92,19 +92,26 @@ internal sealed class GameProcess : IDisposable
     public static GameProcess StartWithDefaultSignals(params string[] args) => new(GameBuild.Jit, new Dictionary<string, string?>(), args, defaultSignals: true);
 
     /// <summary>Runs the game to its end with the given environment changes (null removes a variable).</summary>
-    public static (int ExitCode, string Stderr) Run(Dictionary<string, string?> environment, params string[] args)
-    {
-        using var game = new GameProcess(GameBuild.Jit, environment, args);
-        return game.WaitForExit();
-    }
+    public static (int ExitCode, string Stderr) Run(Dictionary<string, string?> environment, params string[] args) =>
+        RunUntilDisplayed(() => new GameProcess(GameBuild.Jit, environment, args));
 
     public static (int ExitCode, string Stderr) Run(params string[] args) => Run(new Dictionary<string, string?>(), args);
 
     /// <summary>Runs that build of the game to its end.</summary>
-    public static (int ExitCode, string Stderr) Run(GameBuild build, params string[] args)
+    public static (int ExitCode, string Stderr) Run(GameBuild build, params string[] args) =>
+        RunUntilDisplayed(() => Start(build, args));
+
+    // A loaded test display now and then refuses a connection for a moment; a game that could not
+    // open it says so and ends before it plays anything. Such a run is started again, twice at most.
+    private static (int ExitCode, string Stderr) RunUntilDisplayed(Func<GameProcess> start)
     {
-        using var game = Start(build, args);
-        return game.WaitForExit();
+        for (int attempt = 1; ; attempt++)
+        {
+            using var game = start();
+            var result = game.WaitForExit();
+            if (result.ExitCode == 0 || attempt == 3 || !result.Stderr.Contains("X11: Failed to open display", StringComparison.Ordinal))
+                return result;
+        }
     }
 
     /// <summary>
