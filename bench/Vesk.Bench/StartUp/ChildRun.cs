@@ -17,14 +17,7 @@ internal static class ChildRun
     /// </summary>
     public static (double Seconds, double RssMiB) ToFirstFrame(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        var start = Start(program, args);
-        foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
-        {
-            if (value == null)
-                start.Environment.Remove(key);
-            else
-                start.Environment[key] = value;
-        }
+        var start = Start(program, args, environment);
         var clock = new SystemClock();
         using var child = Process.Start(start) ?? throw new InvalidOperationException("cannot start " + program);
         child.ErrorDataReceived += (_, _) => { };
@@ -42,10 +35,13 @@ internal static class ChildRun
         return (seconds, ParseRss(line));
     }
 
-    /// <summary>Resident memory of <paramref name="program"/> after it has run <paramref name="seconds"/>; the program is then killed.</summary>
-    public static double RssAfter(string program, IEnumerable<string> args, double seconds)
+    /// <summary>
+    /// Resident memory of <paramref name="program"/> after it has run <paramref name="seconds"/>; the
+    /// program is then killed. <paramref name="environment"/> as for <see cref="ToFirstFrame"/>.
+    /// </summary>
+    public static double RssAfter(string program, IEnumerable<string> args, double seconds, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        using var child = Process.Start(Start(program, args)) ?? throw new InvalidOperationException("cannot start " + program);
+        using var child = Process.Start(Start(program, args, environment)) ?? throw new InvalidOperationException("cannot start " + program);
         child.OutputDataReceived += (_, _) => { };
         child.ErrorDataReceived += (_, _) => { };
         child.BeginOutputReadLine();
@@ -62,11 +58,18 @@ internal static class ChildRun
         return rss;
     }
 
-    private static ProcessStartInfo Start(string program, IEnumerable<string> args)
+    private static ProcessStartInfo Start(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in args)
             start.ArgumentList.Add(a);
+        foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null)
+                start.Environment.Remove(key);
+            else
+                start.Environment[key] = value;
+        }
         return start;
     }
 

@@ -24,6 +24,25 @@ internal sealed class GameRunOptions
     public string? Error { get; private init; }
 
     /// <summary>
+    /// Starts the game before its measured rounds give a returning player's start: the first fills
+    /// the per-user caches, and the GL driver writes the shaders it compiled behind a short run's
+    /// back, a few a run (Mesa's cache holds them all only after about six such starts).
+    /// </summary>
+    public const int WarmUpStarts = 8;
+
+    /// <summary>
+    /// The game's variables for a returning player's runs under <paramref name="data"/>: per-user
+    /// and driver-shader cache folders of the run's own, which the warm-up fills and no other
+    /// program on the machine can empty meanwhile (the game keeps the pictures of one build only,
+    /// and another build started by someone else in between would have the next start paint them again).
+    /// </summary>
+    public static IReadOnlyDictionary<string, string?> ReturningPlayer(string data) => new Dictionary<string, string?>
+    {
+        ["XDG_CACHE_HOME"] = Path.Combine(data, "cache"),
+        ["MESA_SHADER_CACHE_DIR"] = Path.Combine(data, "driver-shaders"),
+    };
+
+    /// <summary>
     /// Checks the display, reads the options and runs <paramref name="measure"/> with them, the
     /// bare program and an empty data folder (removed afterwards); returns the exit code.
     /// </summary>

@@ -6,8 +6,9 @@ namespace Vesk.Bench.StartUp;
 
 /// <summary>
 /// Time from spawning the game to its first frame on screen, and its resident memory then, against
-/// a bare raylib window presenting one cleared frame. The two are spawned alternately, one warm-up
-/// round first (it also fills the game's caches), then medians of the rounds.
+/// a bare raylib window presenting one cleared frame. The two are spawned alternately after a
+/// warm-up (<see cref="GameRunOptions.WarmUpStarts"/> starts of the game, which fill its caches,
+/// and one of the bare program), then medians of the rounds.
 /// Usage: <c>start-up [--rounds N] [--game PATH]</c>; PATH is a game executable, by default the
 /// player's native build, published for the run (give the build next to the bench,
 /// <c>bench/Vesk.Bench/bin/Release/net10.0/Vesk.Desktop</c>, to measure a developer's run). Needs a display (xvfb-run).
@@ -24,13 +25,15 @@ public sealed class StartUpCommand : IBenchCommand
     {
         // A returning player's start: consent was given before, so the first frame is the game's.
         string[] gameArgs = ["--data-dir", data, "--frames", "1", "--" + ConsentScreen.AcceptConsent + "=true", "--" + GameLauncher.ReportFirstFrameKey + "=true"];
-        ChildRun.ToFirstFrame(options.Game, gameArgs);
+        var returning = GameRunOptions.ReturningPlayer(data);
+        for (int start = 0; start < GameRunOptions.WarmUpStarts; start++)
+            ChildRun.ToFirstFrame(options.Game, gameArgs, returning);
         ChildRun.ToFirstFrame(bare, ["frame"]);
         var game = new List<(double Seconds, double Rss)>();
         var reference = new List<(double Seconds, double Rss)>();
         for (int round = 0; round < options.Rounds; round++)
         {
-            game.Add(ChildRun.ToFirstFrame(options.Game, gameArgs));
+            game.Add(ChildRun.ToFirstFrame(options.Game, gameArgs, returning));
             reference.Add(ChildRun.ToFirstFrame(bare, ["frame"]));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"round {round + 1}: game {game[^1].Seconds:F3} s {game[^1].Rss:F1} MiB, bare {reference[^1].Seconds:F3} s {reference[^1].Rss:F1} MiB"));
