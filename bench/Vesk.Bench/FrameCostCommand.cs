@@ -1,11 +1,5 @@
 using System.Globalization;
-using Vesk.Desktop.Backend;
-using Vesk.Engine.Diagnostics;
-using Vesk.Engine.Hosting;
-using Vesk.Engine.Platform;
-using Vesk.Engine.Storage;
 using Vesk.Engine.Timing;
-using Vesk.Scrub;
 
 namespace Vesk.Bench;
 
@@ -27,37 +21,13 @@ public sealed class FrameCostCommand : IBenchCommand
 
     public int Run(string[] args)
     {
-        if (RaylibBackend.DisplayProblem() is { } problem)
-        {
-            Console.Error.WriteLine(problem + " Run it under a virtual display: xvfb-run -a dotnet run -c Release --project bench/Vesk.Bench -- frame-cost");
-            return 2;
-        }
-        Log.Filter = LogFilter.WarningsAndErrors;
-        string data = Path.Combine(Path.GetTempPath(), "vesk-frame-cost-" + Environment.ProcessId);
-        try
-        {
-            return Measure(data);
-        }
-        finally
-        {
-            if (Directory.Exists(data))
-                Directory.Delete(data, recursive: true);
-        }
+        return WindowedGame.Measure(Name, Measure);
     }
 
-    private static int Measure(string data)
+    private static int Measure(WindowedGame run)
     {
-        var backend = new RaylibBackend(new BackendOptions { Title = ScrubGame.WindowTitle, DataPath = data });
-        // The game reads and writes its player record; a measurement keeps it in memory, with the
-        // player's consent given so that the game itself is measured, not the consent screen.
-        var store = new MemorySettingsStore();
-        store.SetInt(ConsentMock.IS_ACCEPT_CONSENT, 1);
-        var environment = new AppEnvironment { DataPath = data, Settings = store };
-        using var host = new GameHost(new HostOptions { Backend = backend, Environment = environment });
-        ScrubGame.RegisterScenes(host.Scenes);
-        host.Scenes.LoadScene(ScrubGame.GameSceneIndex);
-        FrameTime.TargetFrameRate = -1;
-
+        var host = run.Host;
+        var backend = run.Backend;
         const float delta = 1f / 60f;
         for (int i = 0; i < WarmUp; i++)
             host.Step(delta);

@@ -1,13 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Raylib_cs;
-using Vesk.Desktop.Backend;
-using Vesk.Engine.Diagnostics;
-using Vesk.Engine.Hosting;
-using Vesk.Engine.Platform;
-using Vesk.Engine.Storage;
 using Vesk.Engine.Timing;
-using Vesk.Scrub;
 
 namespace Vesk.Bench;
 
@@ -53,35 +47,13 @@ public sealed class FrameCpuCommand : IBenchCommand
             Console.Error.WriteLine("usage: frame-cpu [--seconds S] [--rounds N] (S > 0 seconds of each way a round, N >= 1 rounds)");
             return 2;
         }
-        if (RaylibBackend.DisplayProblem() is { } problem)
-        {
-            Console.Error.WriteLine(problem + " Run it under a virtual display: xvfb-run -a dotnet run -c Release --project bench/Vesk.Bench -- frame-cpu");
-            return 2;
-        }
-        Log.Filter = LogFilter.WarningsAndErrors;
-        string data = Path.Combine(Path.GetTempPath(), "vesk-frame-cpu-" + Environment.ProcessId);
-        try
-        {
-            return Measure(data, (int)Math.Round(seconds / FrameSeconds), rounds);
-        }
-        finally
-        {
-            if (Directory.Exists(data))
-                Directory.Delete(data, recursive: true);
-        }
+        return WindowedGame.Measure(Name, run => Measure(run, (int)Math.Round(seconds / FrameSeconds), rounds));
     }
 
-    private static int Measure(string data, int frames, int rounds)
+    private static int Measure(WindowedGame run, int frames, int rounds)
     {
-        var backend = new RaylibBackend(new BackendOptions { Title = ScrubGame.WindowTitle, DataPath = data });
-        // The player's record stays in memory, with consent given, so that the game itself is measured.
-        var store = new MemorySettingsStore();
-        store.SetInt(ConsentMock.IS_ACCEPT_CONSENT, 1);
-        var environment = new AppEnvironment { DataPath = data, Settings = store };
-        using var host = new GameHost(new HostOptions { Backend = backend, Environment = environment });
-        ScrubGame.RegisterScenes(host.Scenes);
-        host.Scenes.LoadScene(ScrubGame.GameSceneIndex);
-        FrameTime.TargetFrameRate = -1;
+        var host = run.Host;
+        var backend = run.Backend;
         var game = new FrameCpuScript(host);
         for (int i = 0; i < WarmUpFrames; i++)
             host.Step((float)FrameSeconds);
