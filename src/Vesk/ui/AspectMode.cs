@@ -1,10 +1,11 @@
 namespace Vesk;
 
-/// <summary>Whether an <see cref="AspectRatioScaler"/> resizes its panel at all.</summary>
+/// <summary>How an <see cref="AspectRatioScaler"/> treats its panel.</summary>
 public enum AspectMode
 {
-    None = 0,
+    /// <summary>The panel stays as it was laid out.</summary>
+    None,
 
-    /// <summary>The panel keeps its proportions and is sized by the tighter of its parent's two sides.</summary>
-    FitInParent = 1,
+    /// <summary>The panel grows or shrinks evenly until it meets its parent's nearer edges.</summary>
+    FitInParent,
 }

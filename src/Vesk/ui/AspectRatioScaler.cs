@@ -6,16 +6,13 @@ using Vesk.Engine.UI;
 namespace Vesk;
 
 /// <summary>
-/// Keeps a panel laid out for one window shape inside its parent on any other: the panel is
-/// scaled evenly until it touches the parent's nearer edges. A scrolling list keeps its own scale
-/// and scales its grid's cells and gaps instead (<see cref="m_IsScaleScrollGrid"/>). The scaler
-/// watches its parent's size each frame.
+/// Lets a popup drawn for a tall phone screen sit whole in a window of another shape. A list
+/// that scrolls keeps its own size and has its grid's cells and gaps resized instead.
 /// </summary>
 public class AspectRatioScaler : Behaviour, ILayoutSelfController
 {
     public AspectMode m_AspectMode;
 
-    /// <summary>The parent's size when the panel was made; the factor is measured against it, so a zero side is refused.</summary>
     public Vector2 m_ParentOriginSize;
 
     public bool m_IsScaleScrollGrid;
@@ -29,10 +26,8 @@ public class AspectRatioScaler : Behaviour, ILayoutSelfController
 
     private RectTransform? Rect => m_Rect ??= GetComponent<RectTransform>();
 
-    /// <summary>Same as <see cref="UpdateRect"/>.</summary>
     public void SetDirty() => UpdateRect();
 
-    /// <summary>Applies the fit for the parent as it is now; a sleeping or switched-off scaler leaves things be.</summary>
     public void UpdateRect()
     {
         if (!IsActiveAndEnabled)
@@ -69,14 +64,12 @@ public class AspectRatioScaler : Behaviour, ILayoutSelfController
         Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
 
-    /// <summary>How big the parent's layout rectangle is, or zero on both axes for a parent without one.</summary>
     public Vector2 GetParentSize()
     {
         var parent = SceneObject.Parent?.GetComponent<RectTransform>();
         return parent?.Size ?? Vector2.Zero;
     }
 
-    /// <summary>Takes over how <paramref name="other"/> fits and what it fits against; the cell and gap sizes of this scaler stay its own.</summary>
     public void Copy(AspectRatioScaler other)
     {
         m_AspectMode = other.m_AspectMode;
@@ -87,7 +80,7 @@ public class AspectRatioScaler : Behaviour, ILayoutSelfController
 
     public Vector2 GetParentOriginSize() => m_ParentOriginSize;
 
-    // Fitting is driven from Update, which watches the parent; when the layout pass calls in, the scale is already right.
+    // Update watches the parent and fits; by the time the layout pass calls, there is nothing left to do.
     public void SetLayoutHorizontal()
     {
     }
